@@ -1,0 +1,309 @@
+using Stagehand.Input;
+using Stagehand.Reactive;
+using Stagehand.Timing;
+
+namespace Stagehand.Core;
+
+/// <summary>
+/// One running game: its scenes, components, clocks, timers, systems and engine-wide values. The engine is
+/// bound to the thread that created it; the static facades (<see cref="Time"/>, <see cref="Log"/>,
+/// <see cref="SharedRandom"/>) read the engine of the calling thread.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic]
+    private static Engine? current;
+
+    private readonly Dictionary<object, object?> locals = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Type, IEngineSystem> systemsByType = new();
+    private readonly List<IEngineSystem> systems = new();
+    private readonly List<Action> endOfFrame = new();
+    private readonly List<Action> endOfFrameRunning = new();
+    private readonly bool rethrow;
+    private double fixedAccumulator;
+    private long nextObjectId;
+    private bool disposed;
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        rethrow = Options.RethrowComponentExceptions;
+        Time = new TimeState { FixedDeltaTime = Options.FixedDeltaTime };
+        Log = new EngineLog(() => Time.FrameCount) { WriteToConsole = Options.LogToConsole };
+        if (Options.DataFolder is not null && Options.LogFileName is not null)
+        {
+            Log.OpenFile(Path.Combine(Options.DataFolder, Options.LogFileName));
+        }
+
+        Random = Options.Seed is int seed ? new Random(seed) : new Random();
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Clocks = new ClockRegistry();
+        Routines = new RoutineRunner();
+        FrameTimers = new FrameTimerQueue();
+        SecondsTimers = new SecondsTimerQueue(this);
+        Input = new InputState();
+        current = this;
+        ReactiveSetup.EnsureInstalled();
+    }
+
+    /// <summary>The engine bound to the calling thread.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine runs on this thread.");
+
+    public static Engine? CurrentOrNull => current;
+
+    public EngineOptions Options { get; }
+
+    public TimeState Time { get; }
+
+    public EngineLog Log { get; }
+
+    public Random Random { get; }
+
+    public SceneManager Scenes { get; }
+
+    public ClockRegistry Clocks { get; }
+
+    public InputState Input { get; }
+
+    /// <summary>Folder for stored data; set by the host.</summary>
+    public string DataFolder => Options.DataFolder ?? throw new InvalidOperationException("The engine was started without a data folder.");
+
+    /// <summary>Draws the frame (slot 9); the headless host leaves it empty.</summary>
+    public Action? Draw { get; set; }
+
+    /// <summary>Exceptions thrown by component callbacks, timers and routines, in order.</summary>
+    public List<Exception> UnhandledExceptions { get; } = new();
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineRunner Routines { get; }
+
+    internal FrameTimerQueue FrameTimers { get; }
+
+    internal SecondsTimerQueue SecondsTimers { get; }
+
+    /// <summary>Binds this engine to the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>The system of type T, created and registered on first use.</summary>
+    public T GetSystem<T>()
+        where T : class, IEngineSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var system))
+        {
+            return (T)system;
+        }
+
+        var created = new T();
+        AddSystem(created);
+        return created;
+    }
+
+    public T? FindSystem<T>()
+        where T : class, IEngineSystem => systemsByType.TryGetValue(typeof(T), out var system) ? (T)system : null;
+
+    public void AddSystem(IEngineSystem system)
+    {
+        systemsByType[system.GetType()] = system;
+        systems.Add(system);
+        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Holds back creation of components added until the batch is disposed (see <see cref="BuildBatch"/>).</summary>
+    public BuildBatch BeginBuild(Action<IReadOnlyList<Component>>? beforeCreate = null) => Lifecycle.BeginBuild(beforeCreate);
+
+    /// <summary>Runs <paramref name="action"/> at the end of this frame, after drawing.</summary>
+    public void AtEndOfFrame(Action action) => endOfFrame.Add(action);
+
+    /// <summary>The first component of type T in the loaded scenes, depth first from each root.</summary>
+    public T? FindFirst<T>(bool includeInactive = false)
+        where T : class => Lifecycle.FindFirst<T>(includeInactive);
+
+    /// <summary>Tells every component that the window gained or lost focus.</summary>
+    public void NotifyFocus(bool hasFocus)
+    {
+        MakeCurrent();
+        Lifecycle.DeliverFocus(hasFocus);
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> seconds through every slot of the loop.</summary>
+    public void RunFrame(float unscaledDeltaTime)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        MakeCurrent();
+        var time = Time;
+        time.FrameCount++;
+        time.UnscaledDeltaTime = unscaledDeltaTime;
+        time.DeltaTime = unscaledDeltaTime * time.TimeScale;
+        time.Now += time.DeltaTime;
+        time.UnscaledNow += unscaledDeltaTime;
+
+        Input.BeginFrame();
+        Scenes.ProcessPending();
+        Lifecycle.RunStarts();
+        RunFixedSteps();
+        Lifecycle.RunUpdates();
+
+        Routines.RunFrame(time.FrameCount, time.Now, time.UnscaledNow);
+        FrameTimers.Run(time.FrameCount);
+        SecondsTimers.Run();
+        for (var i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i].OnFrameUpdate();
+            }
+            catch (Exception e) when (e is not ComponentException)
+            {
+                ReportException(systems[i], e);
+            }
+        }
+
+        Lifecycle.RunLateUpdates();
+        for (var i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i].OnBeforeRender();
+            }
+            catch (Exception e) when (e is not ComponentException)
+            {
+                ReportException(systems[i], e);
+            }
+        }
+
+        if (Draw is { } draw)
+        {
+            Guard(draw);
+        }
+
+        Routines.RunEndOfFrame();
+        RunEndOfFrameCallbacks();
+        for (var i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i].OnEndOfFrame();
+            }
+            catch (Exception e) when (e is not ComponentException)
+            {
+                ReportException(systems[i], e);
+            }
+        }
+
+        Lifecycle.RunDestroys();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        foreach (var system in systems)
+        {
+            (system as IDisposable)?.Dispose();
+        }
+
+        Log.Dispose();
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    internal long NextObjectId() => ++nextObjectId;
+
+    internal T GetLocal<T>(EngineLocal<T> key, Func<T> initial)
+    {
+        if (locals.TryGetValue(key, out var value))
+        {
+            return (T)value!;
+        }
+
+        var created = initial();
+        locals[key] = created;
+        return created;
+    }
+
+    internal void SetLocal<T>(EngineLocal<T> key, T value) => locals[key] = value;
+
+    internal void ReportException(object source, Exception e)
+    {
+        UnhandledExceptions.Add(e);
+        Log.Error($"{source.GetType().Name}: {e}");
+        if (rethrow)
+        {
+            throw new ComponentException(source, e);
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        var time = Time;
+        fixedAccumulator += time.DeltaTime;
+        var step = time.FixedDeltaTime;
+        var steps = 0;
+
+        // A tolerance keeps exactly one step per frame when the frame delta equals the fixed delta.
+        while (fixedAccumulator >= step - 1e-6 && steps < 8)
+        {
+            fixedAccumulator -= step;
+            steps++;
+            time.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedUpdates();
+                for (var i = 0; i < systems.Count; i++)
+                {
+                    systems[i].OnFixedStep(step);
+                }
+            }
+            finally
+            {
+                time.InFixedStep = false;
+            }
+        }
+
+        if (steps == 8)
+        {
+            fixedAccumulator = 0;
+        }
+    }
+
+    private void RunEndOfFrameCallbacks()
+    {
+        if (endOfFrame.Count == 0)
+        {
+            return;
+        }
+
+        endOfFrameRunning.AddRange(endOfFrame);
+        endOfFrame.Clear();
+        foreach (var action in endOfFrameRunning)
+        {
+            Guard(action);
+        }
+
+        endOfFrameRunning.Clear();
+    }
+
+    private void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (ComponentException)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            ReportException(action.Target ?? action.Method, e);
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Text;
+
+namespace Stagehand.Core;
+
+/// <summary>The engine log: lines go to the console, an optional file, and any listeners.</summary>
+public sealed class EngineLog : IDisposable
+{
+    private readonly object fileLock = new();
+    private StreamWriter? file;
+    private readonly Func<long> frameSource;
+
+    /// <summary>Used when no engine runs on the calling thread.</summary>
+    internal static readonly EngineLog Fallback = new(() => 0) { WriteToConsole = true };
+
+    public EngineLog(Func<long> frameSource)
+    {
+        this.frameSource = frameSource;
+    }
+
+    public bool WriteToConsole { get; set; }
+
+    /// <summary>Lowest level that is written to the console; listeners and the file see every line.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>Raised for every line, on the thread that wrote it.</summary>
+    public event Action<LogLine>? LineWritten;
+
+    public string? FilePath { get; private set; }
+
+    /// <summary>Appends every following line to the file (created with its folder if needed).</summary>
+    public void OpenFile(string path)
+    {
+        lock (fileLock)
+        {
+            file?.Dispose();
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            {
+                AutoFlush = true,
+            };
+            FilePath = path;
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        var line = new LogLine(level, message, frameSource());
+        if (WriteToConsole && level >= ConsoleLevel)
+        {
+            var writer = level == LogLevel.Information ? Console.Out : Console.Error;
+            writer.WriteLine(Format(line));
+        }
+
+        lock (fileLock)
+        {
+            file?.WriteLine($"{DateTime.UtcNow:O} {Format(line)}");
+        }
+
+        LineWritten?.Invoke(line);
+    }
+
+    public void Info(string message) => Write(LogLevel.Information, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Collects every line written until the returned handle is disposed.</summary>
+    public IDisposable Capture(ICollection<LogLine> into)
+    {
+        void Add(LogLine line)
+        {
+            lock (into)
+            {
+                into.Add(line);
+            }
+        }
+
+        LineWritten += Add;
+        return new ActionDisposable(() => LineWritten -= Add);
+    }
+
+    public void Dispose()
+    {
+        lock (fileLock)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+
+    private static string Format(LogLine line) => line.Level switch
+    {
+        LogLevel.Warning => $"[warning] {line.Message}",
+        LogLevel.Error => $"[error] {line.Message}",
+        _ => line.Message,
+    };
+}
