@@ -1,5 +1,6 @@
 using Stagehand.Input;
 using Stagehand.Reactive;
+using Stagehand.Storage;
 using Stagehand.Timing;
 
 namespace Stagehand.Core;
@@ -23,6 +24,7 @@ public sealed class Engine : IDisposable
     private double fixedAccumulator;
     private long nextObjectId;
     private bool disposed;
+    private PrefsStore? prefs;
 
     public Engine(EngineOptions? options = null)
     {
@@ -68,6 +70,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>Folder for stored data; set by the host.</summary>
     public string DataFolder => Options.DataFolder ?? throw new InvalidOperationException("The engine was started without a data folder.");
+
+    /// <summary>The settings store in the data folder, opened on first use.</summary>
+    public PrefsStore Prefs => prefs ??= PrefsStore.Open(DataFolder, Log);
 
     /// <summary>Draws the frame (slot 9); the headless host leaves it empty.</summary>
     public Action? Draw { get; set; }
@@ -208,6 +213,7 @@ public sealed class Engine : IDisposable
             (system as IDisposable)?.Dispose();
         }
 
+        prefs?.Dispose();
         Log.Dispose();
         if (current == this)
         {

@@ -1,0 +1,41 @@
+using Stagehand.Core;
+
+namespace Stagehand.Storage;
+
+/// <summary>Typed key-value settings on disk in the data folder. (Placeholder: the crash-safe store replaces this.)</summary>
+public sealed class PrefsStore : IDisposable
+{
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+
+    private PrefsStore()
+    {
+    }
+
+    public static PrefsStore Open(string folder, EngineLog log) => new();
+
+    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v is int i ? i : fallback;
+
+    public float GetFloat(string key, float fallback = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : fallback;
+
+    public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) && v is string s ? s : fallback;
+
+    public void SetInt(string key, int value) => values[key] = value;
+
+    public void SetFloat(string key, float value) => values[key] = value;
+
+    public void SetString(string key, string value) => values[key] = value;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public void DeleteKey(string key) => values.Remove(key);
+
+    public void DeleteAll() => values.Clear();
+
+    public void Flush()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+}
