@@ -1,3 +1,4 @@
+using Stagehand.Device;
 using Stagehand.Input;
 using Stagehand.Reactive;
 using Stagehand.Storage;
@@ -67,6 +68,9 @@ public sealed class Engine : IDisposable
     public ClockRegistry Clocks { get; }
 
     public InputState Input { get; }
+
+    /// <summary>The device's answers (language, network, haptics, web addresses), filled in by the host.</summary>
+    public DeviceInfo Device { get; } = new();
 
     /// <summary>Folder for stored data; set by the host.</summary>
     public string DataFolder => Options.DataFolder ?? throw new InvalidOperationException("The engine was started without a data folder.");
