@@ -4,7 +4,8 @@ namespace Stagehand.Input;
 
 /// <summary>
 /// Per-frame pointer input, fed by the host before each frame. Positions are in canvas reference units
-/// (1080 x 1920, origin at the top left, y down).
+/// (1080 x 1920 for the portrait canvas), with the origin at the bottom left and y up, like every screen
+/// position in the engine.
 /// </summary>
 public sealed class InputState
 {
