@@ -72,10 +72,10 @@ public sealed class SceneLoadTests : IDisposable
 
         public List<string> Calls { get; } = new();
 
-        protected internal override void OnCreate() => Bus!.Subscribe(m => Received.Add($"{Label}:{m}")).AddTo(this);
+        protected override void OnCreate() => Bus!.Subscribe(m => Received.Add($"{Label}:{m}")).AddTo(this);
 
-        protected internal override void OnDisable() => Calls.Add($"{Label}.disable");
+        protected override void OnDisable() => Calls.Add($"{Label}.disable");
 
-        protected internal override void OnDestroy() => Calls.Add($"{Label}.destroy");
+        protected override void OnDestroy() => Calls.Add($"{Label}.destroy");
     }
 }

@@ -146,6 +146,6 @@ public sealed class ContainerTests : IDisposable
         [Inject]
         public void Construct(IFirst value) => FirstFromMethod = value;
 
-        protected internal override void OnCreate() => SawDependenciesOnCreate = first is not null && Publisher is not null && FirstFromMethod is not null;
+        protected override void OnCreate() => SawDependenciesOnCreate = first is not null && Publisher is not null && FirstFromMethod is not null;
     }
 }
