@@ -110,6 +110,27 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Nested_sequence_replays_inside_a_looping_parent()
+    {
+        using var rig = new TweenRig();
+        rig.System.DefaultEase = Ease.Linear;
+        var value = 0f;
+        var inner = Tweens.Sequence()
+            .Append(Tweens.To(() => value, v => value = v, 1f, 0.5f))
+            .Append(Tweens.To(() => value, v => value = v, 2f, 0.5f));
+        var outer = Tweens.Sequence().Append(inner).Append(Tweens.To(() => value, v => value = v, 0f, 0.5f)).SetLoops(2);
+        Assert.Equal(1.5f, outer.Duration);
+
+        rig.Frames(45);
+        Assert.Equal(1.5f, value, 4);
+        rig.Frames(60);
+        Assert.Equal(0.5f, value, 4);
+        rig.Frames(75);
+        Assert.Equal(0f, value);
+        Assert.True(outer.IsComplete && inner.IsComplete);
+    }
+
+    [Fact]
     public void Callbacks_and_child_completions_fire_on_every_pass_of_a_looping_sequence()
     {
         using var rig = new TweenRig();

@@ -114,6 +114,18 @@ public class TweenTests
         Assert.Equal(1, completes);
     }
 
+    [Fact]
+    public void Delayed_call_fires_once_after_its_delay_of_tween_time()
+    {
+        using var rig = new TweenRig();
+        var frames = new List<long>();
+        Tweens.DelayedCall(0.5f, () => frames.Add(Time.FrameCount));
+        rig.Frames(10);
+        Time.TimeScale = 0.5f;
+        rig.Frames(80);
+        Assert.Equal(new long[] { 50 }, frames);
+    }
+
     [Theory]
     [InlineData(LoopType.Restart, 0.25f, 1f)]
     [InlineData(LoopType.Yoyo, 0.75f, 0f)]
