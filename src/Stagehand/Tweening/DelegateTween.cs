@@ -1,10 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Stagehand.Rendering;
 
 namespace Stagehand.Tweening;
 
 /// <summary>A value tween on any float or vector reached through a getter and a setter.</summary>
-/// <typeparam name="T">float, <see cref="Vector2"/>, <see cref="Vector3"/> or <see cref="Vector4"/>.</typeparam>
+/// <typeparam name="T">float, <see cref="Vector2"/>, <see cref="Vector3"/>, <see cref="Vector4"/> or <see cref="Color"/>.</typeparam>
 internal sealed class DelegateTween<T> : ValueTween
     where T : struct
 {
@@ -46,6 +47,11 @@ internal sealed class DelegateTween<T> : ValueTween
             return Unsafe.As<T, Vector4>(ref value);
         }
 
+        if (typeof(T) == typeof(Color))
+        {
+            return Unsafe.As<T, Color>(ref value).ToVector4();
+        }
+
         throw new NotSupportedException($"Tweens of {typeof(T).Name} are not supported.");
     }
 
@@ -67,6 +73,12 @@ internal sealed class DelegateTween<T> : ValueTween
         {
             var v = new Vector3(value.X, value.Y, value.Z);
             return Unsafe.As<Vector3, T>(ref v);
+        }
+
+        if (typeof(T) == typeof(Color))
+        {
+            var c = Color.FromVector4(value);
+            return Unsafe.As<Color, T>(ref c);
         }
 
         return Unsafe.As<Vector4, T>(ref value);

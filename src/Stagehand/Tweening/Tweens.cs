@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stagehand.Core;
+using Stagehand.Rendering;
 
 namespace Stagehand.Tweening;
 
@@ -21,7 +22,15 @@ public static class Tweens
     public static Tween To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) =>
         Run(new DelegateTween<Vector4>(Current, getter, setter, end, duration));
 
-    /// <summary>A colour tween; the colour is RGBA in X, Y, Z, W, each channel interpolated on its own.</summary>
+    /// <summary>A colour tween; each channel, alpha included, is interpolated on its own.</summary>
+    public static Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        Run(new DelegateTween<Color>(Current, getter, setter, end, duration));
+
+    /// <summary>The same as the <see cref="Color"/> overload of <c>To</c>, named for call sites that read better so.</summary>
+    public static Tween ToColor(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        Run(new DelegateTween<Color>(Current, getter, setter, end, duration));
+
+    /// <summary>A colour tween on a colour held as RGBA in X, Y, Z, W.</summary>
     public static Tween ToColor(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) =>
         Run(new DelegateTween<Vector4>(Current, getter, setter, end, duration));
 

@@ -7,5 +7,5 @@ internal sealed class Hook : Component
 {
     public Action? Update { get; set; }
 
-    protected internal override void OnUpdate() => Update?.Invoke();
+    protected override void OnUpdate() => Update?.Invoke();
 }

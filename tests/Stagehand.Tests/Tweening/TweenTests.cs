@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stagehand.Core;
+using Stagehand.Rendering;
 using Stagehand.Timing;
 using Stagehand.Tweening;
 
@@ -272,14 +273,18 @@ public class TweenTests
         rig.System.DefaultEase = Ease.Linear;
         var v2 = Vector2.Zero;
         var colour = new Vector4(1, 1, 1, 0);
+        var tint = Color.White.WithAlpha(0f);
         Tweens.To(() => v2, v => v2 = v, new Vector2(2, -2), 1f);
         Tweens.ToColor(() => colour, c => colour = c, new Vector4(0, 0.5f, 1, 1), 1f);
+        Tweens.To(() => tint, c => tint = c, new Color(0, 0.5f, 1, 1), 1f);
 
         rig.Frames(30);
         Assert.Equal(new Vector2(1, -1), v2);
         Assert.Equal(new Vector4(0.5f, 0.75f, 1, 0.5f), colour);
+        Assert.Equal(new Color(0.5f, 0.75f, 1, 0.5f), tint);
         rig.Frames(30);
         Assert.Equal(new Vector4(0, 0.5f, 1, 1), colour);
+        Assert.Equal(new Color(0, 0.5f, 1, 1), tint);
     }
 
     [Fact]
