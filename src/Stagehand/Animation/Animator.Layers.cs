@@ -114,39 +114,53 @@ public sealed partial class Animator
                 Queue(PendingAnimatorEventKind.StateEnter, l, runtime.Current);
             }
 
-            var current = layerPlan.States[runtime.Current];
             var previous = runtime.CurrentTime;
             var firstStep = runtime.CurrentFresh;
-            Advance(l, runtime.Current, current, ref runtime.CurrentTime, ref runtime.CurrentFresh, deltaTime);
+            Advance(l, runtime.Current, layerPlan.States[runtime.Current], ref runtime.CurrentTime, ref runtime.CurrentFresh, deltaTime);
 
-            if (runtime.InTransition)
+            var fading = runtime.InTransition;
+            if (fading)
             {
+                var nextPrevious = runtime.NextTime;
+                var nextFirstStep = runtime.NextFresh;
                 Advance(l, runtime.Next, layerPlan.States[runtime.Next], ref runtime.NextTime, ref runtime.NextFresh, deltaTime);
                 runtime.Elapsed += deltaTime;
                 if (runtime.Elapsed >= runtime.Duration)
                 {
                     CompleteTransition(l, runtime);
+                    previous = nextPrevious;
+                    firstStep = nextFirstStep;
                 }
-
-                // A running transition is not interrupted by another.
-                continue;
             }
 
-            var taken = Choose(layerPlan.AnyState, runtime.Current, current, previous, runtime.CurrentTime, firstStep, anyState: true)
-                ?? Choose(current.Transitions, runtime.Current, current, previous, runtime.CurrentTime, firstStep, anyState: false);
+            // Any-state transitions are tested even while a fade runs (a death cuts into a fade to running);
+            // a state's own transitions wait until the layer has settled.
+            var current = layerPlan.States[runtime.Current];
+            var target = runtime.InTransition ? runtime.Next : runtime.Current;
+            var taken = Choose(layerPlan.AnyState, target, current, previous, runtime.CurrentTime, firstStep, anyState: true);
+            if (taken is null && !fading)
+            {
+                taken = Choose(current.Transitions, target, current, previous, runtime.CurrentTime, firstStep, anyState: false);
+            }
+
             if (taken is not null)
             {
                 taken.ConsumeTriggers(values);
+                if (runtime.InTransition)
+                {
+                    CompleteTransition(l, runtime);
+                }
+
                 StartTransition(l, runtime, taken.Destination, taken.Duration);
             }
         }
     }
 
-    private TransitionPlan? Choose(TransitionPlan[] transitions, int currentIndex, StatePlan current, double previous, double now, bool firstStep, bool anyState)
+    private TransitionPlan? Choose(TransitionPlan[] transitions, int target, StatePlan current, double previous, double now, bool firstStep, bool anyState)
     {
         foreach (var transition in transitions)
         {
-            if (anyState && transition.Destination == currentIndex && !transition.CanTransitionToSelf)
+            if (anyState && transition.Destination == target && !transition.CanTransitionToSelf)
             {
                 continue;
             }
