@@ -7,6 +7,8 @@ using System.Numerics;
 
 namespace Brawnway.Tests.Runner;
 
+using Data = HyperCasualTemplate.Data;
+
 public class ContactTests
 {
     private static Action<SceneObject> WallAhead(string tag, bool rigidBody = false) => course =>

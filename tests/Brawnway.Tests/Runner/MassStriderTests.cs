@@ -7,6 +7,8 @@ using System.Numerics;
 
 namespace Brawnway.Tests.Runner;
 
+using Config = ThirdParty.Config;
+
 public class MassStriderTests
 {
     [Theory]

@@ -6,6 +6,8 @@ using Stagehand.Core;
 
 namespace Brawnway.Tests.Skins;
 
+using Data = HyperCasualTemplate.Data;
+
 public class SkinTests
 {
     [Theory]
@@ -151,7 +153,7 @@ public class SkinTests
         using var f = new RunnerFixture();
         f.StartRunning();
         var hits = 0;
-        using var watch = R3.ObservableExtensions.Subscribe(f.AnimModel.CurrentEvents!.OnPunchHit, _ => hits++);
+        using var watch = R3.ObservableSubscribeExtensions.Subscribe(f.AnimModel.CurrentEvents!.OnPunchHit, _ => hits++);
 
         f.AnimModel.SetNextAnimType(PlayerAnimType.Punch);
         Assert.Equal(PlayerAnimType.Punch, f.PlayerModel.AnimType);
