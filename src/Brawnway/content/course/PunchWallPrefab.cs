@@ -20,11 +20,11 @@ public static class PunchWallPrefab
     /// <summary>Punch animation speed the volume is laid out for (the default of the "PunchSpeed" setting).</summary>
     public const float DefaultPunchSpeed = 2f;
 
-    /// <summary>From the punch request to the first frame of the punch state: a frame to pass the trigger on, and the layer's fade.</summary>
-    public const float PunchStartDelay = 0.05f + (1f / 60f);
+    /// <summary>From the punch request to the punch state's first frame: one frame for the request to reach the animator.</summary>
+    public const float PunchStartDelay = 1f / 60f;
 
-    /// <summary>The fist should land a little before the body touches the wall, never after.</summary>
-    public const float ContactMargin = 0.5f;
+    /// <summary>The fist should land a little before the body touches the wall, never after: this covers the physics step in which the volume is entered and the frame the hit event waits for.</summary>
+    public const float ContactMargin = 1f;
 
     public static readonly Vector3 PieceKick = new(0f, 2f, 5f);
 
