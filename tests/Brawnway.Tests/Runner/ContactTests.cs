@@ -25,7 +25,7 @@ public class ContactTests
     [InlineData(false)]
     public void WallKillsTheSlenderRunnerAndFailsTheLevelTwoSecondsLater(bool vibration)
     {
-        using var f = new RunnerFixture(WallAhead("Wall"), beforeLoad: () => Data.IsVibrationOn = vibration);
+        using var f = new RunnerFixture(WallAhead("Wall"), beforeLoad: () => HyperCasualTemplate.Data.IsVibrationOn = vibration);
         f.Publish(GameStatus.Running);
 
         Assert.True(f.Host.RunUntil(() => f.GameModel.gameStatus == GameStatus.WallFailed, 120), "never reached the wall");
