@@ -55,7 +55,7 @@ public sealed partial class Animator : Component
     public int LayerCount => layers.Length;
 
     /// <summary>One state-machine event source per layer, in layer order (the base layer first).</summary>
-    public IReadOnlyList<StateMachineEvents> StateMachineEventSources => eventSources;
+    public IReadOnlyList<StateMachineEvents> StateMachineEvents => eventSources;
 
     public StateMachineEvents GetStateMachineEvents(int layerIndex) => eventSources[CheckLayer(layerIndex)];
 
@@ -88,7 +88,7 @@ public sealed partial class Animator : Component
         layers[layerIndex].Weight = Math.Clamp(weight, 0f, 1f);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (wasDisabled && !KeepStateOnDisable)
         {
@@ -98,13 +98,13 @@ public sealed partial class Animator : Component
         SceneObject.Engine.GetSystem<AnimationSystem>().Add(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         wasDisabled = true;
         SceneObject.Engine.FindSystem<AnimationSystem>()?.Remove(this);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         foreach (var source in eventSources)
         {

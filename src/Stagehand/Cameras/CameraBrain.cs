@@ -58,11 +58,11 @@ public sealed class CameraBrain : Component
         return DefaultBlend;
     }
 
-    protected internal override void OnEnable() => SceneObject.Engine.GetSystem<CameraSystem>().Add(this);
+    protected override void OnEnable() => SceneObject.Engine.GetSystem<CameraSystem>().Add(this);
 
-    protected internal override void OnDisable() => SceneObject.Engine.FindSystem<CameraSystem>()?.Remove(this);
+    protected override void OnDisable() => SceneObject.Engine.FindSystem<CameraSystem>()?.Remove(this);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         changed.OnCompleted();
         changed.Dispose();

@@ -100,7 +100,7 @@ public sealed class TargetGroup : Component
         }
     }
 
-    protected internal override void OnLateUpdate() => UpdatePosition();
+    protected override void OnLateUpdate() => UpdatePosition();
 
     private static bool Counts(in TargetGroupMember member) => member.Weight > 0f && !member.Target.SceneObject.IsDestroyed;
 }

@@ -67,15 +67,15 @@ public sealed class VirtualCamera : Component
     /// <summary>Drops any damping lag: the next update goes straight to the target pose.</summary>
     public void Snap() => snap = true;
 
-    protected internal override void OnCreate() => State = new CameraState(Transform.Position, Transform.Rotation, fieldOfView);
+    protected override void OnCreate() => State = new CameraState(Transform.Position, Transform.Rotation, fieldOfView);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         snap = true;
         SceneObject.Engine.GetSystem<CameraSystem>().Enable(this);
     }
 
-    protected internal override void OnDisable() => SceneObject.Engine.FindSystem<CameraSystem>()?.Disable(this);
+    protected override void OnDisable() => SceneObject.Engine.FindSystem<CameraSystem>()?.Disable(this);
 
     /// <summary>Computes this frame's pose once, however many brains ask.</summary>
     internal void UpdateState(long frame, float deltaTime)

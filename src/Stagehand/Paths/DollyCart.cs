@@ -42,7 +42,7 @@ public sealed class DollyCart : Component
         Transform.SetPositionAndRotation(path.EvaluatePosition(position), path.EvaluateOrientation(position));
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (Path is not { IsDestroyed: false } path)
         {
