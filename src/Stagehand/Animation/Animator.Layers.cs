@@ -125,7 +125,7 @@ public sealed partial class Animator
                 var nextFirstStep = runtime.NextFresh;
                 Advance(l, runtime.Next, layerPlan.States[runtime.Next], ref runtime.NextTime, ref runtime.NextFresh, deltaTime);
                 runtime.Elapsed += deltaTime;
-                if (runtime.Elapsed >= runtime.Duration)
+                if (runtime.FadeDone)
                 {
                     CompleteTransition(l, runtime);
                     previous = nextPrevious;

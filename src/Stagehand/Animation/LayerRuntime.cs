@@ -31,6 +31,9 @@ internal sealed class LayerRuntime
 
     public float Blend => Duration <= 0f ? 1f : Math.Clamp(Elapsed / Duration, 0f, 1f);
 
+    /// <summary>The fade has run its time; the tolerance keeps frame times summed in floats from leaving a last sliver.</summary>
+    public bool FadeDone => Elapsed >= Duration - 1e-5f;
+
     public void Reset(LayerPlan plan)
     {
         Current = plan.DefaultState;
