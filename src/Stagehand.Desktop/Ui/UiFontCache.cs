@@ -18,6 +18,7 @@ internal sealed class UiFontCache : ITextMetrics, IDisposable
 
     private readonly Dictionary<string, Face> faces = new(StringComparer.Ordinal);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<TextLabel, Prepared> prepared = new();
     private int version;
 
     public int Version => version;
@@ -37,6 +38,21 @@ internal sealed class UiFontCache : ITextMetrics, IDisposable
         }
 
         return face.GetAtlas(size);
+    }
+
+    /// <summary>Makes sure the label's characters are in its font's atlases; a label is scanned again only after it changes (character sets only grow).</summary>
+    public void Prepare(TextLabel label, EngineLog log)
+    {
+        var mark = prepared.GetOrCreateValue(label);
+        var font = label.Font;
+        if (mark.Version == label.Version && mark.Font == font)
+        {
+            return;
+        }
+
+        Prepare(font, label.Runs, log);
+        mark.Version = label.Version;
+        mark.Font = font;
     }
 
     /// <summary>Adds every character of the runs to the font's set, rebuilding its atlases if the set grew.</summary>
@@ -127,6 +143,13 @@ internal sealed class UiFontCache : ITextMetrics, IDisposable
             error = e.Message;
             return null;
         }
+    }
+
+    private sealed class Prepared
+    {
+        public int Version { get; set; } = -1;
+
+        public UiFont? Font { get; set; }
     }
 
     /// <summary>One font file: its characters and an atlas per pixel size, rebuilt when the characters grow.</summary>

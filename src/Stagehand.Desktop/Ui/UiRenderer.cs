@@ -121,7 +121,7 @@ public static class UiRenderer
         }
 
         var font = label.Font;
-        fonts!.Prepare(font, runs, log);
+        fonts!.Prepare(label, log);
         var layout = label.Layout(fonts, item.Rect.Size);
         if (layout.Glyphs.Count == 0 || layout.FontSize <= 0)
         {
