@@ -135,7 +135,7 @@ public sealed class RectTransform : Component
         return this;
     }
 
-    protected internal override void OnCreate() => FlushPendingPosition();
+    protected override void OnCreate() => FlushPendingPosition();
 
     private void FlushPendingPosition()
     {
