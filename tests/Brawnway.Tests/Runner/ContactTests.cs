@@ -44,6 +44,22 @@ public class ContactTests
     }
 
     [Fact]
+    public void TrapDeathLeavesTheLevelEndToTheTrap()
+    {
+        using var f = new RunnerFixture();
+        f.Publish(GameStatus.Running);
+        f.Host.RunFrames(10);
+
+        f.Publish(GameStatus.ButtonTrapFailed);
+        f.Host.RunSeconds(3f);
+
+        Assert.Equal(new[] { GameStatus.Running, GameStatus.ButtonTrapFailed }, f.Recorder.GameStatuses.Select(s => s.Status));
+        Assert.DoesNotContain(f.Recorder.Cameras, c => c.Type == GameCameraType.Death);
+        Assert.Equal("Death", f.AnimModel.CurrentAnimator!.CurrentStateName(0));
+        Assert.False(f.PlayerModel.IsMove);
+    }
+
+    [Fact]
     public void GoalWallClearsTheLevel()
     {
         using var f = new RunnerFixture(WallAhead("GoalWall"));
