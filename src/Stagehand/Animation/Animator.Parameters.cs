@@ -34,6 +34,12 @@ public sealed partial class Animator
         }
     }
 
+    public bool IsTriggerSet(string name)
+    {
+        var index = Find(name, AnimatorParameterType.Trigger, nameof(IsTriggerSet));
+        return index >= 0 && values[index] != 0f;
+    }
+
     public void ResetTrigger(string name)
     {
         var index = Find(name, AnimatorParameterType.Trigger, nameof(ResetTrigger));

@@ -55,7 +55,7 @@ public sealed partial class Animator : Component
     public int LayerCount => layers.Length;
 
     /// <summary>One state-machine event source per layer, in layer order (the base layer first).</summary>
-    public IReadOnlyList<StateMachineEvents> StateMachineEventSources => eventSources;
+    public IReadOnlyList<StateMachineEvents> StateMachineEvents => eventSources;
 
     public StateMachineEvents GetStateMachineEvents(int layerIndex) => eventSources[CheckLayer(layerIndex)];
 

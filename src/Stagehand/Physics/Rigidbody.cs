@@ -360,10 +360,10 @@ public sealed class Rigidbody : Component
             appliedGravityFlag = ownGravity;
         }
 
-        if (useGravity && scale != 1f)
+        if (useGravity && scale != 1f && body.IsActive)
         {
-            var force = (gravity * (mass * scaleSquared)).ToJ();
-            body.AddForce(force, wakeup: false);
+            // Straight into the velocity, like the library's own gravity; a resting (asleep) body is left asleep.
+            body.Velocity = (body.Velocity.ToNumerics() + (gravity * (dt * scaleSquared))).ToJ();
         }
 
         var linear = Math.Clamp(drag * dt * scale, 0f, 1f);

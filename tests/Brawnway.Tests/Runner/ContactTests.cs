@@ -7,8 +7,6 @@ using System.Numerics;
 
 namespace Brawnway.Tests.Runner;
 
-using Data = HyperCasualTemplate.Data;
-
 public class ContactTests
 {
     private static Action<SceneObject> WallAhead(string tag, bool rigidBody = false) => course =>
@@ -27,7 +25,7 @@ public class ContactTests
     [InlineData(false)]
     public void WallKillsTheSlenderRunnerAndFailsTheLevelTwoSecondsLater(bool vibration)
     {
-        using var f = new RunnerFixture(WallAhead("Wall"), beforeLoad: () => Data.IsVibrationOn = vibration);
+        using var f = new RunnerFixture(WallAhead("Wall"), beforeLoad: () => HyperCasualTemplate.Data.IsVibrationOn = vibration);
         f.Publish(GameStatus.Running);
 
         Assert.True(f.Host.RunUntil(() => f.GameModel.gameStatus == GameStatus.WallFailed, 120), "never reached the wall");
@@ -43,6 +41,22 @@ public class ContactTests
         var failed = f.Recorder.GameStatuses[^1].Frame;
         Assert.InRange(failed - died, 119, 121);
         Assert.Equal("Death", f.AnimModel.CurrentAnimator!.CurrentStateName(0));
+    }
+
+    [Fact]
+    public void TrapDeathLeavesTheLevelEndToTheTrap()
+    {
+        using var f = new RunnerFixture();
+        f.Publish(GameStatus.Running);
+        f.Host.RunFrames(10);
+
+        f.Publish(GameStatus.ButtonTrapFailed);
+        f.Host.RunSeconds(3f);
+
+        Assert.Equal(new[] { GameStatus.Running, GameStatus.ButtonTrapFailed }, f.Recorder.GameStatuses.Select(s => s.Status));
+        Assert.DoesNotContain(f.Recorder.Cameras, c => c.Type == GameCameraType.Death);
+        Assert.Equal("Death", f.AnimModel.CurrentAnimator!.CurrentStateName(0));
+        Assert.False(f.PlayerModel.IsMove);
     }
 
     [Fact]

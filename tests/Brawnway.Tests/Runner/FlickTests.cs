@@ -7,7 +7,6 @@ public class FlickTests
 {
     [Theory]
     [InlineData("up 3 units in 0.3 s", 0f, 3f, 0.3f, PlayerStatusType.Macho)]
-    [InlineData("45 degrees counts", 2.1213f, 2.1213f, 0.3f, PlayerStatusType.Macho)]
     [InlineData("steeper than 45 degrees", 1.5f, 2.6f, 0.3f, PlayerStatusType.Macho)]
     [InlineData("flatter than 45 degrees steers", 2.6f, 1.5f, 0.3f, PlayerStatusType.Default)]
     [InlineData("too short", 0f, 1.5f, 0.3f, PlayerStatusType.Default)]
@@ -24,6 +23,20 @@ public class FlickTests
         Assert.True(expected == f.PlayerModel.StatusType, name);
         var requests = f.Recorder.PlayerStatuses.Count(p => p.animator is null) - requestsBefore;
         Assert.Equal(expected == PlayerStatusType.Macho ? 1 : 0, requests);
+    }
+
+    [Fact]
+    public void ExactlyFortyFiveDegreesCounts()
+    {
+        // A square screen with the camera level with the drag start makes |d.x| and |d.y| come out bit for bit equal.
+        using var f = new RunnerFixture();
+        f.Engine.Input.ScreenSize = new Vector2(1000f, 1000f);
+        f.Camera.Transform.Position = f.Camera.Transform.Position with { Y = 0f };
+        f.StartRunning(holdStill: true);
+
+        f.Drag(new Vector2(2.2f, 2.2f), 0.3f, start: new Vector2(500f, 500f));
+
+        Assert.Equal(PlayerStatusType.Macho, f.PlayerModel.StatusType);
     }
 
     [Fact]

@@ -7,8 +7,6 @@ using System.Numerics;
 
 namespace Brawnway.Tests.Runner;
 
-using Config = ThirdParty.Config;
-
 public class MassStriderTests
 {
     [Theory]
@@ -146,7 +144,7 @@ public class MassStriderTests
         Assert.Equal(8f, f.Strider.speedZ);
         Assert.Equal(-2f, f.Strider.moveDirection.X, 0.05f);
 
-        ConfigData.SetLocalValue(Config.PlayerSpeed, 20f);
+        ConfigData.SetLocalValue(ThirdParty.Config.PlayerSpeed, 20f);
         ConfigData.Mode = ConfigData.Mode;
         f.Host.RunSeconds(2f);
 
@@ -158,8 +156,8 @@ public class MassStriderTests
     public void SpeedUpdatesReachTheRunnerBeforeTheGoal()
     {
         using var f = new RunnerFixture();
-        ConfigData.SetLocalValue(Config.PlayerSpeed, 20f);
-        ConfigData.SetLocalValue(Config.PlayerSideSpeed, 6f);
+        ConfigData.SetLocalValue(ThirdParty.Config.PlayerSpeed, 20f);
+        ConfigData.SetLocalValue(ThirdParty.Config.PlayerSideSpeed, 6f);
 
         Assert.Equal(20f, f.Strider.speedZ);
         Assert.Equal(6f, f.Strider.speedX);

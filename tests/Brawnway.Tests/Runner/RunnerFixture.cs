@@ -140,22 +140,23 @@ internal sealed class RunnerFixture : IDisposable
     }
 
     /// <summary>
-    /// Presses at the screen centre, moves evenly to the centre plus <paramref name="worldDelta"/> (world units at
+    /// Presses at <paramref name="start"/> (the screen centre by default), moves evenly to it plus <paramref name="worldDelta"/> (world units at
     /// the body's depth) over <paramref name="seconds"/>, then releases.
     /// </summary>
-    public void Drag(Vector2 worldDelta, float seconds)
+    public void Drag(Vector2 worldDelta, float seconds, Vector2? start = null)
     {
+        var from = start ?? ScreenCentre;
         var delta = worldDelta * ScreenUnitsPerWorldUnit();
         var frames = Math.Max(1, (int)MathF.Round(seconds / HeadlessHost.FrameDelta));
-        Pointer = new PointerState(true, ScreenCentre);
+        Pointer = new PointerState(true, from);
         Host.RunFrame();
         for (var i = 1; i <= frames; i++)
         {
-            Pointer = new PointerState(true, ScreenCentre + (delta * (i / (float)frames)));
+            Pointer = new PointerState(true, from + (delta * (i / (float)frames)));
             Host.RunFrame();
         }
 
-        Pointer = new PointerState(false, ScreenCentre + delta);
+        Pointer = new PointerState(false, from + delta);
         Host.RunFrame();
     }
 

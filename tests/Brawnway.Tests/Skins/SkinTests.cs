@@ -1,12 +1,10 @@
 using Brawnway;
 using Brawnway.Content.Runner;
 using Brawnway.Tests.Runner;
-using HyperCasualTemplate;
+using R3;
 using Stagehand.Core;
 
 namespace Brawnway.Tests.Skins;
-
-using Data = HyperCasualTemplate.Data;
 
 public class SkinTests
 {
@@ -22,11 +20,11 @@ public class SkinTests
         {
             if (stored != -1)
             {
-                Data.SkinNo = stored;
+                HyperCasualTemplate.Data.SkinNo = stored;
             }
         });
 
-        Assert.Equal(storedAfter, Data.SkinNo);
+        Assert.Equal(storedAfter, HyperCasualTemplate.Data.SkinNo);
         var skin = f.Runner.SkinChange.currentSkin;
         if (shown == -1)
         {
@@ -104,7 +102,7 @@ public class SkinTests
         presenter.ChangeSkin(2);
         var second = f.Runner.SkinChange.currentSkin!;
         Assert.Equal(2, second.SkinNo);
-        Assert.Equal(2, Data.SkinNo);
+        Assert.Equal(2, HyperCasualTemplate.Data.SkinNo);
         Assert.False(first.SceneObject.ActiveSelf);
         Assert.Same(second.machoSkin!.Transform.Parent!.SceneObject, second.SceneObject);
 
@@ -153,7 +151,7 @@ public class SkinTests
         using var f = new RunnerFixture();
         f.StartRunning();
         var hits = 0;
-        using var watch = R3.ObservableSubscribeExtensions.Subscribe(f.AnimModel.CurrentEvents!.OnPunchHit, _ => hits++);
+        using var watch = f.AnimModel.CurrentEvents!.OnPunchHit.Subscribe(_ => hits++);
 
         f.AnimModel.SetNextAnimType(PlayerAnimType.Punch);
         Assert.Equal(PlayerAnimType.Punch, f.PlayerModel.AnimType);

@@ -66,19 +66,19 @@ public sealed class AnimatorTests : IDisposable
         host.RunFrame();
 
         animator.SetTrigger("Punch");
-        Assert.True(animator.GetBool("Punch"));
+        Assert.True(animator.IsTriggerSet("Punch"));
         host.RunFrame();
-        Assert.False(animator.GetBool("Punch"));
+        Assert.False(animator.IsTriggerSet("Punch"));
         Assert.Equal("RunPunch", animator.CurrentStateName(1));
 
         // Nothing from RunPunch tests the trigger, so a second one waits and starts the next punch.
         animator.SetTrigger("Punch");
         host.RunFrames(10);
-        Assert.True(animator.GetBool("Punch"));
+        Assert.True(animator.IsTriggerSet("Punch"));
         host.RunUntil(() => animator.CurrentStateName(1) == "Empty" && !animator.IsInTransition(1), 120);
         host.RunFrame();
         Assert.Equal("RunPunch", animator.CurrentStateName(1));
-        Assert.False(animator.GetBool("Punch"));
+        Assert.False(animator.IsTriggerSet("Punch"));
 
         host.RunUntil(() => animator.CurrentStateName(1) == "Empty" && !animator.IsInTransition(1), 120);
         animator.SetTrigger("Punch");
@@ -104,7 +104,7 @@ public sealed class AnimatorTests : IDisposable
         rig.Animator.SetTrigger("Death");
         host.RunFrames(3);
         Assert.Equal(new[] { "Idle", "Run", "Death" }, enters);
-        Assert.True(rig.Animator.GetBool("Death"));
+        Assert.True(rig.Animator.IsTriggerSet("Death"));
     }
 
     [Theory]

@@ -30,7 +30,7 @@ public class PlayerAnimModel : IPlayerAnimModel
         CurrentAnimator = data.animator;
         CurrentEvents = data.animator.GetComponent<AnimationEvents>();
         Triggers.Clear();
-        var sources = data.animator.StateMachineEventSources;
+        var sources = data.animator.StateMachineEvents;
         if (sources.Count > 0)
         {
             Triggers[BaseLayerKey] = sources[0];

@@ -10,6 +10,8 @@ public class SkinPresenter : Component
     [Inject]
     protected ISubscriber<PlayerStatusData> OnPlayerStatus = null!;
 
+    private bool enabledBefore;
+
     protected override void OnCreate()
     {
         if (view is null || model is null)
@@ -24,9 +26,20 @@ public class SkinPresenter : Component
 
     protected override void OnEnable()
     {
-        if (model is not null)
+        if (model is null || view is null)
         {
-            model.StatusType = PlayerStatusType.Default;
+            return;
         }
+
+        // A skin shown again from the cache must announce its animator even when its model already holds
+        // Default; otherwise the game would keep driving the hidden skin's animator. The first enable follows
+        // the announcement made on creation, so it adds none.
+        if (enabledBefore && model.StatusType == PlayerStatusType.Default)
+        {
+            view.SwitchSkin(PlayerStatusType.Default);
+        }
+
+        enabledBefore = true;
+        model.StatusType = PlayerStatusType.Default;
     }
 }
