@@ -17,9 +17,9 @@ public sealed partial class PhysicsWorld
     private const float MinimumMove = 1e-5f;
 
     private readonly DynamicTree.SweepCastFilterPre characterPre;
-    private readonly List<ControllerHit> characterHits = new();
-    private readonly List<Collider> touched = new();
-    private readonly List<IDynamicTreeProxy> characterCandidates = new();
+    private readonly List<ControllerHit> characterHits = new(16);
+    private readonly List<Collider> touched = new(16);
+    private readonly List<IDynamicTreeProxy> characterCandidates = new(64);
     private readonly Stack<List<ControllerHit>> hitListPool = new();
     private readonly List<Rigidbody> pushed = new();
 

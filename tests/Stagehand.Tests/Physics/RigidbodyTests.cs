@@ -255,6 +255,51 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void ARigidBodyAddedLaterGathersTheCollidersAndRemovingItLeavesThemStatic()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var crate = scene.Box("Crate", new Vector3(0, 3, 0), Vector3.One);
+        var lid = scene.Box("Lid", new Vector3(0, 3.75f, 0), new Vector3(1, 0.5f, 1), parent: crate.SceneObject);
+        scene.Step(10);
+        Assert.Null(crate.AttachedRigidbody);
+        Assert.Equal(3f, crate.Transform.Position.Y);
+
+        var body = crate.SceneObject.AddComponent<Rigidbody>();
+        Assert.Same(body, crate.AttachedRigidbody);
+        Assert.Same(body, lid.AttachedRigidbody);
+        scene.Step(60);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.Equal(0.75f, lid.Transform.Position.Y - crate.Transform.Position.Y, 3);
+
+        Stagehand.Core.SceneObject.Destroy(body);
+        scene.Step(1);
+        Assert.Null(crate.AttachedRigidbody);
+        Assert.Null(lid.AttachedRigidbody);
+        Assert.True(crate.IsInWorld && lid.IsInWorld);
+        var restingAt = crate.Transform.Position;
+        crate.Transform.Position += new Vector3(0, 2, 0);
+        scene.Step(30);
+        Assert.Equal(restingAt.Y + 2f, crate.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void ABodyRestingOnASolidThatTurnsTriggerFallsThrough()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var shelf = scene.Box("Shelf", new Vector3(0, 2, 0), new Vector3(2, 0.2f, 2));
+        var crate = scene.Crate("Crate", new Vector3(0, 2.6f, 0), Vector3.One);
+        scene.Step(120);
+        Assert.Equal(2.6f, crate.Transform.Position.Y, 1);
+
+        shelf.IsTrigger = true;
+        scene.Step(60);
+
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void IgnoredLayersPassThroughEachOther()
     {
         using var scene = new PhysicsScene();
