@@ -2,6 +2,7 @@ using System.Numerics;
 using Stagehand.Core;
 using Stagehand.Physics;
 using Stagehand.Timing;
+using PhysicsQueries = Stagehand.Physics.Physics;
 
 namespace Stagehand.Tests.Physics;
 
@@ -204,14 +205,15 @@ public sealed class RigidbodyTests
         crate.SceneObject.SetActive(false);
         post.SceneObject.SetActive(false);
         Assert.Equal(bodies - 2, scene.World.BodyCount);
-        Assert.False(Stagehand.Physics.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit) && hit.Collider != scene.World.Engine.FindFirst<BoxCollider>());
+        Assert.True(PhysicsQueries.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
+        Assert.Equal("Floor", hit.SceneObject.Name);
         scene.Step(30);
-        Assert.False(Stagehand.Physics.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 3.5f, out _));
+        Assert.False(PhysicsQueries.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 3.5f, out _));
 
         crate.SceneObject.SetActive(true);
         post.SceneObject.SetActive(true);
         Assert.Equal(cratePose, (crate.Transform.Position, crate.Transform.Rotation));
-        Assert.True(Stagehand.Physics.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10, out hit));
+        Assert.True(PhysicsQueries.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10, out hit));
         Assert.Same(post, hit.Collider);
         scene.Step(30);
         Assert.Equal(cratePose.Position, crate.Transform.Position, new VectorTolerance(0.01f));
@@ -245,12 +247,12 @@ public sealed class RigidbodyTests
         Assert.Equal(2f, right.Transform.Position.X - left.Transform.Position.X, 2);
 
         var expected = rig.Transform.TransformPoint(new Vector3(0, 3, 2));
-        Assert.True(Stagehand.Physics.Physics.Raycast(expected + new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
+        Assert.True(PhysicsQueries.Raycast(expected + new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
         Assert.Same(sign, hit.Collider);
         Assert.Equal(expected.Y + 0.5f, hit.Point.Y, 3);
 
         rig.Transform.Position += new Vector3(0, 0, 5);
-        Assert.True(Stagehand.Physics.Physics.Raycast(expected + new Vector3(0, 5, 5), -Vector3.UnitY, 10, out hit));
+        Assert.True(PhysicsQueries.Raycast(expected + new Vector3(0, 5, 5), -Vector3.UnitY, 10, out hit));
         Assert.Same(sign, hit.Collider);
     }
 
@@ -307,11 +309,11 @@ public sealed class RigidbodyTests
         var ghost = scene.Ball("Ghost", new Vector3(0, 2, 0));
         ghost.SceneObject.Layer = 8;
         var ball = scene.Ball("Ball", new Vector3(3, 2, 0));
-        Stagehand.Physics.Physics.IgnoreLayerCollision(0, 8);
+        PhysicsQueries.IgnoreLayerCollision(0, 8);
 
         scene.Step(60);
 
-        Assert.True(Stagehand.Physics.Physics.GetIgnoreLayerCollision(8, 0));
+        Assert.True(PhysicsQueries.GetIgnoreLayerCollision(8, 0));
         Assert.True(ghost.Transform.Position.Y < -2f);
         Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
     }
