@@ -30,6 +30,7 @@ public class StageBuilderTests
         using var f = new CourseScene(course => stage = StageBuilder.Build(Course()).Build(course), runner: false, floor: false);
 
         Assert.NotNull(stage.GetComponent<StageController>());
+        Assert.Equal("Builder test", stage.GetComponent<StageInfo>()!.Data!.Name);
         Assert.Equal(-6f, stage.GetComponentInChildren<FallingTrigger>()!.heigh);
         Assert.Equal(-6f, f.Container.Resolve<IStageStatusModel>().FallingHeigh);
 

@@ -3,8 +3,8 @@ using Brawnway.Content.Course;
 namespace Brawnway.Content;
 
 /// <summary>
-/// Turns stage data into a stage prefab: under a root with a <see cref="StageController"/>, the track, every
-/// element at its distance, the goal area and the stage's fall detection.
+/// Turns stage data into a stage prefab: under a root with a <see cref="StageController"/> and the data in a
+/// <see cref="StageInfo"/>, the track, every element at its distance, the goal area and the fall detection.
 /// </summary>
 public static class StageBuilder
 {
@@ -23,6 +23,7 @@ public static class StageBuilder
     {
         var root = new SceneObject($"Stage {data.Name}", parent);
         root.AddComponent<StageController>();
+        root.AddComponent<StageInfo>(i => i.Data = data);
 
         var goal = data.Goal;
         TrackPrefab.Build(root, data.Track, GoalPrefab.TrackGaps(goal));
