@@ -68,8 +68,18 @@ public class CameraRigTests
         f.Publish(Shot(GameCameraType.ButtonTrapAfter, top, top));
         Assert.Equal((top, top), (controller.currentFollow, controller.currentLookAt));
 
+        f.Host.RunFrame();
+        var view = rig.Camera.Transform.Position;
         controller.SetAllDisable();
         Assert.All(controller.cameras, v => Assert.False(v.Enabled));
+
+        // Held in place with nothing to follow, the shot starts where the view was.
+        f.Publish(Shot(GameCameraType.NoneMove, null, runner, effect: true));
+        f.Host.RunFrame();
+        Assert.Same(views[GameCameraType.NoneMove].VirtualCamera, rig.Brain.ActiveVirtualCamera);
+        Assert.True(Vector3.Distance(view, views[GameCameraType.NoneMove].Transform.Position) < 1e-4f);
+        f.Host.RunSeconds(0.5f);
+        Assert.True(Vector3.Distance(view, rig.Camera.Transform.Position) < 1e-3f);
     }
 
     [Fact]
