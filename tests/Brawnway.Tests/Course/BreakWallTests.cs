@@ -16,7 +16,7 @@ public class BreakWallTests
     {
         BreakableParts wall = null!;
         using var f = new CourseScene(course => wall = BreakableBox.Build(course, "Box", new Vector3(0f, 1f, 10f), new Vector3(4f, 2f, 0.5f), Own, kick: new Vector3(0f, 0f, 3f)), runner: false);
-        Assert.True(f.Host.RunUntil(() => wall.Fracturable.IsPrepared, 120));
+        f.RunUntilPrepared(wall.Fracturable);
         Assert.True(wall.Pieces.enableBreak);
 
         wall.Trigger.Shatter(wall.Intact);
@@ -59,7 +59,7 @@ public class BreakWallTests
     {
         BreakableParts wall = null!;
         using var f = new CourseScene(course => wall = BreakableBox.Build(course, "Box", new Vector3(0f, 1f, 10f), new Vector3(4f, 2f, 0.5f), Own, kick: new Vector3(0f, 0f, 3f)), runner: false);
-        Assert.True(f.Host.RunUntil(() => wall.Fracturable.IsPrepared, 120));
+        f.RunUntilPrepared(wall.Fracturable);
 
         wall.Pieces.SceneObject.SetActive(true);
         f.Host.RunSeconds(2.5f);

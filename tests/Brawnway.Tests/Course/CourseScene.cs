@@ -5,6 +5,7 @@ using Brawnway.Tests.Runner;
 using HyperCasualTemplate;
 using HyperCasualTemplate.RunGame;
 using Stagehand.Core;
+using Stagehand.Fracture;
 using Stagehand.Hosting;
 using Stagehand.Injection;
 using Stagehand.Messaging;
@@ -105,6 +106,22 @@ internal sealed class CourseScene : IDisposable
     public void Publish(GameStatus status) => Container.Resolve<IPublisher<GameStatusData>>().Publish(new GameStatusData { status = status });
 
     public void Publish<T>(T message) => Container.Resolve<IPublisher<T>>().Publish(message);
+
+    /// <summary>Runs frames until the fracture's pieces exist; their cut runs on a worker thread, so this waits in real time too.</summary>
+    public void RunUntilPrepared(Fracturable fracturable)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!fracturable.IsPrepared)
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10))
+            {
+                throw new TimeoutException($"The pieces of '{fracturable.Name}' were not cut within 10 s.");
+            }
+
+            Host.RunFrame();
+            Thread.Sleep(1);
+        }
+    }
 
     /// <summary>Gives the runner a body and lets the change settle (the announcement reaches the game model).</summary>
     public void SetBody(PlayerStatusType body)
