@@ -23,5 +23,5 @@ public sealed class Button : Selectable
 
     internal override void OnPointerClick() => onClick.OnNext(Unit.Default);
 
-    protected internal override void OnDestroy() => onClick.Dispose();
+    protected override void OnDestroy() => onClick.Dispose();
 }

@@ -38,7 +38,7 @@ public sealed class Canvas : Component
 
     internal long Order => CreationOrder;
 
-    protected internal override void OnEnable() => UiSystem.For(SceneObject.Engine).AddCanvas(this);
+    protected override void OnEnable() => UiSystem.For(SceneObject.Engine).AddCanvas(this);
 
-    protected internal override void OnDisable() => UiSystem.For(SceneObject.Engine).RemoveCanvas(this);
+    protected override void OnDisable() => UiSystem.For(SceneObject.Engine).RemoveCanvas(this);
 }

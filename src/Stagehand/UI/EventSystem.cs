@@ -24,7 +24,7 @@ public sealed class EventSystem : Component
 
     public static EventSystem? CurrentIn(Engine engine) => engine.FindSystem<UiSystem>()?.CurrentEventSystem;
 
-    protected internal override void OnEnable() => UiSystem.For(SceneObject.Engine).AddEventSystem(this);
+    protected override void OnEnable() => UiSystem.For(SceneObject.Engine).AddEventSystem(this);
 
-    protected internal override void OnDisable() => UiSystem.For(SceneObject.Engine).RemoveEventSystem(this);
+    protected override void OnDisable() => UiSystem.For(SceneObject.Engine).RemoveEventSystem(this);
 }

@@ -80,13 +80,13 @@ public abstract class Selectable : Component
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         UiSystem.For(SceneObject.Engine).AddSelectable(this);
         ApplyState(IsInteractable ? SelectionState.Normal : SelectionState.Disabled);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         UiSystem.For(SceneObject.Engine).RemoveSelectable(this);
         ResetLook();

@@ -74,9 +74,9 @@ public sealed class Toggle : Selectable
 
     internal override void OnPointerClick() => IsOn = !isOn;
 
-    protected internal override void OnCreate() => ShowGraphics();
+    protected override void OnCreate() => ShowGraphics();
 
-    protected internal override void OnDestroy() => onValueChanged.Dispose();
+    protected override void OnDestroy() => onValueChanged.Dispose();
 
     private void ShowGraphics()
     {

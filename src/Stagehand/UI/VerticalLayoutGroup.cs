@@ -77,7 +77,7 @@ public sealed class VerticalLayoutGroup : Component
         }
     }
 
-    protected internal override void OnEnable() => UiSystem.For(SceneObject.Engine).AddLayoutGroup(this);
+    protected override void OnEnable() => UiSystem.For(SceneObject.Engine).AddLayoutGroup(this);
 
-    protected internal override void OnDisable() => UiSystem.For(SceneObject.Engine).RemoveLayoutGroup(this);
+    protected override void OnDisable() => UiSystem.For(SceneObject.Engine).RemoveLayoutGroup(this);
 }
