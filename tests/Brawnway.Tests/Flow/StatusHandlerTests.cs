@@ -1,0 +1,154 @@
+using HyperCasualTemplate;
+
+namespace Brawnway.Tests.Flow;
+
+using Data = HyperCasualTemplate.Data;
+
+public sealed class StatusHandlerTests : IDisposable
+{
+    private readonly MainSceneFixture f = new MainSceneFixture().WithStages(5);
+
+    public StatusHandlerTests()
+    {
+        f.AddServices(fetched: true);
+    }
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void AClearRaisesTheStoredLevelPreloadsTheNextSceneAndShowsTheClearPanel()
+    {
+        Data.CurrentLevel = 5;
+        Data.RetryLevel = 3;
+        f.StartMain();
+
+        f.Publish(GameStatus.LevelClear);
+
+        Assert.Equal(6, Data.CurrentLevel);
+        Assert.Equal(-1, Data.RetryLevel);
+        Assert.Equal(GameStatus.LevelClear, f.Model.gameStatus);
+        Assert.NotNull(f.Controller.AsyncOperation);
+        Assert.False(f.Controller.AsyncOperation!.AllowActivation);
+        Assert.True(f.Views.ResultView.levelComplete.UI!.ActiveSelf);
+        Assert.False(f.Views.ResultView.failure.UI!.ActiveSelf);
+        Assert.Equal(1f, f.Views.ResultView.canvasGroup!.Alpha);
+    }
+
+    [Fact]
+    public void AFailureKeepsTheLevelAndShowsTheFailurePanel()
+    {
+        Data.CurrentLevel = 4;
+        f.StartMain();
+
+        f.Publish(GameStatus.LevelFailed);
+
+        Assert.Equal(4, Data.CurrentLevel);
+        Assert.Equal(GameStatus.LevelFailed, f.Model.gameStatus);
+        Assert.NotNull(f.Controller.AsyncOperation);
+        Assert.True(f.Views.ResultView.failure.UI!.ActiveSelf);
+        Assert.False(f.Views.ResultView.levelComplete.UI!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(GameStatus.Running)]
+    [InlineData(GameStatus.WallFailed)]
+    [InlineData(GameStatus.ButtonTrapFailed)]
+    [InlineData(GameStatus.GoalRunning)]
+    [InlineData(GameStatus.Falling)]
+    [InlineData(GameStatus.NoneStop)]
+    [InlineData(GameStatus.Standby)]
+    public void OtherStatusesAreOnlyRecorded(GameStatus status)
+    {
+        f.StartMain();
+
+        f.Publish(status);
+
+        Assert.Equal(status, f.Model.gameStatus);
+        Assert.Null(f.Controller.AsyncOperation);
+        Assert.Equal(0f, f.Views.ResultView.canvasGroup!.Alpha);
+        Assert.Equal(1, Data.CurrentLevel);
+    }
+
+    [Fact]
+    public void ThePreloadedSceneWaitsForNextAndThenReplacesTheLevel()
+    {
+        f.StartMain();
+        var firstModel = f.Model;
+        f.Publish(GameStatus.LevelClear);
+        f.Host.RunFrames(60);
+        f.AnswerInterstitial(ThirdParty.InterstitialState.NotReady);
+        f.Host.RunFrames(60);
+        Assert.Equal(1, f.MainLoads);
+
+        var next = f.Views.ResultView.levelComplete.NextButton!;
+        Assert.True(next.Click());
+        f.Host.RunFrame();
+
+        Assert.Equal(2, f.MainLoads);
+        Assert.NotSame(firstModel, f.Model);
+        Assert.Equal(new[] { "Stage1", "Stage2" }, f.BuiltStages);
+    }
+
+    [Fact]
+    public void NextWithoutAPreloadLoadsTheMainSceneOnce()
+    {
+        f.StartMain();
+
+        f.Controller.NextScene();
+        f.Controller.NextScene();
+        f.Host.RunFrames(3);
+
+        Assert.Equal(2, f.MainLoads);
+    }
+
+    [Fact]
+    public void TwoEndsInOneLevelShareOneBackgroundLoad()
+    {
+        f.StartMain();
+        f.Publish(GameStatus.LevelClear);
+        var load = f.Controller.AsyncOperation;
+
+        f.Publish(GameStatus.LevelFailed);
+
+        Assert.Same(load, f.Controller.AsyncOperation);
+    }
+
+    [Fact]
+    public void BodyStatesAreCopiedOnlyFromStandbyOn()
+    {
+        var services = f.Services!;
+        services.fetched = false;
+        f.StartMain();
+        var bus = f.Resolve<Stagehand.Messaging.IPublisher<PlayerStatusData>>();
+        bus.Publish(new PlayerStatusData { statusType = PlayerStatusType.Macho });
+        Assert.Equal(PlayerStatusType.Default, f.Model.playerStatus);
+
+        services.SetFetched();
+        Assert.True(f.Host.RunUntil(() => f.Statuses.Count > 0, 200));
+        bus.Publish(new PlayerStatusData { statusType = PlayerStatusType.Macho });
+        Assert.Equal(PlayerStatusType.Macho, f.Model.playerStatus);
+    }
+
+    [Fact]
+    public void TheOptionsMenuPausesAndResumesTheWorldFromStandbyOn()
+    {
+        f.StartMain();
+        var world = f.Engine.Clocks["World"];
+        var menu = f.Views.OptionMenu;
+
+        Assert.True(menu.buttonOpen!.Click());
+        Assert.True(menu.IsShow);
+        Assert.True(world.Paused);
+        Assert.True(f.Controller.isShowOption);
+
+        Assert.True(menu.buttonClose!.Click());
+        Assert.False(world.Paused);
+
+        f.Engine.Input.FeedKey(OptionMenu.ToggleKey);
+        f.Host.RunFrame();
+        Assert.True(world.Paused);
+        f.Engine.Input.FeedKey(OptionMenu.ToggleKey);
+        f.Host.RunFrame();
+        Assert.False(world.Paused);
+    }
+}
