@@ -76,12 +76,18 @@ public sealed class StatusHandlerTests : IDisposable
         var firstModel = f.Model;
         f.Publish(GameStatus.LevelClear);
         f.Host.RunFrames(60);
+        Assert.Null(f.Views.NextButtonCenter());
         f.AnswerInterstitial(ThirdParty.InterstitialState.NotReady);
         f.Host.RunFrames(60);
         Assert.Equal(1, f.MainLoads);
 
-        var next = f.Views.ResultView.levelComplete.NextButton!;
-        Assert.True(next.Click());
+        // Pressed and released through the pointer, as a player would.
+        var at = f.Views.NextButtonCenter()!.Value;
+        f.Engine.Input.Feed(new Stagehand.Input.PointerState(true, at));
+        f.Host.RunFrame();
+        f.Engine.Input.Feed(new Stagehand.Input.PointerState(false, at));
+        f.Host.RunFrame();
+        Assert.Equal(1, f.MainLoads);
         f.Host.RunFrame();
 
         Assert.Equal(2, f.MainLoads);

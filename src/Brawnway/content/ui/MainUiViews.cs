@@ -24,6 +24,24 @@ public sealed class MainUiViews
 
     public required EventSystem EventSystem { get; init; }
 
+    /// <summary>
+    /// Where a pointer would press the shown result panel's Next button (canvas units), or none while no Next button
+    /// could take the click; for bots and scripted input.
+    /// </summary>
+    public Vector2? NextButtonCenter()
+    {
+        foreach (var panel in new[] { ResultView.levelComplete, ResultView.failure })
+        {
+            if (panel.UI is { ActiveInHierarchy: true } && panel.NextButton is { IsInteractable: true } button && EventSystem.IsActiveAndEnabled &&
+                button.GetComponent<RectTransform>() is { } rect)
+            {
+                return rect.CanvasRect.Center;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Binds the views that others receive by injection: the hint, result, options and loading views, and the event system.</summary>
     public SceneContext BindTo(SceneContext context) =>
         context
