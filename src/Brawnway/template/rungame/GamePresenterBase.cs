@@ -23,6 +23,7 @@ public abstract class GamePresenterBase : Component
 
     protected IDisposable? fadeDisposable;
 
+    private bool handOffStarted;
     private bool waitForFetch;
     private bool fetchHandled;
     private Action<bool>? fetchListener;
@@ -59,6 +60,13 @@ public abstract class GamePresenterBase : Component
 
     protected override void OnEnable()
     {
+        // The hand-off happens once per level, on the first enable.
+        if (handOffStarted)
+        {
+            return;
+        }
+
+        handOffStarted = true;
         waitForFetch = MustWaitForFetch();
         if (!waitForFetch)
         {
