@@ -12,6 +12,7 @@ namespace Stagehand.UI;
 public sealed class RectTransform : Component
 {
     private static readonly Vector2 Half = new(0.5f, 0.5f);
+    private Vector2? pendingPosition;
 
     public Vector2 AnchorMin { get; set; } = Half;
 
@@ -28,12 +29,26 @@ public sealed class RectTransform : Component
     {
         get
         {
+            if (SceneObjectOrNull is null)
+            {
+                return pendingPosition ?? Vector2.Zero;
+            }
+
+            FlushPendingPosition();
             var local = Transform.LocalPosition;
             return new Vector2(local.X, local.Y);
         }
 
         set
         {
+            if (SceneObjectOrNull is null)
+            {
+                // Set before the component is added (in its configure callback): written to the transform once attached.
+                pendingPosition = value;
+                return;
+            }
+
+            pendingPosition = null;
             var local = Transform.LocalPosition;
             if (local.X != value.X || local.Y != value.Y)
             {
@@ -120,6 +135,17 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    protected override void OnCreate() => FlushPendingPosition();
+
+    private void FlushPendingPosition()
+    {
+        if (pendingPosition is { } position)
+        {
+            pendingPosition = null;
+            AnchoredPosition = position;
+        }
+    }
+
     /// <summary>The rect that these settings give inside <paramref name="parentRect"/>, in the parent's space.</summary>
     public static Rect ComputeRectInParent(Rect parentRect, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchoredPosition)
     {
@@ -164,18 +190,18 @@ public sealed class RectTransform : Component
     internal static void ComputeNode(SceneObject obj, Rect parentRect, out Rect rect, out Matrix3x2 local)
     {
         var transform = obj.Transform;
-        var position = transform.LocalPosition;
         Rect inParent;
         Vector2 pivot;
         if (obj.GetComponent<RectTransform>() is { } rt)
         {
             pivot = rt.Pivot;
-            inParent = ComputeRectInParent(parentRect, rt.AnchorMin, rt.AnchorMax, pivot, rt.SizeDelta, new Vector2(position.X, position.Y));
+            inParent = ComputeRectInParent(parentRect, rt.AnchorMin, rt.AnchorMax, pivot, rt.SizeDelta, rt.AnchoredPosition);
         }
         else
         {
             // A plain object under a canvas fills its parent, moved by its local position.
             pivot = Half;
+            var position = transform.LocalPosition;
             inParent = ComputeRectInParent(parentRect, Vector2.Zero, Vector2.One, pivot, Vector2.Zero, new Vector2(position.X, position.Y));
         }
 
