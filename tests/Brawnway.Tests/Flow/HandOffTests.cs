@@ -39,10 +39,10 @@ public sealed class HandOffTests : IDisposable
         Assert.Empty(f.Statuses);
         Assert.Equal(1f, Cover.canvasGroup!.Alpha);
         Assert.False(f.Views.HoldAndMoveView.SceneObject.ActiveSelf);
-        Assert.Equal(1, services.OnIsFetchFirebase.Count);
+        Assert.Equal(1, services.OnIsFetchFirebase.ListenerCount);
 
         f.FinishFetch();
-        Assert.Equal(0, services.OnIsFetchFirebase.Count);
+        Assert.Equal(0, services.OnIsFetchFirebase.ListenerCount);
         Assert.Empty(f.BuiltStages);
         f.Host.RunFrame();
         Assert.Equal(new[] { "Stage1" }, f.BuiltStages);
@@ -64,10 +64,10 @@ public sealed class HandOffTests : IDisposable
     {
         var services = f.AddServices(fetched: false);
         f.StartMain();
-        services.fetched = true;
+        f.FinishFetch();
 
         f.Host.RunFrame();
-        Assert.Equal(0, services.OnIsFetchFirebase.Count);
+        Assert.Equal(0, services.OnIsFetchFirebase.ListenerCount);
         f.Host.RunFrame();
         Assert.Equal(new[] { "Stage1" }, f.BuiltStages);
         Assert.True(f.Host.RunUntil(() => f.Statuses.Count > 0, 130));
@@ -89,17 +89,32 @@ public sealed class HandOffTests : IDisposable
         var services = f.AddServices(fetched: false);
         f.StartMain();
         f.Host.RunFrames(2);
-        Assert.Equal(1, services.OnIsFetchFirebase.Count);
+        Assert.Equal(1, services.OnIsFetchFirebase.ListenerCount);
 
         f.Engine.Scenes.Load("Main");
         f.Host.RunFrame();
 
         // The new scene's presenter adds its own listener a frame later; the old one is gone.
         f.Host.RunFrame();
-        Assert.Equal(1, services.OnIsFetchFirebase.Count);
+        Assert.Equal(1, services.OnIsFetchFirebase.ListenerCount);
         f.FinishFetch();
         f.Host.RunFrame();
         Assert.Equal(new[] { "Stage1" }, f.BuiltStages);
+    }
+
+    [Fact]
+    public void BodyStatesAreCopiedOnlyFromStandbyOn()
+    {
+        f.AddServices(fetched: false);
+        f.StartMain();
+        var bus = f.Resolve<Stagehand.Messaging.IPublisher<PlayerStatusData>>();
+        bus.Publish(new PlayerStatusData { statusType = PlayerStatusType.Macho });
+        Assert.Equal(PlayerStatusType.Default, f.Model.playerStatus);
+
+        f.FinishFetch();
+        Assert.True(f.Host.RunUntil(() => f.Statuses.Count > 0, 200));
+        bus.Publish(new PlayerStatusData { statusType = PlayerStatusType.Macho });
+        Assert.Equal(PlayerStatusType.Macho, f.Model.playerStatus);
     }
 
     private HyperCasualTemplate.RunGame.LoadingView Cover => f.Views.LoadingView;

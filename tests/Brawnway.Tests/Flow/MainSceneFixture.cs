@@ -5,6 +5,8 @@ using Stagehand.Core;
 using Stagehand.Hosting;
 using Stagehand.Injection;
 using Stagehand.Messaging;
+using Stagehand.Services;
+using Stagehand.Services.RemoteConfig;
 using ThirdParty;
 
 namespace Brawnway.Tests.Flow;
@@ -23,6 +25,9 @@ internal sealed class MainSceneFixture : IDisposable
         Engine = new Engine(new EngineOptions { DataFolder = Folder, RethrowComponentExceptions = true, Seed = seed });
         Engine.Log.Capture(Lines);
         Host = new HeadlessHost(Engine);
+
+        // The client library's check never ends, so a fetch the test has not finished stays pending for good.
+        ServiceHub.Install(Engine, new ServiceSettings()).DependencyCheck = new EndlessDependencyCheck();
         Engine.Scenes.Register("Main", BuildMain);
         Engine.Scenes.SceneActivated += scene =>
         {
@@ -92,27 +97,41 @@ internal sealed class MainSceneFixture : IDisposable
         return this;
     }
 
-    /// <summary>The service object, its settings store and its fetch flag, as the loading scene leaves them.</summary>
+    /// <summary>
+    /// The service object as the game's template builds it, without the social SDK and attribution waits. With
+    /// <paramref name="fetched"/> remote config is switched off, so the fetch flag is up after its first frame;
+    /// otherwise the client library's check never ends and the flag stays down until <see cref="FinishFetch"/>.
+    /// </summary>
+    public static Prefab ServicePrefab(bool fetched) => ServicePrefabs.ThirdPartyManager(new ThirdPartyTemplate
+    {
+        isFacebook = false,
+        isTenjin = false,
+        isFirebase = !fetched,
+        isAppLovin = true,
+    });
+
+    /// <summary>Creates the service object and runs its first frame, as the loading scene leaves it.</summary>
     public ThirdPartyManager AddServices(bool fetched)
     {
-        var obj = new SceneObject("ThirdPartyManager");
-        obj.AddComponent<ConfigData>();
-        Services = obj.AddComponent<ThirdPartyManager>();
-        if (fetched)
-        {
-            Services.SetFetched();
-        }
-
+        ServicePrefab(fetched).Build(null);
+        Services = StaticValues.ThirdPartyManager!;
+        Host.RunFrame();
+        Assert.Equal(fetched, Services.IsFetchFirebase);
         return Services;
     }
 
-    public void FinishFetch() => Services!.SetFetched();
+    /// <summary>The remote-config controller reports its first fetch finished.</summary>
+    public void FinishFetch() => Services!.firebase.DisableFirebase();
 
     /// <summary>The advertising layer reports an interstitial state.</summary>
-    public void AnswerInterstitial(InterstitialState state) => Services!.OnInterstitialState.Invoke(state);
+    public void AnswerInterstitial(InterstitialState state) => Services!.appLovin.model.InterstitialState = state;
 
     /// <summary>How many interstitials the game has asked the service object for.</summary>
-    public int InterstitialRequests => Services!.interstitialRequests;
+    public int InterstitialRequests => Lines.Count(l => l.Message.StartsWith("ShowInterstitialDelay", StringComparison.Ordinal));
+
+    /// <summary>The analytics events sent, as their log lines.</summary>
+    public IEnumerable<string> AnalyticsLines(string eventName) =>
+        Lines.Select(l => l.Message).Where(m => m.StartsWith("Logging event - " + eventName + ":", StringComparison.Ordinal));
 
     /// <summary>Loads "Main" and runs its first frame.</summary>
     public void StartMain()
@@ -161,6 +180,14 @@ internal sealed class MainSceneFixture : IDisposable
             .BindInstance(Touch)
             .BindInstance<GameControllerBase>(Controller)
             .BindInstance(Controller);
+    }
+
+    /// <summary>A dependency check that is still running when the test ends.</summary>
+    private sealed class EndlessDependencyCheck : IDependencyCheck
+    {
+        private readonly TaskCompletionSource<DependencyStatus> never = new();
+
+        public Task<DependencyStatus> CheckAndFixDependenciesAsync() => never.Task;
     }
 
     /// <summary>Records every game status message, subscribing before any other component of the scene.</summary>

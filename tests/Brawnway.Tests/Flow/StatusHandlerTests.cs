@@ -34,6 +34,25 @@ public sealed class StatusHandlerTests : IDisposable
         Assert.Equal(1f, f.Views.ResultView.canvasGroup!.Alpha);
     }
 
+    [Theory]
+    [InlineData(GameStatus.LevelClear, "0", "is_clear = True, level_table_id = 0", 6)]
+    [InlineData(GameStatus.LevelFailed, "0", "is_clear = False, level_table_id = 0", 5)]
+    [InlineData(GameStatus.LevelClear, "", "is_clear = True", 6)]
+    public void TheLevelStartAndEndAreReportedWithTheLevelJustPlayed(GameStatus end, string tableId, string endTail, int nextLevel)
+    {
+        ThirdParty.ConfigData.SetLocalValue(ThirdParty.Config.LevelTableId, tableId);
+        Data.CurrentLevel = 5;
+        f.StartMain();
+        var idPart = tableId.Length > 0 ? ", level_table_id = " + tableId : string.Empty;
+
+        f.Publish(GameStatus.Running);
+        f.Publish(end);
+
+        Assert.Equal(new[] { "Logging event - level_start: level_name = 5, level_number = 5, play_count = 0" + idPart }, f.AnalyticsLines("level_start"));
+        Assert.Equal(new[] { "Logging event - level_end: level_name = 5, level_number = 5, play_count = 1, " + endTail }, f.AnalyticsLines("level_end"));
+        Assert.Equal(nextLevel, Data.CurrentLevel);
+    }
+
     [Fact]
     public void AFailureKeepsTheLevelAndShowsTheFailurePanel()
     {
@@ -75,10 +94,10 @@ public sealed class StatusHandlerTests : IDisposable
         f.StartMain();
         var firstModel = f.Model;
         f.Publish(GameStatus.LevelClear);
-        f.Host.RunFrames(60);
         Assert.Null(f.Views.NextButtonCenter());
-        f.AnswerInterstitial(ThirdParty.InterstitialState.NotReady);
-        f.Host.RunFrames(60);
+
+        // Before the ad interval has passed the advertising layer refuses at once, a second after the panel showed.
+        f.Host.RunFrames(120);
         Assert.Equal(1, f.MainLoads);
 
         // Pressed and released through the pointer, as a player would.
@@ -117,22 +136,6 @@ public sealed class StatusHandlerTests : IDisposable
         f.Publish(GameStatus.LevelFailed);
 
         Assert.Same(load, f.Controller.AsyncOperation);
-    }
-
-    [Fact]
-    public void BodyStatesAreCopiedOnlyFromStandbyOn()
-    {
-        var services = f.Services!;
-        services.fetched = false;
-        f.StartMain();
-        var bus = f.Resolve<Stagehand.Messaging.IPublisher<PlayerStatusData>>();
-        bus.Publish(new PlayerStatusData { statusType = PlayerStatusType.Macho });
-        Assert.Equal(PlayerStatusType.Default, f.Model.playerStatus);
-
-        services.SetFetched();
-        Assert.True(f.Host.RunUntil(() => f.Statuses.Count > 0, 200));
-        bus.Publish(new PlayerStatusData { statusType = PlayerStatusType.Macho });
-        Assert.Equal(PlayerStatusType.Macho, f.Model.playerStatus);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class LoadingTests : IDisposable
     public void OfflineTheLoadingSceneGoesOnAsSoonAsTheServiceObjectExists()
     {
         f.Engine.Device.IsNetworkReachable = false;
-        LoadingSceneBuilder.Register(f.Engine, ServicePrefab(fetched: false));
+        LoadingSceneBuilder.Register(f.Engine, MainSceneFixture.ServicePrefab(fetched: false));
         f.Engine.Scenes.LoadNow(LoadingSceneBuilder.SceneName);
 
         f.Host.RunFrames(3);
@@ -35,12 +35,12 @@ public sealed class LoadingTests : IDisposable
     [Fact]
     public void OnlineItWaitsForTheFetchAndTheGameSceneThenDropsItsCoverAtOnce()
     {
-        LoadingSceneBuilder.Register(f.Engine, ServicePrefab(fetched: false));
+        LoadingSceneBuilder.Register(f.Engine, MainSceneFixture.ServicePrefab(fetched: false));
         f.Engine.Scenes.LoadNow(LoadingSceneBuilder.SceneName);
         f.Host.RunFrames(30);
         Assert.Equal(0, f.MainLoads);
 
-        StaticValues.ThirdPartyManager!.SetFetched();
+        StaticValues.ThirdPartyManager!.firebase.DisableFirebase();
         f.Host.RunFrames(2);
 
         Assert.Equal(1, f.MainLoads);
@@ -97,13 +97,13 @@ public sealed class LoadingTests : IDisposable
         var (cover, group, fetches, _) = GameCover(fadeDuration: 0.5f);
         Assert.Equal(1f, group.Alpha);
         f.Host.RunFrames(5);
-        Assert.Equal(1, services.OnIsFetchFirebase.Count);
+        Assert.Equal(1, services.OnIsFetchFirebase.ListenerCount);
 
         services.OnIsFetchFirebase.Invoke(false);
         Assert.Empty(fetches);
-        services.SetFetched();
+        f.FinishFetch();
         Assert.Equal(new[] { true }, fetches);
-        Assert.Equal(0, services.OnIsFetchFirebase.Count);
+        Assert.Equal(0, services.OnIsFetchFirebase.ListenerCount);
 
         f.Host.RunFrame();
         Assert.True(cover.OnFading.CurrentValue);
@@ -111,14 +111,6 @@ public sealed class LoadingTests : IDisposable
         Assert.Equal(0f, group.Alpha);
         Assert.False(group.BlocksRaycasts);
     }
-
-    private static Prefab ServicePrefab(bool fetched) => new("ThirdPartyManager", parent =>
-    {
-        var obj = new SceneObject("ThirdPartyManager", parent);
-        obj.AddComponent<ConfigData>();
-        obj.AddComponent<ThirdPartyManager>(m => m.fetched = fetched);
-        return obj;
-    });
 
     private (TemplateLoadingView Cover, CanvasGroup Group) TemplateCover()
     {
