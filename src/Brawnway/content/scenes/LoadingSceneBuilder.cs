@@ -16,6 +16,12 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
 
     private readonly Prefab servicePrefab;
 
+    /// <summary>With the game's own service object template.</summary>
+    public LoadingSceneBuilder()
+        : this(ServicePrefabs.ThirdPartyManager())
+    {
+    }
+
     public LoadingSceneBuilder(Prefab servicePrefab)
     {
         this.servicePrefab = servicePrefab ?? throw new ArgumentNullException(nameof(servicePrefab));
