@@ -6,13 +6,17 @@ using Material = Stagehand.Rendering.Material;
 
 namespace Stagehand.Desktop;
 
-/// <summary>Mesh drawing: straight GL draws over cached vertex arrays, one uniform set per object.</summary>
+/// <summary>
+/// Mesh drawing: opaque renderers sharing a program, texture and mesh go out as one instanced draw; the
+/// transparent ones one at a time, farthest first, blended and without depth writes.
+/// </summary>
 public sealed partial class SceneRenderer
 {
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
+    private readonly InstanceBuffer instances = new();
 
-    private static readonly Comparison<DrawItem> ByStateThenMesh = static (a, b) =>
+    private static readonly Comparison<DrawItem> ByState = static (a, b) =>
     {
         var c = a.Program.Id.CompareTo(b.Program.Id);
         if (c != 0)
@@ -27,6 +31,65 @@ public sealed partial class SceneRenderer
     private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     private (int Opaque, int Transparent) DrawMeshes(Matrix4x4 viewProjection, Vector3 eye)
+    {
+        Gather(eye);
+        if (opaque.Count == 0 && transparent.Count == 0)
+        {
+            return (0, 0);
+        }
+
+        opaque.Sort(ByState);
+        transparent.Sort(FarthestFirst);
+        instances.Clear();
+        foreach (var item in opaque)
+        {
+            var c = item.Material.Color;
+            instances.Add(item.Model, new Vector4(c.R, c.G, c.B, 1f), item.Material.TextureScale);
+        }
+
+        foreach (var item in transparent)
+        {
+            var c = item.Material.Color;
+            instances.Add(item.Model, new Vector4(c.R, c.G, c.B, c.A), item.Material.TextureScale);
+        }
+
+        instances.Upload();
+        SetFrameUniforms(viewProjection, eye);
+
+        var state = default(BoundState);
+        var draws = 0;
+        for (var start = 0; start < opaque.Count;)
+        {
+            var end = start + 1;
+            while (end < opaque.Count && ByState(opaque[start], opaque[end]) == 0)
+            {
+                end++;
+            }
+
+            Draw(opaque[start], start, end - start, ref state);
+            draws++;
+            start = end;
+        }
+
+        if (transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < transparent.Count; i++)
+            {
+                Draw(transparent[i], opaque.Count + i, 1, ref state);
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        return (draws, transparent.Count);
+    }
+
+    private void Gather(Vector3 eye)
     {
         opaque.Clear();
         transparent.Clear();
@@ -52,37 +115,6 @@ public sealed partial class SceneRenderer
                 opaque.Add(new DrawItem(gpu, material, program, textureId, model, 0f));
             }
         }
-
-        if (opaque.Count == 0 && transparent.Count == 0)
-        {
-            return (0, 0);
-        }
-
-        SetFrameUniforms(eye);
-        opaque.Sort(ByStateThenMesh);
-        transparent.Sort(FarthestFirst);
-
-        var state = default(BoundState);
-        foreach (var item in opaque)
-        {
-            Draw(item, viewProjection, ref state, transparentPass: false);
-        }
-
-        if (transparent.Count > 0)
-        {
-            Rlgl.DisableDepthMask();
-            foreach (var item in transparent)
-            {
-                Draw(item, viewProjection, ref state, transparentPass: true);
-            }
-
-            Rlgl.EnableDepthMask();
-        }
-
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
-        return (opaque.Count, transparent.Count);
     }
 
     private ShaderProgram ProgramFor(Material material)
@@ -103,31 +135,33 @@ public sealed partial class SceneRenderer
         }
     }
 
-    private void SetFrameUniforms(Vector3 eye)
+    private void SetFrameUniforms(Matrix4x4 viewProjection, Vector3 eye)
     {
         var forward = light?.Transform.Forward ?? DefaultLightForward;
         forward = forward.LengthSquared() > 1e-12f ? Vector3.Normalize(forward) : DefaultLightForward;
         var sun = light?.Color ?? Rendering.Color.White;
         var intensity = light?.Intensity ?? 1f;
         var ambient = light?.Ambient ?? new Rendering.Color(0.45f, 0.47f, 0.55f);
+        var glViewProjection = Matrix4x4.Transpose(viewProjection);
 
         Rlgl.EnableShader(lit.Id);
+        lit.SetMatrix(lit.ViewProjection, glViewProjection);
         lit.SetVector3(lit.LightDirection, -forward);
         lit.SetVector3(lit.LightColor, new Vector3(sun.R, sun.G, sun.B) * intensity);
         lit.SetVector3(lit.Ambient, new Vector3(ambient.R, ambient.G, ambient.B));
         lit.SetVector3(lit.ViewPosition, eye);
         lit.SetInt(lit.Sampler, 0);
         Rlgl.EnableShader(unlit.Id);
+        unlit.SetMatrix(unlit.ViewProjection, glViewProjection);
         unlit.SetInt(unlit.Sampler, 0);
     }
 
-    private static unsafe void Draw(in DrawItem item, Matrix4x4 viewProjection, ref BoundState state, bool transparentPass)
+    private unsafe void Draw(in DrawItem item, int first, int count, ref BoundState state)
     {
-        var program = item.Program;
-        if (state.Program != program.Id)
+        if (state.Program != item.Program.Id)
         {
-            Rlgl.EnableShader(program.Id);
-            state.Program = program.Id;
+            Rlgl.EnableShader(item.Program.Id);
+            state.Program = item.Program.Id;
         }
 
         if (state.Texture != item.TextureId)
@@ -137,31 +171,15 @@ public sealed partial class SceneRenderer
             state.Texture = item.TextureId;
         }
 
-        if (state.Vao != item.Mesh.VaoId)
-        {
-            Rlgl.EnableVertexArray(item.Mesh.VaoId);
-            state.Vao = item.Mesh.VaoId;
-        }
-
-        var material = item.Material;
-        var color = material.Color;
-        program.SetMatrix(program.Mvp, Matrix4x4.Transpose(item.Model * viewProjection));
-        program.SetMatrix(program.Model, Matrix4x4.Transpose(item.Model));
-
-        // GL wants the inverse transpose of its model matrix; ours is already the transpose of it, so the
-        // plain inverse is the one to send.
-        Matrix4x4.Invert(item.Model, out var inverse);
-        program.SetMatrix(program.Normal, inverse);
-        program.SetVector4(program.Color, new Vector4(color.R, color.G, color.B, transparentPass ? color.A : 1f));
-        program.SetVector2(program.TextureScale, material.TextureScale);
-
+        Rlgl.EnableVertexArray(item.Mesh.VaoId);
+        instances.BindTo(first);
         if (item.Mesh.Indices != null)
         {
-            Rlgl.DrawVertexArrayElements(0, item.Mesh.TriangleCount * 3, null);
+            Rlgl.DrawVertexArrayElementsInstanced(0, item.Mesh.TriangleCount * 3, null, count);
         }
         else
         {
-            Rlgl.DrawVertexArray(0, item.Mesh.VertexCount);
+            Rlgl.DrawVertexArrayInstanced(0, item.Mesh.VertexCount, count);
         }
     }
 
@@ -171,6 +189,5 @@ public sealed partial class SceneRenderer
     {
         public uint Program;
         public uint Texture;
-        public uint Vao;
     }
 }

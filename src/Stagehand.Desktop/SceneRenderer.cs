@@ -32,8 +32,8 @@ public sealed partial class SceneRenderer : IDisposable
             throw new InvalidOperationException("The scene renderer needs an open window.");
         }
 
-        lit = ShaderProgram.Compile("lit", ShaderSources.MeshVertex, ShaderSources.LitFragment);
-        unlit = ShaderProgram.Compile("unlit", ShaderSources.MeshVertex, ShaderSources.UnlitFragment);
+        lit = ShaderProgram.Compile("lit", ShaderSources.LitVertex, ShaderSources.MeshFragment);
+        unlit = ShaderProgram.Compile("unlit", ShaderSources.UnlitVertex, ShaderSources.MeshFragment);
         post = ShaderProgram.Compile("full-screen effect", null, ShaderSources.PostProcessFragment);
     }
 
@@ -92,6 +92,7 @@ public sealed partial class SceneRenderer : IDisposable
         disposed = true;
         meshes.Dispose();
         textures.Dispose();
+        instances.Dispose();
         UnloadTarget();
         lit.Dispose();
         unlit.Dispose();
@@ -196,6 +197,6 @@ public sealed partial class SceneRenderer : IDisposable
         var particles = DrawParticles(rotation);
 
         Raylib.EndMode3D();
-        LastFrame = new RenderStats(opaqueDraws + transparentDraws, transparentDraws, particles, false);
+        LastFrame = new RenderStats(opaque.Count + transparent.Count, opaqueDraws + transparentDraws, transparentDraws, particles, false);
     }
 }

@@ -9,11 +9,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     private ShaderProgram(Shader shader)
     {
         Shader = shader;
-        Mvp = Location("mvp");
-        Model = Location("matModel");
-        Normal = Location("matNormal");
-        Color = Location("colDiffuse");
-        TextureScale = Location("textureScale");
+        ViewProjection = Location("viewProjection");
         LightDirection = Location("lightDirection");
         LightColor = Location("lightColor");
         Ambient = Location("ambientColor");
@@ -26,15 +22,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public uint Id => Shader.Id;
 
-    public int Mvp { get; }
-
-    public int Model { get; }
-
-    public int Normal { get; }
-
-    public int Color { get; }
-
-    public int TextureScale { get; }
+    public int ViewProjection { get; }
 
     public int LightDirection { get; }
 

@@ -3,87 +3,85 @@ namespace Stagehand.Desktop;
 /// <summary>The GLSL 330 programs the desktop draws with, compiled at run time.</summary>
 internal static class ShaderSources
 {
-    /// <summary>Shared by the lit and unlit programs; attribute names are the ones raylib binds to fixed locations.</summary>
-    public const string MeshVertex = """
+    /// <summary>Attribute location of the per-instance model matrix (four columns, four locations).</summary>
+    public const int InstanceModelLocation = 8;
+
+    /// <summary>Attribute location of the per-instance colour.</summary>
+    public const int InstanceColorLocation = 12;
+
+    /// <summary>Attribute location of the per-instance extras (xy: texture scale).</summary>
+    public const int InstanceExtraLocation = 13;
+
+    /// <summary>
+    /// Meshes are drawn instanced: raylib binds the vertex attributes by name to fixed locations 0 to 7, and
+    /// the per-instance data sits above them at fixed locations of its own.
+    /// </summary>
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in vec4 instanceExtra;
 
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec2 textureScale;
+        uniform mat4 viewProjection;
 
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
-
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * textureScale;
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
         """;
 
     /// <summary>
-    /// Wrapped diffuse with a soft two-step ramp and a faint rim: the shaded side never goes black and the
-    /// forms read clearly on a small screen.
+    /// Wrapped diffuse with a soft two-step ramp and a faint rim, worked out per vertex: the shaded side never
+    /// goes black, the forms read clearly on a small screen, and a pixel costs no more than an unlit one.
     /// </summary>
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+    public const string LitVertex = VertexInputs + """
 
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
+
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(transpose(inverse(mat3(instanceModel))) * vertexNormal);
+            float wrap = clamp((dot(n, lightDirection) + 0.35) / 1.35, 0.0, 1.0);
+            float ramp = mix(wrap, smoothstep(0.4, 0.6, wrap), 0.35);
+            vec3 toEye = normalize(viewPosition - world.xyz);
+            float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0) * 0.2;
+            vec3 light = ambientColor + (lightColor * (ramp + rim));
+
+            fragColor = vertexColor * instanceColor * vec4(light, 1.0);
+            fragTexCoord = vertexTexCoord * instanceExtra.xy;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    public const string UnlitVertex = VertexInputs + """
+
+        void main()
+        {
+            fragColor = vertexColor * instanceColor;
+            fragTexCoord = vertexTexCoord * instanceExtra.xy;
+            gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string MeshFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+
+        uniform sampler2D texture0;
 
         out vec4 finalColor;
 
         void main()
         {
             // Textures are stored from their top row; texture coordinates count v from the bottom.
-            vec4 texel = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
-            vec4 base = texel * colDiffuse * fragColor;
-
-            vec3 n = normalize(fragNormal);
-            float wrap = clamp((dot(n, lightDirection) + 0.35) / 1.35, 0.0, 1.0);
-            float ramp = mix(wrap, smoothstep(0.4, 0.6, wrap), 0.35);
-            vec3 toEye = normalize(viewPosition - fragPosition);
-            float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0) * 0.2;
-
-            vec3 light = ambientColor + (lightColor * ramp) + (lightColor * rim);
-            finalColor = vec4(base.rgb * light, base.a);
-        }
-        """;
-
-    public const string UnlitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-
-        out vec4 finalColor;
-
-        void main()
-        {
-            vec4 texel = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
-            finalColor = texel * colDiffuse * fragColor;
+            finalColor = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) * fragColor;
         }
         """;
 
