@@ -63,6 +63,7 @@ public static class Program
             screenWidth = engine.Input.ScreenSize.X,
             screenHeight = engine.Input.ScreenSize.Y,
             frames = host.FrameCount,
+            renderers = drawn.Renderers,
             meshDraws = drawn.MeshDraws,
             particles = drawn.Particles,
             postProcessed = drawn.PostProcessed,

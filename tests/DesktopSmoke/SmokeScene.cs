@@ -32,7 +32,21 @@ public static class SmokeScene
         sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.5f, -1f, 0.8f), Vector3.UnitY);
         sun.AddComponent<DirectionalLight>();
 
-        Add("Ground", box, new Vector3(0f, -0.1f, 10f), new Vector3(20f, 0.2f, 40f), new Material("Lit", new Color(0.55f, 0.55f, 0.5f)));
+        // More vertices than 16-bit indices reach, so the ground also covers the renderer's large-mesh path.
+        Add("Ground", Grid(265, 20f, 40f), new Vector3(0f, 0f, 10f), Vector3.One, new Material("Lit", new Color(0.55f, 0.55f, 0.5f)));
+        probes["ground"] = new Vector3(0f, 0f, -2f);
+
+        var checker = new Texture("Checker", 8, 8);
+        for (var y = 0; y < 8; y++)
+        {
+            for (var x = 0; x < 8; x++)
+            {
+                checker.SetPixel(x, y, ((x / 4) + (y / 4)) % 2 == 0 ? Color.White : new Color(0.1f, 0.1f, 0.1f));
+            }
+        }
+
+        var textured = Add("Textured", box, new Vector3(-2.2f, 3.4f, 7f), new Vector3(1.6f), new Material("Unlit") { MainTexture = checker, TextureScale = new Vector2(2f, 2f) });
+        probes["textured"] = textured.Transform.TransformPoint(new Vector3(0f, 0f, -0.5f));
 
         var lit = Add("LitBox", box, new Vector3(-2f, 1f, 3f), new Vector3(1.6f), new Material("Lit", new Color(0.9f, 0.2f, 0.2f)));
         lit.Transform.Rotation = MathUtil.FromEuler(0f, 40f, 0f);
@@ -61,6 +75,38 @@ public static class SmokeScene
         });
 
         return probes;
+    }
+
+    /// <summary>A flat grid on the XZ plane, centred, facing up.</summary>
+    private static Mesh Grid(int side, float width, float depth)
+    {
+        var positions = new Vector3[side * side];
+        var normals = new Vector3[side * side];
+        for (var z = 0; z < side; z++)
+        {
+            for (var x = 0; x < side; x++)
+            {
+                positions[(z * side) + x] = new Vector3(((float)x / (side - 1) - 0.5f) * width, 0f, ((float)z / (side - 1) - 0.5f) * depth);
+                normals[(z * side) + x] = Vector3.UnitY;
+            }
+        }
+
+        var indices = new List<int>();
+        for (var z = 0; z < side - 1; z++)
+        {
+            for (var x = 0; x < side - 1; x++)
+            {
+                var p00 = (z * side) + x;
+                var p10 = p00 + 1;
+                var p01 = p00 + side;
+                var p11 = p01 + 1;
+                indices.AddRange(new[] { p00, p01, p11, p00, p11, p10 });
+            }
+        }
+
+        var mesh = new Mesh("Grid");
+        mesh.Set(positions, indices.ToArray(), normals);
+        return mesh;
     }
 
     private static SceneObject Add(string name, Mesh mesh, Vector3 position, Vector3 scale, Material material)

@@ -9,11 +9,12 @@ namespace Stagehand.Tests.Desktop;
 /// <summary>One run of the DesktopSmoke program: its screenshot and where the engine's camera put each probe.</summary>
 public sealed class SmokeRun
 {
-    private SmokeRun(Screenshot image, Vector2 screenSize, Dictionary<string, Vector2> probes, int meshDraws, bool postProcessed, string output)
+    private SmokeRun(Screenshot image, Vector2 screenSize, Dictionary<string, Vector2> probes, int renderers, int meshDraws, bool postProcessed, string output)
     {
         Image = image;
         ScreenSize = screenSize;
         Probes = probes;
+        Renderers = renderers;
         MeshDraws = meshDraws;
         PostProcessed = postProcessed;
         Output = output;
@@ -25,6 +26,8 @@ public sealed class SmokeRun
 
     /// <summary>Probe points in engine screen units (origin bottom left, y up).</summary>
     public Dictionary<string, Vector2> Probes { get; }
+
+    public int Renderers { get; }
 
     public int MeshDraws { get; }
 
@@ -89,6 +92,7 @@ public sealed class SmokeRun
             image,
             new Vector2(root.GetProperty("screenWidth").GetSingle(), root.GetProperty("screenHeight").GetSingle()),
             probes,
+            root.GetProperty("renderers").GetInt32(),
             root.GetProperty("meshDraws").GetInt32(),
             root.GetProperty("postProcessed").GetBoolean(),
             text);

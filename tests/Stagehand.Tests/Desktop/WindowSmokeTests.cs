@@ -27,6 +27,9 @@ public sealed class WindowSmokeTests
         var run = Plain();
         var image = run.Image;
         Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.Equal(6, run.Renderers);
+
+        // Renderers sharing a mesh, program and texture go out together (the yellow box and the marker).
         Assert.Equal(5, run.MeshDraws);
         Assert.True(image.BrightnessSpread() > 20, "The frame is nearly uniform.");
         Assert.Contains("No audio device; sound is off.", run.Output);
@@ -39,6 +42,28 @@ public sealed class WindowSmokeTests
         Assert.False(mirrored.G > 200 && mirrored.R < 60, "The marker also shows at the mirrored position.");
 
         AssertColor(image.Around(run.PixelOf("yellowAlone").X, run.PixelOf("yellowAlone").Y), (255, 255, 0), 40, "yellow box");
+
+        // The ground has more vertices than 16-bit indices reach; it must still be there, not sky.
+        var ground = image.Around(run.PixelOf("ground").X, run.PixelOf("ground").Y);
+        Assert.True(Math.Abs(ground.R - ground.B) < 25 && ground.R > 120, $"The ground is missing: {ground}.");
+    }
+
+    [DisplayFact]
+    public void TexturesRepeatByTheirScale()
+    {
+        var run = Plain();
+        var face = run.PixelOf("textured");
+        var samples = new List<double>();
+        for (var dy = -12; dy <= 12; dy += 3)
+        {
+            for (var dx = -12; dx <= 12; dx += 3)
+            {
+                samples.Add(Screenshot.Brightness(run.Image.Around(face.X + dx, face.Y + dy)));
+            }
+        }
+
+        // Four checker cells across the face at scale 2: both colours show within a small patch of it.
+        Assert.True(samples.Min() < 80 && samples.Max() > 180, $"No checker pattern: {samples.Min():0} to {samples.Max():0}.");
     }
 
     [DisplayFact]
