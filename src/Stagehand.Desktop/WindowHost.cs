@@ -102,6 +102,11 @@ public sealed class WindowHost
 
     private void Open()
     {
+        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        {
+            throw new InvalidOperationException(reason);
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync)
@@ -113,7 +118,7 @@ public sealed class WindowHost
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened. Is there a display (DISPLAY), or is this a headless machine? Try --headless.");
+            throw new InvalidOperationException("The window could not be opened; raylib's warnings above say why. Try --headless.");
         }
 
         Raylib.SetWindowMinSize(90, 160);
