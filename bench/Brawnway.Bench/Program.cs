@@ -1,10 +1,12 @@
+using BenchmarkDotNet.Running;
+
 namespace Brawnway.Bench;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("No benchmarks yet.");
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
 }

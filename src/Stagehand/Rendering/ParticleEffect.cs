@@ -133,13 +133,13 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         random = new Random(Seed);
         timeline = GetComponentInParent<Timeline>(includeInactive: true);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnEnable)
         {
@@ -147,7 +147,7 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var delta = timeline is { IsDestroyed: false } ? timeline.DeltaTime : Time.DeltaTime;
         Simulate(delta * MathF.Max(0f, SimulationSpeed));
