@@ -16,27 +16,25 @@ internal static partial class DisplayProbe
             return null;
         }
 
-        var name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name))
-        {
-            return "No display: DISPLAY is not set. Run with --headless, or under Xvfb (xvfb-run).";
-        }
-
         try
         {
+            // The X library reads the process's native environment, which is what the window library sees too.
             var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
+            if (display != IntPtr.Zero)
             {
-                return $"No X server answers on DISPLAY={name}. Run with --headless, or start Xvfb.";
+                _ = XCloseDisplay(display);
+                return null;
             }
-
-            _ = XCloseDisplay(display);
-            return null;
         }
         catch (DllNotFoundException)
         {
             return "The X11 client library (libX11.so.6) is missing; install libx11-6 or run with --headless.";
         }
+
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        return string.IsNullOrEmpty(name)
+            ? "No display: DISPLAY is not set. Run with --headless, or under Xvfb (xvfb-run)."
+            : $"No X server answers on DISPLAY={name}. Run with --headless, or start Xvfb.";
     }
 
     [LibraryImport("libX11.so.6")]

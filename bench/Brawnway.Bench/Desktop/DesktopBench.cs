@@ -15,7 +15,7 @@ namespace Brawnway.Bench.Desktop;
 /// <summary>
 /// Frame time of the window host drawing a scene of lit boxes, against a bare raylib loop drawing the same
 /// boxes with its own cubes and default shader, in alternating rounds in one process, uncapped and without
-/// vsync. Usage: desktop [--boxes 500] [--frames 600] [--rounds 3] [--warmup 60] [--width 540] [--height 960]
+/// vsync. Usage: desktop [--boxes 500] [--frames 600] [--rounds 3] [--warmup 60] [--width 540] [--height 960] [--effect]
 /// </summary>
 public static class DesktopBench
 {
@@ -30,6 +30,7 @@ public static class DesktopBench
         var warmup = Option(args, "--warmup", 60);
         var width = Option(args, "--width", 540);
         var height = Option(args, "--height", 960);
+        var effect = args.Contains("--effect");
 
         using var display = EnsureDisplay();
         if (display.Error is { } error)
@@ -38,22 +39,32 @@ public static class DesktopBench
             return 2;
         }
 
-        var layout = Layout(boxes);
-        var bare = new List<double>();
-        var engine = new List<double>();
-        for (var round = 0; round < rounds; round++)
+        // Caught here so the private display is always stopped.
+        try
         {
-            bare.AddRange(RunBare(layout, width, height, warmup, frames));
-            engine.AddRange(RunEngine(layout, width, height, warmup, frames, setUp));
+            var layout = Layout(boxes);
+            var bare = new List<double>();
+            var engine = new List<double>();
+            for (var round = 0; round < rounds; round++)
+            {
+                bare.AddRange(RunBare(layout, width, height, warmup, frames));
+                engine.AddRange(RunEngine(layout, width, height, warmup, frames, effect, setUp));
+            }
+
+            var bareMean = bare.Average();
+            var engineMean = engine.Average();
+            Console.WriteLine(FormattableString.Invariant($"Desktop frame time, {boxes} boxes at {width} x {height}, {rounds} rounds of {frames} frames, uncapped, no vsync ({display.Description}):"));
+            Print("bare raylib (DrawCube, default shader)", bare);
+            Print(effect ? "window host (+ full-screen zoom blur)" : "window host (lit GLSL meshes, sky)", engine);
+            Console.WriteLine(FormattableString.Invariant($"  ratio (mean) {engineMean / bareMean:0.000}   ratio (median) {Median(engine) / Median(bare):0.000}   target <= 1.25"));
+            Console.WriteLine(FormattableString.Invariant($"  window host {1000.0 / engineMean:0.0} fps (target 60)"));
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
         }
 
-        var bareMean = bare.Average();
-        var engineMean = engine.Average();
-        Console.WriteLine(FormattableString.Invariant($"Desktop frame time, {boxes} boxes at {width} x {height}, {rounds} rounds of {frames} frames, uncapped, no vsync ({display.Description}):"));
-        Print("bare raylib (DrawCube, default shader)", bare);
-        Print("window host (lit GLSL meshes, sky)", engine);
-        Console.WriteLine(FormattableString.Invariant($"  ratio (mean) {engineMean / bareMean:0.000}   ratio (median) {Median(engine) / Median(bare):0.000}   target <= 1.25"));
-        Console.WriteLine(FormattableString.Invariant($"  window host {1000.0 / engineMean:0.0} fps (target 60)"));
         return 0;
     }
 
@@ -98,7 +109,7 @@ public static class DesktopBench
         return times;
     }
 
-    private static IEnumerable<double> RunEngine((Vector3 Position, float Size, int Color)[] layout, int width, int height, int warmup, int frames, Action<Engine, WindowHost>? setUp)
+    private static IEnumerable<double> RunEngine((Vector3 Position, float Size, int Color)[] layout, int width, int height, int warmup, int frames, bool effect, Action<Engine, WindowHost>? setUp)
     {
         using var engine = new Engine(new EngineOptions { RethrowComponentExceptions = true });
         var mesh = BenchBox.Create();
@@ -106,6 +117,11 @@ public static class DesktopBench
         cameraObject.Transform.Position = CameraPosition;
         cameraObject.Transform.LookAt(CameraTarget);
         cameraObject.AddComponent<Camera>(c => c.FieldOfView = 60f);
+        if (effect)
+        {
+            cameraObject.AddComponent<PostProcessEffect>().Material.SetFloat(PostProcessEffect.EffectPowerProperty, 1f);
+        }
+
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.4f, -1f, 0.6f), Vector3.UnitY);
         sun.AddComponent<DirectionalLight>();
@@ -222,7 +238,7 @@ public static class DesktopBench
             }
 
             var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
             {
                 info.ArgumentList.Add(arg);
             }
@@ -238,12 +254,27 @@ public static class DesktopBench
 
             if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
             {
-                // The socket appears a moment before the server accepts clients.
-                Thread.Sleep(500);
-
                 // .NET keeps its own copy of the environment; the window library reads the native one.
                 _ = setenv("DISPLAY", $":{number}", 1);
-                return new DisplayLease(process, $"private Xvfb :{number}", null);
+                Environment.SetEnvironmentVariable("DISPLAY", $":{number}");
+
+                // The socket appears before the server takes clients; wait until one can connect.
+                while (DateTime.UtcNow < deadline.AddSeconds(10) && !process.HasExited)
+                {
+                    var connection = XOpenDisplay(IntPtr.Zero);
+                    if (connection != IntPtr.Zero)
+                    {
+                        _ = XCloseDisplay(connection);
+                        return new DisplayLease(process, $"private Xvfb :{number}", null);
+                    }
+
+                    Thread.Sleep(100);
+                }
+            }
+
+            if (!process.HasExited)
+            {
+                process.Kill();
             }
 
             process.Dispose();
@@ -257,6 +288,12 @@ public static class DesktopBench
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 
     private sealed record DisplayLease(Process? Xvfb, string Description, string? Error) : IDisposable
     {
