@@ -115,10 +115,18 @@ public sealed class XvfbDisplay : IDisposable
                 Thread.Sleep(50);
             }
 
-            if (!process.HasExited && File.Exists(socket))
+            // The socket appears a moment before the server takes clients.
+            while (DateTime.UtcNow < deadline && !process.HasExited && File.Exists(socket))
             {
-                xvfb = process;
-                return $":{number}";
+                var connection = XOpenDisplay($":{number}");
+                if (connection != IntPtr.Zero)
+                {
+                    _ = XCloseDisplay(connection);
+                    xvfb = process;
+                    return $":{number}";
+                }
+
+                Thread.Sleep(50);
             }
 
             // Another server took the number first, or this one failed: try the next.
@@ -135,4 +143,10 @@ public sealed class XvfbDisplay : IDisposable
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
+
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi)]
+    private static extern IntPtr XOpenDisplay(string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 }
