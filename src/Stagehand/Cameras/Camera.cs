@@ -81,7 +81,7 @@ public sealed class Camera : Component
         return (origin, Vector3.Normalize(far - origin));
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (IsMain)
         {
@@ -89,7 +89,7 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (MainCamera.Value == this)
         {

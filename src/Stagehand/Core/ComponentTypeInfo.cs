@@ -10,10 +10,10 @@ internal sealed class ComponentTypeInfo
 
     private ComponentTypeInfo(Type type)
     {
-        HasUpdate = Overrides(type, nameof(Component.OnUpdate));
-        HasLateUpdate = Overrides(type, nameof(Component.OnLateUpdate));
-        HasFixedUpdate = Overrides(type, nameof(Component.OnFixedUpdate));
-        HasFocus = Overrides(type, nameof(Component.OnFocusChanged));
+        HasUpdate = Overrides(type, "OnUpdate");
+        HasLateUpdate = Overrides(type, "OnLateUpdate");
+        HasFixedUpdate = Overrides(type, "OnFixedUpdate");
+        HasFocus = Overrides(type, "OnFocusChanged");
     }
 
     public bool HasUpdate { get; }
@@ -28,7 +28,7 @@ internal sealed class ComponentTypeInfo
 
     private static bool Overrides(Type type, string method)
     {
-        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, method == "OnFocusChanged" ? new[] { typeof(bool) } : Type.EmptyTypes);
         return info is not null && info.DeclaringType != typeof(Component);
     }
 }

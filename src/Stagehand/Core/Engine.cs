@@ -1,4 +1,5 @@
 using Stagehand.Device;
+using Stagehand.Injection;
 using Stagehand.Input;
 using Stagehand.Reactive;
 using Stagehand.Storage;
@@ -41,6 +42,7 @@ public sealed class Engine : IDisposable
         Random = Options.Seed is int seed ? new Random(seed) : new Random();
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
+        Scenes.AddActivationHook(new InjectionHook());
         Clocks = new ClockRegistry();
         Routines = new RoutineRunner();
         FrameTimers = new FrameTimerQueue();

@@ -181,17 +181,17 @@ internal sealed class Lifecycle
             }
 
             component.IsStarted = true;
-            Invoke(component, static c => c.OnStart());
+            Invoke(component, static c => c.InvokeStart());
         }
 
         startQueue.Clear();
     }
 
-    public void RunFixedUpdates() => RunList(fixedUpdates, static c => c.OnFixedUpdate());
+    public void RunFixedUpdates() => RunList(fixedUpdates, static c => c.InvokeFixedUpdate());
 
-    public void RunUpdates() => RunList(updates, static c => c.OnUpdate());
+    public void RunUpdates() => RunList(updates, static c => c.InvokeUpdate());
 
-    public void RunLateUpdates() => RunList(lateUpdates, static c => c.OnLateUpdate());
+    public void RunLateUpdates() => RunList(lateUpdates, static c => c.InvokeLateUpdate());
 
     public void DeliverFocus(bool hasFocus)
     {
@@ -200,7 +200,7 @@ internal sealed class Lifecycle
             var component = focusListeners[i];
             if (component.IsStarted && component.IsActiveAndEnabled)
             {
-                Invoke(component, c => c.OnFocusChanged(hasFocus));
+                Invoke(component, c => c.InvokeFocusChanged(hasFocus));
             }
         }
     }
@@ -328,7 +328,7 @@ internal sealed class Lifecycle
         }
 
         component.IsCreated = true;
-        Invoke(component, static c => c.OnCreate());
+        Invoke(component, static c => c.InvokeCreate());
     }
 
     private void Enable(Component component)
@@ -339,7 +339,7 @@ internal sealed class Lifecycle
         }
 
         component.EnableCalled = true;
-        Invoke(component, static c => c.OnEnable());
+        Invoke(component, static c => c.InvokeEnable());
         if (!component.IsStarted && !component.StartQueued)
         {
             component.StartQueued = true;
@@ -355,7 +355,7 @@ internal sealed class Lifecycle
         }
 
         component.EnableCalled = false;
-        Invoke(component, static c => c.OnDisable());
+        Invoke(component, static c => c.InvokeDisable());
 
         // Like a deactivated object, a routine owner that leaves the active hierarchy loses its routines.
         if (!component.SceneObject.ActiveInHierarchy)
@@ -393,7 +393,7 @@ internal sealed class Lifecycle
         listsNeedCompaction = true;
         if (wasCreated)
         {
-            Invoke(component, static c => c.OnDestroy());
+            Invoke(component, static c => c.InvokeDestroy());
         }
 
         component.ReleaseOwned();

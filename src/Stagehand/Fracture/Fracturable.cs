@@ -221,7 +221,7 @@ public sealed class Fracturable : Component
         result.MarkComplete();
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (GetComponent<MeshRenderer>()?.Mesh is not null)
         {
@@ -229,7 +229,7 @@ public sealed class Fracturable : Component
         }
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (!rootSwitchedOff && result is null && piecesRoot is { IsDestroyed: false })
         {
@@ -240,7 +240,7 @@ public sealed class Fracturable : Component
         TryBuildPieces();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!piecesBuilt && rootSwitchedOff)
         {
@@ -253,7 +253,7 @@ public sealed class Fracturable : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (result is null && piecesRoot is { IsDestroyed: false })
         {

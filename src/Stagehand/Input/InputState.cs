@@ -15,6 +15,7 @@ public sealed class InputState
     private PointerState next;
     private PointerState current;
     private bool previousHeld;
+    private Vector2 previousPosition;
 
     /// <summary>Size of the drawing area in canvas units; the portrait reference unless a host says otherwise.</summary>
     public Vector2 ScreenSize { get; set; } = new(ReferenceWidth, ReferenceHeight);
@@ -28,6 +29,9 @@ public sealed class InputState
     public bool PointerReleased => !current.Held && previousHeld;
 
     public Vector2 PointerPosition => current.Position;
+
+    /// <summary>The pointer is held and has moved since the last frame.</summary>
+    public bool PointerMovedThisFrame => current.Held && previousHeld && current.Position != previousPosition;
 
     /// <summary>Keys pressed in this frame, by name ("Escape", "F12").</summary>
     public IReadOnlyCollection<string> KeysPressed => keysPressed;
@@ -45,6 +49,7 @@ public sealed class InputState
     internal void BeginFrame()
     {
         previousHeld = current.Held;
+        previousPosition = current.Position;
         current = next;
         keysPressed.Clear();
         if (nextKeys.Count > 0)

@@ -102,9 +102,9 @@ public abstract class Collider : Component
     /// <summary>The plain shape, centred on its own origin and unscaled.</summary>
     internal abstract RigidBodyShape CreateInnerShape();
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(SceneObject.Engine).Register(this);
+    protected override void OnEnable() => PhysicsWorld.Of(SceneObject.Engine).Register(this);
 
-    protected internal override void OnDisable() => World?.Unregister(this);
+    protected override void OnDisable() => World?.Unregister(this);
 
     private protected void GeometryChanged() => World?.RebuildShape(this);
 

@@ -278,9 +278,9 @@ public sealed class Rigidbody : Component
     /// <summary>Wakes a resting body so the next step simulates it.</summary>
     public void WakeUp() => Handle?.Body.SetActivationState(true);
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(SceneObject.Engine).Register(this);
+    protected override void OnEnable() => PhysicsWorld.Of(SceneObject.Engine).Register(this);
 
-    protected internal override void OnDisable() => World?.Unregister(this);
+    protected override void OnDisable() => World?.Unregister(this);
 
     /// <summary>Sets up a freshly rented body from this component's settings and stored motion.</summary>
     internal void ConfigureBody()

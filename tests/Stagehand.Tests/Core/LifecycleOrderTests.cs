@@ -146,29 +146,29 @@ public sealed class LifecycleOrderTests : IDisposable
 
         public string Label { get; set; } = "a";
 
-        protected internal override void OnCreate() => Calls.Add($"{Label}.create");
+        protected override void OnCreate() => Calls.Add($"{Label}.create");
 
-        protected internal override void OnEnable() => Calls.Add($"{Label}.enable");
+        protected override void OnEnable() => Calls.Add($"{Label}.enable");
 
-        protected internal override void OnDisable() => Calls.Add($"{Label}.disable");
+        protected override void OnDisable() => Calls.Add($"{Label}.disable");
 
-        protected internal override void OnStart()
+        protected override void OnStart()
         {
             Calls.Add($"{Label}.start");
             StartRoutine(Loop());
         }
 
-        protected internal override void OnFixedUpdate() => Calls.Add($"{Label}.fixed");
+        protected override void OnFixedUpdate() => Calls.Add($"{Label}.fixed");
 
-        protected internal override void OnUpdate() => Calls.Add($"{Label}.update");
+        protected override void OnUpdate() => Calls.Add($"{Label}.update");
 
-        protected internal override void OnLateUpdate()
+        protected override void OnLateUpdate()
         {
             Calls.Add($"{Label}.late");
             SceneObject.Engine.AtEndOfFrame(() => Calls.Add($"{Label}.endOfFrame"));
         }
 
-        protected internal override void OnDestroy() => Calls.Add($"{Label}.destroy");
+        protected override void OnDestroy() => Calls.Add($"{Label}.destroy");
 
         private System.Collections.IEnumerator Loop()
         {
@@ -186,7 +186,7 @@ public sealed class LifecycleOrderTests : IDisposable
 
         public SceneObject? Spawned { get; private set; }
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             if (Spawned is null)
             {

@@ -258,9 +258,9 @@ public sealed class FractureTests : IDisposable
     {
         public List<string> Calls { get; set; } = new();
 
-        protected internal override void OnEnable() => Calls.Add("enable");
+        protected override void OnEnable() => Calls.Add("enable");
 
-        protected internal override void OnDisable() => Calls.Add("disable");
+        protected override void OnDisable() => Calls.Add("disable");
     }
 
     private sealed class Near : IEqualityComparer<Vector3>

@@ -23,7 +23,7 @@ internal sealed class RunnerDriver : Component
 
     private List<ControllerHit>? current;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var controller = GetComponent<CharacterController>()!;
         var dt = Time.DeltaTime;

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Brawnway.Content;
+using Stagehand.Cameras;
+using Stagehand.Core;
+using Stagehand.Input;
+
+namespace Brawnway.App.Automation;
+
+/// <summary>
+/// Plays through the pointer alone, as a player would: it holds the pointer to start the run, flicks up or
+/// down before each element that wants the other body (it reads the stage data for that), and presses the
+/// Next button after a result.
+/// </summary>
+public sealed class AutoplayBot
+{
+    /// <summary>Where the finger rests, in screen units (lower middle of the portrait screen).</summary>
+    public static readonly Vector2 RestPoint = new(540f, 560f);
+
+    private const int FlickFrames = 4;
+    private const float FlickWorldLength = 3.2f;
+
+    private readonly Engine engine;
+    private readonly RunMonitor monitor;
+    private readonly Func<Vector2?> nextButton;
+    private readonly Queue<PointerState> script = new();
+    private PointerState pointer;
+    private long nextPressFrame;
+
+    public AutoplayBot(Engine engine, RunMonitor monitor, Func<Vector2?> nextButton)
+    {
+        this.engine = engine;
+        this.monitor = monitor;
+        this.nextButton = nextButton;
+    }
+
+    /// <summary>Flicks made so far, for traces and tests.</summary>
+    public int Flicks { get; private set; }
+
+    /// <summary>Feeds the pointer for the frame about to run.</summary>
+    public void Feed(long frame, InputState input)
+    {
+        if (script.Count == 0)
+        {
+            Plan(frame);
+        }
+
+        if (script.Count > 0)
+        {
+            pointer = script.Dequeue();
+        }
+
+        input.Feed(pointer);
+    }
+
+    private void Plan(long frame)
+    {
+        switch (monitor.Status)
+        {
+            case GameStatus.Standby when engine.FindFirst<MassStrider>() is not null && engine.FindFirst<StageInfo>() is not null:
+                if (!pointer.Held)
+                {
+                    // Holding the pointer reads as finger movement and starts the run.
+                    script.Enqueue(new PointerState(true, RestPoint));
+                }
+
+                break;
+            case GameStatus.Running or GameStatus.GoalRunning:
+                PlanBody();
+                break;
+            case GameStatus.LevelClear or GameStatus.LevelFailed:
+                PlanNext(frame);
+                break;
+        }
+    }
+
+    private void PlanBody()
+    {
+        if (engine.FindFirst<MassStrider>() is not { } runner || engine.FindFirst<StageInfo>()?.Data is not { } stage)
+        {
+            return;
+        }
+
+        var z = runner.Transform.Position.Z;
+        PlayerStatusType? wanted = null;
+        foreach (var element in stage.Elements)
+        {
+            if (element.Z > z + 0.5f && element.WantedBody is { } body)
+            {
+                wanted = body;
+                break;
+            }
+        }
+
+        if (wanted is null || wanted == monitor.Body)
+        {
+            return;
+        }
+
+        Flick(up: wanted == PlayerStatusType.Macho, runner);
+    }
+
+    private void Flick(bool up, MassStrider runner)
+    {
+        var length = ScreenLength(runner.Transform.Position, FlickWorldLength);
+        var end = RestPoint + new Vector2(0, up ? length : -length);
+        if (pointer.Held)
+        {
+            script.Enqueue(new PointerState(false, pointer.Position));
+        }
+
+        script.Enqueue(new PointerState(true, RestPoint));
+        for (var i = 1; i <= FlickFrames; i++)
+        {
+            script.Enqueue(new PointerState(true, Vector2.Lerp(RestPoint, end, i / (float)FlickFrames)));
+        }
+
+        // Keep the finger down where it ended: held still, it holds the runner on its line.
+        for (var i = 0; i < 20; i++)
+        {
+            script.Enqueue(new PointerState(true, end));
+        }
+
+        Flicks++;
+    }
+
+    private void PlanNext(long frame)
+    {
+        if (pointer.Held)
+        {
+            script.Enqueue(new PointerState(false, pointer.Position));
+            return;
+        }
+
+        if (frame < nextPressFrame || nextButton() is not { } position)
+        {
+            return;
+        }
+
+        // The button may still ignore input while the result screen waits for its ad; try again a little later.
+        nextPressFrame = frame + 20;
+        script.Enqueue(new PointerState(true, position));
+        script.Enqueue(new PointerState(false, position));
+    }
+
+    /// <summary>How many screen units a vertical world length spans at a world point, seen by the main camera.</summary>
+    private static float ScreenLength(Vector3 at, float worldLength)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return 600f;
+        }
+
+        var a = camera.WorldToScreenPoint(at);
+        var b = camera.WorldToScreenPoint(at + new Vector3(0, worldLength, 0));
+        var length = MathF.Abs(b.Y - a.Y);
+        return float.IsFinite(length) && length > 1f ? Math.Min(length, 900f) : 600f;
+    }
+}

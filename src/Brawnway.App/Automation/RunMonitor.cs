@@ -1,0 +1,85 @@
+using Stagehand.Core;
+using Stagehand.Injection;
+using Stagehand.Messaging;
+
+namespace Brawnway.App.Automation;
+
+/// <summary>Watches the game status and body messages of every scene, for the bot and for the stop conditions.</summary>
+public sealed class RunMonitor : ISceneActivationHook
+{
+    private IDisposable? statusSubscription;
+    private IDisposable? playerSubscription;
+
+    public RunMonitor(Engine engine)
+    {
+        engine.Scenes.AddActivationHook(this);
+    }
+
+    /// <summary>The last game status published in the current scene (Standby before any).</summary>
+    public GameStatus Status { get; private set; }
+
+    /// <summary>The body last announced in the current scene.</summary>
+    public PlayerStatusType Body { get; private set; }
+
+    public int Clears { get; private set; }
+
+    public int Failures { get; private set; }
+
+    /// <summary>Results so far: clears plus failures.</summary>
+    public int LevelsEnded => Clears + Failures;
+
+    /// <summary>Frame of the last status message.</summary>
+    public long StatusFrame { get; private set; }
+
+    public event Action<GameStatus>? StatusChanged;
+
+    public void BeforeBuild(Scene scene)
+    {
+        statusSubscription?.Dispose();
+        playerSubscription?.Dispose();
+        statusSubscription = null;
+        playerSubscription = null;
+        Status = GameStatus.Standby;
+        Body = PlayerStatusType.Default;
+    }
+
+    public void BeforeCreate(Scene scene, IReadOnlyList<Component> components)
+    {
+        if (scene.GetService<Container>() is not { } container)
+        {
+            return;
+        }
+
+        if (container.TryResolve(typeof(ISubscriber<GameStatusData>), out var status))
+        {
+            statusSubscription = ((ISubscriber<GameStatusData>)status).Subscribe(OnStatus);
+        }
+
+        if (container.TryResolve(typeof(ISubscriber<PlayerStatusData>), out var player))
+        {
+            playerSubscription = ((ISubscriber<PlayerStatusData>)player).Subscribe(m =>
+            {
+                if (m.animator is not null)
+                {
+                    Body = m.statusType;
+                }
+            });
+        }
+    }
+
+    private void OnStatus(GameStatusData message)
+    {
+        Status = message.status;
+        StatusFrame = Engine.Current.Time.FrameCount;
+        if (message.status == GameStatus.LevelClear)
+        {
+            Clears++;
+        }
+        else if (message.status == GameStatus.LevelFailed)
+        {
+            Failures++;
+        }
+
+        StatusChanged?.Invoke(message.status);
+    }
+}

@@ -1,0 +1,160 @@
+using System.Text;
+using System.Text.Json;
+using Stagehand.Core;
+using Stagehand.Injection;
+using Stagehand.Messaging;
+
+namespace Brawnway.App.Automation;
+
+/// <summary>
+/// Writes one JSON object per line for every bus message, analytics event and log line, plus a line
+/// for each scene activation. It subscribes to a scene's topics before the scene's components are
+/// created, so nothing they publish while starting is missed.
+/// </summary>
+public sealed class TraceWriter : ISceneActivationHook, IDisposable
+{
+    private readonly Engine engine;
+    private readonly TextWriter output;
+    private readonly MemoryStream buffer = new();
+    private readonly Utf8JsonWriter json;
+    private readonly List<IDisposable> sceneSubscriptions = new();
+
+    public TraceWriter(Engine engine, TextWriter output)
+    {
+        this.engine = engine;
+        this.output = output;
+        json = new Utf8JsonWriter(buffer);
+        engine.Scenes.AddActivationHook(this);
+        engine.Log.LineWritten += OnLog;
+        engine.Scenes.SceneActivated += OnSceneActivated;
+    }
+
+    /// <summary>Opens a trace file (its folder is created if needed).</summary>
+    public static TraceWriter Open(Engine engine, string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        return new TraceWriter(engine, new StreamWriter(path, append: false, new UTF8Encoding(false)));
+    }
+
+    public void BeforeBuild(Scene scene)
+    {
+        foreach (var subscription in sceneSubscriptions)
+        {
+            subscription.Dispose();
+        }
+
+        sceneSubscriptions.Clear();
+    }
+
+    public void BeforeCreate(Scene scene, IReadOnlyList<Component> components)
+    {
+        if (scene.GetService<Container>() is not { } container)
+        {
+            return;
+        }
+
+        Watch<GameStatusData>(container, m => Line("GameStatus", w => w.WriteString("status", m.status.ToString())));
+        Watch<PlayerStatusData>(container, m => Line("PlayerStatus", w =>
+        {
+            w.WriteString("status", m.statusType.ToString());
+            w.WriteBoolean("animator", m.animator is not null);
+        }));
+        Watch<CameraTypeData>(container, m => Line("CameraType", w =>
+        {
+            w.WriteString("type", m.Type.ToString());
+            w.WriteBoolean("active", m.IsActive);
+            w.WriteBoolean("effect", m.IsEffect);
+        }));
+        Watch<CharaTriggerData>(container, m => Line("CharaTrigger", w => w.WriteString("target", m.target?.Name)));
+    }
+
+    /// <summary>Records one analytics event with its parameters.</summary>
+    public void Analytics(string name, IEnumerable<KeyValuePair<string, object?>> parameters) => Line("Analytics", w =>
+    {
+        w.WriteString("event", name);
+        w.WriteStartObject("params");
+        foreach (var (key, value) in parameters)
+        {
+            switch (value)
+            {
+                case null:
+                    w.WriteNull(key);
+                    break;
+                case bool b:
+                    w.WriteBoolean(key, b);
+                    break;
+                case int or long or short or byte:
+                    w.WriteNumber(key, Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+                    break;
+                case float or double or decimal:
+                    w.WriteNumber(key, Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    w.WriteString(key, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture));
+                    break;
+            }
+        }
+
+        w.WriteEndObject();
+    });
+
+    public void Flush() => output.Flush();
+
+    public void Dispose()
+    {
+        engine.Log.LineWritten -= OnLog;
+        engine.Scenes.SceneActivated -= OnSceneActivated;
+        BeforeBuild(engine.Scenes.ActiveScene);
+        output.Flush();
+        output.Dispose();
+        json.Dispose();
+    }
+
+    private void Watch<T>(Container container, Action<T> write)
+    {
+        if (container.TryResolve(typeof(ISubscriber<T>), out var subscriber))
+        {
+            sceneSubscriptions.Add(((ISubscriber<T>)subscriber).Subscribe(write));
+        }
+    }
+
+    private void OnLog(LogLine line) => Line("Log", w =>
+    {
+        w.WriteString("level", line.Level.ToString());
+        w.WriteString("message", line.Message);
+    });
+
+    private void OnSceneActivated(Scene scene)
+    {
+        json.Reset();
+        buffer.SetLength(0);
+        json.WriteStartObject();
+        json.WriteString("kind", "Scene");
+        json.WriteString("name", scene.Name);
+        json.WriteEndObject();
+        Emit();
+    }
+
+    private void Line(string kind, Action<Utf8JsonWriter> body)
+    {
+        json.Reset();
+        buffer.SetLength(0);
+        json.WriteStartObject();
+        json.WriteNumber("frame", engine.Time.FrameCount);
+        json.WriteString("kind", kind);
+        body(json);
+        json.WriteEndObject();
+        Emit();
+    }
+
+    private void Emit()
+    {
+        json.Flush();
+        output.WriteLine(Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+    }
+}

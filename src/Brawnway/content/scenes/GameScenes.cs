@@ -1,0 +1,34 @@
+using HyperCasualTemplate;
+using Stagehand.Device;
+
+namespace Brawnway.Content;
+
+/// <summary>The game's scenes by name, and the start-up choices the command line makes.</summary>
+public static class GameScenes
+{
+    public const string Loading = "Loading";
+    public const string Main = "Main";
+
+    /// <summary>Registers the builders of every scene of the game.</summary>
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Register(Loading, _ => { });
+        engine.Scenes.Register(Main, _ => { });
+    }
+
+    /// <summary>Sets the language and network answers the command line asked for.</summary>
+    public static void ApplyDevice(Engine engine, string? languageCode, bool offline)
+    {
+        if (offline)
+        {
+            engine.Device.IsNetworkReachable = false;
+        }
+    }
+
+    /// <summary>Starts play at a stored level, as the debug level selection does.</summary>
+    public static void SelectLevel(int level)
+    {
+        Data.CurrentLevel = level;
+        Data.RetryLevel = -1;
+    }
+}

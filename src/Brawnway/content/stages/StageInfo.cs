@@ -1,0 +1,7 @@
+namespace Brawnway.Content;
+
+/// <summary>Sits on the root of a built stage and keeps the data it was built from (the autoplay bot reads it).</summary>
+public sealed class StageInfo : Component
+{
+    public StageData? Data { get; set; }
+}

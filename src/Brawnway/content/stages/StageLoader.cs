@@ -1,0 +1,253 @@
+using System.Text.Json;
+
+namespace Brawnway.Content;
+
+/// <summary>
+/// Reads and checks stage files. A stage file is a JSON object:
+/// <code>
+/// {
+///   "name": "First punch",
+///   "fallingHeight": -4,
+///   "track": [ { "start": 0, "end": 80, "width": 10 }, { "start": 80, "end": 120, "width": 4 } ],
+///   "elements": [
+///     { "type": "punchWall", "z": 40 },
+///     { "type": "breakableWall", "z": 70, "width": 6 },
+///     { "type": "goal", "z": 90, "length": 25, "finish": "endLine" }
+///   ]
+/// }
+/// </code>
+/// Track segments follow each other without gaps from distance 0; elements stand in increasing distance,
+/// at least <see cref="MinimumSpacing"/> apart, and the goal (finish "endLine", "button", "floor" or "wall")
+/// is the last one and ends on the track. Every problem is reported with the file, the element and the reason.
+/// </summary>
+public static class StageLoader
+{
+    public const float MinimumSpacing = 12f;
+    public const float MinimumWidth = 2f;
+    public const float MaximumWidth = 30f;
+
+    public static StageData LoadFile(string path)
+    {
+        var name = Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StageFileException($"{name}: cannot be read: {e.Message}");
+        }
+
+        return Parse(text, name);
+    }
+
+    public static StageData Parse(string json, string fileName)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new StageFileException($"{fileName}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            var where = new Where(fileName, "the stage");
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw where.Fail("must be a JSON object");
+            }
+
+            var name = RequiredString(root, "name", where);
+            var fallingHeight = RequiredNumber(root, "fallingHeight", where);
+            if (fallingHeight >= 0)
+            {
+                throw where.Fail($"fallingHeight must be below the track surface (0), not {fallingHeight}");
+            }
+
+            var track = ReadTrack(root, fileName);
+            var elements = ReadElements(root, fileName, track);
+            return new StageData(name, fileName, fallingHeight, track, elements);
+        }
+    }
+
+    private static List<TrackSegment> ReadTrack(JsonElement root, string fileName)
+    {
+        var where = new Where(fileName, "the stage");
+        var array = RequiredArray(root, "track", where);
+        var track = new List<TrackSegment>();
+        var index = 0;
+        foreach (var item in array.EnumerateArray())
+        {
+            index++;
+            var at = new Where(fileName, $"track segment {index}");
+            if (item.ValueKind != JsonValueKind.Object)
+            {
+                throw at.Fail("must be an object with start, end and width");
+            }
+
+            var start = RequiredNumber(item, "start", at);
+            var end = RequiredNumber(item, "end", at);
+            var width = RequiredNumber(item, "width", at);
+            var expectedStart = track.Count == 0 ? 0f : track[^1].End;
+            if (start != expectedStart)
+            {
+                throw at.Fail(track.Count == 0 ? $"the first segment must start at 0, not {start}" : $"starts at {start} but the segment before ends at {expectedStart}");
+            }
+
+            if (end <= start)
+            {
+                throw at.Fail($"end ({end}) must be beyond start ({start})");
+            }
+
+            CheckWidth(width, at);
+            track.Add(new TrackSegment(start, end, width));
+        }
+
+        if (track.Count == 0)
+        {
+            throw where.Fail("track needs at least one segment");
+        }
+
+        return track;
+    }
+
+    private static List<StageElement> ReadElements(JsonElement root, string fileName, List<TrackSegment> track)
+    {
+        var where = new Where(fileName, "the stage");
+        var array = RequiredArray(root, "elements", where);
+        var elements = new List<StageElement>();
+        var length = track[^1].End;
+        var index = 0;
+        foreach (var item in array.EnumerateArray())
+        {
+            index++;
+            var type = item.ValueKind == JsonValueKind.Object && item.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : null;
+            var at = new Where(fileName, type is null ? $"element {index}" : $"element {index} ({type})");
+            if (type is null)
+            {
+                throw at.Fail("needs a \"type\"");
+            }
+
+            if (elements.Count > 0 && elements[^1] is GoalElement)
+            {
+                throw at.Fail("stands after the goal; the goal must be the last element");
+            }
+
+            var z = RequiredNumber(item, "z", at);
+            if (z < 0 || z >= length)
+            {
+                throw at.Fail($"z {z} is outside the track (0 to {length})");
+            }
+
+            if (elements.Count > 0 && z - elements[^1].Z < MinimumSpacing)
+            {
+                throw at.Fail($"z {z} is closer than {MinimumSpacing} to the element before (at {elements[^1].Z})");
+            }
+
+            var widthHere = WidthAt(track, z);
+            StageElement element = type switch
+            {
+                PunchWallElement.TypeName => new PunchWallElement(z, OptionalWidth(item, widthHere, at)),
+                BreakableWallElement.TypeName => new BreakableWallElement(z, OptionalWidth(item, widthHere, at)),
+                GoalElement.TypeName => ReadGoal(item, z, length, at),
+                _ => throw at.Fail($"unknown type; known types are {PunchWallElement.TypeName}, {BreakableWallElement.TypeName} and {GoalElement.TypeName}"),
+            };
+            elements.Add(element);
+        }
+
+        if (elements.Count == 0 || elements[^1] is not GoalElement)
+        {
+            throw where.Fail("needs a goal as its last element");
+        }
+
+        return elements;
+    }
+
+    private static GoalElement ReadGoal(JsonElement item, float z, float trackLength, Where at)
+    {
+        var goalLength = RequiredNumber(item, "length", at);
+        if (goalLength < MinimumSpacing)
+        {
+            throw at.Fail($"length must be at least {MinimumSpacing}, not {goalLength}");
+        }
+
+        if (z + goalLength > trackLength)
+        {
+            throw at.Fail($"ends at {z + goalLength}, beyond the end of the track ({trackLength})");
+        }
+
+        var finish = RequiredString(item, "finish", at) switch
+        {
+            "endLine" => GoalFinish.EndLine,
+            "button" => GoalFinish.Button,
+            "floor" => GoalFinish.Floor,
+            "wall" => GoalFinish.Wall,
+            var other => throw at.Fail($"finish must be endLine, button, floor or wall, not '{other}'"),
+        };
+        return new GoalElement(z, goalLength, finish);
+    }
+
+    private static float WidthAt(List<TrackSegment> track, float z)
+    {
+        foreach (var segment in track)
+        {
+            if (z >= segment.Start && z < segment.End)
+            {
+                return segment.Width;
+            }
+        }
+
+        return track[^1].Width;
+    }
+
+    private static float OptionalWidth(JsonElement item, float fallback, Where at)
+    {
+        if (!item.TryGetProperty("width", out _))
+        {
+            return fallback;
+        }
+
+        var width = RequiredNumber(item, "width", at);
+        CheckWidth(width, at);
+        return width;
+    }
+
+    private static void CheckWidth(float width, Where at)
+    {
+        if (width < MinimumWidth || width > MaximumWidth)
+        {
+            throw at.Fail($"width must be from {MinimumWidth} to {MaximumWidth}, not {width}");
+        }
+    }
+
+    private static JsonElement RequiredArray(JsonElement obj, string property, Where at) =>
+        obj.TryGetProperty(property, out var value) && value.ValueKind == JsonValueKind.Array
+            ? value
+            : throw at.Fail($"needs \"{property}\" as a list");
+
+    private static string RequiredString(JsonElement obj, string property, Where at) =>
+        obj.TryGetProperty(property, out var value) && value.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(value.GetString())
+            ? value.GetString()!
+            : throw at.Fail($"needs \"{property}\" as a non-empty text");
+
+    private static float RequiredNumber(JsonElement obj, string property, Where at)
+    {
+        if (!obj.TryGetProperty(property, out var value) || value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out var number) || !float.IsFinite(number))
+        {
+            throw at.Fail($"needs \"{property}\" as a number");
+        }
+
+        return number;
+    }
+
+    private readonly record struct Where(string File, string Element)
+    {
+        public StageFileException Fail(string reason) => new($"{File}: {Element}: {reason}.");
+    }
+}

@@ -1,0 +1,8 @@
+using HyperCasualTemplate.RunGame;
+
+namespace Brawnway;
+
+/// <summary>The game's level table.</summary>
+public class LevelTable : LevelTableBase
+{
+}

@@ -1,0 +1,34 @@
+using System.Globalization;
+
+namespace ThirdParty;
+
+/// <summary>The standard conversion of a stored or declared setting to the type a reader asks for, in the invariant culture.</summary>
+internal static class ValueConversion
+{
+    public static T To<T>(object value, string what)
+    {
+        if (value is T same)
+        {
+            return same;
+        }
+
+        var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        try
+        {
+            return (T)Convert.ChangeType(value, target, CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
+        {
+            throw new InvalidCastException($"{what} is {value.GetType().Name} {Format(value)}, which cannot be read as {target.Name}.", e);
+        }
+    }
+
+    /// <summary>The value in its default text form, with numbers in the invariant culture.</summary>
+    public static string Format(object? value) => value switch
+    {
+        null => "null",
+        string s => $"\"{s}\"",
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? string.Empty,
+    };
+}

@@ -1,0 +1,120 @@
+using Stagehand.Core;
+using Stagehand.Storage;
+using ThirdParty;
+
+namespace HyperCasualTemplate;
+
+/// <summary>
+/// The player's stored values, one typed key per <see cref="DataType"/> member. Nothing is cached: every read
+/// goes to the stored settings and every write is on disk before it returns.
+/// </summary>
+public static partial class Data
+{
+    public const string UnsupportedDefault = "The type of the default is an unsupported type.";
+    public const string UnsupportedValue = "The type of the value is an unsupported type.";
+
+    private static readonly EngineLocal<bool> ShowBanner = new();
+
+    /// <summary>The debug banner switch; held in memory only, never stored.</summary>
+    public static bool IsShowBanner
+    {
+        get => ShowBanner.Value;
+        set => ShowBanner.Value = value;
+    }
+
+    public static int CurrentLevel
+    {
+        get => GetValue<int>(DataType.CurrentLevel);
+        set => SetValue(DataType.CurrentLevel, value);
+    }
+
+    public static int RetryLevel
+    {
+        get => GetValue<int>(DataType.RetryLevel);
+        set => SetValue(DataType.RetryLevel, value);
+    }
+
+    public static int SkinNo
+    {
+        get => GetValue<int>(DataType.SkinNo);
+        set => SetValue(DataType.SkinNo, value);
+    }
+
+    public static bool IsSoundOn
+    {
+        get => GetValue<bool>(DataType.IsSoundOn);
+        set => SetValue(DataType.IsSoundOn, value);
+    }
+
+    public static bool IsVibrationOn
+    {
+        get => GetValue<bool>(DataType.IsVibrationOn);
+        set => SetValue(DataType.IsVibrationOn, value);
+    }
+
+    public static string Seed
+    {
+        get => GetValue<string>(DataType.Seed);
+        set => SetValue(DataType.Seed, value);
+    }
+
+    /// <summary>The stored value of the key, or its declared default when none is stored, converted to T.</summary>
+    /// <exception cref="NotSupportedException">The key declares no default of a supported type.</exception>
+    public static T GetValue<T>(DataType dataType)
+    {
+        var key = dataType.ToString();
+        var fallback = DefaultValueAttribute.GetDefaultValue(dataType);
+        if (!SettingKinds.TryClassify(fallback, out var kind))
+        {
+            throw new NotSupportedException(UnsupportedDefault);
+        }
+
+        var prefs = Prefs.Store;
+        object value = kind switch
+        {
+            SettingKind.Bool => prefs.GetInt(key, (bool)fallback! ? 1 : 0) != 0,
+            SettingKind.Int => prefs.GetInt(key, (int)fallback!),
+            SettingKind.Long => prefs.GetInt(key, unchecked((int)(long)fallback!)),
+            SettingKind.Float => prefs.GetFloat(key, (float)fallback!),
+            SettingKind.Double => prefs.GetFloat(key, (float)(double)fallback!),
+            _ => prefs.GetString(key, (string)fallback!),
+        };
+        return ValueConversion.To<T>(value, $"Stored {key}");
+    }
+
+    /// <summary>Stores the value under the key; a bool as 1 or 0, 64-bit integers and doubles narrowed.</summary>
+    /// <exception cref="ArgumentException">The value is null or of another type; nothing is written.</exception>
+    public static void SetValue(DataType dataType, object? value)
+    {
+        var key = dataType.ToString();
+        if (!SettingKinds.TryClassify(value, out var kind))
+        {
+            throw new ArgumentException(UnsupportedValue);
+        }
+
+        var prefs = Prefs.Store;
+        switch (kind)
+        {
+            case SettingKind.Bool:
+                prefs.SetInt(key, (bool)value! ? 1 : 0);
+                break;
+            case SettingKind.Int:
+                prefs.SetInt(key, (int)value!);
+                break;
+            case SettingKind.Long:
+                prefs.SetInt(key, unchecked((int)(long)value!));
+                break;
+            case SettingKind.Float:
+                prefs.SetFloat(key, (float)value!);
+                break;
+            case SettingKind.Double:
+                prefs.SetFloat(key, (float)(double)value!);
+                break;
+            default:
+                prefs.SetString(key, (string)value!);
+                break;
+        }
+
+        prefs.Flush();
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Stagehand.Core;
+
+namespace Stagehand.Animation;
+
+/// <summary>Bone lookup and the layered, cross-faded pose written into the bones each tick.</summary>
+public sealed partial class Animator
+{
+    private Transform?[] bones = Array.Empty<Transform?>();
+    private Vector3[] restPositions = Array.Empty<Vector3>();
+    private Quaternion[] restRotations = Array.Empty<Quaternion>();
+    private Vector3[] restScales = Array.Empty<Vector3>();
+    private float[] clipTimes = Array.Empty<float>();
+    private bool bonesBound;
+
+    /// <summary>
+    /// Looks the bones up again by path and takes their current local pose as the rest pose (what a layer
+    /// shows for a bone none of its clips animates). Done by itself before the first pose; call it after
+    /// rebuilding the object's children.
+    /// </summary>
+    public void Rebind()
+    {
+        UnbindBones();
+        BindBones();
+    }
+
+    private void UnbindBones()
+    {
+        bonesBound = false;
+        bones = Array.Empty<Transform?>();
+    }
+
+    private void BindBones()
+    {
+        bonesBound = true;
+        if (plan is null)
+        {
+            return;
+        }
+
+        var paths = plan.BonePaths;
+        bones = new Transform?[paths.Length];
+        restPositions = new Vector3[paths.Length];
+        restRotations = new Quaternion[paths.Length];
+        restScales = new Vector3[paths.Length];
+        clipTimes = new float[plan.Layers.Length * 2];
+        List<string>? missing = null;
+        for (var b = 0; b < paths.Length; b++)
+        {
+            var bone = paths[b].Length == 0 ? SceneObject : SceneObject.Find(paths[b]);
+            if (bone is null)
+            {
+                (missing ??= new List<string>()).Add(paths[b]);
+                continue;
+            }
+
+            var transform = bone.Transform;
+            bones[b] = transform;
+            restPositions[b] = transform.LocalPosition;
+            restRotations[b] = transform.LocalRotation;
+            restScales[b] = transform.LocalScale;
+        }
+
+        if (missing is not null)
+        {
+            WarnOnce("bones", $"controller '{plan.Controller.Name}' animates bones missing here: {string.Join(", ", missing)}.");
+        }
+    }
+
+    private void ApplyPose()
+    {
+        if (!bonesBound)
+        {
+            BindBones();
+        }
+
+        var layerPlans = plan!.Layers;
+        for (var l = 0; l < layers.Length; l++)
+        {
+            var runtime = layers[l];
+            var states = layerPlans[l].States;
+            clipTimes[2 * l] = states[runtime.Current].Clip?.ClipTime(runtime.CurrentTime) ?? 0f;
+            clipTimes[(2 * l) + 1] = runtime.InTransition ? states[runtime.Next].Clip?.ClipTime(runtime.NextTime) ?? 0f : 0f;
+        }
+
+        for (var b = 0; b < bones.Length; b++)
+        {
+            var bone = bones[b];
+            if (bone is null)
+            {
+                continue;
+            }
+
+            var position = restPositions[b];
+            var rotation = restRotations[b];
+            var scale = restScales[b];
+            for (var l = 0; l < layers.Length; l++)
+            {
+                var layerPlan = layerPlans[l];
+                var weight = l == 0 ? 1f : layers[l].Weight;
+                if (weight <= 0f || !layerPlan.Drives[b])
+                {
+                    continue;
+                }
+
+                // A state whose clip leaves a channel alone passes on what the layers below made of it.
+                var runtime = layers[l];
+                var p = position;
+                var r = rotation;
+                var s = scale;
+                layerPlan.States[runtime.Current].Curves[b]?.Sample(clipTimes[2 * l], ref p, ref r, ref s);
+                if (runtime.InTransition)
+                {
+                    var np = position;
+                    var nr = rotation;
+                    var ns = scale;
+                    layerPlan.States[runtime.Next].Curves[b]?.Sample(clipTimes[(2 * l) + 1], ref np, ref nr, ref ns);
+                    var blend = runtime.Blend;
+                    p = Vector3.Lerp(p, np, blend);
+                    r = Quaternion.Slerp(r, nr, blend);
+                    s = Vector3.Lerp(s, ns, blend);
+                }
+
+                if (weight >= 1f)
+                {
+                    position = p;
+                    rotation = r;
+                    scale = s;
+                }
+                else
+                {
+                    position = Vector3.Lerp(position, p, weight);
+                    rotation = Quaternion.Slerp(rotation, r, weight);
+                    scale = Vector3.Lerp(scale, s, weight);
+                }
+            }
+
+            if (plan.BonePosition[b])
+            {
+                bone.LocalPosition = position;
+            }
+
+            if (plan.BoneRotation[b])
+            {
+                bone.LocalRotation = rotation;
+            }
+
+            if (plan.BoneScale[b])
+            {
+                bone.LocalScale = scale;
+            }
+        }
+    }
+}

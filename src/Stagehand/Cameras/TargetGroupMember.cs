@@ -1,0 +1,6 @@
+using Stagehand.Core;
+
+namespace Stagehand.Cameras;
+
+/// <summary>One target of a <see cref="TargetGroup"/>: how much it pulls the centre, and how much room it needs around it.</summary>
+public readonly record struct TargetGroupMember(Transform Target, float Weight, float Radius);
