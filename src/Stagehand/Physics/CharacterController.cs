@@ -16,6 +16,7 @@ public sealed class CharacterController : Collider
     private float slopeLimit = 45f;
     private float skinWidth = 0.02f;
     private float pushPower;
+    private float stepOffset = 0.3f;
 
     public float Radius
     {
@@ -52,6 +53,16 @@ public sealed class CharacterController : Collider
     {
         get => skinWidth;
         set => skinWidth = value > 0f && value < 1f ? value : throw new ArgumentOutOfRangeException(nameof(SkinWidth), value, "The skin width must be above 0 and below 1.");
+    }
+
+    /// <summary>
+    /// Highest ledge a grounded controller steps onto instead of being stopped by it; also how far below it
+    /// keeps a grounded controller on descending ground. 0 turns both off.
+    /// </summary>
+    public float StepOffset
+    {
+        get => stepOffset;
+        set => stepOffset = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(StepOffset), value, "The step offset cannot be negative.");
     }
 
     /// <summary>

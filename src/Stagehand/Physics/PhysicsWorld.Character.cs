@@ -17,14 +17,15 @@ public sealed partial class PhysicsWorld
     private const float MinimumMove = 1e-5f;
 
     private readonly DynamicTree.SweepCastFilterPre characterPre;
-    private readonly List<ControllerHit> characterHits = new();
-    private readonly List<Collider> touched = new();
-    private readonly List<IDynamicTreeProxy> characterCandidates = new();
+    private readonly List<ControllerHit> characterHits = new(16);
+    private readonly List<Collider> touched = new(16);
+    private readonly List<IDynamicTreeProxy> characterCandidates = new(64);
     private readonly Stack<List<ControllerHit>> hitListPool = new();
     private readonly List<Rigidbody> pushed = new();
 
     private CharacterController? movingController;
     private bool moveGrounded;
+    private bool startedGrounded;
     private Vector3 moveDirection;
     private float moveLength;
 
@@ -47,6 +48,7 @@ public sealed partial class PhysicsWorld
         characterHits.Clear();
         touched.Clear();
         pushed.Clear();
+        startedGrounded = controller.IsGrounded;
         moveGrounded = false;
         moveLength = motion.Length();
         moveDirection = moveLength > 0 ? motion / moveLength : Vector3.Zero;
@@ -101,9 +103,13 @@ public sealed partial class PhysicsWorld
         var firstNormal = Vector3.Zero;
         var planes = 0;
         var retried = false;
+        var stepTried = false;
         var iterations = pass == MovePass.Side ? SideIterations : VerticalIterations;
         var skin = controller.SkinWidth;
-        var groundCos = MathF.Cos(controller.SlopeLimit * MathUtil.Deg2Rad) - 1e-4f;
+        var groundCos = GroundCos(controller);
+
+        // A grounded controller keeps to ground that falls away by up to the step offset (ramps, steps down).
+        var snap = pass == MovePass.Down && startedGrounded ? controller.StepOffset : 0f;
         for (var i = 0; i < iterations; i++)
         {
             var distance = remaining.Length();
@@ -113,7 +119,8 @@ public sealed partial class PhysicsWorld
             }
 
             var direction = remaining / distance;
-            if (!SweepCharacter(controller, position, direction, distance + skin, out var hitCollider, out var hitDistance, out var normal, out var point))
+            if (!SweepCharacter(controller, position, direction, distance + skin + snap, out var hitCollider, out var hitDistance, out var normal, out var point)
+                || (hitDistance > distance + skin && normal.Y < groundCos))
             {
                 position += remaining;
                 break;
@@ -133,8 +140,9 @@ public sealed partial class PhysicsWorld
                 break;
             }
 
-            var travel = Math.Clamp(hitDistance - skin, 0f, distance);
+            var travel = Math.Clamp(hitDistance - skin, 0f, distance + snap);
             position += direction * travel;
+            snap = 0f;
             Touch(controller, hitCollider, point, normal, groundCos);
             var walkable = normal.Y >= groundCos;
             if (pass == MovePass.Up || (pass == MovePass.Down && walkable))
@@ -142,7 +150,16 @@ public sealed partial class PhysicsWorld
                 break;
             }
 
-            var leftover = direction * (distance - travel);
+            var leftover = direction * MathF.Max(0f, distance - travel);
+            if (pass == MovePass.Side && !walkable && !stepTried && startedGrounded)
+            {
+                stepTried = true;
+                if (TryStepUp(controller, ref position, leftover, groundCos))
+                {
+                    break;
+                }
+            }
+
             var plane = normal;
             if (pass == MovePass.Side && !walkable)
             {
@@ -183,6 +200,60 @@ public sealed partial class PhysicsWorld
             remaining = leftover;
         }
     }
+
+    /// <summary>
+    /// Up by the step offset, along the blocked motion, then back down: accepted only when that lands on ground,
+    /// so ledges up to the offset are climbed while walls still stop the controller.
+    /// </summary>
+    private bool TryStepUp(CharacterController controller, ref Vector3 position, Vector3 motion, float groundCos)
+    {
+        var offset = controller.StepOffset;
+        var distance = motion.Length();
+        if (offset <= 0f || distance < MinimumMove)
+        {
+            return false;
+        }
+
+        var skin = controller.SkinWidth;
+        var raised = position;
+        var rise = offset;
+        if (SweepCharacter(controller, raised, Vector3.UnitY, offset + skin, out _, out var ceiling, out _, out _))
+        {
+            rise = Math.Clamp(ceiling - skin, 0f, offset);
+        }
+
+        if (rise < 1e-3f)
+        {
+            return false;
+        }
+
+        raised.Y += rise;
+        var direction = motion / distance;
+        var advance = distance;
+        if (SweepCharacter(controller, raised, direction, distance + skin, out _, out var blocked, out _, out _))
+        {
+            advance = Math.Clamp(blocked - skin, 0f, distance);
+        }
+
+        if (advance < MinimumMove)
+        {
+            return false;
+        }
+
+        raised += direction * advance;
+        if (!SweepCharacter(controller, raised, -Vector3.UnitY, rise + (2f * skin), out var ground, out var drop, out var normal, out var point)
+            || drop <= 0f || normal.Y < groundCos)
+        {
+            return false;
+        }
+
+        raised.Y -= Math.Clamp(drop - skin, 0f, rise + skin);
+        position = raised;
+        Touch(controller, ground, point, normal, groundCos);
+        return true;
+    }
+
+    private static float GroundCos(CharacterController controller) => MathF.Cos(controller.SlopeLimit * MathUtil.Deg2Rad) - 1e-4f;
 
     /// <summary>Sweeps the capsule; the distance is 0 when it starts touching or inside something.</summary>
     private bool SweepCharacter(CharacterController controller, Vector3 position, Vector3 direction, float length, out Collider hitCollider, out float hitDistance, out Vector3 normal, out Vector3 point)
@@ -225,7 +296,7 @@ public sealed partial class PhysicsWorld
         var radius = controller.ShapeRadius;
         var halfLength = controller.ShapeHalfLength;
         var skin = controller.SkinWidth;
-        var groundCos = MathF.Cos(controller.SlopeLimit * MathUtil.Deg2Rad) - 1e-4f;
+        var groundCos = GroundCos(controller);
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         var identity = JQuaternion.Identity;
         for (var round = 0; round < DepenetrationRounds; round++)
@@ -347,7 +418,7 @@ public sealed partial class PhysicsWorld
 
                     try
                     {
-                        component.OnControllerHit(hit);
+                        component.InvokeControllerHit(hit);
                     }
                     catch (Exception e) when (e is not ComponentException)
                     {

@@ -10,14 +10,14 @@ namespace Stagehand.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly Action<Arbiter> onBeginCollide;
-    private readonly HashSet<ArbiterKey> contactKeys = new();
-    private readonly List<PendingContact> contacts = new();
-    private readonly List<PendingContact> contactsDelivering = new();
-    private readonly Dictionary<long, TriggerPair> triggerPairs = new();
-    private readonly List<long> endedPairs = new();
-    private readonly List<TriggerEvent> triggerEvents = new();
-    private readonly List<TriggerEvent> triggerEventsDelivering = new();
-    private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly HashSet<ArbiterKey> contactKeys = new(256);
+    private readonly List<PendingContact> contacts = new(256);
+    private readonly List<PendingContact> contactsDelivering = new(256);
+    private readonly Dictionary<long, TriggerPair> triggerPairs = new(64);
+    private readonly List<long> endedPairs = new(64);
+    private readonly List<TriggerEvent> triggerEvents = new(128);
+    private readonly List<TriggerEvent> triggerEventsDelivering = new(128);
+    private readonly List<IDynamicTreeProxy> candidates = new(128);
 
     private enum TriggerPhase
     {
@@ -243,7 +243,7 @@ public sealed partial class PhysicsWorld
 
             try
             {
-                component.OnCollisionEnter(collision);
+                component.InvokeCollisionEnter(collision);
             }
             catch (Exception e) when (e is not ComponentException)
             {
@@ -285,13 +285,13 @@ public sealed partial class PhysicsWorld
                 switch (phase)
                 {
                     case TriggerPhase.Enter:
-                        component.OnTriggerEnter(other);
+                        component.InvokeTriggerEnter(other);
                         break;
                     case TriggerPhase.Stay:
-                        component.OnTriggerStay(other);
+                        component.InvokeTriggerStay(other);
                         break;
                     default:
-                        component.OnTriggerExit(other);
+                        component.InvokeTriggerExit(other);
                         break;
                 }
             }

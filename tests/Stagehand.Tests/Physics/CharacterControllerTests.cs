@@ -159,6 +159,48 @@ public sealed class CharacterControllerTests
     }
 
     [Theory]
+    [InlineData(0.2f, true)]
+    [InlineData(0.29f, true)]
+    [InlineData(0.5f, false)]
+    public void LedgesUpToTheStepOffsetAreSteppedOnAndHigherOnesBlock(float height, bool stepsUp)
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var ledge = scene.Box("Ledge", new Vector3(0, height / 2f, 15), new Vector3(4, height, 20));
+        var runner = scene.Runner(Vector3.Zero);
+        var driver = runner.SceneObject.AddComponent<RunnerDriver>(d => d.Speed = new Vector3(0, 0, 8));
+
+        scene.Step(90);
+
+        Assert.Equal(stepsUp, runner.WorldCenter.Z > 6f);
+        Assert.Contains(driver.MoveHits, hits => hits.Any(h => h.Collider == ledge));
+        if (stepsUp)
+        {
+            Assert.InRange(runner.WorldCenter.Y, height + 1f, height + 1f + runner.SkinWidth + 1e-3f);
+            Assert.True(runner.IsGrounded);
+        }
+    }
+
+    [Fact]
+    public void RunningDownARampStaysGrounded()
+    {
+        using var scene = new PhysicsScene();
+        var top = scene.Box("Top", new Vector3(0, 2.5f, 0), new Vector3(4, 1, 6));
+        // Its top face meets the top box's at z = 3, y = 3, then falls away at 20 degrees.
+        var ramp = scene.Box("Ramp", new Vector3(0, 3f - (0.1f / MathF.Cos(0.349f)) - (5f * MathF.Tan(0.349f)), 8), new Vector3(4, 0.2f, 11));
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * MathF.PI / 180f);
+        var runner = scene.Runner(new Vector3(0, 3, 0));
+        var driver = runner.SceneObject.AddComponent<RunnerDriver>(d => d.Speed = new Vector3(0, 0, 10));
+
+        scene.Step(80);
+
+        var onRamp = driver.Positions.Select((p, i) => (p, i)).Where(x => x.p.Z > 4f && x.p.Z < 11f).Select(x => driver.Grounded[x.i]).ToList();
+        Assert.True(onRamp.Count > 20);
+        Assert.All(onRamp, Assert.True);
+        Assert.Same(top, driver.MoveHits[0].Single().Collider);
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(4f)]
     public void DynamicBodiesBlockTheRunnerAndArePushedOnlyWithPushPower(float pushPower)

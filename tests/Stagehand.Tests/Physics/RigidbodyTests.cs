@@ -2,6 +2,7 @@ using System.Numerics;
 using Stagehand.Core;
 using Stagehand.Physics;
 using Stagehand.Timing;
+using PhysicsQueries = Stagehand.Physics.Physics;
 
 namespace Stagehand.Tests.Physics;
 
@@ -204,14 +205,15 @@ public sealed class RigidbodyTests
         crate.SceneObject.SetActive(false);
         post.SceneObject.SetActive(false);
         Assert.Equal(bodies - 2, scene.World.BodyCount);
-        Assert.False(Stagehand.Physics.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit) && hit.Collider != scene.World.Engine.FindFirst<BoxCollider>());
+        Assert.True(PhysicsQueries.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
+        Assert.Equal("Floor", hit.SceneObject.Name);
         scene.Step(30);
-        Assert.False(Stagehand.Physics.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 3.5f, out _));
+        Assert.False(PhysicsQueries.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 3.5f, out _));
 
         crate.SceneObject.SetActive(true);
         post.SceneObject.SetActive(true);
         Assert.Equal(cratePose, (crate.Transform.Position, crate.Transform.Rotation));
-        Assert.True(Stagehand.Physics.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10, out hit));
+        Assert.True(PhysicsQueries.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10, out hit));
         Assert.Same(post, hit.Collider);
         scene.Step(30);
         Assert.Equal(cratePose.Position, crate.Transform.Position, new VectorTolerance(0.01f));
@@ -245,13 +247,58 @@ public sealed class RigidbodyTests
         Assert.Equal(2f, right.Transform.Position.X - left.Transform.Position.X, 2);
 
         var expected = rig.Transform.TransformPoint(new Vector3(0, 3, 2));
-        Assert.True(Stagehand.Physics.Physics.Raycast(expected + new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
+        Assert.True(PhysicsQueries.Raycast(expected + new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
         Assert.Same(sign, hit.Collider);
         Assert.Equal(expected.Y + 0.5f, hit.Point.Y, 3);
 
         rig.Transform.Position += new Vector3(0, 0, 5);
-        Assert.True(Stagehand.Physics.Physics.Raycast(expected + new Vector3(0, 5, 5), -Vector3.UnitY, 10, out hit));
+        Assert.True(PhysicsQueries.Raycast(expected + new Vector3(0, 5, 5), -Vector3.UnitY, 10, out hit));
         Assert.Same(sign, hit.Collider);
+    }
+
+    [Fact]
+    public void ARigidBodyAddedLaterGathersTheCollidersAndRemovingItLeavesThemStatic()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var crate = scene.Box("Crate", new Vector3(0, 3, 0), Vector3.One);
+        var lid = scene.Box("Lid", new Vector3(0, 3.75f, 0), new Vector3(1, 0.5f, 1), parent: crate.SceneObject);
+        scene.Step(10);
+        Assert.Null(crate.AttachedRigidbody);
+        Assert.Equal(3f, crate.Transform.Position.Y);
+
+        var body = crate.SceneObject.AddComponent<Rigidbody>();
+        Assert.Same(body, crate.AttachedRigidbody);
+        Assert.Same(body, lid.AttachedRigidbody);
+        scene.Step(60);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.Equal(0.75f, lid.Transform.Position.Y - crate.Transform.Position.Y, 3);
+
+        Stagehand.Core.SceneObject.Destroy(body);
+        scene.Step(1);
+        Assert.Null(crate.AttachedRigidbody);
+        Assert.Null(lid.AttachedRigidbody);
+        Assert.True(crate.IsInWorld && lid.IsInWorld);
+        var restingAt = crate.Transform.Position;
+        crate.Transform.Position += new Vector3(0, 2, 0);
+        scene.Step(30);
+        Assert.Equal(restingAt.Y + 2f, crate.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void ABodyRestingOnASolidThatTurnsTriggerFallsThrough()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var shelf = scene.Box("Shelf", new Vector3(0, 2, 0), new Vector3(2, 0.2f, 2));
+        var crate = scene.Crate("Crate", new Vector3(0, 2.6f, 0), Vector3.One);
+        scene.Step(120);
+        Assert.Equal(2.6f, crate.Transform.Position.Y, 1);
+
+        shelf.IsTrigger = true;
+        scene.Step(60);
+
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
     }
 
     [Fact]
@@ -262,11 +309,11 @@ public sealed class RigidbodyTests
         var ghost = scene.Ball("Ghost", new Vector3(0, 2, 0));
         ghost.SceneObject.Layer = 8;
         var ball = scene.Ball("Ball", new Vector3(3, 2, 0));
-        Stagehand.Physics.Physics.IgnoreLayerCollision(0, 8);
+        PhysicsQueries.IgnoreLayerCollision(0, 8);
 
         scene.Step(60);
 
-        Assert.True(Stagehand.Physics.Physics.GetIgnoreLayerCollision(8, 0));
+        Assert.True(PhysicsQueries.GetIgnoreLayerCollision(8, 0));
         Assert.True(ghost.Transform.Position.Y < -2f);
         Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
     }
