@@ -97,6 +97,23 @@ public sealed class ServiceStartupTests
     }
 
     [Fact]
+    public void OfflineTheWaitersMayGoOnAtOnceAndTheFetchFailsWithoutReachingTheServer()
+    {
+        using var game = new ServiceGame(template: new ThirdPartyTemplate { isFacebook = false });
+        Assert.False(ThirdPartyManager.IsFetchFinishedOrOffline);
+        game.Engine.Device.IsNetworkReachable = false;
+        Assert.True(ThirdPartyManager.IsFetchFinishedOrOffline);
+
+        game.Start();
+        Assert.True(game.Host.RunUntil(() => game.Manager!.IsFetchFirebase, 10));
+
+        Assert.Contains("Fetch encountered an error.", game.Messages);
+        Assert.Equal(LogLevel.Error, game.Line("[Firebase RemoteConfig]Fetch failed for unknown reason.").Level);
+        Assert.Equal(ConfigData.ConfigMode.Local, ConfigData.Mode);
+        Assert.True(game.Host.RunUntil(() => game.Messages.Contains("MAX Interstitial failed to load with error code: NoNetwork"), 120));
+    }
+
+    [Fact]
     public void AFailedDependencyCheckIsLoggedAndStillReleasesWhoeverWaitsForTheFetch()
     {
         var settings = new ServiceSettings { RemoteConfig = { DependencyStatus = Stagehand.Services.RemoteConfig.DependencyStatus.UnavailableMissing } };
