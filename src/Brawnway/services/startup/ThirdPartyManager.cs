@@ -64,6 +64,13 @@ public class ThirdPartyManager : Component
 
     public LocalPushNotificationBase Notification => activeNotification;
 
+    /// <summary>
+    /// Whether a Part that waits for the settings may go on: the service object exists and its first fetch has
+    /// ended, or the device has no network (then no fetch is worth waiting for).
+    /// </summary>
+    public static bool IsFetchFinishedOrOffline =>
+        !Engine.Current.Device.IsNetworkReachable || StaticValues.ThirdPartyManager is { IsFetchFirebase: true };
+
     public void ShowMediationDebugger() => appLovin.ShowMediationDebugger();
 
     /// <summary>Asks for an interstitial a moment from now; the answer comes through <see cref="OnInterstitialState"/>.</summary>

@@ -136,7 +136,17 @@ public sealed class LocalRemoteConfig : IRemoteConfig, IDisposable
     private async Task FetchFromSourceAsync()
     {
         ServerRequests++;
-        var result = await source.FetchAsync(shutdown.Token).ConfigureAwait(false);
+        RemoteConfigFetchResult result;
+        try
+        {
+            result = await source.FetchAsync(shutdown.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // A source is not meant to fault; should one do so anyway, it is still a failed fetch, not a pending one.
+            result = RemoteConfigFetchResult.Failed($"{source.Description} failed ({e.Message})");
+        }
+
         var now = clock.GetUtcNow().UtcDateTime;
         lock (gate)
         {
