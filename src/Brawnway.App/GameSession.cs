@@ -2,6 +2,7 @@ using Brawnway.App.Automation;
 using Brawnway.Content;
 using HyperCasualTemplate;
 using Stagehand.Core;
+using Stagehand.Desktop;
 using Stagehand.Input;
 
 namespace Brawnway.App;
@@ -85,7 +86,11 @@ public sealed class GameSession : IDisposable
 
         var session = new GameSession(options, engine, script);
         GameScenes.Register(engine);
-        GameScenes.ApplyDevice(engine, options.Language, options.Offline);
+        DesktopDevice.Apply(engine.Device, new DesktopDeviceOptions { LanguageCode = options.Language, Offline = options.Offline });
+        if (options.Headless)
+        {
+            engine.Device.Platform = Stagehand.Device.RuntimePlatform.Headless;
+        }
         if (options.Level is int level)
         {
             GameScenes.SelectLevel(level);

@@ -418,7 +418,7 @@ public sealed partial class PhysicsWorld
 
                     try
                     {
-                        component.OnControllerHit(hit);
+                        component.InvokeControllerHit(hit);
                     }
                     catch (Exception e) when (e is not ComponentException)
                     {

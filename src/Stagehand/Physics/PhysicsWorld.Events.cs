@@ -243,7 +243,7 @@ public sealed partial class PhysicsWorld
 
             try
             {
-                component.OnCollisionEnter(collision);
+                component.InvokeCollisionEnter(collision);
             }
             catch (Exception e) when (e is not ComponentException)
             {
@@ -285,13 +285,13 @@ public sealed partial class PhysicsWorld
                 switch (phase)
                 {
                     case TriggerPhase.Enter:
-                        component.OnTriggerEnter(other);
+                        component.InvokeTriggerEnter(other);
                         break;
                     case TriggerPhase.Stay:
-                        component.OnTriggerStay(other);
+                        component.InvokeTriggerStay(other);
                         break;
                     default:
-                        component.OnTriggerExit(other);
+                        component.InvokeTriggerExit(other);
                         break;
                 }
             }

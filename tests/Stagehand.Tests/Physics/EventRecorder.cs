@@ -14,19 +14,19 @@ internal sealed class EventRecorder : Component
 
     public string Prefix { get; set; } = "";
 
-    protected internal override void OnTriggerEnter(Collider other) => Log.Add($"{Prefix}enter:{other.Name}");
+    protected override void OnTriggerEnter(Collider other) => Log.Add($"{Prefix}enter:{other.Name}");
 
-    protected internal override void OnTriggerStay(Collider other) => Log.Add($"{Prefix}stay:{other.Name}");
+    protected override void OnTriggerStay(Collider other) => Log.Add($"{Prefix}stay:{other.Name}");
 
-    protected internal override void OnTriggerExit(Collider other) => Log.Add($"{Prefix}exit:{other.Name}");
+    protected override void OnTriggerExit(Collider other) => Log.Add($"{Prefix}exit:{other.Name}");
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         Collisions.Add(collision);
         Log.Add($"{Prefix}collide:{collision.SceneObject.Name}");
     }
 
-    protected internal override void OnControllerHit(ControllerHit hit)
+    protected override void OnControllerHit(ControllerHit hit)
     {
         Hits.Add(hit);
         Log.Add($"{Prefix}hit:{hit.SceneObject.Name}");

@@ -36,5 +36,5 @@ internal sealed class RunnerDriver : Component
         Grounded.Add(controller.IsGrounded);
     }
 
-    protected internal override void OnControllerHit(ControllerHit hit) => current?.Add(hit);
+    protected override void OnControllerHit(ControllerHit hit) => current?.Add(hit);
 }

@@ -1,5 +1,4 @@
 using HyperCasualTemplate;
-using Stagehand.Device;
 
 namespace Brawnway.Content;
 
@@ -14,15 +13,6 @@ public static class GameScenes
     {
         engine.Scenes.Register(Loading, _ => { });
         engine.Scenes.Register(Main, _ => { });
-    }
-
-    /// <summary>Sets the language and network answers the command line asked for.</summary>
-    public static void ApplyDevice(Engine engine, string? languageCode, bool offline)
-    {
-        if (offline)
-        {
-            engine.Device.IsNetworkReachable = false;
-        }
     }
 
     /// <summary>Starts play at a stored level, as the debug level selection does.</summary>
