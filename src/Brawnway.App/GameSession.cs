@@ -85,7 +85,21 @@ public sealed class GameSession : IDisposable
         }
 
         var session = new GameSession(options, engine, script);
-        GameScenes.Register(engine);
+        try
+        {
+            GameScenes.Register(engine);
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+
+        if (session.Trace is { } trace)
+        {
+            Stagehand.Services.ServiceHub.For(engine).Analytics.EventLogged += e => trace.Analytics(e.Name, e.Values);
+        }
+
         DesktopDevice.Apply(engine.Device, new DesktopDeviceOptions { LanguageCode = options.Language, Offline = options.Offline });
         if (options.Headless)
         {
@@ -139,6 +153,17 @@ public sealed class GameSession : IDisposable
             StopCondition.End when Monitor.LevelsEnded > 0 => Stop(Monitor.Clears > 0 ? "level cleared" : "level failed"),
             _ => options.Headless && frame >= SafetyFrameLimit && Stop("safety limit reached"),
         };
+    }
+
+    /// <summary>Runs frames without a window until the run has done what it was asked.</summary>
+    public void RunHeadless()
+    {
+        var host = new Stagehand.Hosting.HeadlessHost(Engine) { FeedInput = FeedInput };
+        do
+        {
+            host.RunFrame();
+        }
+        while (!ShouldStop(Engine.Time.FrameCount));
     }
 
     public void Dispose()

@@ -1,6 +1,5 @@
 using Stagehand.Desktop;
 using Stagehand.Desktop.Ui;
-using Stagehand.Hosting;
 
 namespace Brawnway.App;
 
@@ -29,7 +28,7 @@ public static class Program
         {
             session = GameSession.Start(options);
         }
-        catch (Exception e) when (e is AppOptionsException or ArgumentException or Content.StageFileException)
+        catch (Exception e) when (e is AppOptionsException or ArgumentException or Content.StageFileException or Stagehand.Services.ServiceSettingsException)
         {
             return Refuse(e.Message);
         }
@@ -49,13 +48,7 @@ public static class Program
 
     private static int RunHeadless(GameSession session)
     {
-        var host = new HeadlessHost(session.Engine) { FeedInput = session.FeedInput };
-        do
-        {
-            host.RunFrame();
-        }
-        while (!session.ShouldStop(session.Engine.Time.FrameCount));
-
+        session.RunHeadless();
         Console.WriteLine($"Brawnway: {session.StopReason} after {session.Engine.Time.FrameCount} frames ({session.Monitor.Clears} cleared, {session.Monitor.Failures} failed).");
         return session.StopReason == "safety limit reached" ? 1 : 0;
     }

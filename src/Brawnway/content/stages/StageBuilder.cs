@@ -11,6 +11,9 @@ public static class StageBuilder
     /// <summary>Floor laid past the track's end, so a runner finishing at the very end has ground to stand on.</summary>
     public const float PodiumLength = 8f;
 
+    /// <summary>Floor laid behind the start, so the runner starts on solid ground rather than on the track's front edge.</summary>
+    public const float RunUpLength = 12f;
+
     public const string ElementsName = "Elements";
 
     public static Prefab Build(StageData data)
@@ -27,6 +30,7 @@ public static class StageBuilder
 
         var goal = data.Goal;
         TrackPrefab.Build(root, data.Track, GoalPrefab.TrackGaps(goal));
+        TrackPrefab.BuildFloor(root, "RunUp", -RunUpLength, 0f, data.Track[0].Width);
         var podiumStart = data.Length;
         var podiumEnd = MathF.Max(data.Length, goal.FinishZ) + PodiumLength;
         TrackPrefab.BuildFloor(root, "Podium", podiumStart, podiumEnd, data.Track[^1].Width);
