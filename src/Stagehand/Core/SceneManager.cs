@@ -13,6 +13,7 @@ public sealed class SceneManager
     private readonly List<ISceneActivationHook> hooks = new();
     private readonly Scene survivors = new("Survivors");
     private Scene? building;
+    private Scene[]? loaded;
 
     internal SceneManager(Engine engine)
     {
@@ -25,14 +26,8 @@ public sealed class SceneManager
     /// <summary>Holds the objects that survive scene loads.</summary>
     public Scene SurvivorScene => survivors;
 
-    public IEnumerable<Scene> LoadedScenes
-    {
-        get
-        {
-            yield return ActiveScene;
-            yield return survivors;
-        }
-    }
+    /// <summary>The active scene, then the scene of the objects that survive loads.</summary>
+    public Scene[] LoadedScenes => loaded ??= new[] { ActiveScene, survivors };
 
     /// <summary>Raised after each scene activation, once its components are created and enabled.</summary>
     public event Action<Scene>? SceneActivated;
@@ -126,6 +121,7 @@ public sealed class SceneManager
 
         var scene = new Scene(handle.SceneName);
         ActiveScene = scene;
+        loaded = null;
         building = scene;
         try
         {

@@ -54,7 +54,7 @@ public sealed class SceneObject
     /// <summary>True once the object has been taken out of the scene for good.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public SceneObject? Parent => Transform.Parent?.SceneObject;
 
