@@ -66,7 +66,7 @@ internal static class HumanoidMeshes
             if (look.BeltPlate)
             {
                 var plate = new Vector3(p.X * 0.5f, 0.13f, 0.04f);
-                m.AddRoundedBox(plate, 0.018f, Shade(belt, 1.08f), At(0f, bandY, p.Z * 0.55f));
+                m.AddRoundedBox(plate, 0.018f, ArtColor.Scale(belt, 1.08f), At(0f, bandY, p.Z * 0.55f));
                 m.AddSphere(0.035f, look.TopColor, Matrix4x4.CreateScale(1f, 1f, 0.5f) * At(0f, bandY, (p.Z * 0.55f) + 0.02f), 12, 6);
             }
         }
@@ -116,7 +116,7 @@ internal static class HumanoidMeshes
             foreach (var side in Sides)
             {
                 var pec = Matrix4x4.CreateScale(1.05f, 0.72f, 0.5f) * At(side * c.X * 0.2f, c.Y * 0.64f, c.Z * 0.36f);
-                m.AddSphere(b.PecRadius, Shade(pecColor, 1.04f), pec, 16, 10);
+                m.AddSphere(b.PecRadius, ArtColor.Scale(pecColor, 1.04f), pec, 16, 10);
             }
 
             var trapColor = look.Top is TopStyle.TShirt or TopStyle.LongSleeve ? look.TopColor : look.Skin;
@@ -329,7 +329,7 @@ internal static class HumanoidMeshes
         {
             var z = centre.Z + (f.Z * 0.42f);
             var y = centre.Y - (f.Y * 0.3f) + (i * f.Y * 0.2f);
-            m.AddSphere(f.X * 0.24f, Shade(color, 1.03f), At(0f, y, z), 8, 5);
+            m.AddSphere(f.X * 0.24f, ArtColor.Scale(color, 1.03f), At(0f, y, z), 8, 5);
         }
 
         var thumbFrom = centre + new Vector3(-f.X * 0.45f, f.Y * 0.3f, f.Z * 0.1f);
@@ -416,8 +416,6 @@ internal static class HumanoidMeshes
     private static readonly float[] Sides = { -1f, 1f };
 
     private static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
-
-    private static Color Shade(Color c, float k) => new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
 
     /// <summary>A flattened ellipsoid lying on the head's surface at <paramref name="at"/>, turned to face outward.</summary>
     private static void Oval(MeshBuilder m, Vector3 at, Vector3 radii, Color color, float roll)

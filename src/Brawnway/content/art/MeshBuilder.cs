@@ -347,16 +347,17 @@ public sealed class MeshBuilder
         return Finish(start, shading);
     }
 
-    /// <summary>A single four-cornered face (corners in order around it), lit by <paramref name="normal"/> or by its own plane.</summary>
-    public MeshBuilder AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector3? normal = null, Matrix4x4? transform = null)
+    /// <summary>A single four-cornered face (corners in order around it), lit by <paramref name="normal"/> or by its own plane; UVs run (0,0), (1,0), (1,1), (0,1) unless given.</summary>
+    public MeshBuilder AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector3? normal = null, Matrix4x4? transform = null, (Vector2 A, Vector2 B, Vector2 C, Vector2 D)? uvs = null)
     {
         Begin(color, transform);
         var n = normal ?? SafeNormalize(Vector3.Cross(b - a, c - a) + Vector3.Cross(c - a, d - a));
+        var uv = uvs ?? (new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f));
         var first = positions.Count;
-        AddVertex(a, n, new Vector2(0f, 0f));
-        AddVertex(b, n, new Vector2(1f, 0f));
-        AddVertex(c, n, new Vector2(1f, 1f));
-        AddVertex(d, n, new Vector2(0f, 1f));
+        AddVertex(a, n, uv.A);
+        AddVertex(b, n, uv.B);
+        AddVertex(c, n, uv.C);
+        AddVertex(d, n, uv.D);
         Quad(first, first + 1, first + 2, first + 3);
         return this;
     }

@@ -52,7 +52,7 @@ internal sealed class Painter
     /// <summary>Composites <paramref name="color"/> over the pixel with extra coverage <paramref name="coverage"/> (0..1).</summary>
     public void Blend(int x, int y, Color color, float coverage)
     {
-        var a = color.A * Math.Clamp(coverage, 0f, 1f);
+        var a = Math.Clamp(color.A, 0f, 1f) * Math.Clamp(coverage, 0f, 1f);
         if (a <= 0f || (uint)x >= (uint)Width || (uint)y >= (uint)Height)
         {
             return;
@@ -93,44 +93,68 @@ internal sealed class Painter
 
     /// <summary>
     /// Draws a shape: pixels with distance below 0 get the fill, a band of <paramref name="outline"/> pixels
-    /// around it the outline colour. Only the pixels in the clip rectangle are visited.
+    /// around it the outline colour. With <paramref name="bounds"/> (the shape's box in pixels) only pixels near
+    /// it are visited; <paramref name="wrap"/> also draws the parts that cross an edge at the opposite edge, for
+    /// seamless tiles.
     /// </summary>
-    public void Draw(Func<Vector2, float> distance, Func<Vector2, Color> fill, Color outlineColor = default, float outline = 0f, RectI? clip = null, bool wrap = false)
+    public void Draw(Func<Vector2, float> distance, Func<Vector2, Color> fill, Color outlineColor = default, float outline = 0f, (Vector2 Min, Vector2 Max)? bounds = null, bool wrap = false)
     {
-        var area = clip ?? new RectI(0, 0, Width, Height);
-        for (var y = area.Y; y < area.Y + area.Height; y++)
+        var (min, max) = bounds ?? (Vector2.Zero, new Vector2(Width, Height));
+        var pad = new Vector2(outline + 2f);
+        min -= pad;
+        max += pad;
+        var shifts = wrap ? new[] { -1, 0, 1 } : new[] { 0 };
+        foreach (var sy in shifts)
         {
-            for (var x = area.X; x < area.X + area.Width; x++)
+            foreach (var sx in shifts)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                var d = distance(p);
-                if (wrap)
+                var shift = new Vector2(sx * Width, sy * Height);
+                var x0 = Math.Max(0, (int)MathF.Floor(min.X + shift.X));
+                var y0 = Math.Max(0, (int)MathF.Floor(min.Y + shift.Y));
+                var x1 = Math.Min(Width, (int)MathF.Ceiling(max.X + shift.X));
+                var y1 = Math.Min(Height, (int)MathF.Ceiling(max.Y + shift.Y));
+                for (var y = y0; y < y1; y++)
                 {
-                    // Seamless tiles: a shape near one edge also shows at the opposite edge.
-                    d = MathF.Min(d, MathF.Min(distance(p + new Vector2(Width, 0)), distance(p - new Vector2(Width, 0))));
-                    d = MathF.Min(d, MathF.Min(distance(p + new Vector2(0, Height)), distance(p - new Vector2(0, Height))));
-                }
-
-                if (outline > 0f)
-                {
-                    var edge = Math.Clamp(0.5f - (d - outline), 0f, 1f);
-                    if (edge > 0f)
+                    for (var x = x0; x < x1; x++)
                     {
-                        Blend(x, y, outlineColor, edge);
-                    }
-                }
+                        var p = new Vector2(x + 0.5f, y + 0.5f) - shift;
+                        var d = distance(p);
+                        if (outline > 0f)
+                        {
+                            var edge = Math.Clamp(0.5f - (d - outline), 0f, 1f);
+                            if (edge > 0f)
+                            {
+                                Blend(x, y, outlineColor, edge);
+                            }
+                        }
 
-                var inside = Math.Clamp(0.5f - d, 0f, 1f);
-                if (inside > 0f)
-                {
-                    Blend(x, y, fill(p), inside);
+                        var inside = Math.Clamp(0.5f - d, 0f, 1f);
+                        if (inside > 0f)
+                        {
+                            Blend(x, y, fill(p), inside);
+                        }
+                    }
                 }
             }
         }
     }
 
-    public void Draw(Func<Vector2, float> distance, Color fill, Color outlineColor = default, float outline = 0f, RectI? clip = null, bool wrap = false) =>
-        Draw(distance, _ => fill, outlineColor, outline, clip, wrap);
+    public void Draw(Func<Vector2, float> distance, Color fill, Color outlineColor = default, float outline = 0f, (Vector2 Min, Vector2 Max)? bounds = null, bool wrap = false) =>
+        Draw(distance, _ => fill, outlineColor, outline, bounds, wrap);
+
+    /// <summary>The box around points, widened by <paramref name="margin"/>.</summary>
+    public static (Vector2 Min, Vector2 Max) BoundsOf(IEnumerable<Vector2> points, float margin)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var q in points)
+        {
+            min = Vector2.Min(min, q);
+            max = Vector2.Max(max, q);
+        }
+
+        return (min - new Vector2(margin), max + new Vector2(margin));
+    }
 
     public void FillRect(RectI rect, Color color)
     {
