@@ -193,13 +193,13 @@ public static class HumanoidClips
         const float impact = PunchLength * PunchImpact;
         const float hold = impact + 0.09f;
         var clip = new AnimationClip("RunPunch", PunchLength);
-        Pose(clip, HumanoidBones.Spine, new PoseCurve().At(0f, 13f, 0f, 0f).At(windUp, 8f, 10f, 0f).At(impact, 20f, -12f, 0f, PoseEase.In).At(hold, 21f, -14f, 0f).At(PunchLength, 13f, 0f, 0f));
-        Pose(clip, HumanoidBones.Chest, new PoseCurve().At(0f, 3f, 0f, 0f).At(windUp, 0f, 18f, 0f).At(impact, 4f, -22f, 0f, PoseEase.In).At(hold, 4f, -24f, 0f).At(PunchLength, 3f, 0f, 0f));
+        Pose(clip, HumanoidBones.Spine, new PoseCurve().At(0f, 13f, 0f, 0f).At(windUp, 8f, 8f, 0f).At(impact, 18f, -8f, 0f, PoseEase.In).At(hold, 19f, -9f, 0f).At(PunchLength, 13f, 0f, 0f));
+        Pose(clip, HumanoidBones.Chest, new PoseCurve().At(0f, 3f, 0f, 0f).At(windUp, 0f, 16f, 0f).At(impact, 2f, -14f, 0f, PoseEase.In).At(hold, 2f, -15f, 0f).At(PunchLength, 3f, 0f, 0f));
         Pose(clip, HumanoidBones.Neck, new PoseCurve().At(0f, Vector3.Zero).At(PunchLength, Vector3.Zero));
-        Pose(clip, HumanoidBones.Head, new PoseCurve().At(0f, -12f, 0f, 0f).At(windUp, -14f, -22f, 0f).At(impact, -18f, 30f, 0f, PoseEase.In).At(hold, -18f, 32f, 0f).At(PunchLength, -12f, 0f, 0f));
+        Pose(clip, HumanoidBones.Head, new PoseCurve().At(0f, -12f, 0f, 0f).At(windUp, -14f, -20f, 0f).At(impact, -16f, 22f, 0f, PoseEase.In).At(hold, -16f, 24f, 0f).At(PunchLength, -12f, 0f, 0f));
 
         // Right arm: cocked back by the chest, then straight out with the fist leading.
-        Pose(clip, HumanoidBones.UpperArmR, new PoseCurve().At(0f, 10f, 0f, 6f).At(windUp, 35f, 0f, 14f).At(impact, -86f, 4f, -4f, PoseEase.In).At(hold, -88f, 4f, -5f).At(PunchLength, 10f, 0f, 6f));
+        Pose(clip, HumanoidBones.UpperArmR, new PoseCurve().At(0f, 10f, 0f, 6f).At(windUp, 35f, 0f, 14f).At(impact, -106f, 2f, -4f, PoseEase.In).At(hold, -108f, 2f, -5f).At(PunchLength, 10f, 0f, 6f));
         Pose(clip, HumanoidBones.ForearmR, new PoseCurve().At(0f, -80f, 0f, 0f).At(windUp, -125f, 0f, 0f).At(impact, -4f, 0f, 0f, PoseEase.In).At(hold, -2f, 0f, 0f).At(PunchLength, -80f, 0f, 0f));
         Pose(clip, HumanoidBones.HandR, new PoseCurve().At(0f, Vector3.Zero).At(impact, 0f, 0f, 0f).At(PunchLength, Vector3.Zero));
 
