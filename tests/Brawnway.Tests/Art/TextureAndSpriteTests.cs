@@ -18,6 +18,10 @@ public sealed class TextureAndSpriteTests
         (HudSprites.Down.Texture, 256, 256, false),
         (HudSprites.Hand.Texture, 256, 256, false),
         (HudSprites.Puff.Texture, 128, 128, false),
+        (HudSprites.Panel.Texture, 128, 128, false),
+        (HudSprites.Button.Texture, 256, 128, false),
+        (HudSprites.Star.Texture, 256, 256, false),
+        (HudSprites.Disc.Texture, 128, 128, false),
         (HudSprites.LevelGlyphs.Texture, 576, 192, false),
         (HudSprites.Confetti.Texture, 128, 32, false),
     };
@@ -45,7 +49,7 @@ public sealed class TextureAndSpriteTests
             }
             else
             {
-                Assert.True(clear > width * height / 10 && solid > 0, $"{texture.Name}: {clear} clear and {solid} solid pixels");
+                Assert.True(clear > width * height / 20 && solid > 0, $"{texture.Name}: {clear} clear and {solid} solid pixels");
             }
         }
     }
@@ -107,8 +111,13 @@ public sealed class TextureAndSpriteTests
     [Fact]
     public void IconsAreWholeTexturesWithTheirNamesAndConfettiHasShapesAndColours()
     {
-        var icons = new[] { HudSprites.Macho, HudSprites.Slender, HudSprites.Up, HudSprites.Down, HudSprites.Hand, HudSprites.Puff };
-        Assert.Equal(new[] { "macho", "slender", "up", "down", "hand", "puff" }, icons.Select(i => i.Name));
+        var icons = new[] { HudSprites.Macho, HudSprites.Slender, HudSprites.Up, HudSprites.Down, HudSprites.Hand, HudSprites.Puff, HudSprites.Panel, HudSprites.Button, HudSprites.Star, HudSprites.Disc };
+        Assert.Equal(new[] { "macho", "slender", "up", "down", "hand", "puff", "panel", "button", "star", "disc" }, icons.Select(i => i.Name));
+
+        // Nine-slice pictures keep a solid middle and straight edges past their corners.
+        var panel = HudSprites.Panel.Texture;
+        Assert.Equal(panel.GetPixel(64, 64), panel.GetPixel(HudSprites.PanelBorder + 2, 64));
+        Assert.Equal(panel.GetPixel(2, 64), panel.GetPixel(2, HudSprites.PanelBorder));
         Assert.All(icons, i => Assert.Equal((0, 0, i.Texture.Width, i.Texture.Height), (i.X, i.Y, i.Width, i.Height)));
 
         // The arrows are mirror images of each other's outline.

@@ -30,6 +30,10 @@ public static class HudSprites
     private static readonly Lazy<SpriteRegion> DownArrow = new(() => Whole("down", DrawArrow(up: false)));
     private static readonly Lazy<SpriteRegion> PointingHand = new(() => Whole("hand", DrawHand()));
     private static readonly Lazy<SpriteRegion> PuffCloud = new(() => Whole("puff", DrawPuff()));
+    private static readonly Lazy<SpriteRegion> RoundPanel = new(() => Whole("panel", DrawPanel()));
+    private static readonly Lazy<SpriteRegion> PillButton = new(() => Whole("button", DrawButton()));
+    private static readonly Lazy<SpriteRegion> GoldStar = new(() => Whole("star", DrawStar()));
+    private static readonly Lazy<SpriteRegion> RoundDisc = new(() => Whole("disc", DrawDisc()));
     private static readonly Lazy<SpriteAtlas> Glyphs = new(DrawGlyphs);
     private static readonly Lazy<SpriteAtlas> ConfettiPieces = new(DrawConfetti);
 
@@ -50,6 +54,24 @@ public static class HudSprites
 
     /// <summary>A soft white cloud for the body-change effect (128 x 128, soft edges).</summary>
     public static SpriteRegion Puff => PuffCloud.Value;
+
+    /// <summary>
+    /// A white rounded panel with a dark outline for the result screens (128 x 128), to stretch as a nine-slice
+    /// with <see cref="PanelBorder"/> pixels kept on every side; tint it per panel.
+    /// </summary>
+    public static SpriteRegion Panel => RoundPanel.Value;
+
+    /// <summary>Unstretched inset of <see cref="Panel"/> and <see cref="Button"/> on each side, in pixels.</summary>
+    public const int PanelBorder = 40;
+
+    /// <summary>A glossy green pill for the Next button (256 x 128, nine-slice with <see cref="PanelBorder"/>).</summary>
+    public static SpriteRegion Button => PillButton.Value;
+
+    /// <summary>A gold star for the level-clear panel (256 x 256).</summary>
+    public static SpriteRegion Star => GoldStar.Value;
+
+    /// <summary>A white disc with an outline (128 x 128): a radial fill shows the body-change cooldown.</summary>
+    public static SpriteRegion Disc => RoundDisc.Value;
 
     /// <summary>The level label's glyphs: white with dark outlines, each cut to its own width, all one height.</summary>
     public static SpriteAtlas LevelGlyphs => Glyphs.Value;
@@ -213,6 +235,55 @@ public static class HudSprites
         const float softness = 9f;
         p.Draw(q => (Cloud(q) + (softness * 0.5f)) / softness, q => Color.Lerp(Color.White, new Color(0.86f, 0.9f, 1f), q.Y / s));
         return p.ToTexture("HudPuff", repeat: false);
+    }
+
+    private static Texture DrawPanel()
+    {
+        const int size = 128;
+        var p = new Painter(size, size);
+        var centre = new Vector2(size * 0.5f);
+        var half = new Vector2((size * 0.5f) - 6f);
+        p.Draw(q => Sdf.RoundBox(q, centre, half, 30f), q => Color.Lerp(Color.White, new Color(0.9f, 0.92f, 1f), q.Y / size), Ink, 6f);
+        return p.ToTexture("HudPanel", repeat: false);
+    }
+
+    private static Texture DrawButton()
+    {
+        const int width = 256;
+        const int height = 128;
+        var p = new Painter(width, height);
+        var centre = new Vector2(width * 0.5f, height * 0.5f);
+        var half = new Vector2((width * 0.5f) - 7f, (height * 0.5f) - 7f);
+        var top = new Color(0.45f, 0.95f, 0.35f);
+        var bottom = new Color(0.1f, 0.7f, 0.25f);
+        p.Draw(q => Sdf.RoundBox(q, centre, half, half.Y), q => Color.Lerp(top, bottom, q.Y / height), Ink, 7f);
+
+        // A darker lip along the bottom and a shine along the top give it depth.
+        p.Draw(q => MathF.Max(Sdf.RoundBox(q, centre, half, half.Y), (height - 26f) - q.Y), new Color(0.05f, 0.5f, 0.2f));
+        var shineCentre = new Vector2(width * 0.5f, 30f);
+        var shineHalf = new Vector2(half.X - 30f, 9f);
+        p.Draw(q => Sdf.RoundBox(q, shineCentre, shineHalf, 9f), new Color(1f, 1f, 1f, 0.45f));
+        return p.ToTexture("HudButton", repeat: false);
+    }
+
+    private static Texture DrawStar()
+    {
+        var s = IconSize * IconFit;
+        var p = new Painter(IconSize, IconSize);
+        var star = CourseTextures.StarCorners(P(0.5f, 0.48f), 0.5f * s, 0.24f * s, 5);
+        p.Draw(q => Sdf.Polygon(q, star, 0.04f * s), Gradient(new Color(1f, 0.92f, 0.3f), new Color(1f, 0.62f, 0.08f)), Ink, Outline);
+        var inner = CourseTextures.StarCorners(P(0.5f, 0.5f), 0.3f * s, 0.14f * s, 5);
+        p.Draw(q => Sdf.Polygon(q, inner, 0.02f * s), new Color(1f, 0.97f, 0.6f, 0.8f));
+        return p.ToTexture("HudStar", repeat: false);
+    }
+
+    private static Texture DrawDisc()
+    {
+        const int size = 128;
+        var p = new Painter(size, size);
+        var centre = new Vector2(size * 0.5f);
+        p.Draw(q => Sdf.Circle(q, centre, (size * 0.5f) - 6f), Color.White, Ink, 5f);
+        return p.ToTexture("HudDisc", repeat: false);
     }
 
     private static SpriteAtlas DrawGlyphs()
