@@ -1,3 +1,6 @@
+using Stagehand.Desktop;
+using Stagehand.Desktop.Ui;
+
 namespace Brawnway.App;
 
 public static class Program
@@ -11,8 +14,7 @@ public static class Program
         }
         catch (AppOptionsException e)
         {
-            Console.Error.WriteLine($"Brawnway: {e.Message}");
-            return 2;
+            return Refuse(e.Message);
         }
 
         if (options.Help)
@@ -21,7 +23,66 @@ public static class Program
             return 0;
         }
 
-        Console.Error.WriteLine("Brawnway: the game scenes are not built yet.");
-        return 1;
+        GameSession session;
+        try
+        {
+            session = GameSession.Start(options);
+        }
+        catch (Exception e) when (e is AppOptionsException or ArgumentException or Content.StageFileException or Stagehand.Services.ServiceSettingsException)
+        {
+            return Refuse(e.Message);
+        }
+
+        using (session)
+        {
+            try
+            {
+                return options.Headless ? RunHeadless(session) : RunWindow(session, options);
+            }
+            catch (InvalidOperationException e) when (!options.Headless && e.TargetSite?.DeclaringType?.Namespace == typeof(WindowHost).Namespace)
+            {
+                return Refuse(e.Message);
+            }
+        }
+    }
+
+    private static int RunHeadless(GameSession session)
+    {
+        session.RunHeadless();
+        Console.WriteLine($"Brawnway: {session.StopReason} after {session.Engine.Time.FrameCount} frames ({session.Monitor.Clears} cleared, {session.Monitor.Failures} failed).");
+        return session.StopReason == "safety limit reached" ? 1 : 0;
+    }
+
+    private static int RunWindow(GameSession session, AppOptions options)
+    {
+        var engine = session.Engine;
+        var host = new WindowHost(engine, new WindowHostOptions
+        {
+            ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
+            ShouldStop = () => session.ShouldStop(engine.Time.FrameCount),
+        });
+        host.DrawOverlay = e => UiRenderer.Draw(e, host.Viewport.Scale, host.Viewport.Offset);
+        if (session.DrivesPointer)
+        {
+            host.BeforeFrame = e => session.FeedInput(e.Time.FrameCount + 1, e.Input);
+        }
+
+        DesktopDevice.Apply(engine.Device, new DesktopDeviceOptions { LanguageCode = options.Language, Offline = options.Offline }, host.Shake);
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            UiRenderer.Unload();
+        }
+
+        return 0;
+    }
+
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine($"Brawnway: {message}");
+        return 2;
     }
 }

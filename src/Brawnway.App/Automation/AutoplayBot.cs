@@ -114,10 +114,11 @@ public sealed class AutoplayBot
             script.Enqueue(new PointerState(true, Vector2.Lerp(RestPoint, end, i / (float)FlickFrames)));
         }
 
-        // Keep the finger down where it ended: held still, it holds the runner on its line.
-        for (var i = 0; i < 20; i++)
+        // Lift the finger, then rest it at the start point: a drag that does not move pulls the runner back to the centre line.
+        script.Enqueue(new PointerState(false, end));
+        for (var i = 0; i < 12; i++)
         {
-            script.Enqueue(new PointerState(true, end));
+            script.Enqueue(new PointerState(true, RestPoint));
         }
 
         Flicks++;

@@ -7,6 +7,7 @@ public class ModelInstaller : IInstaller
     {
         builder.Bind<IStageStatusModel, StageStatusModel>().AsSingle();
         builder.Bind<IPlayerAnimModel, PlayerAnimModel>().AsSingle();
+        builder.Bind<ISkinChangeModel, SkinChangeModel>().AsSingle();
         builder.Bind<IPlayerModel, PlayerModel>().AsSingle();
     }
 }

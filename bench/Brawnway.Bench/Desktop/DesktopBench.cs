@@ -1,0 +1,319 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Stagehand.Cameras;
+using Stagehand.Core;
+using Stagehand.Desktop;
+using Stagehand.Rendering;
+using Color = Stagehand.Rendering.Color;
+using Material = Stagehand.Rendering.Material;
+
+namespace Brawnway.Bench.Desktop;
+
+/// <summary>
+/// Frame time of the window host drawing a scene of lit boxes, against a bare raylib loop drawing the same
+/// boxes with its own cubes and default shader, in alternating rounds in one process, uncapped and without
+/// vsync. Usage: desktop [--boxes 500] [--frames 600] [--rounds 3] [--warmup 60] [--width 540] [--height 960] [--effect]
+/// </summary>
+public static class DesktopBench
+{
+    public static int Run(string[] args) => Run(args, null);
+
+    /// <param name="setUp">Adds to the engine side before it runs (a UI and its <see cref="WindowHost.DrawOverlay"/>, say).</param>
+    public static int Run(string[] args, Action<Engine, WindowHost>? setUp)
+    {
+        var boxes = Option(args, "--boxes", 500);
+        var frames = Option(args, "--frames", 600);
+        var rounds = Option(args, "--rounds", 3);
+        var warmup = Option(args, "--warmup", 60);
+        var width = Option(args, "--width", 540);
+        var height = Option(args, "--height", 960);
+        var effect = args.Contains("--effect");
+
+        using var display = EnsureDisplay();
+        if (display.Error is { } error)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+
+        // Caught here so the private display is always stopped.
+        try
+        {
+            var layout = Layout(boxes);
+            var bare = new List<double>();
+            var engine = new List<double>();
+            for (var round = 0; round < rounds; round++)
+            {
+                bare.AddRange(RunBare(layout, width, height, warmup, frames));
+                engine.AddRange(RunEngine(layout, width, height, warmup, frames, effect, setUp));
+            }
+
+            var bareMean = bare.Average();
+            var engineMean = engine.Average();
+            Console.WriteLine(FormattableString.Invariant($"Desktop frame time, {boxes} boxes at {width} x {height}, {rounds} rounds of {frames} frames, uncapped, no vsync ({display.Description}):"));
+            Print("bare raylib (DrawCube, default shader)", bare);
+            Print(effect ? "window host (+ full-screen zoom blur)" : "window host (lit GLSL meshes, sky)", engine);
+            Console.WriteLine(FormattableString.Invariant($"  ratio (mean) {engineMean / bareMean:0.000}   ratio (median) {Median(engine) / Median(bare):0.000}   target <= 1.25"));
+            Console.WriteLine(FormattableString.Invariant($"  window host {1000.0 / engineMean:0.0} fps (target 60)"));
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+
+        return 0;
+    }
+
+    private static IEnumerable<double> RunBare((Vector3 Position, float Size, int Color)[] layout, int width, int height, int warmup, int frames)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(width, height, "bare");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The benchmark window could not be opened.");
+        }
+
+        Raylib.SetTargetFPS(0);
+        var camera = new Camera3D(CameraPosition, CameraTarget, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        var palette = Palette.Select(c => new Raylib_cs.Color(c.R, c.G, c.B, 1f)).ToArray();
+        var times = new List<double>(frames);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalMilliseconds;
+        for (var frame = 0; frame < warmup + frames && !Raylib.WindowShouldClose(); frame++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(140, 199, 242, 255));
+            Raylib.BeginMode3D(camera);
+            foreach (var (position, size, color) in layout)
+            {
+                Raylib.DrawCube(position, size, size, size, palette[color]);
+            }
+
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            var now = clock.Elapsed.TotalMilliseconds;
+            if (frame >= warmup)
+            {
+                times.Add(now - last);
+            }
+
+            last = now;
+        }
+
+        Raylib.CloseWindow();
+        return times;
+    }
+
+    private static IEnumerable<double> RunEngine((Vector3 Position, float Size, int Color)[] layout, int width, int height, int warmup, int frames, bool effect, Action<Engine, WindowHost>? setUp)
+    {
+        using var engine = new Engine(new EngineOptions { RethrowComponentExceptions = true });
+        var mesh = BenchBox.Create();
+        var cameraObject = new SceneObject("Camera");
+        cameraObject.Transform.Position = CameraPosition;
+        cameraObject.Transform.LookAt(CameraTarget);
+        cameraObject.AddComponent<Camera>(c => c.FieldOfView = 60f);
+        if (effect)
+        {
+            cameraObject.AddComponent<PostProcessEffect>().Material.SetFloat(PostProcessEffect.EffectPowerProperty, 1f);
+        }
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.4f, -1f, 0.6f), Vector3.UnitY);
+        sun.AddComponent<DirectionalLight>();
+        var materials = Palette.Select(c => new Material("Lit", c)).ToArray();
+        foreach (var (position, size, color) in layout)
+        {
+            var box = new SceneObject("Box");
+            box.Transform.Position = position;
+            box.Transform.LocalScale = new Vector3(size);
+            box.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.Material = materials[color].Clone();
+            });
+        }
+
+        var host = new WindowHost(engine, new WindowHostOptions
+        {
+            Width = width,
+            Height = height,
+            TargetFps = 0,
+            FrameLimit = warmup + frames + 1,
+            Audio = false,
+        });
+        setUp?.Invoke(engine, host);
+        var times = new List<double>(frames);
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        var previous = host.BeforeFrame;
+        host.BeforeFrame = e =>
+        {
+            var now = clock.Elapsed.TotalMilliseconds;
+            if (host.FrameCount > warmup)
+            {
+                times.Add(now - last);
+            }
+
+            last = now;
+            previous?.Invoke(e);
+        };
+        host.Run();
+        return times;
+    }
+
+    private static readonly Vector3 CameraPosition = new(0f, 7f, -8f);
+    private static readonly Vector3 CameraTarget = new(0f, 0f, 14f);
+
+    private static readonly Color[] Palette =
+    {
+        new(0.9f, 0.3f, 0.3f), new(0.3f, 0.7f, 0.9f), new(0.95f, 0.8f, 0.3f), new(0.4f, 0.85f, 0.45f), new(0.7f, 0.5f, 0.9f),
+    };
+
+    /// <summary>Boxes in rows down a track in front of the camera, all in view.</summary>
+    private static (Vector3 Position, float Size, int Color)[] Layout(int count)
+    {
+        var random = new Random(42);
+        var result = new (Vector3, float, int)[count];
+        var columns = 20;
+        for (var i = 0; i < count; i++)
+        {
+            var column = i % columns;
+            var row = i / columns;
+            var x = -5f + (column * 10f / (columns - 1));
+            var z = 1f + (row * 1.4f);
+            var size = 0.35f + (random.NextSingle() * 0.35f);
+            result[i] = (new Vector3(x, size * 0.5f, z), size, random.Next(Palette.Length));
+        }
+
+        return result;
+    }
+
+    private static void Print(string name, List<double> times)
+    {
+        var mean = times.Average();
+        var sorted = times.OrderBy(t => t).ToList();
+        Console.WriteLine(FormattableString.Invariant(
+            $"  {name,-42} mean {mean:0.000} ms  median {Median(times):0.000} ms  p95 {sorted[(int)(sorted.Count * 0.95)]:0.000} ms  ({1000.0 / mean:0.0} fps)"));
+    }
+
+    private static double Median(List<double> times)
+    {
+        var sorted = times.OrderBy(t => t).ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var index = Array.IndexOf(args, name);
+        return index >= 0 && index + 1 < args.Length && int.TryParse(args[index + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value > 0
+            ? value
+            : fallback;
+    }
+
+    /// <summary>Uses DISPLAY when set; otherwise starts a private Xvfb and points this process's native side at it.</summary>
+    private static DisplayLease EnsureDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return new DisplayLease(null, "display " + (Environment.GetEnvironmentVariable("DISPLAY") ?? "of the desktop"), null);
+        }
+
+        var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
+            .Select(folder => Path.Combine(folder, "Xvfb")).FirstOrDefault(File.Exists);
+        if (xvfb is null)
+        {
+            return new DisplayLease(null, string.Empty, "No display: set DISPLAY or install Xvfb (apt-get install -y xvfb libgl1 libgl1-mesa-dri).");
+        }
+
+        for (var number = 150; number < 200; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                continue;
+            }
+
+            var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
+            {
+                info.ArgumentList.Add(arg);
+            }
+
+            var process = Process.Start(info)!;
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                Thread.Sleep(50);
+            }
+
+            if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                // .NET keeps its own copy of the environment; the window library reads the native one.
+                _ = setenv("DISPLAY", $":{number}", 1);
+                Environment.SetEnvironmentVariable("DISPLAY", $":{number}");
+
+                // The socket appears before the server takes clients; wait until one can connect.
+                while (DateTime.UtcNow < deadline.AddSeconds(10) && !process.HasExited)
+                {
+                    var connection = XOpenDisplay(IntPtr.Zero);
+                    if (connection != IntPtr.Zero)
+                    {
+                        _ = XCloseDisplay(connection);
+                        return new DisplayLease(process, $"private Xvfb :{number}", null);
+                    }
+
+                    Thread.Sleep(100);
+                }
+            }
+
+            if (!process.HasExited)
+            {
+                process.Kill();
+            }
+
+            process.Dispose();
+        }
+
+        return new DisplayLease(null, string.Empty, "Xvfb did not start.");
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    private sealed record DisplayLease(Process? Xvfb, string Description, string? Error) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (Xvfb is null)
+            {
+                return;
+            }
+
+            if (!Xvfb.HasExited)
+            {
+                _ = kill(Xvfb.Id, 15);
+                if (!Xvfb.WaitForExit(3000))
+                {
+                    Xvfb.Kill();
+                }
+            }
+
+            Xvfb.Dispose();
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Stagehand.Core;
+using Stagehand.UI;
+
+namespace Brawnway.App.Automation;
+
+/// <summary>Finds where on screen the result screen's Next button is, for the bot to press it.</summary>
+public static class NextButtonLocator
+{
+    /// <summary>Object name the result panels give their Next buttons.</summary>
+    public const string ButtonName = "NextButton";
+
+    /// <summary>The centre of the first Next button that can be pressed now, in screen units, or none.</summary>
+    public static Vector2? Find()
+    {
+        var engine = Engine.Current;
+        foreach (var root in engine.Scenes.ActiveScene.Roots)
+        {
+            foreach (var button in root.GetComponentsInChildren<Button>())
+            {
+                if (button.SceneObject.Name == ButtonName && button.IsInteractable && button.GetComponent<RectTransform>() is { } rect)
+                {
+                    var area = rect.CanvasRect;
+                    return area.Center;
+                }
+            }
+        }
+
+        return null;
+    }
+}

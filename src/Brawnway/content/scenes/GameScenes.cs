@@ -1,0 +1,36 @@
+using Brawnway.Content.Course;
+using HyperCasualTemplate;
+using Stagehand.Services;
+
+namespace Brawnway.Content;
+
+/// <summary>The game's scenes by name, and the start-up choices the command line makes.</summary>
+public static class GameScenes
+{
+    public const string Loading = LoadingSceneBuilder.SceneName;
+    public const string Main = MainSceneBuilder.SceneName;
+
+    /// <summary>The level table shipped beside the program.</summary>
+    public static string LevelTablePath => Path.Combine(AppContext.BaseDirectory, "content", "stages", "level-table.json");
+
+    /// <summary>
+    /// Installs the outside-service stand-ins (settings from "services.json" in the data folder, if any) and
+    /// registers the builders of every scene. A bad stage or level-table file is reported here, before play.
+    /// </summary>
+    public static MainSceneBuilder Register(Engine engine, string? levelTablePath = null)
+    {
+        ServiceHub.Install(engine, ServiceSettings.LoadFromDataFolder(engine.Options.DataFolder));
+        CourseLayers.Apply(engine);
+        var main = new MainSceneBuilder(LevelTableBuilder.LoadFile(levelTablePath ?? LevelTablePath));
+        engine.Scenes.Register(Loading, new LoadingSceneBuilder());
+        engine.Scenes.Register(Main, main);
+        return main;
+    }
+
+    /// <summary>Starts play at a stored level, as the debug level selection does.</summary>
+    public static void SelectLevel(int level)
+    {
+        Data.CurrentLevel = level;
+        Data.RetryLevel = -1;
+    }
+}

@@ -1,0 +1,75 @@
+using Brawnway.Content.Course;
+using Brawnway.Content.Runner;
+using HyperCasualTemplate;
+using HyperCasualTemplate.RunGame;
+using Stagehand.Rendering;
+using Stagehand.UI;
+
+namespace Brawnway.Content;
+
+/// <summary>
+/// The game scene, built afresh for every level: the container's installers and shared scene components,
+/// the game flow, the light, the runner, the camera rig and the UI. The stage itself is picked and built by
+/// the game controller once the loading hand-off allows it.
+/// </summary>
+public sealed class MainSceneBuilder : ISceneBuilder
+{
+    public const string SceneName = "Main";
+
+    /// <summary>Where the runner starts: a hair above the track, since a controller that starts touching the ground cannot move.</summary>
+    public static readonly Vector3 RunnerStart = new(0f, 0.05f, 0f);
+
+    private readonly LevelTable levelTable;
+
+    public MainSceneBuilder(LevelTable levelTable)
+    {
+        this.levelTable = levelTable;
+    }
+
+    /// <summary>The parts of the last scene built, for tests and tools.</summary>
+    public MainSceneParts? Last { get; private set; }
+
+    public void Build(Scene scene)
+    {
+        var context = new SceneObject("SceneContext").AddComponent<SceneContext>();
+        context.AddInstaller(new ModelInstaller()).AddInstaller(new BaseModelInstaller()).AddInstaller(new MessageBusInstaller());
+
+        var game = new SceneObject("Game");
+        var model = game.AddComponent<GameModel>();
+        var touch = game.AddComponent<TouchEvent>(t => t.isEditor = true);
+        var controller = game.AddComponent<GameController>(c => c.levelTable = levelTable);
+        game.AddComponent<GamePresenter>(p =>
+        {
+            p.controller = controller;
+            p.gameController = controller;
+        });
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathUtil.FromEuler(50f, 25f, 0f);
+        sun.AddComponent<DirectionalLight>(l =>
+        {
+            l.Intensity = 1.1f;
+            l.Ambient = new Color(0.55f, 0.58f, 0.68f);
+        });
+
+        // The HUD sits under the screens: the result panels and the loading cover draw over it.
+        var hud = new SceneObject("Hud");
+        hud.AddComponent<Canvas>(c => c.SortOrder = -1);
+        hud.AddComponent<RectTransform>().FillParent();
+        var runnerUi = RunnerUiPrefab.Build(hud);
+        var views = MainUi.Build();
+
+        var runner = RunnerPrefab.Build(null, RunnerSkins.CreateConfig(), RunnerStart);
+        var rig = CameraRigPrefab.Build(null, runner.Runner.Transform.Position);
+
+        views.BindTo(context)
+            .BindInstance(model)
+            .BindInstance(touch)
+            .BindInstance<GameControllerBase>(controller)
+            .BindInstance(controller)
+            .BindInstance(runnerUi.IntervalView)
+            .BindInstance(rig.Controller);
+
+        Last = new MainSceneParts(context, model, controller, views, runnerUi, runner, rig);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Text.Json;
+
+namespace Brawnway.Content;
+
+/// <summary>
+/// Reads a level-table file and every stage file it names, and builds the game's <see cref="LevelTable"/>:
+/// <code>{"configs":[{"levelTableId":"0","stages":["stage-01.json","stage-02.json"]}]}</code>
+/// Stage files are found beside the level-table file. Entry i of a configuration is the stage of level i + 1.
+/// Every stage is read and checked here, so a bad file is reported before play starts.
+/// </summary>
+public static class LevelTableBuilder
+{
+    public static LevelTable LoadFile(string path)
+    {
+        var name = Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StageFileException($"{name}: cannot be read: {e.Message}");
+        }
+
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        return Parse(text, name, stageFile => StageLoader.LoadFile(Path.Combine(folder, stageFile)));
+    }
+
+    /// <summary>Builds the table from the level-table text; <paramref name="loadStage"/> reads one stage file by its name.</summary>
+    public static LevelTable Parse(string json, string fileName, Func<string, StageData> loadStage)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new StageFileException($"{fileName}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("configs", out var configs) || configs.ValueKind != JsonValueKind.Array)
+            {
+                throw new StageFileException($"{fileName}: the level table: needs \"configs\" as a list.");
+            }
+
+            var table = new LevelTable();
+            var ids = new HashSet<string>(StringComparer.Ordinal);
+            var index = 0;
+            foreach (var item in configs.EnumerateArray())
+            {
+                index++;
+                var at = $"{fileName}: configuration {index}";
+                if (item.ValueKind != JsonValueKind.Object)
+                {
+                    throw new StageFileException($"{at}: must be an object with levelTableId and stages.");
+                }
+
+                var id = item.TryGetProperty("levelTableId", out var idValue) && idValue.ValueKind == JsonValueKind.String ? idValue.GetString()! : null;
+                if (string.IsNullOrWhiteSpace(id))
+                {
+                    throw new StageFileException($"{at}: needs \"levelTableId\" as a non-empty text.");
+                }
+
+                if (!ids.Add(id))
+                {
+                    throw new StageFileException($"{at}: levelTableId \"{id}\" is used twice.");
+                }
+
+                if (!item.TryGetProperty("stages", out var stages) || stages.ValueKind != JsonValueKind.Array || stages.GetArrayLength() == 0)
+                {
+                    throw new StageFileException($"{at} (\"{id}\"): needs \"stages\" as a list of at least one stage file.");
+                }
+
+                var config = new StageConfig { levelTableId = id };
+                var stageIndex = 0;
+                foreach (var stage in stages.EnumerateArray())
+                {
+                    stageIndex++;
+                    var stageFile = stage.ValueKind == JsonValueKind.String ? stage.GetString() : null;
+                    if (string.IsNullOrWhiteSpace(stageFile) || Path.GetFileName(stageFile) != stageFile)
+                    {
+                        throw new StageFileException($"{at} (\"{id}\"): stage {stageIndex}: must be the name of a stage file beside the level table, without folders.");
+                    }
+
+                    config.stages.Add(StageBuilder.Build(loadStage(stageFile)));
+                }
+
+                table.table.Add(config);
+            }
+
+            if (table.table.Count == 0)
+            {
+                throw new StageFileException($"{fileName}: the level table: needs at least one configuration.");
+            }
+
+            return table;
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using HyperCasualTemplate;
+using HyperCasualTemplate.RunGame;
+using ThirdParty;
+
+namespace Brawnway;
+
+/// <summary>
+/// Runs one level: fills the stage inputs from stored data and settings, enters standby once the cover is gone, and
+/// answers every game status with analytics, stored progress, the next scene's preload and the result screens.
+/// </summary>
+public class GamePresenter : GamePresenterBase
+{
+    public GameController? controller;
+
+    [Inject]
+    protected GameModel model = null!;
+
+    [Inject]
+    protected HoldAndMoveView holdAndMoveView = null!;
+
+    [Inject]
+    protected ResultView resultView = null!;
+
+    [Inject]
+    protected OptionMenu optionMenu = null!;
+
+    [Inject]
+    protected IPublisher<GameStatusData> GameStatusEvent = null!;
+
+    [Inject]
+    protected ISubscriber<GameStatusData> OnGameStatus = null!;
+
+    [Inject]
+    protected ISubscriber<PlayerStatusData> OnPlayerStatus = null!;
+
+    private bool isStandby;
+
+    private GameController Controller =>
+        controller ?? gameController as GameController ?? throw new InvalidOperationException($"{nameof(GamePresenter)} on '{Name}' has no game controller.");
+
+    /// <summary>Answers one game status message, then records it as the current status.</summary>
+    protected virtual void OnGameStatusChanged(GameStatusData data)
+    {
+        var id = ConfigData.GetValue<string>(Config.LevelTableId);
+        switch (data.status)
+        {
+            case GameStatus.LevelClear:
+                SendEvent.SendLevelEnd(Data.CurrentLevel, true, id);
+                Data.CurrentLevel += 1;
+                Data.RetryLevel = -1;
+                Controller.ReadNextStage();
+                resultView.ShowLevelComplete();
+                break;
+            case GameStatus.LevelFailed:
+                SendEvent.SendLevelEnd(Data.CurrentLevel, false, id);
+                Controller.ReadNextStage();
+                resultView.ShowFailure();
+                break;
+            case GameStatus.Running:
+                SendEvent.SendLevelStart(Data.CurrentLevel, id);
+                break;
+        }
+
+        model.gameStatus = data.status;
+    }
+
+    protected override void Init() => Controller.Init();
+
+    protected override void FadeAfterEvent(bool value)
+    {
+        base.FadeAfterEvent(value);
+        if (isStandby)
+        {
+            return;
+        }
+
+        isStandby = true;
+        holdAndMoveView.SceneObject.SetActive(true);
+
+        // Published before this presenter subscribes, so it never handles its own standby.
+        GameStatusEvent.Publish(new GameStatusData { status = GameStatus.Standby });
+        OnGameStatus.Subscribe(OnGameStatusChanged).AddTo(this);
+        OnPlayerStatus.Subscribe(data => model.playerStatus = data.statusType).AddTo(this);
+        optionMenu.IsShowObservable.Subscribe(Controller.OnToggleOption).AddTo(this);
+    }
+
+    protected override void OnStart()
+    {
+        stageStatusModel.LevelTableId = ConfigData.GetValue<string>(Config.LevelTableId);
+        stageStatusModel.CurrentLevel = Data.CurrentLevel;
+        stageStatusModel.RetryLevel = Data.RetryLevel;
+        base.OnStart();
+    }
+}

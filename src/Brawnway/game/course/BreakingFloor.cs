@@ -1,0 +1,61 @@
+namespace Brawnway;
+
+/// <summary>A weak floor: after enough contact with the muscular runner it bursts, the runner hops and drops through in slowed time.</summary>
+public class BreakingFloor : Component
+{
+    public const float SlowTimeScale = 0.5f;
+    public const float SlowDuration = 0.5f;
+
+    public TriggerExplosionOnCharactorController? trigger;
+
+    public float breakingDuration = 1f;
+
+    [Inject]
+    protected IPublisher<CameraTypeData> CameraTypeEvent = null!;
+
+    protected PlayerStatusType currentPlayerStatusType = PlayerStatusType.Default;
+
+    protected float timer;
+
+    public virtual void OnContact(CharaTriggerData data)
+    {
+        if (trigger is null || data.target != trigger.SceneObject)
+        {
+            return;
+        }
+
+        if (currentPlayerStatusType == PlayerStatusType.Macho)
+        {
+            timer += Time.DeltaTime;
+        }
+
+        if (timer < breakingDuration)
+        {
+            return;
+        }
+
+        var runner = data.player;
+        if (runner is not null)
+        {
+            runner.speedZ = 3f;
+            runner.speedX = 0f;
+            runner.Jump(new Vector3(0f, 1f, 0f));
+        }
+
+        var playerClock = SceneObject.Engine.Clocks[ClockRegistry.Player];
+        playerClock.LocalTimeScale = SlowTimeScale;
+        CameraTypeEvent.Publish(new CameraTypeData
+        {
+            Type = GameCameraType.BreakingFloor,
+            Follow = runner?.Transform,
+            LookAt = runner?.Transform,
+            IsActive = true,
+            IsEffect = true,
+            EffectPower = 1f,
+        });
+        trigger.Shatter(data.target);
+        Observable.Timer(TimeSpan.FromSeconds(SlowDuration)).Subscribe(_ => playerClock.LocalTimeScale = 1f).AddTo(this);
+    }
+
+    public virtual void OnPlayerStatusTypeChanged(PlayerStatusData data) => currentPlayerStatusType = data.statusType;
+}

@@ -1,0 +1,85 @@
+using HyperCasualTemplate;
+using Stagehand.Device;
+using Stagehand.Physics;
+using ThirdParty;
+
+namespace Brawnway;
+
+/// <summary>A volume in front of a wall: a Macho runner staying in it punches, and the wall breaks on the punch's hit frame.</summary>
+public class PunchTrigger : Component
+{
+    public const string PunchSpeedParameter = "PunchSpeed";
+
+    [Inject]
+    protected GameModel gameModel = null!;
+
+    [Inject]
+    protected IPlayerAnimModel playerAnimModel = null!;
+
+    [Inject]
+    protected IPublisher<CameraTypeData> CameraTypeEvent = null!;
+
+    protected bool isTriggerEnd;
+
+    protected GameStatus gameStatus = GameStatus.Standby;
+
+    protected IDisposable? hitPunch;
+
+    /// <summary>Remembers the game status; a wall's presenter feeds it from the game-status topic.</summary>
+    public virtual void OnGameStatusChenged(GameStatusData data) => gameStatus = data.status;
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (isTriggerEnd || !other.SceneObject.CompareTag("Player") || gameModel.playerStatus != PlayerStatusType.Macho)
+        {
+            return;
+        }
+
+        StartPunch();
+    }
+
+    protected virtual void StartPunch()
+    {
+        isTriggerEnd = true;
+        playerAnimModel.CurrentAnimator?.SetFloat(PunchSpeedParameter, ConfigData.GetValue<float>(Config.PunchSpeed));
+        playerAnimModel.SetNextAnimType(PlayerAnimType.Punch);
+        hitPunch?.Dispose();
+        hitPunch = null;
+        if (gameStatus != GameStatus.GoalRunning)
+        {
+            CameraTypeEvent.Publish(new CameraTypeData { Type = GameCameraType.BreakWall, IsActive = true, IsEffect = true, EffectPower = 1f });
+        }
+
+        var wall = Transform.Parent?.SceneObject.GetComponentInChildren<TriggerExplosionOnCharactorController>();
+        if (wall is null)
+        {
+            return;
+        }
+
+        if (playerAnimModel.CurrentEvents is not { } events)
+        {
+            Log.Warning($"{Name}: the shown body has no animation events; the punch cannot land.");
+            return;
+        }
+
+        hitPunch = events.OnPunchHit.Subscribe(_ => OnPunchHit(wall));
+    }
+
+    protected override void OnDestroy() => hitPunch?.Dispose();
+
+    private void OnPunchHit(TriggerExplosionOnCharactorController wall)
+    {
+        hitPunch?.Dispose();
+        hitPunch = null;
+        if (Data.IsVibrationOn)
+        {
+            SceneObject.Engine.Device.PlayHaptic(HapticKind.HeavyImpact);
+        }
+
+        wall.Shatter(wall.SceneObject);
+        if (gameStatus != GameStatus.GoalRunning)
+        {
+            CameraTypeEvent.Publish(new CameraTypeData { Type = GameCameraType.BreakWall, IsActive = false, IsEffect = false, EffectPower = 0f });
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace HyperCasualTemplate.RunGame;
+
+/// <summary>The template's concrete sideways mover.</summary>
+public class PlayerMoveSidewaysController : PlayerMoveSidewaysControllerBase
+{
+}

@@ -1,0 +1,126 @@
+using Stagehand.Device;
+using Stagehand.UI;
+
+namespace HyperCasualTemplate;
+
+/// <summary>
+/// The options overlay: sound and vibration switches stored at once, and links to the privacy-policy and
+/// terms-of-service pages. A button (or the Escape key) opens it; while it is shown the game's world is paused.
+/// </summary>
+public class OptionMenu : Component
+{
+    public const string ToggleKey = "Escape";
+
+    public CanvasGroup? canvasGroup;
+
+    public Button? buttonOpen;
+
+    public Button? buttonClose;
+
+    public Toggle? toggleSound;
+
+    public Toggle? toggleVibration;
+
+    public Button? buttonPrivacy;
+
+    public Button? buttonTerms;
+
+    public string privacyPolicyUrl = "https://brawnway.example/privacy";
+
+    public string termsOfServiceUrl = "https://brawnway.example/terms";
+
+    private readonly ReactiveProperty<bool> isShow = new(false);
+    private readonly Subject<bool> isSoundOn = new();
+
+    [Inject(Optional = true)]
+    private EventSystem? eventSystem = null;
+
+    public bool IsShow => isShow.Value;
+
+    /// <summary>The overlay's visibility; a new subscriber gets the current value first.</summary>
+    public ReadOnlyReactiveProperty<bool> IsShowObservable => isShow;
+
+    /// <summary>Each change of the sound switch, after it has been stored.</summary>
+    public Observable<bool> IsSoundOnObservable => isSoundOn;
+
+    public virtual void Show() => SetShown(true);
+
+    public virtual void Hide() => SetShown(false);
+
+    protected override void OnStart()
+    {
+        Hide();
+        buttonOpen?.OnClick.Subscribe(_ => Show()).AddTo(this);
+        buttonClose?.OnClick.Subscribe(_ => Hide()).AddTo(this);
+
+        // The switches take their stored values before listening, so setting them is not taken for a change.
+        if (toggleSound is { } sound)
+        {
+            sound.IsOn = Data.IsSoundOn;
+            sound.OnValueChanged.Subscribe(OnSoundChanged).AddTo(this);
+        }
+
+        if (toggleVibration is { } vibration)
+        {
+            vibration.IsOn = Data.IsVibrationOn;
+            vibration.OnValueChanged.Subscribe(OnVibrationChanged).AddTo(this);
+        }
+
+        buttonPrivacy?.OnClick.Subscribe(_ => OpenPage(privacyPolicyUrl)).AddTo(this);
+        buttonTerms?.OnClick.Subscribe(_ => OpenPage(termsOfServiceUrl)).AddTo(this);
+    }
+
+    protected override void OnUpdate()
+    {
+        // The desktop's stand-in for a device back button; held back, like every button, while UI input is held.
+        if (SceneObject.Engine.Input.WasKeyPressed(ToggleKey) && eventSystem is not { Enabled: false })
+        {
+            SetShown(!isShow.Value);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        isShow.Dispose();
+        isSoundOn.Dispose();
+    }
+
+    protected virtual void OnSoundChanged(bool value)
+    {
+        Data.IsSoundOn = value;
+        isSoundOn.OnNext(value);
+    }
+
+    protected virtual void OnVibrationChanged(bool value)
+    {
+        if (!Data.IsVibrationOn && value)
+        {
+            SceneObject.Engine.Device.PlayHaptic(HapticKind.Vibrate);
+        }
+
+        Data.IsVibrationOn = value;
+    }
+
+    protected virtual void OpenPage(string url)
+    {
+        // Only web pages are opened, never other schemes a browser or shell might act on.
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
+        {
+            SceneObject.Engine.Device.OpenUrl(uri);
+            return;
+        }
+
+        Log.Warning($"Not a web address, not opened: \"{url}\".");
+    }
+
+    private void SetShown(bool shown)
+    {
+        if (canvasGroup is { } group)
+        {
+            group.Alpha = shown ? 1f : 0f;
+            group.BlocksRaycasts = shown;
+        }
+
+        isShow.Value = shown;
+    }
+}

@@ -1,0 +1,57 @@
+using Stagehand.Core;
+using Stagehand.Device;
+
+namespace Stagehand.Desktop;
+
+/// <summary>Fills the engine's <see cref="DeviceInfo"/> with the desktop's answers.</summary>
+public static class DesktopDevice
+{
+    public static bool IsDebugBuild =>
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
+    public static RuntimePlatform CurrentPlatform =>
+        OperatingSystem.IsLinux() ? RuntimePlatform.LinuxDesktop
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop
+        : OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop
+        : RuntimePlatform.LinuxDesktop;
+
+    /// <summary>
+    /// Sets language, network, platform, product name and the development flag, and routes haptics to a
+    /// camera shake (when given) plus a log line, and web addresses to the desktop's browser.
+    /// </summary>
+    /// <exception cref="ArgumentException">The language code is not one the game knows.</exception>
+    public static void Apply(DeviceInfo device, DesktopDeviceOptions options, HapticShake? shake = null)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        ArgumentNullException.ThrowIfNull(options);
+        SystemLanguage language;
+        if (options.LanguageCode is { } code)
+        {
+            if (!LanguageMapper.TryParseCode(code, out language))
+            {
+                throw new ArgumentException($"'{code}' is not a language code this game knows (try en, ja, zh-CN, zh-TW, pt, ...).", nameof(options));
+            }
+        }
+        else
+        {
+            language = LanguageMapper.FromEnvironment(options.GetEnvironmentVariable);
+        }
+
+        var platform = CurrentPlatform;
+        device.Language = language;
+        device.IsNetworkReachable = !options.Offline && options.ProbeNetwork();
+        device.Platform = platform;
+        device.ProductName = options.ProductName;
+        device.IsDevelopmentBuild = options.DevelopmentBuild ?? IsDebugBuild;
+        device.Haptics = kind =>
+        {
+            shake?.Play(kind);
+            Log.Info($"Haptic: {kind}");
+        };
+        device.OpenUrl = uri => UrlOpener.Open(uri, platform);
+    }
+}

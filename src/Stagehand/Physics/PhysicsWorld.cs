@@ -1,0 +1,183 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Stagehand.Core;
+
+namespace Stagehand.Physics;
+
+/// <summary>
+/// The engine's physics: one simulation world per engine, stepped once per fixed step, with trigger and
+/// collision events delivered after each step and never while the simulation runs. Created on demand by the
+/// first collider or rigid body that is enabled, or by <c>engine.GetSystem&lt;PhysicsWorld&gt;()</c>.
+/// </summary>
+/// <remarks>
+/// Every body, handle and event list is pooled and reused, so a warm step allocates nothing. The simulation
+/// runs single-threaded on the engine's thread: tests run many engines side by side, and the library's
+/// multithreaded steps of different worlds wait for each other.
+/// </remarks>
+public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
+{
+    private readonly World world;
+    private readonly Engine engine;
+    private readonly uint[] layerCollisions = new uint[32];
+    private bool disposed;
+
+    /// <summary>Creates the world for the engine current on this thread (what <c>engine.GetSystem</c> does).</summary>
+    public PhysicsWorld()
+        : this(Engine.Current)
+    {
+    }
+
+    private PhysicsWorld(Engine engine)
+    {
+        this.engine = engine;
+        world = new World
+        {
+            BroadPhaseFilter = new PairFilter(this),
+        };
+        Array.Fill(layerCollisions, uint.MaxValue);
+        onBeginCollide = RecordBeginCollide;
+        rayPre = AcceptsQueryProxy;
+        rayPost = static result => result.Lambda > 0f;
+        sweepPre = AcceptsQueryProxy;
+        sweepPost = static result => result.Lambda > 0f;
+        characterPre = AcceptsCharacterProxy;
+    }
+
+    public int Order => -100;
+
+    /// <summary>Gravity for every rigid body that uses it; (0, -9.81, 0) unless set.</summary>
+    public Vector3 Gravity
+    {
+        get => world.Gravity.ToNumerics();
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+            {
+                throw new ArgumentOutOfRangeException(nameof(Gravity), value, "Gravity must be finite.");
+            }
+
+            world.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Bodies in the world: one per static collider, rigid body and character controller.</summary>
+    public int BodyCount => handles.Count;
+
+    public Engine Engine => engine;
+
+    /// <summary>The world of <paramref name="engine"/>, created and registered on first use.</summary>
+    public static PhysicsWorld Of(Engine engine)
+    {
+        var existing = engine.FindSystem<PhysicsWorld>();
+        if (existing is not null)
+        {
+            return existing;
+        }
+
+        var created = new PhysicsWorld(engine);
+        engine.AddSystem(created);
+        return created;
+    }
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> collide (the default) or pass through each other.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        if (ignore)
+        {
+            layerCollisions[a] &= ~(1u << b);
+            layerCollisions[b] &= ~(1u << a);
+        }
+        else
+        {
+            layerCollisions[a] |= 1u << b;
+            layerCollisions[b] |= 1u << a;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        return !LayersCollide(a, b);
+    }
+
+    /// <summary>One physics step: poses in from transforms, the simulation, poses out, then events.</summary>
+    public void OnFixedStep(float fixedDeltaTime)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!(fixedDeltaTime > 0))
+        {
+            return;
+        }
+
+        SyncPoses();
+        PrepareBodies(fixedDeltaTime);
+        BeginContactRecording();
+        world.Step(fixedDeltaTime, multiThread: false);
+        StepCount++;
+        WriteBackPoses();
+        DetectTriggers();
+        DeliverEvents();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        world.Dispose();
+    }
+
+    internal bool LayersCollide(int a, int b) => (layerCollisions[a & 31] & (1u << (b & 31))) != 0;
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer > 31)
+        {
+            throw new ArgumentOutOfRangeException(name, layer, "Layers run from 0 to 31.");
+        }
+    }
+
+    /// <summary>Keeps triggers, non-moving pairs and ignored layers out of contact generation.</summary>
+    private sealed class PairFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsWorld owner;
+
+        public PairFilter(PhysicsWorld owner)
+        {
+            this.owner = owner;
+        }
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            {
+                return true;
+            }
+
+            var ca = a.Owner;
+            var cb = b.Owner;
+            if (ca.IsTrigger || cb.IsTrigger)
+            {
+                return false;
+            }
+
+            if (a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic)
+            {
+                return false;
+            }
+
+            return owner.LayersCollide(ca.Layer, cb.Layer);
+        }
+    }
+}

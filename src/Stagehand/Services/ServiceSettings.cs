@@ -1,0 +1,154 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Stagehand.Services;
+
+/// <summary>
+/// Settings of the local stand-ins for the outside services, read from an optional "services.json" in the
+/// data folder. A missing file gives the defaults: remote config from the bundled template, every ad filled
+/// after half a second.
+/// </summary>
+public sealed class ServiceSettings
+{
+    public const string FileName = "services.json";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    public RemoteConfigSettings RemoteConfig { get; set; } = new();
+
+    public AnalyticsSettings Analytics { get; set; } = new();
+
+    public AdSettings Ads { get; set; } = new();
+
+    public SocialSettings Social { get; set; } = new();
+
+    public AttributionSettings Attribution { get; set; } = new();
+
+    /// <summary>Folder that relative paths in these settings start from; the program's folder unless read from a file.</summary>
+    [JsonIgnore]
+    public string BaseFolder { get; set; } = AppContext.BaseDirectory;
+
+    /// <summary>The remote-config template file, resolved against <see cref="BaseFolder"/>.</summary>
+    public string TemplatePath => RemoteConfig.Template is { Length: > 0 } template
+        ? Path.GetFullPath(template, BaseFolder)
+        : Path.Combine(AppContext.BaseDirectory, "content", RemoteConfigSettings.DefaultTemplateFileName);
+
+    /// <summary>The settings in <paramref name="dataFolder"/>, or the defaults when it has no settings file (or there is no folder).</summary>
+    public static ServiceSettings LoadFromDataFolder(string? dataFolder)
+    {
+        if (dataFolder is null)
+        {
+            return new ServiceSettings();
+        }
+
+        var path = Path.Combine(dataFolder, FileName);
+        return File.Exists(path) ? Load(path) : new ServiceSettings();
+    }
+
+    /// <summary>Reads and checks a settings file; a file that cannot be used fails with a message naming it and the reason.</summary>
+    public static ServiceSettings Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ServiceSettingsException($"{path}: cannot be read ({e.Message}).", e);
+        }
+
+        ServiceSettings? settings;
+        try
+        {
+            settings = JsonSerializer.Deserialize<ServiceSettings>(text, Json);
+        }
+        catch (JsonException e)
+        {
+            throw new ServiceSettingsException($"{path}: {e.Message}", e);
+        }
+
+        if (settings is null)
+        {
+            throw new ServiceSettingsException($"{path}: the file holds no settings object.");
+        }
+
+        settings.BaseFolder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? AppContext.BaseDirectory;
+        var problems = settings.Check();
+        if (problems.Count > 0)
+        {
+            throw new ServiceSettingsException($"{path}: {string.Join("; ", problems)}.");
+        }
+
+        return settings;
+    }
+
+    /// <summary>Every value out of its range, as readable sentences; empty when the settings can be used.</summary>
+    public List<string> Check()
+    {
+        var problems = new List<string>();
+        if (RemoteConfig is null || Analytics is null || Ads is null || Social is null || Attribution is null)
+        {
+            problems.Add("a section is null");
+            return problems;
+        }
+
+        if (RemoteConfig.Url is { } url && (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
+        {
+            problems.Add($"remoteConfig.url \"{url}\" is not an http or https address");
+        }
+
+        Positive(problems, "remoteConfig.timeoutSeconds", RemoteConfig.TimeoutSeconds);
+        NotNegative(problems, "remoteConfig.defaultThrottleSeconds", RemoteConfig.DefaultThrottleSeconds);
+        if (!Enum.IsDefined(RemoteConfig.DependencyStatus))
+        {
+            problems.Add($"remoteConfig.dependencyStatus {(int)RemoteConfig.DependencyStatus} is not a known status");
+        }
+
+        if (string.IsNullOrWhiteSpace(Analytics.FileName) || Analytics.FileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        {
+            problems.Add($"analytics.fileName \"{Analytics.FileName}\" is not a plain file name");
+        }
+
+        Share(problems, "ads.fillRate", Ads.FillRate);
+        Share(problems, "ads.displayFailRate", Ads.DisplayFailRate);
+        NotNegative(problems, "ads.initDelaySeconds", Ads.InitDelaySeconds);
+        NotNegative(problems, "ads.loadDelaySeconds", Ads.LoadDelaySeconds);
+        NotNegative(problems, "ads.showSeconds", Ads.ShowSeconds);
+        NotNegative(problems, "social.initDelaySeconds", Social.InitDelaySeconds);
+        NotNegative(problems, "attribution.connectDelaySeconds", Attribution.ConnectDelaySeconds);
+        return problems;
+    }
+
+    private static void Share(List<string> problems, string name, double value)
+    {
+        if (!(value >= 0 && value <= 1))
+        {
+            problems.Add($"{name} {value} is not between 0 and 1");
+        }
+    }
+
+    private static void NotNegative(List<string> problems, string name, double value)
+    {
+        if (!(value >= 0 && double.IsFinite(value)))
+        {
+            problems.Add($"{name} {value} is not a number of seconds of 0 or more");
+        }
+    }
+
+    private static void Positive(List<string> problems, string name, double value)
+    {
+        if (!(value > 0 && double.IsFinite(value)))
+        {
+            problems.Add($"{name} {value} is not a number of seconds above 0");
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using Stagehand.Services.RemoteConfig;
+using Stagehand.Tests.Storage;
+using Reply = Stagehand.Tests.Services.LoopbackHttpServer.Reply;
+
+namespace Stagehand.Tests.Services.RemoteConfig;
+
+public sealed class LocalRemoteConfigTests
+{
+    private static readonly DateTimeOffset Start = new(2025, 3, 4, 12, 0, 0, TimeSpan.Zero);
+    private static readonly Dictionary<string, object> Defaults = new() { ["AdInterval"] = 15, ["PlayerSpeed"] = 14.5f, ["NotificationTime"] = "19:00", ["is_gdpr_countries"] = false };
+
+    private readonly ManualClock clock = new(Start);
+
+    [Fact]
+    public async Task AFetchOverHttpIsActivatedAndReadOverTheDefaults()
+    {
+        using var server = new LoopbackHttpServer(Reply.Parameters("""{"parameters": {"AdInterval": "30", "Extra": 2.5, "Flag": true}}"""));
+        using var config = Client(server.Address);
+        await config.SetDefaultsAsync(Defaults);
+
+        await config.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(new ConfigInfo(LastFetchStatus.Success, FetchFailureReason.Invalid, DateTime.MinValue, Start.UtcDateTime), config.Info);
+        Assert.Equal(15, config.GetValue("AdInterval").LongValue); // fetched values wait for activation
+        Assert.True(await config.ActivateAsync());
+        Assert.False(await config.ActivateAsync());
+        Assert.Equal(30, config.GetValue("AdInterval").LongValue);
+        Assert.Equal(2.5, config.GetValue("Extra").DoubleValue);
+        Assert.True(config.GetValue("Flag").BooleanValue);
+        Assert.Equal(14.5, config.GetValue("PlayerSpeed").DoubleValue);
+        Assert.Equal("19:00", config.GetValue("NotificationTime").StringValue);
+        Assert.False(config.GetValue("is_gdpr_countries").BooleanValue);
+        Assert.Equal(string.Empty, config.GetValue("Unknown").StringValue);
+        Assert.Equal(1, server.Requests);
+    }
+
+    [Fact]
+    public async Task ACacheExpiryOfZeroAlwaysAsksTheServerAndALongerOneServesTheLastFetch()
+    {
+        using var server = new LoopbackHttpServer(Reply.Parameters("""{"AdInterval": "30"}"""));
+        using var config = Client(server.Address);
+
+        await config.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(10));
+        clock.Advance(TimeSpan.FromMinutes(5));
+        await config.FetchAsync(TimeSpan.FromHours(1)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(1, server.Requests);
+        Assert.Equal(Start.UtcDateTime, config.Info.FetchTime);
+
+        await config.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(2, server.Requests);
+        Assert.Equal(Start.UtcDateTime.AddMinutes(5), config.Info.FetchTime);
+    }
+
+    [Theory]
+    [InlineData("Retry-After", "120", 120)]
+    [InlineData("Retry-After", "Tue, 04 Mar 2025 12:10:00 GMT", 600)]
+    [InlineData("X-None", "", 60)]
+    public async Task ATooManyRequestsAnswerThrottlesUntilItsRetryAfterWithoutAskingTheServerAgain(string header, string value, int seconds)
+    {
+        using var server = new LoopbackHttpServer(new Reply(429, "{}", (header, value)));
+        using var config = Client(server.Address);
+        await config.SetDefaultsAsync(Defaults);
+
+        var fault = await Assert.ThrowsAsync<RemoteConfigFetchException>(() => config.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(FetchFailureReason.Throttled, fault.Reason);
+        var throttledUntil = Start.UtcDateTime.AddSeconds(seconds);
+        Assert.Equal(new ConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Throttled, throttledUntil, DateTime.MinValue), config.Info);
+
+        clock.Advance(TimeSpan.FromSeconds(seconds - 1));
+        await Assert.ThrowsAsync<RemoteConfigFetchException>(() => config.FetchAsync(TimeSpan.Zero));
+        Assert.Equal(1, server.Requests);
+
+        clock.Advance(TimeSpan.FromSeconds(1));
+        await Assert.ThrowsAsync<RemoteConfigFetchException>(() => config.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal(2, server.Requests);
+        Assert.Equal(15, config.GetValue("AdInterval").LongValue);
+    }
+
+    public static TheoryData<string, Reply> FailingServers => new()
+    {
+        { "server error", new Reply(500, "oops") },
+        { "body not JSON", Reply.Parameters("not json") },
+        { "body an array", Reply.Parameters("[1, 2]") },
+        { "nested value", Reply.Parameters("""{"parameters": {"AdInterval": {"value": 30}}}""") },
+        { "no answer in time", Reply.NoAnswer() },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailingServers))]
+    public async Task AFailedFetchIsAnErrorThatKeepsTheValuesFetchedBefore(string because, Reply failure)
+    {
+        var first = true;
+        using var server = new LoopbackHttpServer(_ =>
+        {
+            var reply = first ? Reply.Parameters("""{"AdInterval": "30"}""") : failure;
+            first = false;
+            return reply;
+        });
+        var reports = new List<string>();
+        using var config = Client(server.Address, reports.Add);
+        await config.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(10));
+        await config.ActivateAsync();
+
+        var fault = await Assert.ThrowsAsync<RemoteConfigFetchException>(() => config.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(FetchFailureReason.Error, fault.Reason);
+        Assert.Equal(LastFetchStatus.Failure, config.Info.LastFetchStatus);
+        Assert.Equal(FetchFailureReason.Error, config.Info.LastFetchFailureReason);
+        Assert.Equal(Start.UtcDateTime, config.Info.FetchTime);
+        Assert.False(await config.ActivateAsync());
+        Assert.Equal(30, config.GetValue("AdInterval").LongValue);
+        Assert.Single(reports);
+        Assert.StartsWith("Remote config fetch failed: ", reports[0]);
+        Assert.True(because.Length > 0);
+    }
+
+    [Fact]
+    public async Task WithoutNetworkAFetchFailsAtOnceWithoutAskingTheServer()
+    {
+        using var server = new LoopbackHttpServer(Reply.Parameters("{}"));
+        var reachable = false;
+        using var config = new LocalRemoteConfig(Source(server.Address), clock, () => reachable);
+
+        var fetch = config.FetchAsync(TimeSpan.Zero);
+
+        Assert.True(fetch.IsFaulted);
+        Assert.Equal(FetchFailureReason.Error, config.Info.LastFetchFailureReason);
+        Assert.Equal(0, server.Requests);
+        reachable = true;
+        await config.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(LastFetchStatus.Success, config.Info.LastFetchStatus);
+    }
+
+    [Fact]
+    public async Task TheTemplateServesItsFileAtOnceAndAMissingOneIsAnError()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("template.json");
+        File.WriteAllText(path, RemoteConfigDocument.Write(new Dictionary<string, object> { ["AdInterval"] = 15, ["PlayerSpeed"] = 14.5f, ["is_gdpr_countries"] = false }));
+        var config = new LocalRemoteConfig(new TemplateRemoteConfigSource(path), clock);
+
+        var fetch = config.FetchAsync(TimeSpan.Zero);
+
+        Assert.True(fetch.IsCompletedSuccessfully);
+        await config.ActivateAsync();
+        Assert.Equal("15", config.GetValue("AdInterval").StringValue);
+        Assert.Equal("14.5", config.GetValue("PlayerSpeed").StringValue);
+        Assert.Equal("false", config.GetValue("is_gdpr_countries").StringValue);
+
+        var missing = new LocalRemoteConfig(new TemplateRemoteConfigSource(folder.File("missing.json")), clock);
+        await Assert.ThrowsAsync<RemoteConfigFetchException>(() => missing.FetchAsync(TimeSpan.Zero));
+        Assert.Equal(FetchFailureReason.Error, missing.Info.LastFetchFailureReason);
+    }
+
+    private static HttpRemoteConfigSource Source(Uri address) => new(address, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(60), new ManualClock(Start));
+
+    private LocalRemoteConfig Client(Uri address, Action<string>? report = null) => new(Source(address), clock, report: report);
+}
