@@ -1,5 +1,7 @@
 using Brawnway.Content.Art;
+using System.Numerics;
 using Stagehand.Rendering;
+using Stagehand.UI;
 
 namespace Brawnway.Tests.Art;
 
@@ -22,8 +24,9 @@ public sealed class TextureAndSpriteTests
         (HudSprites.Button.Texture, 256, 128, false),
         (HudSprites.Star.Texture, 256, 256, false),
         (HudSprites.Disc.Texture, 128, 128, false),
-        (HudSprites.LevelGlyphs.Texture, 576, 192, false),
-        (HudSprites.Confetti.Texture, 128, 32, false),
+        (HudSprites.Gear.Texture, 256, 256, false),
+        (HudSprites.LevelGlyphs["0"]!.Texture, 576, 192, false),
+        (HudSprites.Confetti["Strip"]!.Texture, 128, 32, false),
     };
 
     [Fact]
@@ -79,46 +82,50 @@ public sealed class TextureAndSpriteTests
         Assert.Equal(new[] { "10", "11", "12", "11", "13" }, "Level".Select(HudSprites.LevelGlyphName));
         Assert.Throws<ArgumentOutOfRangeException>(() => HudSprites.LevelGlyphName('x'));
 
+        var texture = glyphs["0"]!.Texture;
         var opaqueSets = new List<HashSet<int>>();
-        foreach (var glyph in glyphs.Sprites)
+        foreach (var name in glyphs.Names)
         {
-            Assert.Same(glyphs.Texture, glyph.Texture);
-            Assert.True(glyph.X >= 0 && glyph.Y >= 0 && glyph.X + glyph.Width <= glyph.Texture.Width && glyph.Y + glyph.Height <= glyph.Texture.Height, glyph.ToString());
-            Assert.Equal(HudSprites.GlyphCellHeight, glyph.Height);
+            var glyph = glyphs[name]!;
+            var (gx, gy, gw, gh) = ((int)glyph.SourceRect.X, (int)glyph.SourceRect.Y, (int)glyph.SourceRect.Width, (int)glyph.SourceRect.Height);
+            Assert.Same(texture, glyph.Texture);
+            Assert.Equal(glyph.SourceRect, new Rect(gx, gy, gw, gh));
+            Assert.Equal(HudSprites.GlyphCellHeight, gh);
 
             // Every glyph has ink, none spills over its rectangle's edge, and no two look alike.
             var ink = new HashSet<int>();
-            for (var y = 0; y < glyph.Height; y++)
+            for (var y = 0; y < gh; y++)
             {
-                for (var x = 0; x < glyph.Width; x++)
+                for (var x = 0; x < gw; x++)
                 {
-                    if (glyph.Texture.Pixels[((((glyph.Y + y) * glyph.Texture.Width) + glyph.X + x) * 4) + 3] > 128)
+                    if (texture.Pixels[((((gy + y) * texture.Width) + gx + x) * 4) + 3] > 128)
                     {
                         ink.Add((y * 100) + x);
                     }
                 }
             }
 
-            Assert.True(ink.Count > 200, $"glyph {glyph.Name} has {ink.Count} inked pixels");
-            Assert.DoesNotContain(ink, k => k % 100 == 0 || k % 100 == glyph.Width - 1);
+            Assert.True(ink.Count > 200, $"glyph {name} has {ink.Count} inked pixels");
+            Assert.DoesNotContain(ink, k => k % 100 == 0 || k % 100 == gw - 1);
             Assert.DoesNotContain(opaqueSets, other => other.SetEquals(ink));
             opaqueSets.Add(ink);
         }
 
-        Assert.True(glyphs["1"].Width < glyphs["0"].Width && glyphs["13"].Width < glyphs["10"].Width);
+        Assert.True(glyphs["1"]!.Size.X < glyphs["0"]!.Size.X && glyphs["13"]!.Size.X < glyphs["10"]!.Size.X);
     }
 
     [Fact]
     public void IconsAreWholeTexturesWithTheirNamesAndConfettiHasShapesAndColours()
     {
-        var icons = new[] { HudSprites.Macho, HudSprites.Slender, HudSprites.Up, HudSprites.Down, HudSprites.Hand, HudSprites.Puff, HudSprites.Panel, HudSprites.Button, HudSprites.Star, HudSprites.Disc };
-        Assert.Equal(new[] { "macho", "slender", "up", "down", "hand", "puff", "panel", "button", "star", "disc" }, icons.Select(i => i.Name));
+        var icons = new[] { HudSprites.Macho, HudSprites.Slender, HudSprites.Up, HudSprites.Down, HudSprites.Hand, HudSprites.Puff, HudSprites.Panel, HudSprites.Button, HudSprites.Star, HudSprites.Disc, HudSprites.Gear };
+        Assert.Equal(new[] { "macho", "slender", "up", "down", "hand", "puff", "panel", "button", "star", "disc", "gear" }, icons.Select(i => i.Name));
+        Assert.All(icons, i => Assert.Equal(new Rect(0, 0, i.Texture.Width, i.Texture.Height), i.SourceRect));
+        Assert.Equal(new Vector4(HudSprites.PanelBorder), HudSprites.Panel.Border);
 
         // Nine-slice pictures keep a solid middle and straight edges past their corners.
         var panel = HudSprites.Panel.Texture;
         Assert.Equal(panel.GetPixel(64, 64), panel.GetPixel(HudSprites.PanelBorder + 2, 64));
         Assert.Equal(panel.GetPixel(2, 64), panel.GetPixel(2, HudSprites.PanelBorder));
-        Assert.All(icons, i => Assert.Equal((0, 0, i.Texture.Width, i.Texture.Height), (i.X, i.Y, i.Width, i.Height)));
 
         // The arrows are mirror images of each other's outline.
         var up = HudSprites.Up.Texture;

@@ -1,4 +1,5 @@
 using Stagehand.Rendering;
+using Stagehand.UI;
 
 namespace Brawnway.Content.Art;
 
@@ -24,60 +25,64 @@ public static class HudSprites
 
     private const float Outline = 11f;
 
-    private static readonly Lazy<SpriteRegion> MachoIcon = new(() => Whole("macho", DrawMacho()));
-    private static readonly Lazy<SpriteRegion> SlenderIcon = new(() => Whole("slender", DrawSlender()));
-    private static readonly Lazy<SpriteRegion> UpArrow = new(() => Whole("up", DrawArrow(up: true)));
-    private static readonly Lazy<SpriteRegion> DownArrow = new(() => Whole("down", DrawArrow(up: false)));
-    private static readonly Lazy<SpriteRegion> PointingHand = new(() => Whole("hand", DrawHand()));
-    private static readonly Lazy<SpriteRegion> PuffCloud = new(() => Whole("puff", DrawPuff()));
-    private static readonly Lazy<SpriteRegion> RoundPanel = new(() => Whole("panel", DrawPanel()));
-    private static readonly Lazy<SpriteRegion> PillButton = new(() => Whole("button", DrawButton()));
-    private static readonly Lazy<SpriteRegion> GoldStar = new(() => Whole("star", DrawStar()));
-    private static readonly Lazy<SpriteRegion> RoundDisc = new(() => Whole("disc", DrawDisc()));
-    private static readonly Lazy<SpriteAtlas> Glyphs = new(DrawGlyphs);
-    private static readonly Lazy<SpriteAtlas> ConfettiPieces = new(DrawConfetti);
+    private static readonly Lazy<Sprite> MachoIcon = new(() => Whole("macho", DrawMacho()));
+    private static readonly Lazy<Sprite> SlenderIcon = new(() => Whole("slender", DrawSlender()));
+    private static readonly Lazy<Sprite> UpArrow = new(() => Whole("up", DrawArrow(up: true)));
+    private static readonly Lazy<Sprite> DownArrow = new(() => Whole("down", DrawArrow(up: false)));
+    private static readonly Lazy<Sprite> PointingHand = new(() => Whole("hand", DrawHand()));
+    private static readonly Lazy<Sprite> PuffCloud = new(() => Whole("puff", DrawPuff()));
+    private static readonly Lazy<Sprite> RoundPanel = new(() => Whole("panel", DrawPanel(), new Vector4(PanelBorder)));
+    private static readonly Lazy<Sprite> PillButton = new(() => Whole("button", DrawButton(), new Vector4(PanelBorder)));
+    private static readonly Lazy<Sprite> GearIcon = new(() => Whole("gear", DrawGear()));
+    private static readonly Lazy<Sprite> GoldStar = new(() => Whole("star", DrawStar()));
+    private static readonly Lazy<Sprite> RoundDisc = new(() => Whole("disc", DrawDisc()));
+    private static readonly Lazy<SpriteSheet> Glyphs = new(DrawGlyphs);
+    private static readonly Lazy<SpriteSheet> ConfettiPieces = new(DrawConfetti);
 
     /// <summary>The muscular body's icon: a flexed arm with a big biceps (256 x 256).</summary>
-    public static SpriteRegion Macho => MachoIcon.Value;
+    public static Sprite Macho => MachoIcon.Value;
 
     /// <summary>The slender body's icon: a thin running figure (256 x 256).</summary>
-    public static SpriteRegion Slender => SlenderIcon.Value;
+    public static Sprite Slender => SlenderIcon.Value;
 
     /// <summary>Flick up (to muscular): a warm orange arrow (256 x 256).</summary>
-    public static SpriteRegion Up => UpArrow.Value;
+    public static Sprite Up => UpArrow.Value;
 
     /// <summary>Flick down (to slender): a cool blue arrow (256 x 256).</summary>
-    public static SpriteRegion Down => DownArrow.Value;
+    public static Sprite Down => DownArrow.Value;
 
     /// <summary>A white pointing hand, index finger up, fingertip near the top centre (256 x 256).</summary>
-    public static SpriteRegion Hand => PointingHand.Value;
+    public static Sprite Hand => PointingHand.Value;
 
     /// <summary>A soft white cloud for the body-change effect (128 x 128, soft edges).</summary>
-    public static SpriteRegion Puff => PuffCloud.Value;
+    public static Sprite Puff => PuffCloud.Value;
 
     /// <summary>
-    /// A white rounded panel with a dark outline for the result screens (128 x 128), to stretch as a nine-slice
-    /// with <see cref="PanelBorder"/> pixels kept on every side; tint it per panel.
+    /// A white rounded panel with a dark outline for the result screens (128 x 128), its nine-slice border set
+    /// to <see cref="PanelBorder"/> pixels on every side; tint it per panel.
     /// </summary>
-    public static SpriteRegion Panel => RoundPanel.Value;
+    public static Sprite Panel => RoundPanel.Value;
 
     /// <summary>Unstretched inset of <see cref="Panel"/> and <see cref="Button"/> on each side, in pixels.</summary>
     public const int PanelBorder = 40;
 
-    /// <summary>A glossy green pill for the Next button (256 x 128, nine-slice with <see cref="PanelBorder"/>).</summary>
-    public static SpriteRegion Button => PillButton.Value;
+    /// <summary>A glossy green pill for the Next button (256 x 128, its border set to <see cref="PanelBorder"/> for nine-slicing).</summary>
+    public static Sprite Button => PillButton.Value;
 
     /// <summary>A gold star for the level-clear panel (256 x 256).</summary>
-    public static SpriteRegion Star => GoldStar.Value;
+    public static Sprite Star => GoldStar.Value;
+
+    /// <summary>A white cog for the options button (256 x 256).</summary>
+    public static Sprite Gear => GearIcon.Value;
 
     /// <summary>A white disc with an outline (128 x 128): a radial fill shows the body-change cooldown.</summary>
-    public static SpriteRegion Disc => RoundDisc.Value;
+    public static Sprite Disc => RoundDisc.Value;
 
     /// <summary>The level label's glyphs: white with dark outlines, each cut to its own width, all one height.</summary>
-    public static SpriteAtlas LevelGlyphs => Glyphs.Value;
+    public static SpriteSheet LevelGlyphs => Glyphs.Value;
 
     /// <summary>White confetti shapes to tint: "Strip", "Square", "Circle" and "Triangle" (32 x 32 each).</summary>
-    public static SpriteAtlas Confetti => ConfettiPieces.Value;
+    public static SpriteSheet Confetti => ConfettiPieces.Value;
 
     /// <summary>Bright colours for confetti and bursts.</summary>
     public static IReadOnlyList<Color> ConfettiColors { get; } = new[]
@@ -101,7 +106,7 @@ public static class HudSprites
         _ => throw new ArgumentOutOfRangeException(nameof(c), c, $"The level glyphs have no sprite for '{c}'; they cover the digits and the letters of \"Level\"."),
     };
 
-    private static SpriteRegion Whole(string name, Texture texture) => new(name, texture, 0, 0, texture.Width, texture.Height);
+    private static Sprite Whole(string name, Texture texture, Vector4 border = default) => new(name, texture, null, border);
 
     /// <summary>Share of an icon's square that its drawing spans, leaving room for the outline.</summary>
     private const float IconFit = 0.86f;
@@ -277,6 +282,29 @@ public static class HudSprites
         return p.ToTexture("HudStar", repeat: false);
     }
 
+    private static Texture DrawGear()
+    {
+        var s = IconSize * IconFit;
+        var p = new Painter(IconSize, IconSize);
+        var centre = P(0.5f, 0.5f);
+        const int teeth = 8;
+        float Cog(Vector2 q)
+        {
+            var d = Sdf.Circle(q, centre, 0.34f * s);
+            for (var i = 0; i < teeth; i++)
+            {
+                var a = MathF.Tau * i / teeth;
+                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                d = MathF.Min(d, Sdf.Capsule(q, centre + (dir * 0.3f * s), centre + (dir * 0.43f * s), 0.075f * s));
+            }
+
+            return MathF.Max(d, -Sdf.Circle(q, centre, 0.14f * s));
+        }
+
+        p.Draw(Cog, Gradient(Color.White, new Color(0.85f, 0.88f, 0.96f)), Ink, Outline);
+        return p.ToTexture("HudGear", repeat: false);
+    }
+
     private static Texture DrawDisc()
     {
         const int size = 128;
@@ -286,7 +314,7 @@ public static class HudSprites
         return p.ToTexture("HudDisc", repeat: false);
     }
 
-    private static SpriteAtlas DrawGlyphs()
+    private static SpriteSheet DrawGlyphs()
     {
         const string characters = "0123456789Levl";
         const int columns = 8;
@@ -314,16 +342,18 @@ public static class HudSprites
         }
 
         var texture = p.ToTexture("LevelGlyphs", repeat: false);
-        var sprites = cells.Select(c =>
+        var sheet = new SpriteSheet("LevelGlyphs");
+        foreach (var c in cells)
         {
-            var left = (int)MathF.Floor(c.Left);
-            var right = (int)MathF.Ceiling(c.Right);
-            return new SpriteRegion(c.Name, texture, left, c.Y, right - left, GlyphCellHeight);
-        });
-        return new SpriteAtlas(texture, sprites);
+            var left = MathF.Floor(c.Left);
+            var right = MathF.Ceiling(c.Right);
+            sheet.Add(new Sprite(c.Name, texture, new Rect(left, c.Y, right - left, GlyphCellHeight)));
+        }
+
+        return sheet;
     }
 
-    private static SpriteAtlas DrawConfetti()
+    private static SpriteSheet DrawConfetti()
     {
         var names = new[] { "Strip", "Square", "Circle", "Triangle" };
         var p = new Painter(names.Length * ConfettiCell, ConfettiCell);
@@ -343,6 +373,6 @@ public static class HudSprites
         }
 
         var texture = p.ToTexture("Confetti", repeat: false);
-        return new SpriteAtlas(texture, names.Select((n, i) => new SpriteRegion(n, texture, i * c, 0, c, c)));
+        return SpriteSheet.FromGrid("Confetti", texture, names.Length, 1, names);
     }
 }
