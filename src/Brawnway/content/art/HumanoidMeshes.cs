@@ -406,7 +406,7 @@ internal static class HumanoidMeshes
         m.AddRoundedBox(new Vector3(f.X * 1.06f, sole, f.Z * 1.04f), sole * 0.45f, look.SoleColor, At(0f, -ankle + (sole * 0.5f), f.Z * 0.22f));
         if (look.Shoes == ShoeStyle.Sneakers)
         {
-            // A swoosh-free side stripe in the top's colour.
+            // A side stripe in the bottoms' accent colour.
             m.AddRoundedBox(new Vector3(f.X * 1.04f, f.Y * 0.22f, f.Z * 0.5f), 0.01f, look.BottomAccent, At(0f, -ankle + sole + (f.Y * 0.45f), f.Z * 0.18f));
         }
 
