@@ -1,0 +1,11 @@
+namespace Brawnway.Content.Art;
+
+/// <summary>A rectangle of whole pixels, measured from the top-left of an image.</summary>
+internal readonly record struct RectI(int X, int Y, int Width, int Height)
+{
+    public Vector2 Min => new(X, Y);
+
+    public Vector2 Size => new(Width, Height);
+
+    public Vector2 Center => new(X + (Width * 0.5f), Y + (Height * 0.5f));
+}
