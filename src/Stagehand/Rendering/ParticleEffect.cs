@@ -21,6 +21,7 @@ public sealed class ParticleEffect : Component
     private bool burstDone;
     private float cycleTime;
     private float emitCarry;
+    private Vector3 lastPosition;
 
     public bool Loop { get; set; }
 
@@ -72,6 +73,12 @@ public sealed class ParticleEffect : Component
     /// <summary>Multiplies the passing of time for this effect (2 plays twice as fast).</summary>
     public float SimulationSpeed { get; set; } = 1f;
 
+    /// <summary>
+    /// Live particles are carried along by the object's movement (its translation since the last frame), so a
+    /// burst stays around a moving emitter instead of being left behind in the world.
+    /// </summary>
+    public bool MoveWithObject { get; set; }
+
     /// <summary>Seed of the effect's own random numbers; the shared game generator is left alone.</summary>
     public int Seed { get; set; } = 1;
 
@@ -92,6 +99,8 @@ public sealed class ParticleEffect : Component
     /// <summary>Starts a new cycle (with its burst); particles already alive go on.</summary>
     public void Play()
     {
+        // Particles spawned now start where the object is; only those already alive are carried to it.
+        Carry();
         IsPlaying = true;
         emitting = true;
         burstDone = false;
@@ -137,10 +146,12 @@ public sealed class ParticleEffect : Component
     {
         random = new Random(Seed);
         timeline = GetComponentInParent<Timeline>(includeInactive: true);
+        lastPosition = Transform.Position;
     }
 
     protected override void OnEnable()
     {
+        lastPosition = Transform.Position;
         if (PlayOnEnable)
         {
             Play();
@@ -150,7 +161,24 @@ public sealed class ParticleEffect : Component
     protected override void OnUpdate()
     {
         var delta = timeline is { IsDestroyed: false } ? timeline.DeltaTime : Time.DeltaTime;
+        Carry();
         Simulate(delta * MathF.Max(0f, SimulationSpeed));
+    }
+
+    /// <summary>Moves live particles by the object's translation since the last call, when they move with it.</summary>
+    private void Carry()
+    {
+        var position = Transform.Position;
+        if (MoveWithObject)
+        {
+            var moved = position - lastPosition;
+            for (var i = 0; i < AliveCount; i++)
+            {
+                particles[i].Position += moved;
+            }
+        }
+
+        lastPosition = position;
     }
 
     private void Age(float dt)

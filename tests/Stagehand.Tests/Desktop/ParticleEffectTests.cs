@@ -142,6 +142,36 @@ public sealed class ParticleEffectTests : IDisposable
         Assert.Equal(effect.BurstCount, effect.AliveCount);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ParticlesRideAlongWithAMovingObjectOnlyWhenAsked(bool moveWithObject)
+    {
+        var effect = Spawn(p =>
+        {
+            p.MoveWithObject = moveWithObject;
+            p.BurstCount = 8;
+            p.StartSpeed = 0f;
+            p.EmitRadius = 0f;
+            p.Lifetime = 5f;
+        });
+        host.RunFrame();
+        var mover = effect.Transform;
+        for (var i = 0; i < 10; i++)
+        {
+            mover.Position += new Vector3(0f, 0f, 1f);
+            host.RunFrame();
+        }
+
+        // A play while moving adds particles at the object without shifting them by the frame's movement.
+        mover.Position += new Vector3(0f, 0f, 1f);
+        effect.Play();
+        host.RunFrame();
+        var expectedOld = moveWithObject ? 11f : 0f;
+        Assert.All(effect.Particles[..8].ToArray(), p => Assert.Equal(expectedOld, p.Position.Z, 3));
+        Assert.All(effect.Particles[8..].ToArray(), p => Assert.Equal(11f, p.Position.Z, 3));
+    }
+
     private static ParticleEffect Spawn(Action<ParticleEffect> configure, SceneObject? parent = null)
     {
         var obj = new SceneObject("effect", parent);
