@@ -42,7 +42,7 @@ public static class PunchWallPrefab
             throw new ArgumentOutOfRangeException(nameof(runSpeed), $"Run speed and punch speed must be positive (got {runSpeed} and {punchSpeed}).");
         }
 
-        var impact = RunnerClips.PunchImpact * RunnerClips.PunchLength / punchSpeed;
+        var impact = Brawnway.Content.Art.HumanoidClips.PunchImpact * Brawnway.Content.Art.HumanoidClips.PunchLength / punchSpeed;
         return (runSpeed * (impact + PunchStartDelay)) + ContactMargin;
     }
 

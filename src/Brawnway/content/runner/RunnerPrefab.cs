@@ -46,22 +46,7 @@ public static class RunnerPrefab
         });
         var trigger = runner.AddComponent<PlayerTrigger>(t => t.avatar = strider);
 
-        var effectObject = new SceneObject("ChangeEffect", runner);
-        effectObject.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        var effect = effectObject.AddComponent<ParticleEffect>(e =>
-        {
-            e.PlayOnEnable = false;
-            e.Duration = 0.3f;
-            e.BurstCount = 40;
-            e.Lifetime = 0.45f;
-            e.StartSpeed = 5f;
-            e.SpreadAngle = 180f;
-            e.EmitRadius = 0.4f;
-            e.StartSize = 0.25f;
-            e.EndSize = 0.02f;
-            e.StartColor = new Color(1f, 0.95f, 0.5f);
-            e.EndColor = new Color(1f, 0.6f, 0.2f, 0f);
-        });
+        var effect = ChangePuff.Build(runner);
 
         var skinChange = runner.AddComponent<SkinChangeController>(s =>
         {
@@ -69,6 +54,7 @@ public static class RunnerPrefab
             s.effect = effect;
         });
         var skinChangePresenter = runner.AddComponent<SkinChangePresenter>(p => p.controller = skinChange);
+        effect.SceneObject.AddComponent<ChangeCloud>(c => c.controller = skinChange);
 
         var moveObject = new SceneObject("PlayerMovePresenter", parent);
         var movePresenter = moveObject.AddComponent<PlayerMovePresenter>(p => p.controller = strider);

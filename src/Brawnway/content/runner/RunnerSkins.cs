@@ -1,41 +1,37 @@
+using Brawnway.Content.Art;
 using Stagehand.Animation;
-using Stagehand.Rendering;
 
 namespace Brawnway.Content.Runner;
 
-/// <summary>The skins the game ships: numbered templates, each with a slender and a muscular animated variant.</summary>
+/// <summary>
+/// The skins the game ships, numbered 1 to 3 like the art kit's looks: each template holds a slender and a
+/// muscular humanoid in the look's colours, on animators that share one controller.
+/// </summary>
 public static class RunnerSkins
 {
     public const string SlenderName = "Slender";
     public const string MuscularName = "Muscular";
 
-    private static readonly (int SkinNo, Color Shirt, Color Trousers)[] Looks =
-    {
-        (1, new Color(0.2f, 0.45f, 0.9f), new Color(0.15f, 0.15f, 0.25f)),
-        (2, new Color(0.9f, 0.25f, 0.2f), new Color(0.25f, 0.2f, 0.15f)),
-        (3, new Color(0.25f, 0.75f, 0.35f), new Color(0.2f, 0.2f, 0.2f)),
-    };
-
-    /// <summary>A configuration with skins 1, 2 and 3; the variants of every skin share two controllers.</summary>
+    /// <summary>A configuration with one skin per look, in number order.</summary>
     public static SkinConfig CreateConfig()
     {
-        var slender = RunnerAnimatorControllers.Slender();
-        var muscular = RunnerAnimatorControllers.Muscular();
+        // Both builds keep the hips at one height, so one controller (and its clips) drives every body.
+        var controller = HumanoidAnimator.CreateController("Runner");
         var config = new SkinConfig();
-        foreach (var (skinNo, shirt, trousers) in Looks)
+        foreach (var skinNo in SkinLooks.Numbers)
         {
-            config.skins.Add(new SkinTemplate(skinNo, CreatePrefab(skinNo, shirt, trousers, slender, muscular)));
+            config.skins.Add(new SkinTemplate(skinNo, CreatePrefab(skinNo, SkinLooks.Get(skinNo), controller)));
         }
 
         return config;
     }
 
-    private static Prefab CreatePrefab(int skinNo, Color shirt, Color trousers, AnimatorController slender, AnimatorController muscular) =>
+    private static Prefab CreatePrefab(int skinNo, SkinLook look, AnimatorController controller) =>
         new($"Skin{skinNo}", parent =>
         {
             var root = new SceneObject($"Skin{skinNo}", parent);
-            var defaultSkin = Variant(root, SlenderName, BodyShape.Slender(shirt, trousers), slender);
-            var machoSkin = Variant(root, MuscularName, BodyShape.Muscular(shirt, trousers), muscular);
+            var defaultSkin = Variant(root, SlenderName, look, BodyBuild.Slender, controller);
+            var machoSkin = Variant(root, MuscularName, look, BodyBuild.Muscular, controller);
 
             // The muscular variant starts hidden so that its animator first wakes when it is shown.
             machoSkin.SceneObject.SetActive(false);
@@ -54,11 +50,13 @@ public static class RunnerSkins
             return root;
         });
 
-    private static Animator Variant(SceneObject root, string name, BodyShape shape, AnimatorController controller)
+    private static Animator Variant(SceneObject root, string name, SkinLook look, BodyBuild build, AnimatorController controller)
     {
-        var variant = new SceneObject(name, root);
-        RunnerBody.Build(variant, shape);
+        var variant = HumanoidBuilder.Build(root, look, build, name);
         variant.AddComponent<AnimationEvents>();
-        return variant.AddComponent<Animator>(a => a.Controller = controller);
+        var animator = variant.AddComponent<Animator>(a => a.Controller = controller);
+        variant.AddComponent<RunnerLean>();
+        variant.AddComponent<BodyPop>();
+        return animator;
     }
 }

@@ -2,7 +2,7 @@ using Stagehand.Rendering;
 
 namespace Brawnway;
 
-/// <summary>Shows the chosen skin under the runner (instantiated once per scene, then reused) and plays the change effect on body changes.</summary>
+/// <summary>Shows the chosen skin under the runner (instantiated once per scene, then reused) and plays the change effect, and the shown body's pop, on body changes.</summary>
 public class SkinChangeController : Component
 {
     public const string NotFoundWarning = "SkinNo: {0} is not found.";
@@ -22,6 +22,11 @@ public class SkinChangeController : Component
     public SkinView? currentSkin;
 
     public bool isFrist;
+
+    private readonly Subject<Unit> effectPlayed = new();
+
+    /// <summary>Fires each time the change effect is played, for extra dressing that goes with it.</summary>
+    public Observable<Unit> OnEffectPlayed => effectPlayed;
 
     public void ChangeSkin(int skinNo)
     {
@@ -75,6 +80,8 @@ public class SkinChangeController : Component
             return;
         }
 
+        // The announcement that names the body just shown pops it, so the change reads even before the puff clears.
+        data.animator?.GetComponent<BodyPop>()?.Play();
         if (effect is null)
         {
             return;
@@ -82,5 +89,8 @@ public class SkinChangeController : Component
 
         effect.SimulationSpeed = changeEffectDuration;
         effect.Play();
+        effectPlayed.OnNext(Unit.Default);
     }
+
+    protected override void OnDestroy() => effectPlayed.Dispose();
 }

@@ -27,8 +27,10 @@ public class SkinView : Component
 
     public void SwitchSkin(PlayerStatusType statusType)
     {
+        var stride = Stride(statusType);
         defaultSkin?.SceneObject.SetActive(statusType == PlayerStatusType.Default);
         machoSkin?.SceneObject.SetActive(statusType == PlayerStatusType.Macho);
+        stride?.Invoke();
         switch (statusType)
         {
             case PlayerStatusType.Default:
@@ -40,5 +42,34 @@ public class SkinView : Component
                 PlayerStatusEvent.Publish(new PlayerStatusData { statusType = PlayerStatusType.Macho, animator = machoSkin });
                 break;
         }
+    }
+
+    /// <summary>
+    /// When one variant takes over from the other, the new body picks up the base-layer state where the old one
+    /// is (mid-stride in a run) instead of starting from its default pose and fading in.
+    /// </summary>
+    private Action? Stride(PlayerStatusType statusType)
+    {
+        var (from, to) = statusType switch
+        {
+            PlayerStatusType.Default => (machoSkin, defaultSkin),
+            PlayerStatusType.Macho => (defaultSkin, machoSkin),
+            _ => (null, null),
+        };
+        if (from is not { IsActiveAndEnabled: true, LayerCount: > 0 } || to is null || to.SceneObject.ActiveSelf || from.IsInTransition(0) || from.Controller != to.Controller)
+        {
+            return null;
+        }
+
+        var state = from.CurrentStateName(0);
+        var time = from.GetNormalizedTime(0);
+        var phase = time - MathF.Floor(time);
+        return () =>
+        {
+            if (to.IsActiveAndEnabled)
+            {
+                to.Play(state, 0, phase);
+            }
+        };
     }
 }
