@@ -2,7 +2,7 @@ using Stagehand.Rendering;
 
 namespace Brawnway.Content.Art;
 
-/// <summary>The three looks the game ships, by skin number: 1 sporty blue and white, 2 red and gold masked wrestler, 3 green and black ninja.</summary>
+/// <summary>The three looks the game ships, by skin number: 1 sporty blue and white, 2 red and gold masked wrestler, 3 green and midnight-blue ninja.</summary>
 public static class SkinLooks
 {
     public static SkinLook Sporty { get; } = new()
@@ -51,18 +51,18 @@ public static class SkinLooks
         Name = "Ninja",
         Skin = new Color(1f, 0.78f, 0.62f),
         Top = TopStyle.LongSleeve,
-        TopColor = new Color(0.24f, 0.26f, 0.32f),
+        TopColor = new Color(0.2f, 0.23f, 0.38f),
         TopAccent = new Color(0.2f, 0.95f, 0.35f),
         Bottom = BottomStyle.Trousers,
-        BottomColor = new Color(0.19f, 0.2f, 0.25f),
+        BottomColor = new Color(0.17f, 0.19f, 0.32f),
         BottomAccent = new Color(0.2f, 0.95f, 0.35f),
         Shoes = ShoeStyle.Tabi,
-        ShoeColor = new Color(0.22f, 0.24f, 0.27f),
+        ShoeColor = new Color(0.19f, 0.21f, 0.32f),
         SoleColor = new Color(0.08f, 0.08f, 0.09f),
         Wristbands = new Color(0.2f, 0.95f, 0.35f),
         Belt = new Color(0.2f, 0.95f, 0.35f),
         Headgear = HeadgearKind.NinjaHood,
-        HeadgearColor = new Color(0.24f, 0.26f, 0.32f),
+        HeadgearColor = new Color(0.2f, 0.23f, 0.38f),
         HeadgearAccent = new Color(0.2f, 0.95f, 0.35f),
     };
 

@@ -5,9 +5,9 @@ using Stagehand.Rendering;
 namespace Brawnway.Content.Runner;
 
 /// <summary>
-/// Soft cloud puffs that burst out around the body with the change effect: a ring of puff sprites facing the
-/// camera, thrown outward in the screen's plane, growing and warming from white to yellow as they fade. It
-/// plays whenever the skin changer plays its effect and sits on the effect's object, so it moves with the runner.
+/// Cartoon cloud puffs that burst out around the body with the change effect: a ring of gold-rimmed clouds
+/// facing the camera, thrown outward in the screen's plane, growing as they fade. It plays whenever the skin
+/// changer plays its effect and sits on the effect's object, so it moves with the runner.
 /// </summary>
 public sealed class ChangeCloud : Component
 {
@@ -15,18 +15,21 @@ public sealed class ChangeCloud : Component
 
     public int puffCount = 7;
 
-    public float duration = 0.32f;
+    public float duration = 0.34f;
 
     /// <summary>How far the puffs travel from the centre by the end.</summary>
     public float spread = 0.8f;
 
-    public float startSize = 0.45f;
+    public float startSize = 0.55f;
 
-    public float endSize = 1.15f;
+    public float endSize = 1.3f;
 
-    public Color startColor = new(1f, 0.98f, 0.86f);
+    /// <summary>How far the ring sits in front of the body, toward the camera, so the body does not hide its near half.</summary>
+    public float towardCamera = 0.4f;
 
-    public Color endColor = new(1f, 0.82f, 0.22f);
+    public Color startColor = Color.White;
+
+    public Color endColor = new(1f, 0.96f, 0.85f);
 
     private readonly List<MeshRenderer> puffs = new();
     private Timeline? timeline;
@@ -48,7 +51,7 @@ public sealed class ChangeCloud : Component
         var mesh = QuadMesh.Value ??= new MeshBuilder()
             .AddQuad(new Vector3(-0.5f, -0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(0.5f, -0.5f, 0f), Color.White, -Vector3.UnitZ)
             .ToMesh("CloudPuff");
-        var texture = HudSprites.Puff.Texture;
+        var texture = ChangePuffArt.CloudTexture;
         for (var i = 0; i < Math.Max(0, puffCount); i++)
         {
             var puff = new SceneObject($"Puff{i}", SceneObject);
@@ -85,9 +88,10 @@ public sealed class ChangeCloud : Component
         var facing = camera?.Transform.Rotation ?? Quaternion.Identity;
         var right = Vector3.Transform(Vector3.UnitX, facing);
         var up = Vector3.Transform(Vector3.UnitY, facing);
+        var front = -Vector3.Transform(Vector3.UnitZ, facing) * towardCamera;
         var u = playing ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
         var out01 = 1f - ((1f - u) * (1f - u) * (1f - u));
-        var alpha = 1f - (u * u);
+        var alpha = 1f - (u * u * u);
         var color = Color.Lerp(startColor, endColor, u).WithAlpha(alpha);
         var size = MathUtil.LerpUnclamped(startSize, endSize, out01);
         for (var i = 0; i < puffs.Count; i++)
@@ -104,7 +108,7 @@ public sealed class ChangeCloud : Component
             var reach = spread * (0.75f + (0.25f * MathF.Sin((i * 1.7f) + 1f))) * out01;
             var offset = ((right * MathF.Cos(angle)) + (up * MathF.Sin(angle) * 0.85f)) * reach;
             var t = puff.Transform;
-            t.Position = Transform.Position + offset;
+            t.Position = Transform.Position + front + offset;
             t.Rotation = facing;
             t.LocalScale = new Vector3(size * (1f + (0.15f * MathF.Sin(i * 3.1f))));
             puff.Material.Color = color;

@@ -14,7 +14,7 @@ public static class ChangePuff
     /// <summary>Height of the burst's centre above the runner's feet: about the chest of either body.</summary>
     public const float Height = 1.05f;
 
-    public static readonly Color Core = Color.White;
+    public static readonly Color Core = new(1f, 1f, 0.85f);
 
     public static readonly Color Edge = new(1f, 0.78f, 0.1f, 0f);
 

@@ -12,6 +12,9 @@ public static class RunnerSkins
     public const string SlenderName = "Slender";
     public const string MuscularName = "Muscular";
 
+    /// <summary>The muscular body stands a head taller as well as broader, so the change reads even from behind.</summary>
+    public const float MuscularScale = 1.12f;
+
     /// <summary>A configuration with one skin per look, in number order.</summary>
     public static SkinConfig CreateConfig()
     {
@@ -31,7 +34,7 @@ public static class RunnerSkins
         {
             var root = new SceneObject($"Skin{skinNo}", parent);
             var defaultSkin = Variant(root, SlenderName, look, BodyBuild.Slender, controller);
-            var machoSkin = Variant(root, MuscularName, look, BodyBuild.Muscular, controller);
+            var machoSkin = Variant(root, MuscularName, look, BodyBuild.Muscular, controller, MuscularScale);
 
             // The muscular variant starts hidden so that its animator first wakes when it is shown.
             machoSkin.SceneObject.SetActive(false);
@@ -50,9 +53,10 @@ public static class RunnerSkins
             return root;
         });
 
-    private static Animator Variant(SceneObject root, string name, SkinLook look, BodyBuild build, AnimatorController controller)
+    private static Animator Variant(SceneObject root, string name, SkinLook look, BodyBuild build, AnimatorController controller, float scale = 1f)
     {
         var variant = HumanoidBuilder.Build(root, look, build, name);
+        variant.Transform.LocalScale = new Vector3(scale);
         variant.AddComponent<AnimationEvents>();
         var animator = variant.AddComponent<Animator>(a => a.Controller = controller);
         variant.AddComponent<RunnerLean>();
