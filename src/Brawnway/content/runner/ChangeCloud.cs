@@ -17,12 +17,15 @@ public sealed class ChangeCloud : Component
 
     public float duration = 0.34f;
 
+    /// <summary>Share of <see cref="spread"/> the ring starts at, so the new body shows through its middle from the first frame.</summary>
+    public float startSpread = 0.5f;
+
     /// <summary>How far the puffs travel from the centre by the end.</summary>
-    public float spread = 0.8f;
+    public float spread = 0.9f;
 
-    public float startSize = 0.55f;
+    public float startSize = 0.4f;
 
-    public float endSize = 1.3f;
+    public float endSize = 1.05f;
 
     /// <summary>How far the ring sits in front of the body, toward the camera, so the body does not hide its near half.</summary>
     public float towardCamera = 0.4f;
@@ -105,7 +108,7 @@ public sealed class ChangeCloud : Component
 
             // Evenly round a ring, each puff a little off the regular spacing and distance so the cloud is not a wheel.
             var angle = ((i + 0.5f) / puffs.Count * MathF.Tau) + (0.35f * MathF.Sin(i * 2.3f));
-            var reach = spread * (0.75f + (0.25f * MathF.Sin((i * 1.7f) + 1f))) * out01;
+            var reach = spread * (0.75f + (0.25f * MathF.Sin((i * 1.7f) + 1f))) * MathUtil.LerpUnclamped(startSpread, 1f, out01);
             var offset = ((right * MathF.Cos(angle)) + (up * MathF.Sin(angle) * 0.85f)) * reach;
             var t = puff.Transform;
             t.Position = Transform.Position + front + offset;

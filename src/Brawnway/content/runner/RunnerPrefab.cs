@@ -1,14 +1,13 @@
 using HyperCasualTemplate.RunGame;
 using Stagehand.Paths;
 using Stagehand.Physics;
-using Stagehand.Rendering;
 
 namespace Brawnway.Content.Runner;
 
 /// <summary>
 /// Builds the runner: a dolly cart, under it the runner on its character controller with its time line on the
 /// "Player" clock, its mover, controller, presenter and contact handler, the skin changer (skins are created
-/// under the runner at the first frame), the change effect, and the move presenter that steers it.
+/// under the runner at the first frame), the change effect (sparks and cloud puffs), and the move presenter that steers it.
 /// </summary>
 public static class RunnerPrefab
 {
