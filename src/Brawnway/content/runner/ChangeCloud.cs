@@ -69,6 +69,15 @@ public sealed class ChangeCloud : Component
         controller?.OnEffectPlayed.Subscribe(_ => Play()).AddTo(this);
     }
 
+    protected override void OnEnable()
+    {
+        // A puff cut short by switching the runner off must not come back frozen when it is switched on again.
+        if (!IsPlaying)
+        {
+            Apply();
+        }
+    }
+
     protected override void OnDisable() => elapsed = float.PositiveInfinity;
 
     protected override void OnLateUpdate()
