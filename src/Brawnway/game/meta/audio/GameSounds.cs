@@ -57,11 +57,10 @@ public class GameSounds : Component
         playerAnimModel.OnNextAnimType.Where(type => type == PlayerAnimType.Punch).Subscribe(_ => Play(GameSoundClips.Punch, punchVolume)).AddTo(this);
     }
 
-    protected override void OnUpdate()
-    {
-        Steps();
-        Breaks();
-    }
+    protected override void OnUpdate() => Steps();
+
+    // Punches land from the animation, after every update; late update hears them in the same frame.
+    protected override void OnLateUpdate() => Breaks();
 
     /// <summary>Plays <paramref name="clip"/> once, unless the source is muted or missing.</summary>
     protected virtual void Play(AudioClip clip, float volume)
