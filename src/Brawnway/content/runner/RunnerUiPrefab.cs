@@ -24,6 +24,7 @@ public static class RunnerUiPrefab
         ArgumentNullException.ThrowIfNull(canvasNode);
         var panel = Node("BodyStatus", canvasNode);
         panel.AddComponent<RectTransform>().Place(new Vector2(1f, 0f), StripSize, new Vector2(-18f, 250f));
+        var group = panel.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
 
         var (macho, machoDisc, machoIcon) = Badge("Macho", panel, HudSprites.Macho, new Vector2(0f, 105f));
         var (slender, slenderDisc, slenderIcon) = Badge("Slender", panel, HudSprites.Slender, new Vector2(0f, -100f));
@@ -59,6 +60,7 @@ public static class RunnerUiPrefab
             h.machoDisc = machoDisc;
             h.slenderDisc = slenderDisc;
             h.cooldown = timerRect;
+            h.group = group;
         });
         return new RunnerUiParts(intervalView, view, presenter);
     }

@@ -31,8 +31,14 @@ public sealed class BodyStatusHud : Component
 
     public float popScale = 1.3f;
 
+    /// <summary>Hides the badges while a result is on screen.</summary>
+    public CanvasGroup? group;
+
     [Inject]
     private ISubscriber<PlayerStatusData> OnPlayerStatus = null!;
+
+    [Inject]
+    private ISubscriber<GameStatusData> OnGameStatus = null!;
 
     private PlayerStatusType? shown;
 
@@ -43,6 +49,13 @@ public sealed class BodyStatusHud : Component
     {
         Apply(PlayerStatusType.Default, pop: false);
         OnPlayerStatus.Subscribe(data => Apply(data.statusType, pop: true)).AddTo(this);
+        OnGameStatus.Subscribe(data =>
+        {
+            if (group is not null && data.status is GameStatus.LevelClear or GameStatus.LevelFailed)
+            {
+                group.Alpha = 0f;
+            }
+        }).AddTo(this);
     }
 
     protected override void OnUpdate()

@@ -181,6 +181,7 @@ public static class MainUi
         var next = NextButton(card, "NEXT", HudSprites.Button);
 
         Title(panel, "LEVEL CLEAR!", ClearTitle);
+        UiKit.Fill("Confetti", panel).SceneObject.AddComponent<ConfettiBurst>();
         panel.SetActive(false);
         return new ResultUI { ui = panel, nextButton = next };
     }
