@@ -113,7 +113,12 @@ public static class MainUi
     {
         var node = UiKit.Node(name, bar, anchor, new Vector2(108f, 108f));
         UiKit.Picture(node, HudSprites.Disc, disc);
-        return GlyphLabel(UiKit.Fill("Number", node.SceneObject), 60f);
+        var label = GlyphLabel(UiKit.Node("Number", node.SceneObject, UiKit.Center, new Vector2(76f, 70f)), 60f);
+
+        // Three-digit levels shrink to stay inside the disc.
+        label.AutoSize = true;
+        label.MinFontSize = 30f;
+        return label;
     }
 
     private static HoldAndMoveView BuildHint(SceneObject root)
