@@ -4,7 +4,7 @@ namespace Brawnway.Bench;
 
 /// <summary>
 /// Micro-benchmarks through BenchmarkDotNet (any BenchmarkDotNet arguments, e.g. --filter '*Physics*'), or
-/// whole runs: "levels" (six levels by the bot, headless) and "desktop" (frame time in a window under Xvfb).
+/// whole runs: "levels" (six levels by the bot, headless) and "desktop" (frame time in a window under Xvfb; add --ui for the game's whole UI over the boxes).
 /// </summary>
 public static class Program
 {
@@ -17,7 +17,10 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "desktop")
         {
-            return Desktop.DesktopBench.Run(args[1..]);
+            var rest = args[1..];
+            return rest.Contains("--ui")
+                ? Desktop.DesktopBench.Run(rest.Where(a => a != "--ui").ToArray(), Desktop.GameUiSetup.Apply)
+                : Desktop.DesktopBench.Run(rest);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -27,6 +27,8 @@ public sealed class AppOptions
           --until WHAT          stop at the first level clear (clear), failure (fail) or either (end)
           --levels K            with --autoplay: press Next after each result and play K levels
           --screenshot FILE     save a PNG of the last frame (window only)
+          --screenshots DIR     save PNGs of the telling moments of one level (standby, running, punch,
+                                goal, and the clear or failure panel) into DIR, then stop (window only)
           --help                print this text
         """;
 
@@ -55,6 +57,8 @@ public sealed class AppOptions
     public int? Levels { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    public string? Screenshots { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -125,6 +129,9 @@ public sealed class AppOptions
                 case "--screenshot":
                     options.Screenshot = Value();
                     break;
+                case "--screenshots":
+                    options.Screenshots = Value();
+                    break;
                 default:
                     throw new AppOptionsException($"Unknown option '{arg}'. Run with --help to see the options.");
             }
@@ -133,6 +140,11 @@ public sealed class AppOptions
         if (options.Levels is not null && !options.Autoplay)
         {
             throw new AppOptionsException("--levels plays levels in a row with the bot: add --autoplay.");
+        }
+
+        if (options.Headless && (options.Screenshot is not null || options.Screenshots is not null))
+        {
+            throw new AppOptionsException("screenshots need the window: drop --headless.");
         }
 
         if (options.Autoplay && options.InputFile is not null)

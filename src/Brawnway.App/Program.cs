@@ -1,3 +1,4 @@
+using Brawnway.App.Automation;
 using Stagehand.Desktop;
 using Stagehand.Desktop.Ui;
 
@@ -56,16 +57,27 @@ public static class Program
     private static int RunWindow(GameSession session, AppOptions options)
     {
         var engine = session.Engine;
-        var host = new WindowHost(engine, new WindowHostOptions
+        WindowHost? window = null;
+        var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path));
+        var framesAfterPlan = 0;
+        var host = window = new WindowHost(engine, new WindowHostOptions
         {
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
-            ShouldStop = () => session.ShouldStop(engine.Time.FrameCount),
+
+            // The last planned picture is saved while the next frame draws: stop a frame after it.
+            ShouldStop = () => session.ShouldStop(engine.Time.FrameCount) || (plan is { Done: true } && ++framesAfterPlan > 1),
         });
         host.DrawOverlay = e => UiRenderer.Draw(e, host.Viewport.Scale, host.Viewport.Offset);
-        if (session.DrivesPointer)
+        host.BeforeFrame = e =>
         {
-            host.BeforeFrame = e => session.FeedInput(e.Time.FrameCount + 1, e.Input);
-        }
+            var next = e.Time.FrameCount + 1;
+            if (session.DrivesPointer)
+            {
+                session.FeedInput(next, e.Input);
+            }
+
+            plan?.Tick(next);
+        };
 
         DesktopDevice.Apply(engine.Device, new DesktopDeviceOptions { LanguageCode = options.Language, Offline = options.Offline }, host.Shake);
         try

@@ -3,6 +3,8 @@ using System.Text.Json;
 using Stagehand.Cameras;
 using Stagehand.Core;
 using Stagehand.Desktop;
+using Stagehand.Desktop.Ui;
+using Stagehand.UI;
 
 namespace DesktopSmoke;
 
@@ -54,7 +56,17 @@ public static class Program
         });
         RenderStats drawn = default;
         host.BeforeFrame = _ => drawn = host.Renderer?.LastFrame ?? drawn;
-        host.Run();
+        host.DrawOverlay = e => UiRenderer.Draw(e, host.Viewport.Scale, host.Viewport.Offset);
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            UiRenderer.Unload();
+        }
+
+        var label = SmokeScene.Label!.GetComponent<RectTransform>()!.CanvasRect;
 
         var camera = Camera.Main ?? throw new InvalidOperationException("The smoke scene lost its camera.");
         var report = new
@@ -71,7 +83,10 @@ public static class Program
             {
                 var s = camera.WorldToScreenPoint(p.Value);
                 return new[] { s.X, s.Y };
-            }),
+            })
+                .Append(new("labelMin", new[] { label.X, label.Y }))
+                .Append(new("labelMax", new[] { label.XMax, label.YMax }))
+                .ToDictionary(p => p.Key, p => p.Value),
         };
         File.WriteAllText(Path.Combine(output, "probes.json"), JsonSerializer.Serialize(report));
         Console.WriteLine("SMOKE-OK");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stagehand.Cameras;
 using Stagehand.Core;
 using Stagehand.Rendering;
+using Stagehand.UI;
 
 namespace DesktopSmoke;
 
@@ -12,6 +13,9 @@ namespace DesktopSmoke;
 public static class SmokeScene
 {
     public static readonly Vector3 MarkerPosition = new(3f, 2.5f, 8f);
+
+    /// <summary>The UI label the scene shows over the sky.</summary>
+    public static TextLabel? Label { get; private set; }
 
     /// <summary>Builds the scene and returns the world points the test looks at, by name.</summary>
     public static Dictionary<string, Vector3> Build(float? effectPower)
@@ -72,6 +76,20 @@ public static class SmokeScene
             p.Gravity = new Vector3(0f, -4f, 0f);
             p.Shape = ParticleShape.Cube;
             p.StartColor = new Color(1f, 0.6f, 0.1f);
+        });
+
+        // A UI label over the sky, drawn by the window's UI pass over the 3D frame.
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().FillParent();
+        var labelObject = new SceneObject("Label", canvas);
+        labelObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(900f, 220f), new Vector2(0f, -260f));
+        Label = labelObject.AddComponent<TextLabel>(t =>
+        {
+            t.Text = "BRAWNWAY";
+            t.FontSize = 150f;
+            t.Color = Color.White;
+            t.Outline = new TextOutline(new Color(0.1f, 0.1f, 0.2f), 6f);
         });
 
         return probes;

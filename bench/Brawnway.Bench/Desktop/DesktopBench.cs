@@ -111,7 +111,8 @@ public static class DesktopBench
 
     private static IEnumerable<double> RunEngine((Vector3 Position, float Size, int Color)[] layout, int width, int height, int warmup, int frames, bool effect, Action<Engine, WindowHost>? setUp)
     {
-        using var engine = new Engine(new EngineOptions { RethrowComponentExceptions = true });
+        var data = Path.Combine(Path.GetTempPath(), "brawnway-desktop-bench");
+        using var engine = new Engine(new EngineOptions { RethrowComponentExceptions = true, DataFolder = data });
         var mesh = BenchBox.Create();
         var cameraObject = new SceneObject("Camera");
         cameraObject.Transform.Position = CameraPosition;
@@ -162,7 +163,16 @@ public static class DesktopBench
             last = now;
             previous?.Invoke(e);
         };
-        host.Run();
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            // The UI renderer's caches belong to this window's GL context.
+            Stagehand.Desktop.Ui.UiRenderer.Unload();
+        }
+
         return times;
     }
 

@@ -9,6 +9,7 @@ public sealed class RunMonitor : ISceneActivationHook
 {
     private IDisposable? statusSubscription;
     private IDisposable? playerSubscription;
+    private IDisposable? cameraSubscription;
 
     public RunMonitor(Engine engine)
     {
@@ -31,14 +32,20 @@ public sealed class RunMonitor : ISceneActivationHook
     /// <summary>Frame of the last status message.</summary>
     public long StatusFrame { get; private set; }
 
+    /// <summary>Frame in which the last punch landed (its break camera was switched off), or -1.</summary>
+    public long PunchLandedFrame { get; private set; } = -1;
+
     public event Action<GameStatus>? StatusChanged;
 
     public void BeforeBuild(Scene scene)
     {
         statusSubscription?.Dispose();
         playerSubscription?.Dispose();
+        cameraSubscription?.Dispose();
         statusSubscription = null;
         playerSubscription = null;
+        cameraSubscription = null;
+        PunchLandedFrame = -1;
         Status = GameStatus.Standby;
         Body = PlayerStatusType.Default;
     }
@@ -55,6 +62,11 @@ public sealed class RunMonitor : ISceneActivationHook
             statusSubscription = ((ISubscriber<GameStatusData>)status).Subscribe(OnStatus);
         }
 
+        if (container.TryResolve(typeof(ISubscriber<CameraTypeData>), out var camera))
+        {
+            cameraSubscription = ((ISubscriber<CameraTypeData>)camera).Subscribe(OnCamera);
+        }
+
         if (container.TryResolve(typeof(ISubscriber<PlayerStatusData>), out var player))
         {
             playerSubscription = ((ISubscriber<PlayerStatusData>)player).Subscribe(m =>
@@ -64,6 +76,14 @@ public sealed class RunMonitor : ISceneActivationHook
                     Body = m.statusType;
                 }
             });
+        }
+    }
+
+    private void OnCamera(CameraTypeData message)
+    {
+        if (message.Type == GameCameraType.BreakWall && !message.IsActive)
+        {
+            PunchLandedFrame = Engine.Current.Time.FrameCount;
         }
     }
 

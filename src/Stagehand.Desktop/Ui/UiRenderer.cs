@@ -179,7 +179,8 @@ public static class UiRenderer
             var uv = sprite.UvRect;
             var min = origin + box.Min;
             var max = origin + box.Max;
-            DrawQuad(textures!.Get(sprite.Texture), matrix, min, max, new Vector2(uv.X, uv.YMax), new Vector2(uv.XMax, uv.Y), color);
+            // The uv rect's Min is the sprite's bottom-left, like the box's Min: images map them the same way.
+            DrawQuad(textures!.Get(sprite.Texture), matrix, min, max, uv.Min, uv.Max, color);
         }
     }
 

@@ -93,6 +93,35 @@ public static class SoundSynth
         });
     }
 
+    /// <summary>Powering up: a buzzy tone that sweeps up an octave and a half and ends on a bright ping.</summary>
+    public static AudioClip PowerUp()
+    {
+        var phase = 0f;
+        return Make("PowerUp", 0.34f, (t, _) =>
+        {
+            var sweep = MathF.Min(1f, t / 0.22f);
+            var frequency = 180f * MathF.Pow(2f, 1.6f * sweep * sweep);
+            phase += Tau * frequency / SampleRate;
+            var attack = MathF.Min(1f, t / 0.008f);
+            var body = MathF.Tanh(2.5f * MathF.Sin(phase)) * attack * (1f - (0.6f * MathF.Max(0f, t - 0.22f) / 0.12f));
+            return (0.7f * body) + (0.5f * Bell(t, 0.2f, 1568f));
+        });
+    }
+
+    /// <summary>Powering down: a soft tone that slides down about an octave and fades.</summary>
+    public static AudioClip PowerDown()
+    {
+        var phase = 0f;
+        return Make("PowerDown", 0.3f, (t, _) =>
+        {
+            var frequency = 620f * MathF.Pow(2f, -1.2f * MathF.Min(1f, t / 0.26f));
+            phase += Tau * frequency / SampleRate;
+            var attack = MathF.Min(1f, t / 0.006f);
+            var tone = MathF.Sin(phase) + (0.25f * MathF.Sin(2f * phase));
+            return tone * attack * MathF.Exp(-t / 0.14f);
+        });
+    }
+
     private const float Tau = MathF.PI * 2f;
 
     private static float Bell(float t, float start, float frequency)

@@ -28,6 +28,7 @@ public sealed class AppOptionsTests
     [InlineData("--input /nonexistent/file.jsonl", "no file")]
     [InlineData("--levels 3", "add --autoplay")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
+    [InlineData("--headless --screenshots shots", "screenshots need the window")]
     public void RefusesBadCommandLinesWithAClearMessage(string line, string expected)
     {
         var error = Assert.Throws<AppOptionsException>(() => AppOptions.Parse(line.Split(' ')));

@@ -1,3 +1,4 @@
+using Stagehand.Tests.Services;
 using System.Globalization;
 using HyperCasualTemplate;
 using Stagehand.Core;

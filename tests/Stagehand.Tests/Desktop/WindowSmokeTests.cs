@@ -49,6 +49,38 @@ public sealed class WindowSmokeTests
     }
 
     [DisplayFact]
+    public void UiLabelDrawsOverTheSceneInItsRect()
+    {
+        var run = Plain();
+        var image = run.Image;
+        var min = run.PixelOf("labelMin");
+        var max = run.PixelOf("labelMax");
+        var left = (int)Math.Min(min.X, max.X);
+        var right = (int)Math.Max(min.X, max.X);
+        var top = (int)Math.Min(min.Y, max.Y);
+        var bottom = (int)Math.Max(min.Y, max.Y);
+
+        // Sky just above the label's box is what the box would show without the label.
+        var sky = image.Around((left + right) / 2.0, top - 12);
+        var differing = 0;
+        var samples = 0;
+        for (var y = top; y <= bottom; y += 2)
+        {
+            for (var x = left; x <= right; x += 2)
+            {
+                var c = image.At(x, y);
+                samples++;
+                if (Math.Abs(c.R - sky.R) + Math.Abs(c.G - sky.G) + Math.Abs(c.B - sky.B) > 90)
+                {
+                    differing++;
+                }
+            }
+        }
+
+        Assert.True(differing > samples * 0.05, $"Only {differing} of {samples} pixels in the label's box differ from the sky {sky}.");
+    }
+
+    [DisplayFact]
     public void TexturesRepeatByTheirScale()
     {
         var run = Plain();

@@ -1,34 +1,42 @@
+using Brawnway.Content.Art;
 using Stagehand.Rendering;
 using Stagehand.UI;
 
 namespace Brawnway.Content.Runner;
 
 /// <summary>
-/// Builds the runner's UI under a canvas node: the body icons (slender and muscular, with the flick arrow that
-/// is available) and, around them, the radial cooldown fill after a body change.
+/// Builds the runner's UI under a canvas node: a strip at the right edge with the flick-up arrow on top, the
+/// muscular and slender badges, and the flick-down arrow below, so each arrow points at the body it brings;
+/// the cooldown after a body change sweeps over the badge that the next flick would bring.
 /// </summary>
 public static class RunnerUiPrefab
 {
-    public static readonly Vector2 IconSize = new(120f, 120f);
+    public static readonly Vector2 IconSize = new(190f, 190f);
+
+    public static readonly Vector2 ArrowSize = new(118f, 118f);
+
+    /// <summary>The strip's size; it stands at the right edge, in the lower half of the screen.</summary>
+    public static readonly Vector2 StripSize = new(220f, 660f);
 
     /// <summary>Builds the UI under <paramref name="canvasNode"/>; the scene must bind <see cref="RunnerUiParts.IntervalView"/> for injection.</summary>
     public static RunnerUiParts Build(SceneObject canvasNode)
     {
         ArgumentNullException.ThrowIfNull(canvasNode);
         var panel = Node("BodyStatus", canvasNode);
-        panel.AddComponent<RectTransform>().Place(new Vector2(1f, 0f), new Vector2(300f, 420f), new Vector2(-40f, 60f));
+        panel.AddComponent<RectTransform>().Place(new Vector2(1f, 0f), StripSize, new Vector2(-18f, 250f));
+        var group = panel.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
 
-        // The muscular icon sits above the slender one; colours tell which is active, the one arrow shown which flick is open.
-        var slender = Icon("Slender", panel, new Vector2(0.5f, 0f), new Vector2(0f, 20f));
-        var macho = Icon("Macho", panel, new Vector2(0.5f, 0f), new Vector2(0f, 160f));
-        var up = Icon("Up", panel, new Vector2(0.5f, 1f), new Vector2(0f, -20f));
-        var down = Icon("Down", panel, new Vector2(0.5f, 1f), new Vector2(0f, -20f));
+        var (macho, machoDisc, machoIcon) = Badge("Macho", panel, HudSprites.Macho, new Vector2(0f, 105f));
+        var (slender, slenderDisc, slenderIcon) = Badge("Slender", panel, HudSprites.Slender, new Vector2(0f, -100f));
+        var up = Arrow("Up", panel, HudSprites.Up, new Vector2(0f, 265f));
+        var down = Arrow("Down", panel, HudSprites.Down, new Vector2(0f, -265f));
 
         var timerNode = Node("ChangeInterval", panel);
-        timerNode.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), IconSize * 1.4f, new Vector2(0f, -4f));
+        var timerRect = timerNode.AddComponent<RectTransform>().Place(UiKit.Center, IconSize, slender.AnchoredPosition);
         var timer = timerNode.AddComponent<Image>(i =>
         {
-            i.Color = new Color(1f, 1f, 1f, 0.6f);
+            i.Sprite = HudSprites.Disc;
+            i.Color = new Color(0.1f, 0.11f, 0.24f, 0.62f);
             i.FillMethod = FillMethod.Radial360;
             i.FillOrigin = FillOrigin.Top;
             i.FillAmount = 0f;
@@ -38,21 +46,46 @@ public static class RunnerUiPrefab
 
         var view = panel.AddComponent<PlayerStatusView>(v =>
         {
-            v.macho = macho;
-            v.slender = slender;
+            v.macho = machoIcon;
+            v.slender = slenderIcon;
             v.up = up;
             v.down = down;
+            v.hideColor = new Color(0.62f, 0.66f, 0.78f, 0.85f);
         });
         var presenter = panel.AddComponent<PlayerStatusPresenter>(p => p.view = view);
+        panel.AddComponent<BodyStatusHud>(h =>
+        {
+            h.macho = macho;
+            h.slender = slender;
+            h.machoDisc = machoDisc;
+            h.slenderDisc = slenderDisc;
+            h.cooldown = timerRect;
+            h.group = group;
+        });
         return new RunnerUiParts(intervalView, view, presenter);
     }
 
     private static SceneObject Node(string name, SceneObject parent) => new(name, parent);
 
-    private static Image Icon(string name, SceneObject parent, Vector2 anchor, Vector2 position)
+    /// <summary>A body badge: a coloured disc with the body's icon on it, scaled about its centre.</summary>
+    private static (RectTransform Node, Image Disc, Image Icon) Badge(string name, SceneObject parent, Sprite icon, Vector2 position)
     {
-        var node = Node(name, parent);
-        node.AddComponent<RectTransform>().Place(anchor, IconSize, position);
-        return node.AddComponent<Image>(i => i.RaycastTarget = false);
+        var node = Node(name + "Badge", parent).AddComponent<RectTransform>().Place(UiKit.Center, IconSize, position);
+        var disc = UiKit.Picture(node, HudSprites.Disc);
+        var iconNode = Node(name, node.SceneObject).AddComponent<RectTransform>().Place(UiKit.Center, IconSize * 0.82f);
+        var image = UiKit.Picture(iconNode, icon);
+        image.PreserveAspect = true;
+        return (node, disc, image);
+    }
+
+    private static Image Arrow(string name, SceneObject parent, Sprite sprite, Vector2 position)
+    {
+        var node = Node(name, parent).AddComponent<RectTransform>().Place(UiKit.Center, ArrowSize, position);
+        node.SceneObject.AddComponent<LoopingMotion>(m =>
+        {
+            m.bobHeight = 9f;
+            m.period = 0.8f;
+        });
+        return UiKit.Picture(node, sprite);
     }
 }

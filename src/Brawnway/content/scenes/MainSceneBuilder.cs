@@ -2,6 +2,7 @@ using Brawnway.Content.Course;
 using Brawnway.Content.Runner;
 using HyperCasualTemplate;
 using HyperCasualTemplate.RunGame;
+using Stagehand.Audio;
 using Stagehand.Rendering;
 using Stagehand.UI;
 
@@ -61,6 +62,12 @@ public sealed class MainSceneBuilder : ISceneBuilder
 
         var runner = RunnerPrefab.Build(null, RunnerSkins.CreateConfig(), RunnerStart);
         var rig = CameraRigPrefab.Build(null, runner.Runner.Transform.Position);
+
+        // Sound effects, on one source that follows the options' sound switch.
+        var sounds = new SceneObject("Sounds");
+        sounds.AddComponent<AudioSource>();
+        sounds.AddComponent<ToggleSound>();
+        sounds.AddComponent<GameSounds>(s => s.runner = runner.Strider);
 
         views.BindTo(context)
             .BindInstance(model)

@@ -1,3 +1,4 @@
+using Brawnway.Content.Art;
 using HyperCasualTemplate;
 using Stagehand.Rendering;
 using Stagehand.UI;
@@ -6,17 +7,23 @@ using TemplateLoadingView = HyperCasualTemplate.RunGame.LoadingView;
 namespace Brawnway.Content;
 
 /// <summary>
-/// Builds the main scene's UI (placeholder look: flat colours, the default font): the level label, the start hint,
-/// the options gear and panel, the result screen with its two panels, the loading cover on top, and an event system.
+/// Builds the main scene's UI: the level label in sprite glyphs with the stage progress bar under it, the start
+/// hint, the options gear and overlay, the result screen with its clear and failure panels, the loading cover
+/// on top, and an event system.
 /// </summary>
 public static class MainUi
 {
     public const string RootName = "MainUi";
 
-    private static readonly Color Backdrop = new(0f, 0f, 0f, 0.6f);
-    private static readonly Color PanelColor = new(0.12f, 0.13f, 0.18f, 0.95f);
-    private static readonly Color NextColor = new(0.98f, 0.62f, 0.1f);
-    private static readonly Color CoverColor = new(0.09f, 0.1f, 0.14f);
+    /// <summary>The object name of both result panels' Next buttons (the autoplay bot presses it by name).</summary>
+    public const string NextButtonName = "NextButton";
+
+    private static readonly Color Backdrop = new(0.1f, 0.11f, 0.24f, 0.55f);
+    private static readonly Color ClearTitle = new(1f, 0.86f, 0.2f);
+    private static readonly Color FailTitle = new(1f, 0.36f, 0.3f);
+    private static readonly Color FailBadge = new(0.96f, 0.27f, 0.27f);
+    private static readonly Color CoverTop = new(0.38f, 0.72f, 1f);
+    private static readonly Color LinkColor = new(0.84f, 0.91f, 1f);
 
     /// <summary>Builds the UI under <paramref name="parent"/> (a scene root when none is given) and returns its views.</summary>
     public static MainUiViews Build(SceneObject? parent = null)
@@ -26,10 +33,10 @@ public static class MainUi
         root.AddComponent<RectTransform>().FillParent();
 
         var levelName = BuildLevelName(root);
+        var progress = BuildProgress(root);
         var hint = BuildHint(root);
         var hintPresenter = root.AddComponent<HoldAndMovePresenter>(p => p.view = hint);
-        var gear = UiKit.Button("OptionButton", root, string.Empty, Color.White, UiKit.TopRight, new Vector2(120f, 120f), new Vector2(-40f, -40f));
-        gear.GetComponent<Image>()!.Sprite = PlaceholderArt.Gear();
+        var gear = BuildGear(root);
         var result = BuildResult(root);
         var options = BuildOptions(root, gear);
         var cover = BuildCover(root);
@@ -43,6 +50,7 @@ public static class MainUi
             HoldAndMovePresenter = hintPresenter,
             ResultView = result,
             LevelNameView = levelName,
+            StageProgress = progress,
             OptionMenu = options,
             LoadingView = cover,
             EventSystem = eventSystem,
@@ -54,26 +62,79 @@ public static class MainUi
 
     private static LevelNameView BuildLevelName(SceneObject root)
     {
-        var node = UiKit.Node("LevelName", root, UiKit.TopCenter, new Vector2(720f, 110f), new Vector2(0f, -170f));
+        var size = new Vector2(760f, 120f);
+        var position = new Vector2(0f, -72f);
+
+        // The glyphs carry their own outline; the shadow is a dark copy a little lower, drawn first.
+        var shadowLabel = GlyphLabel(UiKit.Node("LevelNameShadow", root, UiKit.TopCenter, size, position + new Vector2(5f, -9f)), 104f);
+        var node = UiKit.Node("LevelName", root, UiKit.TopCenter, size, position);
+        var label = GlyphLabel(node, 104f);
+        shadowLabel.SceneObject.AddComponent<RichTextShadow>(s => s.source = label);
+        return node.SceneObject.AddComponent<LevelNameView>(v => v.levelNumberLabel = label);
+    }
+
+    private static RichTextLabel GlyphLabel(RectTransform node, float fontSize)
+    {
         var label = node.SceneObject.AddComponent<RichTextLabel>();
-        label.SpriteSheet = PlaceholderArt.LevelGlyphs();
-        label.FontSize = 80f;
+        label.SpriteSheet = HudSprites.LevelGlyphs;
+        label.FontSize = fontSize;
         label.Alignment = Alignment.Center;
         label.Wrap = false;
-        return node.SceneObject.AddComponent<LevelNameView>(v => v.levelNumberLabel = label);
+        return label;
+    }
+
+    private static StageProgressBar BuildProgress(SceneObject root)
+    {
+        var node = UiKit.Node("StageProgress", root, UiKit.TopCenter, new Vector2(700f, 110f), new Vector2(0f, -218f));
+        var group = node.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var bar = node.SceneObject;
+
+        var track = UiKit.Node("Track", bar, UiKit.Center, new Vector2(520f, 44f));
+        UiKit.Picture(track, ScreenSprites.BarTrack, Color.White, 0.9f);
+        var area = UiKit.Node("FillArea", track.SceneObject, UiKit.Center, new Vector2(504f, 28f));
+        var fill = UiKit.Node("Fill", area.SceneObject, new Vector2(0f, 0.5f), new Vector2(28f, 28f));
+        UiKit.Picture(fill, ScreenSprites.BarFill, new Color(1f, 0.72f, 0.12f), 0.875f);
+
+        var from = Marker(bar, "From", new Vector2(0f, 0.5f), new Color(1f, 0.66f, 0.12f));
+        var to = Marker(bar, "To", new Vector2(1f, 0.5f), Color.White);
+        return bar.AddComponent<StageProgressBar>(p =>
+        {
+            p.group = group;
+            p.fill = fill;
+            p.fillArea = area;
+            p.fromLabel = from;
+            p.toLabel = to;
+        });
+    }
+
+    /// <summary>A level number on a disc at one end of the progress bar.</summary>
+    private static RichTextLabel Marker(SceneObject bar, string name, Vector2 anchor, Color disc)
+    {
+        var node = UiKit.Node(name, bar, anchor, new Vector2(108f, 108f));
+        UiKit.Picture(node, HudSprites.Disc, disc);
+        var label = GlyphLabel(UiKit.Node("Number", node.SceneObject, UiKit.Center, new Vector2(76f, 70f)), 60f);
+
+        // Three-digit levels shrink to stay inside the disc.
+        label.AutoSize = true;
+        label.MinFontSize = 30f;
+        return label;
     }
 
     private static HoldAndMoveView BuildHint(SceneObject root)
     {
-        // Hidden until the game presenter shows it just before standby.
+        // Hidden until the game presenter shows it just before standby; it never takes the pointer.
         var node = UiKit.Fill("HoldAndMove", root);
         var group = node.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var hand = UiKit.Node("Hand", node.SceneObject, new Vector2(0.5f, 0.28f), new Vector2(180f, 180f));
-        var handImage = UiKit.Flat(hand, new Color(1f, 0.86f, 0.72f), blocks: false);
-        handImage.Sprite = PlaceholderArt.Hand();
-        var caption = UiKit.Label("Caption", node.SceneObject, "HOLD & MOVE", 64f, new Vector2(0.5f, 0.18f), new Vector2(900f, 100f));
+        var track = UiKit.Node("Track", node.SceneObject, UiKit.Center, new Vector2(560f, 36f), new Vector2(0f, -300f));
+        UiKit.Picture(track, ScreenSprites.BarTrack, new Color(1f, 1f, 1f, 0.55f), 0.75f);
+        var hand = UiKit.Node("Hand", node.SceneObject, UiKit.Center, new Vector2(250f, 250f), new Vector2(0f, -400f));
+        var handImage = UiKit.Picture(hand, HudSprites.Hand);
+        handImage.PreserveAspect = true;
+        var caption = UiKit.Label("Caption", node.SceneObject, "HOLD & MOVE", 104f, UiKit.Center, new Vector2(1000f, 140f), new Vector2(0f, -610f));
         caption.Color = Color.White;
+        UiKit.Chunky(caption, 9f);
         var view = node.SceneObject.AddComponent<HoldAndMoveView>(v =>
         {
             v.canvasGroup = group;
@@ -83,13 +144,23 @@ public static class MainUi
         return view;
     }
 
+    private static Button BuildGear(SceneObject root)
+    {
+        var node = UiKit.Node("OptionButton", root, UiKit.TopRight, new Vector2(136f, 136f), new Vector2(-26f, -26f));
+        var image = UiKit.Picture(node, HudSprites.Gear);
+        image.RaycastTarget = true;
+        var button = node.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        return button;
+    }
+
     private static ResultView BuildResult(SceneObject root)
     {
         var node = UiKit.Fill("Result", root);
         var group = node.SceneObject.AddComponent<CanvasGroup>();
         UiKit.Flat(node, Backdrop);
-        var clear = BuildResultPanel(node.SceneObject, "LevelComplete", "LEVEL CLEAR!", new Color(0.3f, 0.85f, 0.4f));
-        var failed = BuildResultPanel(node.SceneObject, "Failure", "FAILED", new Color(0.95f, 0.3f, 0.3f));
+        var clear = BuildClearPanel(node.SceneObject);
+        var failed = BuildFailurePanel(node.SceneObject);
         return node.SceneObject.AddComponent<ResultView>(v =>
         {
             v.canvasGroup = group;
@@ -98,14 +169,103 @@ public static class MainUi
         });
     }
 
-    private static ResultUI BuildResultPanel(SceneObject parent, string name, string title, Color titleColor)
+    private static ResultUI BuildClearPanel(SceneObject parent)
     {
-        var panel = UiKit.Fill(name, parent).SceneObject;
-        var heading = UiKit.Label("Title", panel, title, 140f, new Vector2(0.5f, 0.62f), new Vector2(1000f, 200f));
-        heading.Color = titleColor;
-        var next = UiKit.Button("NextButton", panel, "NEXT", NextColor, new Vector2(0.5f, 0.3f), new Vector2(640f, 200f), default, 96f);
+        var panel = UiKit.Fill("LevelComplete", parent).SceneObject;
+        var rays = UiKit.Node("Rays", panel, UiKit.Center, new Vector2(1250f, 1250f), new Vector2(0f, 330f));
+        UiKit.Picture(rays, ScreenSprites.Rays, new Color(1f, 0.9f, 0.4f, 0.75f));
+        rays.SceneObject.AddComponent<LoopingMotion>(m => m.spinSpeed = 18f);
+
+        var card = Card(panel, new Vector2(860f, 780f), new Vector2(0f, -20f));
+        Star(card, "StarLeft", new Vector2(-245f, 250f), 210f, 14f, 0.35f);
+        Star(card, "StarRight", new Vector2(245f, 250f), 210f, -14f, 0.65f);
+        Star(card, "StarMiddle", new Vector2(0f, 300f), 270f, 0f, 0.5f);
+        var praise = UiKit.Label("Praise", card, "AWESOME!", 112f, UiKit.Center, new Vector2(800f, 150f), new Vector2(0f, 30f));
+        praise.Color = new Color(0.3f, 0.75f, 1f);
+        UiKit.Chunky(praise, 8f, 7f);
+        var next = NextButton(card, "NEXT", HudSprites.Button);
+
+        Title(panel, "LEVEL CLEAR!", ClearTitle);
+        UiKit.Fill("Confetti", panel).SceneObject.AddComponent<ConfettiBurst>();
         panel.SetActive(false);
         return new ResultUI { ui = panel, nextButton = next };
+    }
+
+    private static ResultUI BuildFailurePanel(SceneObject parent)
+    {
+        var panel = UiKit.Fill("Failure", parent).SceneObject;
+        var card = Card(panel, new Vector2(860f, 780f), new Vector2(0f, -20f));
+        var badge = UiKit.Node("Badge", card, UiKit.Center, new Vector2(300f, 300f), new Vector2(0f, 230f));
+        UiKit.Picture(badge, HudSprites.Disc, FailBadge);
+        UiKit.Picture(UiKit.Node("Cross", badge.SceneObject, UiKit.Center, new Vector2(220f, 220f)), ScreenSprites.Cross);
+        badge.SceneObject.AddComponent<PopIn>(p =>
+        {
+            p.delay = 0.3f;
+            p.fromScale = 0f;
+            p.duration = 0.4f;
+        });
+        var tip = UiKit.Label("Tip", card, "TRY AGAIN!", 104f, UiKit.Center, new Vector2(800f, 150f), new Vector2(0f, 0f));
+        tip.Color = Color.White;
+        UiKit.Chunky(tip, 8f, 7f);
+        var next = NextButton(card, "RETRY", ScreenSprites.RetryButton);
+
+        Title(panel, "LEVEL FAILED", FailTitle);
+        panel.SetActive(false);
+        return new ResultUI { ui = panel, nextButton = next };
+    }
+
+    /// <summary>The white card of a result panel; it pops in each time the panel shows.</summary>
+    private static SceneObject Card(SceneObject panel, Vector2 size, Vector2 position)
+    {
+        var card = UiKit.Node("Card", panel, UiKit.Center, size, position);
+        card.SceneObject.AddComponent<CanvasGroup>();
+        UiKit.Picture(card, HudSprites.Panel, Color.White, 1.5f);
+        card.SceneObject.AddComponent<PopIn>(p =>
+        {
+            p.fromScale = 0.35f;
+            p.duration = 0.42f;
+        });
+        return card.SceneObject;
+    }
+
+    private static void Title(SceneObject panel, string text, Color color)
+    {
+        var title = UiKit.Label("Title", panel, text, 132f, UiKit.Center, new Vector2(1040f, 200f), new Vector2(0f, 520f));
+        title.Color = color;
+        title.AutoSize = true;
+        title.MinFontSize = 80f;
+        UiKit.Chunky(title, 12f, 12f);
+        title.SceneObject.AddComponent<PopIn>(p =>
+        {
+            p.delay = 0.12f;
+            p.fromScale = 1.8f;
+            p.duration = 0.38f;
+            p.ease = Stagehand.Tweening.Ease.OutBack;
+        });
+    }
+
+    private static void Star(SceneObject card, string name, Vector2 position, float size, float tilt, float delay)
+    {
+        var node = UiKit.Node(name, card, UiKit.Center, new Vector2(size, size), position);
+        node.Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, tilt);
+        UiKit.Picture(node, HudSprites.Star);
+        node.SceneObject.AddComponent<PopIn>(p =>
+        {
+            p.delay = delay;
+            p.fromScale = 0f;
+            p.duration = 0.35f;
+        });
+    }
+
+    private static Button NextButton(SceneObject card, string caption, Sprite sprite)
+    {
+        var button = UiKit.SpriteButton(NextButtonName, card, caption, sprite, UiKit.Center, new Vector2(620f, 210f), new Vector2(0f, -235f), 112f);
+        button.SceneObject.AddComponent<LoopingMotion>(m =>
+        {
+            m.pulse = 0.05f;
+            m.period = 0.9f;
+        });
+        return button;
     }
 
     private static OptionMenu BuildOptions(SceneObject root, Button open)
@@ -114,15 +274,17 @@ public static class MainUi
         var group = node.SceneObject.AddComponent<CanvasGroup>();
         group.SetVisible(false);
         UiKit.Flat(node, Backdrop);
-        var panel = UiKit.Node("Panel", node.SceneObject, UiKit.Center, new Vector2(880f, 1100f));
-        UiKit.Flat(panel, PanelColor);
+        var panel = UiKit.Node("Panel", node.SceneObject, UiKit.Center, new Vector2(860f, 1080f));
+        UiKit.Picture(panel, HudSprites.Panel, Color.White, 1.5f).RaycastTarget = true;
         var p = panel.SceneObject;
-        UiKit.Label("Title", p, "OPTIONS", 84f, UiKit.Center, new Vector2(800f, 120f), new Vector2(0f, 420f));
-        var sound = UiKit.Toggle("SoundToggle", p, "Sound", new Vector2(0f, 220f));
-        var vibration = UiKit.Toggle("VibrationToggle", p, "Vibration", new Vector2(0f, 70f));
-        var privacy = UiKit.Button("PrivacyButton", p, "Privacy Policy", new Color(0.25f, 0.3f, 0.42f), UiKit.Center, new Vector2(760f, 110f), new Vector2(0f, -110f), 48f);
-        var terms = UiKit.Button("TermsButton", p, "Terms of Service", new Color(0.25f, 0.3f, 0.42f), UiKit.Center, new Vector2(760f, 110f), new Vector2(0f, -240f), 48f);
-        var close = UiKit.Button("CloseButton", p, "CLOSE", NextColor, UiKit.Center, new Vector2(480f, 130f), new Vector2(0f, -420f), 64f);
+        var title = UiKit.Label("Title", p, "OPTIONS", 110f, UiKit.Center, new Vector2(800f, 150f), new Vector2(0f, 400f));
+        title.Color = UiKit.Sky;
+        UiKit.Chunky(title, 9f, 8f);
+        var sound = UiKit.Toggle("SoundToggle", p, "Sound", new Vector2(0f, 210f));
+        var vibration = UiKit.Toggle("VibrationToggle", p, "Vibration", new Vector2(0f, 60f));
+        var privacy = LinkButton("PrivacyButton", p, "Privacy Policy", new Vector2(0f, -110f));
+        var terms = LinkButton("TermsButton", p, "Terms of Service", new Vector2(0f, -240f));
+        var close = UiKit.SpriteButton("CloseButton", p, "CLOSE", HudSprites.Button, UiKit.Center, new Vector2(480f, 160f), new Vector2(0f, -410f), 80f);
         return node.SceneObject.AddComponent<OptionMenu>(m =>
         {
             m.canvasGroup = group;
@@ -135,13 +297,25 @@ public static class MainUi
         });
     }
 
+    private static Button LinkButton(string name, SceneObject parent, string caption, Vector2 position)
+    {
+        var node = UiKit.Node(name, parent, UiKit.Center, new Vector2(720f, 110f), position);
+        UiKit.Picture(node, HudSprites.Panel, LinkColor, 0.8f).RaycastTarget = true;
+        var button = node.SceneObject.AddComponent<Button>();
+        var label = UiKit.Label("Caption", node.SceneObject, caption, 52f, UiKit.Center, new Vector2(700f, 100f));
+        label.Color = UiKit.Ink;
+        return button;
+    }
+
     private static TemplateLoadingView BuildCover(SceneObject root)
     {
         // Opaque from the first frame; the game presenter removes it.
         var node = UiKit.Fill("LoadingCover", root);
         var group = node.SceneObject.AddComponent<CanvasGroup>();
-        UiKit.Flat(node, CoverColor);
-        UiKit.Label("Caption", node.SceneObject, "Loading...", 72f, UiKit.Center, new Vector2(800f, 120f));
+        UiKit.Flat(node, CoverTop);
+        var caption = UiKit.Label("Caption", node.SceneObject, "Loading...", 96f, UiKit.Center, new Vector2(900f, 140f));
+        caption.Color = Color.White;
+        UiKit.Chunky(caption, 8f);
         return node.SceneObject.AddComponent<TemplateLoadingView>(v => v.canvasGroup = group);
     }
 }

@@ -18,6 +18,8 @@ public sealed class MainUiViews
 
     public required LevelNameView LevelNameView { get; init; }
 
+    public required StageProgressBar StageProgress { get; init; }
+
     public required OptionMenu OptionMenu { get; init; }
 
     public required HyperCasualTemplate.RunGame.LoadingView LoadingView { get; init; }

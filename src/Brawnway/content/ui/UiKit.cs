@@ -1,14 +1,22 @@
+using Brawnway.Content.Art;
 using Stagehand.Rendering;
 using Stagehand.UI;
 
 namespace Brawnway.Content;
 
-/// <summary>Small builders for placeholder UI nodes: plain rects, flat panels, labels and buttons.</summary>
+/// <summary>Small builders for UI nodes in the game's look: rects, sprites, outlined labels, pill buttons and switches.</summary>
 public static class UiKit
 {
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Vector2 TopCenter = new(0.5f, 1f);
+
+    /// <summary>The dark ink every outline and shadow uses.</summary>
+    public static readonly Color Ink = HudSprites.Ink;
+
+    public static readonly Color Gold = new(1f, 0.84f, 0.16f);
+
+    public static readonly Color Sky = new(0.36f, 0.7f, 1f);
 
     /// <summary>A UI node placed at one anchor of its parent with a fixed size.</summary>
     public static RectTransform Node(string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 position = default) =>
@@ -26,6 +34,17 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>A sprite drawn in its node (nine-sliced when it has a border); it never catches pointers.</summary>
+    public static Image Picture(RectTransform node, Sprite sprite, Color? color = null, float borderScale = 1f)
+    {
+        var image = node.SceneObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color ?? Color.White;
+        image.RaycastTarget = false;
+        image.BorderScale = borderScale;
+        return image;
+    }
+
     public static TextLabel Label(string name, SceneObject parent, string text, float fontSize, Vector2 anchor, Vector2 size, Vector2 position = default)
     {
         var label = Node(name, parent, anchor, size, position).SceneObject.AddComponent<TextLabel>();
@@ -33,6 +52,20 @@ public static class UiKit
         label.FontSize = fontSize;
         label.Alignment = Alignment.Center;
         label.Wrap = false;
+        return label;
+    }
+
+    /// <summary>Gives a label the chunky look: an ink outline of <paramref name="width"/> and a drop shadow below it.</summary>
+    public static T Chunky<T>(T label, float width, float shadow = -1f)
+        where T : TextLabel
+    {
+        label.Outline = new TextOutline(Ink, width);
+        var drop = shadow < 0f ? width * 0.9f : shadow;
+        if (drop > 0f)
+        {
+            label.Shadow = new TextShadow(Ink.WithAlpha(0.55f), new Vector2(0f, -drop));
+        }
+
         return label;
     }
 
@@ -44,29 +77,63 @@ public static class UiKit
         var button = node.SceneObject.AddComponent<Button>();
         if (caption.Length > 0)
         {
-            var label = Fill("Caption", node.SceneObject).SceneObject.AddComponent<TextLabel>();
-            label.Text = caption;
-            label.FontSize = fontSize;
-            label.Alignment = Alignment.Center;
-            label.Wrap = false;
+            Caption(node.SceneObject, caption, fontSize);
         }
 
         return button;
     }
 
-    /// <summary>A switch with its caption on the left and a box on the right that is filled while on.</summary>
+    /// <summary>
+    /// A button drawn with a (nine-sliced) sprite and a white outlined caption, centred on its anchor so that
+    /// scaling it keeps its centre in place.
+    /// </summary>
+    public static Button SpriteButton(string name, SceneObject parent, string caption, Sprite sprite, Vector2 anchor, Vector2 size, Vector2 position = default, float fontSize = 96f)
+    {
+        var node = Node(name, parent, anchor, size, position);
+        node.Pivot = Center;
+        var image = Picture(node, sprite);
+        image.RaycastTarget = true;
+        var button = node.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+
+        // While it waits to be usable it stays solid, only a little greyer, so it still reads as the way on.
+        button.Colors = ColorBlock.Default with { Disabled = new Color(0.78f, 0.8f, 0.84f, 1f) };
+        if (caption.Length > 0)
+        {
+            var label = Caption(node.SceneObject, caption, fontSize);
+            Chunky(label, fontSize * 0.08f);
+
+            // The pill's dark lip sits at the bottom, so the caption rides a little high.
+            label.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, size.Y * 0.04f);
+        }
+
+        return button;
+    }
+
+    /// <summary>An on/off switch: its caption on the left, a sliding switch on the right.</summary>
     public static Toggle Toggle(string name, SceneObject parent, string caption, Vector2 position)
     {
-        var node = Node(name, parent, Center, new Vector2(760f, 120f), position);
-        var row = Flat(node, new Color(1f, 1f, 1f, 0.08f));
+        var node = Node(name, parent, Center, new Vector2(720f, 130f), position);
+        var row = Flat(node, new Color(1f, 1f, 1f, 0.01f));
         var toggle = node.SceneObject.AddComponent<Toggle>();
         toggle.TargetGraphic = row;
-        var label = Label("Caption", node.SceneObject, caption, 52f, new Vector2(0f, 0.5f), new Vector2(480f, 100f), new Vector2(40f, 0f));
+        var label = Label("Caption", node.SceneObject, caption, 64f, new Vector2(0f, 0.5f), new Vector2(440f, 110f), new Vector2(20f, 0f));
         label.Alignment = Alignment.Left;
-        var box = Node("Box", node.SceneObject, new Vector2(1f, 0.5f), new Vector2(88f, 88f), new Vector2(-24f, 0f));
-        Flat(box, new Color(0.2f, 0.2f, 0.25f), blocks: false);
-        var check = Node("Check", box.SceneObject, Center, new Vector2(60f, 60f));
-        toggle.Graphic = Flat(check, new Color(0.35f, 0.85f, 0.45f), blocks: false);
+        label.Color = Ink;
+        var on = Picture(Node("On", node.SceneObject, new Vector2(1f, 0.5f), new Vector2(192f, 96f), new Vector2(-10f, 0f)), ScreenSprites.SwitchOn);
+        var off = Picture(Node("Off", node.SceneObject, new Vector2(1f, 0.5f), new Vector2(192f, 96f), new Vector2(-10f, 0f)), ScreenSprites.SwitchOff);
+        toggle.Graphic = on;
+        toggle.OffGraphic = off;
         return toggle;
+    }
+
+    private static TextLabel Caption(SceneObject parent, string caption, float fontSize)
+    {
+        var label = Fill("Caption", parent).SceneObject.AddComponent<TextLabel>();
+        label.Text = caption;
+        label.FontSize = fontSize;
+        label.Alignment = Alignment.Center;
+        label.Wrap = false;
+        return label;
     }
 }

@@ -52,7 +52,7 @@ public partial class ConfigData
                 ConfigMode.Remote => remoteValue ?? defaultValue,
                 _ => defaultValue,
             };
-            return ValueConversion.To<T>(value, $"Config {name}");
+            return ValueConversion.To<T>(value, "Config ", name);
         }
 
         /// <summary>
@@ -111,10 +111,10 @@ public partial class ConfigData
             {
                 stored = kind switch
                 {
-                    SettingKind.Bool => ValueConversion.To<bool>(value, $"The override for {name}"),
-                    SettingKind.Int or SettingKind.Long => value is long l ? unchecked((int)l) : ValueConversion.To<int>(value, $"The override for {name}"),
-                    SettingKind.Float or SettingKind.Double => value is double d ? (float)d : ValueConversion.To<float>(value, $"The override for {name}"),
-                    SettingKind.String => ValueConversion.To<string>(value, $"The override for {name}"),
+                    SettingKind.Bool => ValueConversion.To<bool>(value, "The override for ", name),
+                    SettingKind.Int or SettingKind.Long => value is long l ? unchecked((int)l) : ValueConversion.To<int>(value, "The override for ", name),
+                    SettingKind.Float or SettingKind.Double => value is double d ? (float)d : ValueConversion.To<float>(value, "The override for ", name),
+                    SettingKind.String => ValueConversion.To<string>(value, "The override for ", name),
                     _ => throw new NotSupportedException(UnsupportedDefault),
                 };
             }

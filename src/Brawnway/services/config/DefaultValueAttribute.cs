@@ -25,7 +25,7 @@ public sealed class DefaultValueAttribute : Attribute
     public static T? GetDefaultValue<T>(Enum value)
     {
         var declared = Find(value)?.defaultValue;
-        return declared is null ? default : ValueConversion.To<T>(declared, $"The default of {value.GetType().Name}.{value}");
+        return declared is null ? default : ValueConversion.To<T>(declared, "The default of ", $"{value.GetType().Name}.{value}");
     }
 
     /// <summary>The default object exactly as declared, or null.</summary>

@@ -5,7 +5,8 @@ namespace ThirdParty;
 /// <summary>The standard conversion of a stored or declared setting to the type a reader asks for, in the invariant culture.</summary>
 internal static class ValueConversion
 {
-    public static T To<T>(object value, string what)
+    /// <summary>Converts <paramref name="value"/>; <paramref name="label"/> and <paramref name="name"/> make up what an error names (kept apart so a read allocates nothing).</summary>
+    public static T To<T>(object value, string label, string name)
     {
         if (value is T same)
         {
@@ -19,7 +20,7 @@ internal static class ValueConversion
         }
         catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
         {
-            throw new InvalidCastException($"{what} is {value.GetType().Name} {Format(value)}, which cannot be read as {target.Name}.", e);
+            throw new InvalidCastException($"{label}{name} is {value.GetType().Name} {Format(value)}, which cannot be read as {target.Name}.", e);
         }
     }
 

@@ -79,7 +79,7 @@ public static partial class Data
             SettingKind.Double => prefs.GetFloat(key, (float)(double)fallback!),
             _ => prefs.GetString(key, (string)fallback!),
         };
-        return ValueConversion.To<T>(value, $"Stored {key}");
+        return ValueConversion.To<T>(value, "Stored ", key);
     }
 
     /// <summary>Stores the value under the key; a bool as 1 or 0, 64-bit integers and doubles narrowed.</summary>
