@@ -29,7 +29,7 @@ public sealed class ScreenshotPlan
     {
         ["standby"] = 45,
         ["running"] = 60,
-        ["punch"] = 10,
+        ["punch"] = 3,
         ["goal"] = 45,
         ["result"] = 50,
     };

@@ -28,8 +28,8 @@ public static class CameraRigPrefab
         // The run: high behind, aiming well ahead so the tall screen shows the track to come.
         [GameCameraType.Running] = new(20, new Vector3(0f, 7f, -8.5f), new Vector3(0f, 0f, 7f), 60f, 0.12f, 0.08f),
 
-        // A punch: low and close from slightly to the side, the wall and the fist together.
-        [GameCameraType.BreakWall] = new(30, new Vector3(1.8f, 1.7f, -3.6f), new Vector3(0f, 1.3f, 2.5f), 58f, 0.05f, 0.05f),
+        // A punch: low from the side, so the fist meeting the wall is seen in profile, not hidden behind the back.
+        [GameCameraType.BreakWall] = new(30, new Vector3(3.4f, 1.7f, -1.2f), new Vector3(0f, 1.3f, 1.8f), 60f, 0.05f, 0.05f),
         [GameCameraType.BreakingFloor] = new(40, new Vector3(3f, 3.5f, -5f), new Vector3(0f, 0.5f, 0f), 58f, 0.1f, 0.05f),
         [GameCameraType.ButtonTrap] = new(45, new Vector3(3.5f, 6f, -7f), Vector3.Zero, 55f, 0.1f, 0.1f),
         [GameCameraType.ButtonTrapAfter] = new(46, new Vector3(0f, 5f, -7f), Vector3.Zero, 52f, 0.1f, 0.1f),
@@ -40,8 +40,9 @@ public static class CameraRigPrefab
         // Death by wall or fall: a close look from the front side, following the runner down.
         [GameCameraType.Death] = new(70, new Vector3(1.8f, 2.2f, 3f), new Vector3(0f, 0.8f, 0f), 48f, 0.1f, 0.05f),
 
-        // The finish: wide, from in front and above, so the celebration and the course behind show.
-        [GameCameraType.Goal] = new(80, new Vector3(-4.5f, 4.5f, 8f), new Vector3(0f, 1.2f, 0f), 55f, 0.2f, 0.1f),
+        // The finish: from in front, low, aimed above the head, so the dancing runner stands in the lower third,
+        // below the result panel, with the goal behind.
+        [GameCameraType.Goal] = new(80, new Vector3(1.2f, 2.2f, 8f), new Vector3(0f, 3.7f, 0f), 58f, 0.2f, 0.1f),
     };
 
     /// <summary>Blends between shots, by the shot cut to (any shot before it).</summary>
@@ -54,7 +55,7 @@ public static class CameraRigPrefab
         [GameCameraType.ButtonTrapAfter] = new(CameraBlendStyle.EaseInOut, 0.6f),
         [GameCameraType.NoneMove] = new(CameraBlendStyle.EaseOut, 0.3f),
         [GameCameraType.Death] = new(CameraBlendStyle.EaseInOut, 0.6f),
-        [GameCameraType.Goal] = new(CameraBlendStyle.EaseInOut, 1.2f),
+        [GameCameraType.Goal] = new(CameraBlendStyle.EaseInOut, 0.7f),
         [GameCameraType.Standby] = new(CameraBlendStyle.EaseInOut, 1f),
     };
 
