@@ -28,15 +28,15 @@ public static class CourseEffects
         });
         yield return Effect(parent, "Sparks", direction, seed + 1, e =>
         {
-            e.BurstCount = 40;
+            e.BurstCount = 32;
             e.Lifetime = 0.45f;
             e.StartSpeed = 12f;
             e.SpeedVariation = 0.5f;
             e.SpreadAngle = 80f;
             e.Gravity = new Vector3(0f, -14f, 0f);
             e.Drag = 2f;
-            e.StartSize = 0.4f;
-            e.EndSize = 0.08f;
+            e.StartSize = 0.3f;
+            e.EndSize = 0.06f;
             e.StartColor = Spark;
             e.EndColor = Fire.WithAlpha(0.3f);
         });
@@ -77,27 +77,27 @@ public static class CourseEffects
             e.EndColor = color.WithAlpha(0f);
         });
 
-    /// <summary>One confetti colour: small bits shot upwards that flutter down, with a short trickle after the burst.</summary>
+    /// <summary>One confetti colour: small bits tossed up from high above that shower down slowly, with a short trickle after the burst.</summary>
     public static ParticleEffect Confetti(SceneObject parent, Color color, int seed) =>
         Effect(parent, "Confetti", Vector3.UnitY, seed, e =>
         {
             e.Shape = ParticleShape.Cube;
-            e.Duration = 0.9f;
-            e.BurstCount = 26;
-            e.EmissionRate = 14f;
+            e.Duration = 1.2f;
+            e.BurstCount = 24;
+            e.EmissionRate = 12f;
             e.MaxParticles = 64;
-            e.Lifetime = 2.4f;
-            e.LifetimeVariation = 0.3f;
-            e.StartSpeed = 10f;
-            e.SpeedVariation = 0.35f;
-            e.SpreadAngle = 38f;
-            e.EmitRadius = 0.5f;
-            e.Gravity = new Vector3(0f, -7f, 0f);
-            e.Drag = 1.6f;
-            e.StartSize = 0.17f;
-            e.EndSize = 0.13f;
+            e.Lifetime = 3f;
+            e.LifetimeVariation = 0.25f;
+            e.StartSpeed = 7f;
+            e.SpeedVariation = 0.4f;
+            e.SpreadAngle = 65f;
+            e.EmitRadius = 1.2f;
+            e.Gravity = new Vector3(0f, -6f, 0f);
+            e.Drag = 1.4f;
+            e.StartSize = 0.14f;
+            e.EndSize = 0.11f;
             e.StartColor = color;
-            e.EndColor = color.WithAlpha(0.7f);
+            e.EndColor = color.WithAlpha(0.8f);
         });
 
     /// <summary>The fireball of an explosion: a white-hot core and a swelling orange ball that darkens.</summary>

@@ -26,6 +26,9 @@ public static class GoalPrefab
     public const float ArchHeight = 5f;
     public const float BandDepth = 1f;
 
+    /// <summary>The finish arch stands this far before the finish line, so the runner, who stops just past the line, is framed by it from the front.</summary>
+    public const float FinishGateLead = 2.5f;
+
     /// <summary>Gap drawn between sinking road pieces, so they read as pieces before they go.</summary>
     public const float RoadSeam = 0.08f;
 
@@ -95,7 +98,7 @@ public static class GoalPrefab
     private static GoalTrigger FinishLine(SceneObject parent, float z, float width)
     {
         var line = Line(parent, "FinishLine", z, width, GoalTrigger.GoalTriggerType.End);
-        Gate(parent, "FinishGate", z, width);
+        Gate(parent, "FinishGate", z - FinishGateLead, width);
         return line;
     }
 

@@ -11,7 +11,7 @@ public class ClearConfetti : Component
     /// <summary>The runner; the confetti leaves from above it.</summary>
     public Transform? target;
 
-    public Vector3 offset = new(0f, 2.4f, 0.6f);
+    public Vector3 offset = new(0f, 5f, 0f);
 
     public List<ParticleEffect> effects = new();
 
