@@ -155,6 +155,32 @@ public static class CourseArt
         return copy;
     }
 
+    /// <summary>
+    /// A unit wall block centred on the origin without its back (+Z) face, its faces mapped as a box's: from behind
+    /// it is not drawn, so a camera that has gone past the wall still sees what stands in front of it.
+    /// </summary>
+    public static Mesh OpenBackWallMesh()
+    {
+        var m = new MeshBuilder();
+        var white = Color.White;
+        const float h = 0.5f;
+        Vector2 Uv(Vector3 p, int axis) => axis switch
+        {
+            0 => new(p.Z + h, p.Y + h),
+            1 => new(p.X + h, p.Z + h),
+            _ => new(p.X + h, p.Y + h),
+        };
+
+        void Face(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, int axis) => m.AddQuad(a, b, c, d, white, n, null, (Uv(a, axis), Uv(b, axis), Uv(c, axis), Uv(d, axis)));
+
+        Face(new(-h, -h, -h), new(h, -h, -h), new(h, h, -h), new(-h, h, -h), -Vector3.UnitZ, 2);
+        Face(new(-h, h, -h), new(h, h, -h), new(h, h, h), new(-h, h, h), Vector3.UnitY, 1);
+        Face(new(-h, -h, -h), new(h, -h, -h), new(h, -h, h), new(-h, -h, h), -Vector3.UnitY, 1);
+        Face(new(-h, -h, -h), new(-h, h, -h), new(-h, h, h), new(-h, -h, h), -Vector3.UnitX, 0);
+        Face(new(h, -h, -h), new(h, h, -h), new(h, h, h), new(h, -h, h), Vector3.UnitX, 0);
+        return m.ToMesh("OpenBackWall");
+    }
+
     /// <summary>A wall block centred on the origin (width along X, height along Y, thickness along Z).</summary>
     public static Mesh WallMesh(Vector3 size) => new MeshBuilder().AddBox(size, Color.White).ToMesh("Wall");
 

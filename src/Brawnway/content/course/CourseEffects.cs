@@ -28,15 +28,15 @@ public static class CourseEffects
         });
         yield return Effect(parent, "Sparks", direction, seed + 1, e =>
         {
-            e.BurstCount = 32;
-            e.Lifetime = 0.45f;
-            e.StartSpeed = 12f;
+            e.BurstCount = 44;
+            e.Lifetime = 0.32f;
+            e.StartSpeed = 14f;
             e.SpeedVariation = 0.5f;
             e.SpreadAngle = 80f;
             e.Gravity = new Vector3(0f, -14f, 0f);
             e.Drag = 2f;
-            e.StartSize = 0.3f;
-            e.EndSize = 0.06f;
+            e.StartSize = 0.18f;
+            e.EndSize = 0.04f;
             e.StartColor = Spark;
             e.EndColor = Fire.WithAlpha(0.3f);
         });

@@ -66,7 +66,7 @@ public static class GoalPrefab
                 end = Line(root, "ExitLine", goal.FinishZ + LineDepth, width, GoalTrigger.GoalTriggerType.End);
                 break;
             case GoalFinish.Wall:
-                breakable = PunchWallPrefab.Build(root, goal.FinishZ, width, PlayerTrigger.GoalWallTag, CourseArt.GoalWallMaterial(new Vector2(width, GoalWallHeight)), name: "GoalWall", height: GoalWallHeight);
+                breakable = PunchWallPrefab.Build(root, goal.FinishZ, width, PlayerTrigger.GoalWallTag, CourseArt.GoalWallMaterial(new Vector2(width, GoalWallHeight)), name: "GoalWall", height: GoalWallHeight, mesh: CourseArt.OpenBackWallMesh());
                 end = Line(root, "ExitLine", goal.FinishZ + ExitPastWall, width, GoalTrigger.GoalTriggerType.End);
                 break;
             default:

@@ -10,7 +10,7 @@ using System.Numerics;
 
 namespace Brawnway.Tests.Course;
 
-public class CourseEffectsTests
+public class CourseLookTests
 {
     private const float WallZ = 30f;
 
@@ -184,5 +184,59 @@ public class CourseEffectsTests
         Assert.All(surfaces.Where(s => s.Name == "GoalSurface"), s => Assert.Equal(TestStages.GoalZ, s.WorldBounds.Min.Z, 3));
         Assert.All(surfaces.Where(s => s.Name == "Surface"), s => Assert.True(s.WorldBounds.Max.Z <= TestStages.GoalZ + 1e-3f));
         Assert.Single(surfaces, s => s.Name == "GoalSurface");
+    }
+
+    [Fact]
+    public void SceneryNearTheViewIsSwitchedOnAndTheRestOff()
+    {
+        SceneObject stage = null!;
+        using var f = new CourseScene(course => stage = StageBuilder.Build(TestStages.Goal("endLine")).Build(course), runner: false, floor: false);
+        var streamer = stage.GetComponentInChildren<SceneryStreamer>()!;
+        var props = stage.Find(SceneryPrefab.RootName)!.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Count;
+        Assert.True(streamer.chunks.Count > 3);
+        Assert.All(streamer.chunks, c => Assert.Equal(c.Chunk.Transform.Children.Count > 0, c.Chunk.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Count > 0));
+
+        bool On(float z) => streamer.chunks.Any(c => c.Chunk.ActiveSelf && c.Start <= z && c.End >= z);
+        streamer.Refresh(-20f, 1f);
+        Assert.True(On(-30f) && On(-20f) && On(60f));
+        Assert.False(On(100f));
+        Assert.False(On(-55f));
+
+        // Looking back down the run (the start and goal shots), the long reach turns round.
+        streamer.Refresh(80f, -1f);
+        Assert.True(On(0f) && On(100f));
+        Assert.False(On(-40f));
+
+        // Moving the view never loses a prop: they are only switched.
+        streamer.Refresh(0f, 0f);
+        Assert.Equal(props, stage.Find(SceneryPrefab.RootName)!.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Count);
+        Assert.True(On(-50f) && On(80f));
+    }
+
+    [Theory]
+    [InlineData(0f, 0.35f, -1f)]
+    [InlineData(0f, -1f, 0f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(1f, 0f, 0f)]
+    public void BurstsAreTurnedToLeaveTheWayTheyAreAimed(float x, float y, float z)
+    {
+        var aim = Vector3.Normalize(new Vector3(x, y, z));
+        var up = Vector3.Transform(Vector3.UnitY, CourseLook.UpTowards(aim));
+        Assert.True(Vector3.Distance(aim, up) < 1e-4f, $"aimed {aim}, leaves along {up}");
+    }
+
+    [Theory]
+    [InlineData(10f, 5f)]
+    [InlineData(4f, 5f)]
+    [InlineData(5f, 5f)]
+    public void TheGoalPanelIsDrawnForTheWallsShapeSoTheTargetStaysRound(float width, float height)
+    {
+        var panel = CourseArt.GoalWallMaterial(new Vector2(width, height)).MainTexture!;
+        Assert.Equal(width / height, panel.Width / (float)panel.Height, 1);
+        Assert.Same(panel, CourseArt.GoalWallMaterial(new Vector2(width * 2f, height * 2f)).MainTexture);
+
+        // The middle of the panel is the target's heart, wherever the wall's shape puts it.
+        var heart = panel.GetPixel(panel.Width / 2, panel.Height / 2);
+        Assert.True(heart.R > 0.8f && heart.G > 0.6f && heart.B < 0.4f, $"the panel's middle is {heart}");
     }
 }
