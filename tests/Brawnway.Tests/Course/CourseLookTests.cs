@@ -139,10 +139,16 @@ public class CourseLookTests
 
         Assert.True(explosion.IsPlaying);
         Assert.Equal(new Vector3(1f, 2f, 3f), explosion.Transform.Position);
-        Assert.Equal(new[] { "Core", "Fireball", "Smoke", "Debris" }, explosion.effects.Select(e => e.Name));
-        Assert.All(explosion.effects, e => Assert.True(e.AliveCount > 0, $"{e.Name} shows nothing"));
+        Assert.Equal(new[] { "Smoke", "Debris", "Fireball", "Core" }, explosion.effects.Select(e => e.Name));
+        Assert.All(explosion.effects.Skip(1), e => Assert.True(e.AliveCount > 0, $"{e.Name} shows nothing"));
         Assert.All(explosion.effects.SelectMany(e => e.Particles.ToArray()), p => Assert.True(Vector3.Distance(p.Position, new Vector3(1f, 2f, 3f)) < 3f));
         Assert.True(f.Rig.Shake.IsShaking);
+
+        // The smoke follows the fire.
+        var smoke = explosion.effects[0];
+        Assert.Equal(0, smoke.AliveCount);
+        f.Host.RunSeconds(ExplosionEffectPrefab.SmokeDelay + 0.05f);
+        Assert.True(smoke.AliveCount > 0);
 
         f.Host.RunSeconds(3f);
         Assert.True(explosion.IsDestroyed);

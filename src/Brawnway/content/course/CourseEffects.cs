@@ -100,72 +100,73 @@ public static class CourseEffects
             e.EndColor = color.WithAlpha(0.8f);
         });
 
-    /// <summary>The fireball of an explosion: a white-hot core and a swelling orange ball that darkens.</summary>
+    /// <summary>The fireball of an explosion: a swelling orange ball that reddens as it rises, and a white-hot core on top.</summary>
     public static IEnumerable<ParticleEffect> Fireball(SceneObject parent, int seed)
     {
+        yield return Effect(parent, "Fireball", Vector3.UnitY, seed + 1, e =>
+        {
+            e.BurstCount = 40;
+            e.Lifetime = 0.6f;
+            e.StartSpeed = 6.5f;
+            e.SpeedVariation = 0.5f;
+            e.SpreadAngle = 180f;
+            e.EmitRadius = 0.6f;
+            e.Drag = 4f;
+            e.Gravity = new Vector3(0f, 4f, 0f);
+            e.StartSize = 1.3f;
+            e.EndSize = 2.4f;
+            e.StartColor = new Color(1f, 0.78f, 0.18f);
+            e.EndColor = new Color(0.95f, 0.22f, 0.05f, 0f);
+        });
         yield return Effect(parent, "Core", Vector3.UnitY, seed, e =>
         {
             e.BurstCount = 8;
-            e.Lifetime = 0.18f;
+            e.Lifetime = 0.2f;
             e.StartSpeed = 2f;
             e.SpreadAngle = 180f;
-            e.StartSize = 2.4f;
-            e.EndSize = 3.2f;
+            e.EmitRadius = 0.3f;
+            e.StartSize = 2.2f;
+            e.EndSize = 3f;
             e.StartColor = new Color(1f, 1f, 0.85f);
             e.EndColor = new Color(1f, 0.85f, 0.3f, 0f);
         });
-        yield return Effect(parent, "Fireball", Vector3.UnitY, seed + 1, e =>
-        {
-            e.BurstCount = 30;
-            e.Lifetime = 0.55f;
-            e.StartSpeed = 6f;
-            e.SpeedVariation = 0.5f;
-            e.SpreadAngle = 180f;
-            e.EmitRadius = 0.5f;
-            e.Drag = 4f;
-            e.Gravity = new Vector3(0f, 3f, 0f);
-            e.StartSize = 1.1f;
-            e.EndSize = 2.2f;
-            e.StartColor = new Color(1f, 0.8f, 0.2f);
-            e.EndColor = new Color(0.85f, 0.18f, 0.05f, 0f);
-        });
     }
 
-    /// <summary>Dark smoke that rises and spreads after the fireball.</summary>
+    /// <summary>Grey smoke that rises, spreads and thins out after the fireball.</summary>
     public static ParticleEffect Smoke(SceneObject parent, int seed) =>
         Effect(parent, "Smoke", Vector3.UnitY, seed, e =>
         {
             e.Duration = 0.5f;
-            e.BurstCount = 10;
-            e.EmissionRate = 24f;
-            e.Lifetime = 1.6f;
+            e.BurstCount = 8;
+            e.EmissionRate = 18f;
+            e.Lifetime = 1.3f;
             e.StartSpeed = 2.5f;
-            e.SpreadAngle = 50f;
+            e.SpreadAngle = 45f;
             e.EmitRadius = 0.7f;
             e.Drag = 1.5f;
-            e.Gravity = new Vector3(0f, 2.5f, 0f);
+            e.Gravity = new Vector3(0f, 3f, 0f);
             e.StartSize = 1f;
-            e.EndSize = 3f;
-            e.StartColor = new Color(0.32f, 0.3f, 0.32f, 0.85f);
-            e.EndColor = new Color(0.55f, 0.55f, 0.58f, 0f);
+            e.EndSize = 2.4f;
+            e.StartColor = new Color(0.38f, 0.36f, 0.38f, 0.6f);
+            e.EndColor = new Color(0.7f, 0.7f, 0.72f, 0f);
         });
 
-    /// <summary>Dark debris flung up and out that falls back.</summary>
+    /// <summary>Debris flung up and out that falls back: dark, with a glow at first.</summary>
     public static ParticleEffect Debris(SceneObject parent, int seed) =>
         Effect(parent, "Debris", Vector3.UnitY, seed, e =>
         {
             e.Shape = ParticleShape.Cube;
             e.BurstCount = 22;
             e.Lifetime = 1.3f;
-            e.StartSpeed = 10f;
+            e.StartSpeed = 11f;
             e.SpeedVariation = 0.5f;
-            e.SpreadAngle = 65f;
-            e.EmitRadius = 0.5f;
+            e.SpreadAngle = 70f;
+            e.EmitRadius = 0.8f;
             e.Gravity = new Vector3(0f, -22f, 0f);
             e.StartSize = 0.3f;
-            e.EndSize = 0.2f;
-            e.StartColor = new Color(0.2f, 0.2f, 0.24f);
-            e.EndColor = new Color(0.35f, 0.3f, 0.3f, 0.7f);
+            e.EndSize = 0.22f;
+            e.StartColor = new Color(0.55f, 0.3f, 0.18f);
+            e.EndColor = new Color(0.22f, 0.2f, 0.22f, 0.8f);
         });
 
     /// <summary>The white shell that flashes over a breaking box of <paramref name="size"/> centred at <paramref name="centre"/>.</summary>

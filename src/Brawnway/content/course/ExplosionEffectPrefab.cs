@@ -8,6 +8,9 @@ public static class ExplosionEffectPrefab
 {
     public const string Name = "Explosion";
 
+    /// <summary>The smoke rises once the fireball has had its moment.</summary>
+    public const float SmokeDelay = 0.15f;
+
     /// <summary>The explosion as a prefab, to copy where something blows up.</summary>
     public static Prefab Prefab { get; } = new(Name, parent => Build(parent).SceneObject);
 
@@ -16,14 +19,13 @@ public static class ExplosionEffectPrefab
     public static ExplosionEffect Build(SceneObject? parent, bool playOnEnable = true, bool destroyWhenDone = true, int seed = 5)
     {
         var root = new SceneObject(Name, parent);
-        var effects = new List<Stagehand.Rendering.ParticleEffect>(CourseEffects.Fireball(root, seed))
-        {
-            CourseEffects.Smoke(root, seed + 2),
-            CourseEffects.Debris(root, seed + 3),
-        };
+        // Built in drawing order: blended particles are drawn effect by effect, so the fire goes over the smoke and debris.
+        var effects = new List<Stagehand.Rendering.ParticleEffect> { CourseEffects.Smoke(root, seed + 2), CourseEffects.Debris(root, seed + 3) };
+        effects.AddRange(CourseEffects.Fireball(root, seed));
         return root.AddComponent<ExplosionEffect>(e =>
         {
             e.effects = effects;
+            e.delays = new List<float> { SmokeDelay };
             e.playOnEnable = playOnEnable;
             e.destroyWhenDone = destroyWhenDone;
         });

@@ -11,6 +11,9 @@ public class ExplosionEffect : Component
 {
     public List<ParticleEffect> effects = new();
 
+    /// <summary>Seconds each effect waits after the blast before it starts (by index; missing entries start at once), so smoke follows the fire.</summary>
+    public List<float> delays = new();
+
     public bool playOnEnable = true;
 
     public bool destroyWhenDone = true;
@@ -20,6 +23,7 @@ public class ExplosionEffect : Component
     public float shakeTime = 0.5f;
 
     private bool playing;
+    private float started;
 
     public bool IsPlaying => playing;
 
@@ -27,15 +31,21 @@ public class ExplosionEffect : Component
     public void Play(Vector3 position)
     {
         Transform.Position = position;
-        foreach (var effect in effects)
+        started = 0f;
+        for (var i = 0; i < effects.Count; i++)
         {
-            effect.Clear();
-            effect.Play();
+            effects[i].Clear();
+            if (DelayOf(i) <= 0f)
+            {
+                effects[i].Play();
+            }
         }
 
         playing = true;
         CameraShake.PlayOnMain(shakeAmplitude, shakeTime);
     }
+
+    private float DelayOf(int index) => index < delays.Count ? delays[index] : 0f;
 
     protected override void OnEnable()
     {
@@ -48,6 +58,25 @@ public class ExplosionEffect : Component
     protected override void OnLateUpdate()
     {
         if (!playing)
+        {
+            return;
+        }
+
+        var before = started;
+        started += Time.DeltaTime;
+        var waiting = false;
+        for (var i = 0; i < effects.Count; i++)
+        {
+            var delay = DelayOf(i);
+            if (delay > 0f && before < delay && started >= delay)
+            {
+                effects[i].Play();
+            }
+
+            waiting |= started < delay;
+        }
+
+        if (waiting)
         {
             return;
         }
