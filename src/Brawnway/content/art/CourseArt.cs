@@ -21,6 +21,8 @@ public static class CourseArt
     private static readonly Lazy<Texture> Brick = new(() => CourseTextures.Bricks(11));
     private static readonly Lazy<Texture> Weak = new(() => CourseTextures.CrackedConcrete(23));
     private static readonly Lazy<Texture> TrackTile = new(CourseTextures.Track);
+    private static readonly Lazy<Texture> GoalRoadTile = new(() => CourseTextures.Track(CourseTextures.GoalSurface, "GoalRoad"));
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Texture> GoalPanels = new();
     private static readonly Lazy<Texture> CheckerTile = new(CourseTextures.Checker);
     private static readonly Lazy<Texture> Target = new(CourseTextures.GoalTarget);
     private static readonly Lazy<Mesh[]> Trees = new(() => Enumerable.Range(0, 4).Select(CourseProps.Tree).ToArray());
@@ -52,6 +54,9 @@ public static class CourseArt
     /// </summary>
     public static Texture TrackTexture => TrackTile.Value;
 
+    /// <summary>The track's markings on a gold surface, for the goal stretch (256 x 256, tiles along the run).</summary>
+    public static Texture GoalRoadTexture => GoalRoadTile.Value;
+
     /// <summary>Black and white checks, four by four (128 x 128, tiles).</summary>
     public static Texture CheckerTexture => CheckerTile.Value;
 
@@ -73,6 +78,68 @@ public static class CourseArt
     /// <summary>The goal wall's panel, once across the face.</summary>
     public static Material GoalWallMaterial() => Textured("GoalWall", GoalWallTexture, Vector2.One);
 
+    /// <summary>
+    /// The goal wall's panel drawn for a face of <paramref name="faceSize"/> (width, height): once across the face,
+    /// with the target kept round. Panels are made once per shape (aspect rounded to an eighth) and shared.
+    /// </summary>
+    public static Material GoalWallMaterial(Vector2 faceSize)
+    {
+        Positive(faceSize.X, nameof(faceSize));
+        Positive(faceSize.Y, nameof(faceSize));
+        var eighths = Math.Clamp((int)MathF.Round(faceSize.X / faceSize.Y * 8f), 2, 64);
+        var texture = eighths == 8 ? GoalWallTexture : GoalPanels.GetOrAdd(eighths, e => e > 8
+            ? CourseTextures.GoalPanel(CourseTextures.GoalWallSize * e / 8, CourseTextures.GoalWallSize)
+            : CourseTextures.GoalPanel(CourseTextures.GoalWallSize, CourseTextures.GoalWallSize * 8 / e));
+        return Textured("GoalWall", texture, Vector2.One);
+    }
+
+    /// <summary>The goal stretch's gold track, for meshes from <see cref="TrackMesh"/>.</summary>
+    public static Material GoalRoadMaterial() => Textured("GoalRoad", GoalRoadTexture, Vector2.One);
+
+    /// <summary>
+    /// A grass verge along the run: a block <paramref name="width"/> wide with its top at y = 0, from z = 0 to
+    /// <paramref name="length"/>, mown in light and dark bands every <paramref name="band"/> units (they stream
+    /// past and show speed), with earth sides.
+    /// </summary>
+    public static Mesh VergeMesh(float width, float length, float thickness = 3f, float band = 3f)
+    {
+        Positive(width, nameof(width));
+        Positive(length, nameof(length));
+        Positive(thickness, nameof(thickness));
+        band = MathF.Max(0.5f, Positive(band, nameof(band)));
+        var m = new MeshBuilder();
+        var x = width * 0.5f;
+        var light = Ground;
+        var dark = ArtColor.Scale(Ground, 0.84f);
+        var count = Math.Max(1, (int)MathF.Ceiling(length / band));
+        for (var i = 0; i < count; i++)
+        {
+            var z0 = i * band;
+            var z1 = MathF.Min(length, z0 + band);
+            m.AddQuad(new(-x, 0f, z0), new(x, 0f, z0), new(x, 0f, z1), new(-x, 0f, z1), i % 2 == 0 ? light : dark, Vector3.UnitY);
+        }
+
+        var lip = ArtColor.Scale(Ground, 0.7f);
+        var earth = new Color(0.62f, 0.4f, 0.24f);
+        var deep = new Color(0.45f, 0.28f, 0.18f);
+        var y = -thickness;
+        var grass = MathF.Min(0.3f, thickness * 0.25f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var sx = side * x;
+            m.AddQuad(new(sx, -grass, 0f), new(sx, 0f, 0f), new(sx, 0f, length), new(sx, -grass, length), lip, Vector3.UnitX * side);
+            m.AddQuad(new(sx, y, 0f), new(sx, -grass, 0f), new(sx, -grass, length), new(sx, y, length), earth, Vector3.UnitX * side);
+        }
+
+        foreach (var (z, n) in new[] { (0f, -Vector3.UnitZ), (length, Vector3.UnitZ) })
+        {
+            m.AddQuad(new(-x, y, z), new(x, y, z), new(x, 0f, z), new(-x, 0f, z), earth, n);
+        }
+
+        m.AddQuad(new(-x, y, 0f), new(x, y, 0f), new(x, y, length), new(-x, y, length), deep, -Vector3.UnitY);
+        return m.ToMesh("Verge");
+    }
+
     /// <summary>A white lit material for the vertex-coloured meshes of this kit.</summary>
     public static Material PropMaterial(string name = "Prop") => new("Lit", Color.White) { Name = name };
 
@@ -86,6 +153,32 @@ public static class CourseArt
         var copy = material.Clone();
         copy.Transparent = true;
         return copy;
+    }
+
+    /// <summary>
+    /// A unit wall block centred on the origin without its back (+Z) face, its faces mapped as a box's: from behind
+    /// it is not drawn, so a camera that has gone past the wall still sees what stands in front of it.
+    /// </summary>
+    public static Mesh OpenBackWallMesh()
+    {
+        var m = new MeshBuilder();
+        var white = Color.White;
+        const float h = 0.5f;
+        Vector2 Uv(Vector3 p, int axis) => axis switch
+        {
+            0 => new(p.Z + h, p.Y + h),
+            1 => new(p.X + h, p.Z + h),
+            _ => new(p.X + h, p.Y + h),
+        };
+
+        void Face(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, int axis) => m.AddQuad(a, b, c, d, white, n, null, (Uv(a, axis), Uv(b, axis), Uv(c, axis), Uv(d, axis)));
+
+        Face(new(-h, -h, -h), new(h, -h, -h), new(h, h, -h), new(-h, h, -h), -Vector3.UnitZ, 2);
+        Face(new(-h, h, -h), new(h, h, -h), new(h, h, h), new(-h, h, h), Vector3.UnitY, 1);
+        Face(new(-h, -h, -h), new(h, -h, -h), new(h, -h, h), new(-h, -h, h), -Vector3.UnitY, 1);
+        Face(new(-h, -h, -h), new(-h, h, -h), new(-h, h, h), new(-h, -h, h), -Vector3.UnitX, 0);
+        Face(new(h, -h, -h), new(h, h, -h), new(h, h, h), new(h, -h, h), Vector3.UnitX, 0);
+        return m.ToMesh("OpenBackWall");
     }
 
     /// <summary>A wall block centred on the origin (width along X, height along Y, thickness along Z).</summary>

@@ -56,13 +56,14 @@ internal static class CourseProps
         for (var i = 0; i < posts; i++)
         {
             var z = length * i / (posts - 1);
-            m.AddRoundedBox(new Vector3(0.16f, 1.1f, 0.16f), 0.04f, Color.White, Matrix4x4.CreateTranslation(0f, 0.55f, z), 2);
+            // Plain boxes: fences come by the dozen along a course, and their rounding never shows at a glance.
+            m.AddBox(new Vector3(0.16f, 1.1f, 0.16f), Color.White, Matrix4x4.CreateTranslation(0f, 0.55f, z));
             m.AddCone(0.13f, 0.18f, cap, Matrix4x4.CreateTranslation(0f, 1.08f, z), 4, Shading.Flat);
         }
 
         foreach (var y in new[] { 0.45f, 0.85f })
         {
-            m.AddRoundedBox(new Vector3(0.08f, 0.14f, length), 0.03f, Color.White, Matrix4x4.CreateTranslation(0f, y, length * 0.5f), 2);
+            m.AddBox(new Vector3(0.08f, 0.14f, length), Color.White, Matrix4x4.CreateTranslation(0f, y, length * 0.5f));
         }
 
         return m.ToMesh("Fence");
@@ -73,7 +74,7 @@ internal static class CourseProps
     {
         var m = new MeshBuilder();
         var plinth = 0.35f;
-        m.AddRoundedBox(new Vector3(0.9f, plinth, 0.9f), 0.06f, new Color(0.95f, 0.93f, 0.9f), Matrix4x4.CreateTranslation(0f, plinth * 0.5f, 0f), 2);
+        m.AddRoundedBox(new Vector3(0.9f, plinth, 0.9f), 0.06f, new Color(0.95f, 0.93f, 0.9f), Matrix4x4.CreateTranslation(0f, plinth * 0.5f, 0f), 1);
         var shaft = height - (2f * plinth);
         var bands = 5;
         for (var i = 0; i < bands; i++)
@@ -82,8 +83,8 @@ internal static class CourseProps
             m.AddCylinder(0.32f, 0.32f, shaft / bands, color, Matrix4x4.CreateTranslation(0f, plinth + (i * shaft / bands), 0f), 12, caps: false);
         }
 
-        m.AddRoundedBox(new Vector3(0.95f, plinth, 0.95f), 0.06f, new Color(0.95f, 0.93f, 0.9f), Matrix4x4.CreateTranslation(0f, height - (plinth * 0.5f), 0f), 2);
-        m.AddSphere(0.3f, band, Matrix4x4.CreateTranslation(0f, height + 0.22f, 0f), 12, 8);
+        m.AddRoundedBox(new Vector3(0.95f, plinth, 0.95f), 0.06f, new Color(0.95f, 0.93f, 0.9f), Matrix4x4.CreateTranslation(0f, height - (plinth * 0.5f), 0f), 1);
+        m.AddSphere(0.3f, band, Matrix4x4.CreateTranslation(0f, height + 0.22f, 0f), 10, 6);
         return m.ToMesh("Pillar");
     }
 
@@ -91,10 +92,10 @@ internal static class CourseProps
     public static Mesh TrafficCone()
     {
         var m = new MeshBuilder();
-        m.AddRoundedBox(new Vector3(0.6f, 0.07f, 0.6f), 0.03f, new Color(0.18f, 0.18f, 0.22f), Matrix4x4.CreateTranslation(0f, 0.035f, 0f), 2);
-        m.AddCylinder(0.24f, 0.17f, 0.25f, ConeOrange, Matrix4x4.CreateTranslation(0f, 0.07f, 0f), 14, caps: false);
-        m.AddCylinder(0.17f, 0.13f, 0.16f, Color.White, Matrix4x4.CreateTranslation(0f, 0.32f, 0f), 14, caps: false);
-        m.AddCylinder(0.13f, 0.035f, 0.28f, ConeOrange, Matrix4x4.CreateTranslation(0f, 0.48f, 0f), 14);
+        m.AddBox(new Vector3(0.6f, 0.07f, 0.6f), new Color(0.18f, 0.18f, 0.22f), Matrix4x4.CreateTranslation(0f, 0.035f, 0f));
+        m.AddCylinder(0.24f, 0.17f, 0.25f, ConeOrange, Matrix4x4.CreateTranslation(0f, 0.07f, 0f), 10, caps: false);
+        m.AddCylinder(0.17f, 0.13f, 0.16f, Color.White, Matrix4x4.CreateTranslation(0f, 0.32f, 0f), 10, caps: false);
+        m.AddCylinder(0.13f, 0.035f, 0.28f, ConeOrange, Matrix4x4.CreateTranslation(0f, 0.48f, 0f), 10);
         return m.ToMesh("TrafficCone");
     }
 
@@ -142,7 +143,7 @@ internal static class CourseProps
         for (var i = 0; i < blocks; i++)
         {
             var color = i % 2 == 0 ? new Color(1f, 0.15f, 0.2f) : Color.White;
-            m.AddRoundedBox(new Vector3(0.7f, h, 0.7f), 0.08f, color, Matrix4x4.CreateTranslation(0f, (i + 0.5f) * h, 0f), 2);
+            m.AddRoundedBox(new Vector3(0.7f, h, 0.7f), 0.08f, color, Matrix4x4.CreateTranslation(0f, (i + 0.5f) * h, 0f), 1);
         }
 
         m.AddSphere(0.32f, new Color(1f, 0.8f, 0.1f), Matrix4x4.CreateTranslation(0f, height + 0.28f, 0f), 14, 8);

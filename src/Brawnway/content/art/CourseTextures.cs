@@ -94,9 +94,16 @@ internal static class CourseTextures
         return p.ToTexture("WeakWall");
     }
 
-    public static Texture Track()
+    public static readonly Color TrackSurface = new(0.64f, 0.71f, 0.96f);
+
+    /// <summary>Warm gold running surface of the goal stretch.</summary>
+    public static readonly Color GoalSurface = new(1f, 0.74f, 0.22f);
+
+    public static Texture Track() => Track(TrackSurface, "Track");
+
+    /// <summary>The track's markings (rim, kerbs, edge and lane lines) on a running surface of <paramref name="surface"/>.</summary>
+    public static Texture Track(Color surface, string name)
     {
-        var surface = new Color(0.64f, 0.71f, 0.96f);
         var p = new Painter(TrackSize, TrackSize, surface);
         var s = (float)TrackSize;
         var rim = s * RimBand;
@@ -128,7 +135,7 @@ internal static class CourseTextures
         }
 
         p.Noise(0.025f, 7, new RectI((int)(kerb + (s * 0.04f)), 0, (int)(s - (2f * (kerb + (s * 0.04f)))), TrackSize));
-        return p.ToTexture("Track");
+        return p.ToTexture(name);
     }
 
     public static Texture Checker()
@@ -152,19 +159,26 @@ internal static class CourseTextures
         return p.ToTexture("Checker");
     }
 
-    public static Texture GoalTarget()
+    public static Texture GoalTarget() => GoalPanel(GoalWallSize, GoalWallSize);
+
+    /// <summary>
+    /// The goal panel at <paramref name="width"/> x <paramref name="height"/> pixels: the sunburst fills the whole
+    /// panel and the target stays round and centred, so a wide wall shows it undistorted.
+    /// </summary>
+    public static Texture GoalPanel(int width, int height)
     {
-        var s = (float)GoalWallSize;
-        var centre = new Vector2(s * 0.5f);
-        var p = new Painter(GoalWallSize, GoalWallSize, new Color(1f, 0.84f, 0.12f));
+        var size = new Vector2(width, height);
+        var s = MathF.Min(width, height);
+        var centre = size * 0.5f;
+        var p = new Painter(width, height, new Color(1f, 0.84f, 0.12f));
 
         // Sunburst rays behind a red and white target with a gold heart.
         const int rays = 16;
+        var far = MathF.Max(width, height) * 1.5f;
         for (var i = 0; i < rays; i += 2)
         {
             var a0 = MathF.Tau * i / rays;
             var a1 = MathF.Tau * (i + 1) / rays;
-            var far = s;
             var corners = new[]
             {
                 centre,
@@ -186,7 +200,7 @@ internal static class CourseTextures
 
         // A thick frame so the wall reads as a panel.
         var frame = s * 0.045f;
-        p.Draw(q => -Sdf.RoundBox(q, centre, new Vector2((s * 0.5f) - frame), frame * 0.6f), new Color(0.95f, 0.22f, 0.5f));
+        p.Draw(q => -Sdf.RoundBox(q, centre, (size * 0.5f) - new Vector2(frame), frame * 0.6f), new Color(0.95f, 0.22f, 0.5f));
         return p.ToTexture("GoalWall", repeat: false);
     }
 

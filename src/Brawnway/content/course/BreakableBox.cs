@@ -19,6 +19,8 @@ public static class BreakableBox
     /// <param name="kinematicBody">Give the intact object a kinematic rigid body, so the runner's contact with it is announced.</param>
     /// <param name="kick">Impulse that <see cref="BreakWall"/> adds to every piece.</param>
     /// <param name="force">Blast force of the fracture trigger (over one physics step).</param>
+    /// <param name="mesh">The drawn unit block, scaled to <paramref name="size"/>; a unit cube without it.</param>
+    /// <param name="look">The box's material (its faces map the texture over the box, as the pieces' do); a plain lit one of <paramref name="color"/> without it.</param>
     /// <param name="radius">Blast radius of the fracture trigger.</param>
     public static BreakableParts Build(
         SceneObject parent,
@@ -31,7 +33,9 @@ public static class BreakableBox
         Vector3 kick = default,
         float force = 300f,
         float radius = 6f,
-        int pieces = DefaultPieces)
+        int pieces = DefaultPieces,
+        Material? look = null,
+        Mesh? mesh = null)
     {
         CourseLayers.Apply(parent.Engine);
         var intact = new SceneObject(name, parent) { Tag = tag, Layer = CourseLayers.Default };
@@ -39,8 +43,8 @@ public static class BreakableBox
         intact.Transform.LocalScale = size;
         intact.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = BoxMesh.Unit;
-            r.Material = new Material("Lit", color) { Name = name };
+            r.Mesh = mesh ?? BoxMesh.Unit;
+            r.Material = look ?? new Material("Lit", color) { Name = name };
         });
         intact.AddComponent<BoxCollider>();
         if (kinematicBody)

@@ -3,7 +3,7 @@ using Stagehand.Rendering;
 
 namespace Brawnway.Content.Course;
 
-/// <summary>The built camera rig: the controller to bind for injection, the rendering camera with its brain and effect, the target group, and one view per set-up.</summary>
+/// <summary>The built camera rig: the controller to bind for injection, the rendering camera with its brain and effect, the target group, one view per set-up, and the shake of the rendering camera.</summary>
 public sealed record CameraRigParts(
     CameraController Controller,
     CameraPresenter Presenter,
@@ -12,4 +12,5 @@ public sealed record CameraRigParts(
     PostProcessController Effect,
     PostProcessEffect EffectPass,
     TargetGroup TargetGroup,
-    IReadOnlyDictionary<GameCameraType, CameraView> Views);
+    IReadOnlyDictionary<GameCameraType, CameraView> Views,
+    CameraShake Shake);

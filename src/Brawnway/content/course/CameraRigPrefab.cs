@@ -1,3 +1,4 @@
+using Brawnway.Content.Art;
 using Stagehand.Cameras;
 using Stagehand.Rendering;
 
@@ -75,8 +76,10 @@ public static class CameraRigPrefab
         {
             c.FieldOfView = standby.FieldOfView;
             c.IsMain = true;
+            c.Background = CourseArt.SkyTop;
         });
         var brain = cameraObject.AddComponent<CameraBrain>();
+        var shake = cameraObject.AddComponent<CameraShake>();
         var material = new Material(EffectShader) { Name = "ScreenEffect" };
         material.SetFloat(PostProcessController.effectPowerName, 1f);
         var pass = cameraObject.AddComponent<PostProcessEffect>(e =>
@@ -136,6 +139,6 @@ public static class CameraRigPrefab
             c.targetGroup = group;
         });
         var presenter = rig.AddComponent<CameraPresenter>(p => p.controller = controller);
-        return new CameraRigParts(controller, presenter, camera, brain, effect, pass, group, views);
+        return new CameraRigParts(controller, presenter, camera, brain, effect, pass, group, views, shake);
     }
 }

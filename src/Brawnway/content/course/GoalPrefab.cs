@@ -1,4 +1,6 @@
+using Brawnway.Content.Art;
 using Stagehand.Physics;
+using Stagehand.Rendering;
 
 namespace Brawnway.Content.Course;
 
@@ -20,6 +22,15 @@ public static class GoalPrefab
     public const float FloorThickness = 1f;
     public const float FloorBreakingDuration = 1f;
     public const float ExitPastWall = 2.5f;
+    public const float GoalWallHeight = 5f;
+    public const float ArchHeight = 5f;
+    public const float BandDepth = 1f;
+
+    /// <summary>The finish arch stands this far before the finish line, so the runner, who stops just past the line, is framed by it from the front.</summary>
+    public const float FinishGateLead = 2.5f;
+
+    /// <summary>Gap drawn between sinking road pieces, so they read as pieces before they go.</summary>
+    public const float RoadSeam = 0.08f;
 
     /// <summary>Stretches of track the goal lays itself (the sinking roads, the goal floor), which the plain track leaves out.</summary>
     public static IReadOnlyList<(float Start, float End)> TrackGaps(GoalElement goal) => goal.Finish switch
@@ -34,7 +45,7 @@ public static class GoalPrefab
     {
         var root = new SceneObject("Goal", parent);
         var start = Line(root, "StartLine", goal.Z, width, GoalTrigger.GoalTriggerType.Start);
-        CourseLook.Box("StartMark", start.SceneObject, new Vector3(0f, 0.01f - (LineHeight * 0.5f) + 2f, 0f), new Vector3(width, 0.02f, 0.6f), CourseLook.StartLine);
+        Gate(root, "StartGate", goal.Z, width);
 
         GoalTrigger? end = null;
         GoalButtonTrigger? button = null;
@@ -55,7 +66,7 @@ public static class GoalPrefab
                 end = Line(root, "ExitLine", goal.FinishZ + LineDepth, width, GoalTrigger.GoalTriggerType.End);
                 break;
             case GoalFinish.Wall:
-                breakable = PunchWallPrefab.Build(root, goal.FinishZ, width, PlayerTrigger.GoalWallTag, CourseLook.GoalWall, name: "GoalWall");
+                breakable = PunchWallPrefab.Build(root, goal.FinishZ, width, PlayerTrigger.GoalWallTag, CourseArt.GoalWallMaterial(new Vector2(width, GoalWallHeight)), name: "GoalWall", height: GoalWallHeight, mesh: CourseArt.OpenBackWallMesh());
                 end = Line(root, "ExitLine", goal.FinishZ + ExitPastWall, width, GoalTrigger.GoalTriggerType.End);
                 break;
             default:
@@ -87,26 +98,18 @@ public static class GoalPrefab
     private static GoalTrigger FinishLine(SceneObject parent, float z, float width)
     {
         var line = Line(parent, "FinishLine", z, width, GoalTrigger.GoalTriggerType.End);
-        var look = new SceneObject("FinishArch", parent);
-        look.Transform.LocalPosition = new Vector3(0f, 0f, z);
-        const int squares = 10;
-        var square = width / squares;
-        for (var i = 0; i < squares; i++)
-        {
-            for (var row = 0; row < 2; row++)
-            {
-                var color = (i + row) % 2 == 0 ? CourseLook.FinishLight : CourseLook.FinishDark;
-                CourseLook.Box($"Check {i}.{row}", look, new Vector3((-width * 0.5f) + ((i + 0.5f) * square), 0.01f, (row - 0.5f) * square), new Vector3(square, 0.02f, square), color);
-            }
-        }
-
-        foreach (var side in new[] { -1f, 1f })
-        {
-            CourseLook.Box(side < 0 ? "PostL" : "PostR", look, new Vector3(side * ((width * 0.5f) + 0.4f), 2.5f, 0f), new Vector3(0.4f, 5f, 0.4f), CourseLook.FinishDark);
-        }
-
-        CourseLook.Box("Banner", look, new Vector3(0f, 5f, 0f), new Vector3(width + 1.2f, 0.8f, 0.3f), CourseLook.StartLine);
+        Gate(parent, "FinishGate", z - FinishGateLead, width);
         return line;
+    }
+
+    /// <summary>An arch over the track with a checkered band across it at <paramref name="z"/>: drawn only.</summary>
+    private static SceneObject Gate(SceneObject parent, string name, float z, float width)
+    {
+        var gate = new SceneObject(name, parent);
+        gate.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        CourseArt.BuildFinishArch(gate, width, ArchHeight);
+        CourseLook.Box("Band", gate, new Vector3(0f, 0.012f, 0f), new Vector3(width, 0.02f, BandDepth), CourseArt.GoalFloorMaterial(new Vector2(width, BandDepth)));
+        return gate;
     }
 
     private static IEnumerable<GoalRoadTrigger> Roads(SceneObject parent, GoalElement goal, float width)
@@ -118,8 +121,7 @@ public static class GoalPrefab
         var length = (end - start) / count;
         for (var i = 0; i < count; i++)
         {
-            var piece = TrackPrefab.BuildFloor(roads, $"Road {i + 1}", start + (i * length), start + ((i + 1) * length), width);
-            piece.GetComponentInChildren<Stagehand.Rendering.MeshRenderer>()!.Material.Color = CourseLook.GoalRoad;
+            var piece = TrackPrefab.BuildFloor(roads, $"Road {i + 1}", start + (i * length), start + ((i + 1) * length), width, start, RoadSeam);
             yield return piece.AddComponent<GoalRoadTrigger>(r => r.root = piece.Transform);
         }
     }
@@ -129,13 +131,30 @@ public static class GoalPrefab
         var buttonWidth = MathF.Min(ButtonMaxWidth, width);
         var root = new SceneObject("GoalButton", parent);
         root.Transform.LocalPosition = new Vector3(0f, 0f, z);
-        CourseLook.Box("Base", root, new Vector3(0f, 0.15f, 0f), new Vector3(buttonWidth + 1f, 0.3f, ButtonDepth + 1f), CourseLook.ButtonBase);
+        var look = CourseArt.BuildGoalButton(root, buttonWidth * 0.48f);
+        look.Name = "Look";
 
         // Solid and tagged "Wall" for the slender runner; the button turns into a trigger for the muscular one.
-        var button = CourseLook.Box("Button", root, new Vector3(0f, 0.3f + (ButtonHeight * 0.5f), 0f), new Vector3(buttonWidth, ButtonHeight, ButtonDepth), CourseLook.Button);
-        button.Tag = PlayerTrigger.WallTag;
+        var button = new SceneObject("Button", root) { Tag = PlayerTrigger.WallTag };
+        button.Transform.LocalPosition = new Vector3(0f, 0.3f + (ButtonHeight * 0.5f), 0f);
+        button.Transform.LocalScale = new Vector3(buttonWidth, ButtonHeight, ButtonDepth);
         button.AddComponent<BoxCollider>();
-        return button.AddComponent<GoalButtonTrigger>(b => b.roads = roads);
+        var trigger = button.AddComponent<GoalButtonTrigger>(b => b.roads = roads);
+
+        var burst = new SceneObject("Burst", root);
+        burst.Transform.LocalPosition = new Vector3(0f, 1f, -ButtonDepth * 0.5f);
+        var bursts = new List<ParticleEffect>(CourseEffects.ImpactSparks(burst, new Vector3(0f, 1f, -0.6f), 31))
+        {
+            CourseEffects.Chips(burst, new Vector3(0f, 1f, 0.3f), CourseLook.ButtonRed, 37, 24),
+            CourseEffects.Dust(burst, Vector3.UnitY, Color.White, 41, 1.4f),
+        };
+        root.AddComponent<GoalButtonPress>(p =>
+        {
+            p.button = trigger;
+            p.dome = look.Find("Dome")?.Transform;
+            p.bursts = bursts;
+        });
+        return trigger;
     }
 
     private static (GoalBreakingFloor Floor, BreakableParts Parts) Floor(SceneObject parent, GoalElement goal, float width)
@@ -143,7 +162,10 @@ public static class GoalPrefab
         var (start, end) = FloorSpan(goal);
         var root = new SceneObject("GoalFloor", parent);
         root.Transform.LocalPosition = new Vector3(0f, 0f, (start + end) * 0.5f);
-        var parts = BreakableBox.Build(root, "Floor", new Vector3(0f, -FloorThickness * 0.5f, 0f), new Vector3(width, FloorThickness, end - start), CourseLook.GoalFloor, kinematicBody: true, kick: new Vector3(0f, 1f, 0f), force: 250f, radius: end - start, pieces: 16);
+        var size = new Vector3(width, FloorThickness, end - start);
+        var centre = new Vector3(0f, -FloorThickness * 0.5f, 0f);
+        var parts = BreakableBox.Build(root, "Floor", centre, size, Color.White, kinematicBody: true, kick: new Vector3(0f, 1f, 0f), force: 250f, radius: end - start, pieces: 16, look: CourseArt.GoalFloorMaterial(new Vector2(width, end - start)));
+        FloorImpact(root, parts, centre, size);
         var floor = root.AddComponent<GoalBreakingFloor>(f =>
         {
             f.trigger = parts.Trigger;
@@ -151,5 +173,28 @@ public static class GoalPrefab
         });
         root.AddComponent<BreakingFloorPresenter>(p => p.controller = floor);
         return (floor, parts);
+    }
+
+    private static void FloorImpact(SceneObject root, BreakableParts parts, Vector3 centre, Vector3 size)
+    {
+        var flash = CourseEffects.FlashShell(root, centre, size);
+        var burst = new SceneObject("Impact", root);
+        burst.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        var bursts = new List<ParticleEffect>(CourseEffects.ImpactSparks(burst, Vector3.UnitY, 53))
+        {
+            CourseEffects.Chips(burst, Vector3.UnitY, new Color(0.15f, 0.16f, 0.22f), 59, 26),
+            CourseEffects.Dust(burst, Vector3.UnitY, Color.White, 61, 1.6f),
+        };
+        root.AddComponent<WallImpact>(i =>
+        {
+            i.fracturable = parts.Fracturable;
+            i.flash = flash;
+            i.burstRoot = burst;
+            i.bursts = bursts;
+            i.followRunnerX = size.X * 0.5f;
+            i.followRunnerZ = true;
+            i.shakeAmplitude = 0.35f;
+            i.shakeTime = 0.45f;
+        });
     }
 }

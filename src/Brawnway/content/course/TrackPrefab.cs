@@ -1,4 +1,6 @@
+using Brawnway.Content.Art;
 using Stagehand.Physics;
+using Stagehand.Rendering;
 
 namespace Brawnway.Content.Course;
 
@@ -6,11 +8,11 @@ namespace Brawnway.Content.Course;
 public static class TrackPrefab
 {
     public const float Thickness = 1f;
-    public const float EdgeHeight = 0.15f;
-    public const float EdgeWidth = 0.25f;
 
     /// <summary>One floor box from <paramref name="start"/> to <paramref name="end"/> along the course, <paramref name="width"/> wide.</summary>
-    public static SceneObject BuildFloor(SceneObject parent, string name, float start, float end, float width)
+    /// <param name="goalFrom">Where the goal stretch starts: the surface is drawn gold from there on (the solid box is one piece either way).</param>
+    /// <param name="seam">Drawn surface left out at each end, so pieces laid end to end show a seam.</param>
+    public static SceneObject BuildFloor(SceneObject parent, string name, float start, float end, float width, float goalFrom = float.PositiveInfinity, float seam = 0f)
     {
         if (!(end > start) || !(width > 0))
         {
@@ -21,21 +23,48 @@ public static class TrackPrefab
         var length = end - start;
         var floor = new SceneObject(name, parent) { Layer = CourseLayers.Track };
         floor.Transform.LocalPosition = new Vector3(0f, 0f, start + (length * 0.5f));
-        var slab = CourseLook.Box("Slab", floor, new Vector3(0f, -Thickness * 0.5f, 0f), new Vector3(width, Thickness, length), CourseLook.Track);
-        slab.Layer = CourseLayers.Track;
+        var slab = new SceneObject("Slab", floor) { Layer = CourseLayers.Track };
+        slab.Transform.LocalPosition = new Vector3(0f, -Thickness * 0.5f, 0f);
+        slab.Transform.LocalScale = new Vector3(width, Thickness, length);
         slab.AddComponent<BoxCollider>();
 
-        // Low kerbs show where the track ends; they are drawn only, so the runner may still steer off.
-        foreach (var side in new[] { -1f, 1f })
+        // The drawn surface is split where the goal stretch begins; its slab sides show the rim and the drop.
+        var middle = start + (length * 0.5f);
+        var from = start + MathF.Min(seam, length * 0.25f);
+        var to = end - MathF.Min(seam, length * 0.25f);
+        var split = Math.Clamp(goalFrom, from, to);
+        if (split > from)
         {
-            CourseLook.Box(side < 0 ? "EdgeL" : "EdgeR", floor, new Vector3(side * ((width * 0.5f) - (EdgeWidth * 0.5f)), EdgeHeight * 0.5f, 0f), new Vector3(EdgeWidth, EdgeHeight, length), CourseLook.TrackEdge);
+            Surface(floor, "Surface", from - middle, split - from, width, CourseArt.TrackMaterial());
+        }
+
+        if (to > split)
+        {
+            Surface(floor, "GoalSurface", split - middle, to - split, width, CourseArt.GoalRoadMaterial());
         }
 
         return floor;
     }
 
+    private static void Surface(SceneObject floor, string name, float localStart, float length, float width, Material material)
+    {
+        if (length < 1e-3f)
+        {
+            return;
+        }
+
+        var surface = new SceneObject(name, floor) { Layer = CourseLayers.Track };
+        surface.Transform.LocalPosition = new Vector3(0f, 0f, localStart);
+        surface.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = CourseArt.TrackMesh(width, length, Thickness);
+            r.Material = material;
+        });
+    }
+
     /// <summary>A floor box per segment, leaving out the stretches in <paramref name="gaps"/> (start, end) where other pieces lie.</summary>
-    public static SceneObject Build(SceneObject parent, IReadOnlyList<TrackSegment> segments, IReadOnlyList<(float Start, float End)>? gaps = null)
+    /// <param name="goalFrom">Where the goal stretch starts; the surface is drawn gold from there on.</param>
+    public static SceneObject Build(SceneObject parent, IReadOnlyList<TrackSegment> segments, IReadOnlyList<(float Start, float End)>? gaps = null, float goalFrom = float.PositiveInfinity)
     {
         var track = new SceneObject("Track", parent);
         var index = 0;
@@ -43,7 +72,7 @@ public static class TrackPrefab
         {
             foreach (var (start, end) in Subtract(segment.Start, segment.End, gaps))
             {
-                BuildFloor(track, $"Floor {++index}", start, end, segment.Width);
+                BuildFloor(track, $"Floor {++index}", start, end, segment.Width, goalFrom);
             }
         }
 

@@ -1,3 +1,4 @@
+using Brawnway.Content.Art;
 using Brawnway.Content.Course;
 using Brawnway.Content.Runner;
 using HyperCasualTemplate;
@@ -45,12 +46,15 @@ public sealed class MainSceneBuilder : ISceneBuilder
             p.gameController = controller;
         });
 
+        // High and from behind the runner's shoulder, so the faces towards the camera are lit; sun and ambient add
+        // up to about one on a lit face, which keeps colours saturated instead of washing them out.
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = MathUtil.FromEuler(50f, 25f, 0f);
         sun.AddComponent<DirectionalLight>(l =>
         {
-            l.Intensity = 1.1f;
-            l.Ambient = new Color(0.55f, 0.58f, 0.68f);
+            l.Color = CourseArt.Sunlight;
+            l.Intensity = 0.55f;
+            l.Ambient = CourseArt.Ambient;
         });
 
         // The HUD sits under the screens: the result panels and the loading cover draw over it.
@@ -68,6 +72,9 @@ public sealed class MainSceneBuilder : ISceneBuilder
         sounds.AddComponent<AudioSource>();
         sounds.AddComponent<ToggleSound>();
         sounds.AddComponent<GameSounds>(s => s.runner = runner.Strider);
+
+        // Scene-wide effects.
+        CelebrationPrefab.Build(null, runner.Runner.Transform);
 
         views.BindTo(context)
             .BindInstance(model)

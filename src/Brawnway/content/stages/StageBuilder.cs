@@ -16,6 +16,9 @@ public static class StageBuilder
 
     public const string ElementsName = "Elements";
 
+    /// <summary>Scenery runs on this far past both ends of the floors, so the view never shows where it stops.</summary>
+    public const float SceneryMargin = 40f;
+
     public static Prefab Build(StageData data)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -29,11 +32,12 @@ public static class StageBuilder
         root.AddComponent<StageInfo>(i => i.Data = data);
 
         var goal = data.Goal;
-        TrackPrefab.Build(root, data.Track, GoalPrefab.TrackGaps(goal));
+        TrackPrefab.Build(root, data.Track, GoalPrefab.TrackGaps(goal), goal.Z);
         TrackPrefab.BuildFloor(root, "RunUp", -RunUpLength, 0f, data.Track[0].Width);
         var podiumStart = data.Length;
         var podiumEnd = MathF.Max(data.Length, goal.FinishZ) + PodiumLength;
-        TrackPrefab.BuildFloor(root, "Podium", podiumStart, podiumEnd, data.Track[^1].Width);
+        TrackPrefab.BuildFloor(root, "Podium", podiumStart, podiumEnd, data.Track[^1].Width, goal.Z);
+        SceneryPrefab.Build(root, -RunUpLength - SceneryMargin, podiumEnd + SceneryMargin, data.Track.Max(t => t.Width), data.Name.Length);
 
         var elements = new SceneObject(ElementsName, root);
         foreach (var element in data.Elements)

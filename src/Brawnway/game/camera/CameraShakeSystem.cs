@@ -1,0 +1,38 @@
+namespace Brawnway;
+
+/// <summary>Runs the camera shakes: after the camera brain has placed the cameras, and again once the frame is drawn to put them back.</summary>
+internal sealed class CameraShakeSystem : IEngineSystem
+{
+    private readonly List<CameraShake> shakes = new();
+
+    /// <summary>After the camera system, which places the cameras in the same slot.</summary>
+    public int Order => 1000;
+
+    public void Add(CameraShake shake)
+    {
+        if (!shakes.Contains(shake))
+        {
+            shakes.Add(shake);
+        }
+    }
+
+    public void Remove(CameraShake shake) => shakes.Remove(shake);
+
+    public void OnBeforeRender()
+    {
+        var engine = Engine.Current;
+        var delta = engine.Time.UnscaledDeltaTime;
+        for (var i = 0; i < shakes.Count; i++)
+        {
+            shakes[i].Apply(delta);
+        }
+    }
+
+    public void OnEndOfFrame()
+    {
+        for (var i = 0; i < shakes.Count; i++)
+        {
+            shakes[i].Restore();
+        }
+    }
+}
