@@ -60,6 +60,12 @@ public static class Program
         WindowHost? window = null;
         var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path));
         var framesAfterPlan = 0;
+        if (plan is not null && session.Bot is { } bot)
+        {
+            // Long enough for the standby picture before the bot starts the run.
+            bot.StartDelayFrames = ScreenshotPlan.Delays["standby"] + 15;
+        }
+
         var host = window = new WindowHost(engine, new WindowHostOptions
         {
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),

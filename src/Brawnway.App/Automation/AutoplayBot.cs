@@ -25,6 +25,7 @@ public sealed class AutoplayBot
     private readonly Queue<PointerState> script = new();
     private PointerState pointer;
     private long nextPressFrame;
+    private long nextRecentreFrame;
 
     public AutoplayBot(Engine engine, RunMonitor monitor, Func<Vector2?> nextButton)
     {
@@ -35,6 +36,9 @@ public sealed class AutoplayBot
 
     /// <summary>Flicks made so far, for traces and tests.</summary>
     public int Flicks { get; private set; }
+
+    /// <summary>Frames to wait in standby before starting the run (so a picture of the standby screen can be taken).</summary>
+    public int StartDelayFrames { get; set; }
 
     /// <summary>Feeds the pointer for the frame about to run.</summary>
     public void Feed(long frame, InputState input)
@@ -57,7 +61,7 @@ public sealed class AutoplayBot
         switch (monitor.Status)
         {
             case GameStatus.Standby when engine.FindFirst<MassStrider>() is not null && engine.FindFirst<StageInfo>() is not null:
-                if (!pointer.Held)
+                if (!pointer.Held && frame >= monitor.StatusFrame + StartDelayFrames)
                 {
                     // Holding the pointer reads as finger movement and starts the run.
                     script.Enqueue(new PointerState(true, RestPoint));
@@ -65,7 +69,7 @@ public sealed class AutoplayBot
 
                 break;
             case GameStatus.Running or GameStatus.GoalRunning:
-                PlanBody();
+                PlanBody(frame);
                 break;
             case GameStatus.LevelClear or GameStatus.LevelFailed:
                 PlanNext(frame);
@@ -73,7 +77,7 @@ public sealed class AutoplayBot
         }
     }
 
-    private void PlanBody()
+    private void PlanBody(long frame)
     {
         if (engine.FindFirst<MassStrider>() is not { } runner || engine.FindFirst<StageInfo>()?.Data is not { } stage)
         {
@@ -93,6 +97,7 @@ public sealed class AutoplayBot
 
         if (wanted is null || wanted == monitor.Body)
         {
+            Recentre(runner, frame);
             return;
         }
 
@@ -122,6 +127,22 @@ public sealed class AutoplayBot
         }
 
         Flicks++;
+    }
+
+    /// <summary>
+    /// A drag measures from where it began, as the camera saw it then; while the camera still swings, a resting
+    /// finger drifts the runner sideways. Pressing again where the finger rests measures anew and brings it back.
+    /// </summary>
+    private void Recentre(MassStrider runner, long frame)
+    {
+        if (frame < nextRecentreFrame || MathF.Abs(runner.Transform.LocalPosition.X) < 0.6f)
+        {
+            return;
+        }
+
+        nextRecentreFrame = frame + 30;
+        script.Enqueue(new PointerState(false, pointer.Position));
+        script.Enqueue(new PointerState(true, RestPoint));
     }
 
     private void PlanNext(long frame)

@@ -30,7 +30,7 @@ public sealed class ScreenshotPlan
         ["standby"] = 45,
         ["running"] = 60,
         ["punch"] = 3,
-        ["goal"] = 45,
+        ["goal"] = 100,
         ["result"] = 50,
     };
 

@@ -38,8 +38,9 @@ public static class CameraRigPrefab
         // Held in place (no follow target): the shot stays where the view was and keeps the runner in sight.
         [GameCameraType.NoneMove] = new(55, Vector3.Zero, new Vector3(0f, 1f, 0f), 55f, 0f, 0.1f),
 
-        // Death by wall or fall: a close look from the front side, following the runner down.
-        [GameCameraType.Death] = new(70, new Vector3(1.8f, 2.2f, 3f), new Vector3(0f, 0.8f, 0f), 48f, 0.1f, 0.05f),
+        // Death by wall or fall: a close look from behind and to the side (in front would be inside the wall),
+        // following the runner down.
+        [GameCameraType.Death] = new(70, new Vector3(2.6f, 2.4f, -3.6f), new Vector3(0f, 0.9f, 0f), 50f, 0.1f, 0.05f),
 
         // The finish: from in front, low, aimed above the head, so the dancing runner stands in the lower third,
         // below the result panel, with the goal behind.
