@@ -103,6 +103,7 @@ public sealed partial class PhysicsWorld
         var firstNormal = Vector3.Zero;
         var planes = 0;
         var retried = false;
+        var lifted = false;
         var stepTried = false;
         var iterations = pass == MovePass.Side ? SideIterations : VerticalIterations;
         var skin = controller.SkinWidth;
@@ -132,6 +133,17 @@ public sealed partial class PhysicsWorld
                 if (!retried && Depenetrate(controller, ref position))
                 {
                     retried = true;
+                    i--;
+                    continue;
+                }
+
+                // Touching without overlap (a capsule resting exactly on the ground) gives no depth to push
+                // out by, and the sweep reads it as a wall: lift by the skin gap, once, and sweep again. The
+                // down pass then settles it back onto the ground.
+                if (!lifted && pass != MovePass.Down)
+                {
+                    lifted = true;
+                    position.Y += skin;
                     i--;
                     continue;
                 }

@@ -39,6 +39,21 @@ public sealed class CharacterControllerTests
     }
 
     [Fact]
+    public void RunnerThatStartsExactlyTouchingTheFloorStillRuns()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var runner = scene.Runner(Vector3.Zero);
+        runner.Transform.Position -= new Vector3(0, runner.SkinWidth, 0);
+        runner.SceneObject.AddComponent<RunnerDriver>(d => d.Speed = new Vector3(0, 0, 10f));
+
+        scene.Step(30);
+
+        Assert.True(runner.WorldCenter.Z > 4f, $"The runner stayed at z = {runner.WorldCenter.Z}.");
+        Assert.True(runner.IsGrounded);
+    }
+
+    [Fact]
     public void RunnerRunsOnOnceTheWallIsDeactivated()
     {
         using var scene = new PhysicsScene();

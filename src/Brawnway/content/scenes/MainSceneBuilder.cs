@@ -18,7 +18,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
 {
     public const string SceneName = "Main";
 
-    /// <summary>Where the runner starts: a hair above the track, since a controller that starts touching the ground cannot move.</summary>
+    /// <summary>Where the runner starts: a hair above the track, so its first frame settles it onto the ground.</summary>
     public static readonly Vector3 RunnerStart = new(0f, 0.05f, 0f);
 
     private readonly LevelTable levelTable;
