@@ -20,7 +20,7 @@ public static class SmokeScene
     /// <summary>Builds the scene and returns the world points the test looks at, by name.</summary>
     public static Dictionary<string, Vector3> Build(float? effectPower)
     {
-        var box = BoxMesh.Create();
+        var box = MeshShapes.Cube();
         var probes = new Dictionary<string, Vector3>();
 
         var cameraObject = new SceneObject("Camera");

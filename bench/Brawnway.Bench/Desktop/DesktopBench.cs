@@ -113,7 +113,7 @@ public static class DesktopBench
     {
         var data = Path.Combine(Path.GetTempPath(), "brawnway-desktop-bench");
         using var engine = new Engine(new EngineOptions { RethrowComponentExceptions = true, DataFolder = data });
-        var mesh = BenchBox.Create();
+        var mesh = MeshShapes.Cube();
         var cameraObject = new SceneObject("Camera");
         cameraObject.Transform.Position = CameraPosition;
         cameraObject.Transform.LookAt(CameraTarget);
