@@ -66,4 +66,27 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.InRange(levelFailed - failed, 119, 121);
         Assert.DoesNotContain(statuses, l => l.GetProperty("status").GetString() == "GoalRunning");
     }
+
+    [Fact]
+    public void AFailedLevelPastTheLastStageReplaysTheDrawnStageAfterARestart()
+    {
+        Directory.CreateDirectory(folder);
+        var script = Path.Combine(folder, "hold.jsonl");
+        File.WriteAllText(script, """{"frame":10,"action":"down","x":540,"y":560}""" + "\n");
+        string drawn;
+        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--level", "7", "--until", "fail", "--data-dir", folder })))
+        {
+            session.RunHeadless();
+            Assert.Equal("level failed", session.StopReason);
+            drawn = session.Engine.FindFirst<global::Brawnway.Content.StageInfo>()!.Data!.Name;
+            Assert.Equal(7, global::HyperCasualTemplate.Data.CurrentLevel);
+            Assert.NotEqual(-1, global::HyperCasualTemplate.Data.RetryLevel);
+        }
+
+        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--frames", "90", "--data-dir", folder })))
+        {
+            session.RunHeadless();
+            Assert.Equal(drawn, session.Engine.FindFirst<global::Brawnway.Content.StageInfo>()!.Data!.Name);
+        }
+    }
 }
