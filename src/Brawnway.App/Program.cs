@@ -31,7 +31,8 @@ public static class Program
         }
         catch (Exception e) when (e is AppOptionsException or ArgumentException or Content.StageFileException or Stagehand.Services.ServiceSettingsException)
         {
-            return Refuse(e.Message);
+            // An argument error's message ends with the parameter's name, which means nothing to a player.
+            return Refuse(e is ArgumentException { ParamName: { } name } ? e.Message.Replace($" (Parameter '{name}')", string.Empty, StringComparison.Ordinal) : e.Message);
         }
 
         using (session)
