@@ -43,7 +43,7 @@ internal static class BenchCourse
     public static List<Rigidbody> BrokenWalls(int walls, int piecesEach)
     {
         var pieces = new List<Rigidbody>();
-        var mesh = Cube();
+        var mesh = MeshShapes.Cube();
         for (var w = 0; w < walls; w++)
         {
             var obj = new SceneObject($"Wall {w}");
@@ -69,30 +69,5 @@ internal static class BenchCourse
         }
 
         return pieces;
-    }
-
-    public static Mesh Cube()
-    {
-        var vertices = new List<Vector3>();
-        var indices = new List<int>();
-        foreach (var normal in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
-        {
-            var u = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            var v = Vector3.Cross(normal, u);
-            var first = vertices.Count;
-            var c = normal * 0.5f;
-            vertices.Add(c - (u * 0.5f) - (v * 0.5f));
-            vertices.Add(c + (u * 0.5f) - (v * 0.5f));
-            vertices.Add(c + (u * 0.5f) + (v * 0.5f));
-            vertices.Add(c - (u * 0.5f) + (v * 0.5f));
-            var outward = Vector3.Dot(Vector3.Cross(vertices[first + 1] - vertices[first], vertices[first + 2] - vertices[first]), normal) > 0;
-            indices.AddRange(outward
-                ? new[] { first, first + 1, first + 2, first, first + 2, first + 3 }
-                : new[] { first, first + 2, first + 1, first, first + 3, first + 2 });
-        }
-
-        var mesh = new Mesh("Cube");
-        mesh.Set(vertices.ToArray(), indices.ToArray());
-        return mesh;
     }
 }
