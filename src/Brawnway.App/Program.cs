@@ -86,7 +86,7 @@ public static class Program
             plan?.Tick(next);
         };
 
-        DesktopDevice.Apply(engine.Device, new DesktopDeviceOptions { LanguageCode = options.Language, Offline = options.Offline }, host.Shake);
+        DesktopDevice.AttachShake(engine.Device, host.Shake);
         try
         {
             host.Run();

@@ -54,4 +54,15 @@ public static class DesktopDevice
         };
         device.OpenUrl = uri => UrlOpener.Open(uri, platform);
     }
+
+    /// <summary>Adds a window's camera shake to the haptics a device already plays (for a window opened after <see cref="Apply"/>).</summary>
+    public static void AttachShake(DeviceInfo device, HapticShake shake)
+    {
+        var previous = device.Haptics;
+        device.Haptics = kind =>
+        {
+            shake.Play(kind);
+            previous(kind);
+        };
+    }
 }

@@ -40,14 +40,24 @@ public sealed class DesktopDeviceTests : IDisposable
         Assert.Contains("'klingon'", error.Message);
     }
 
-    [Fact]
-    public void HapticsShakeTheDrawnCameraAndLogALine()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HapticsShakeTheDrawnCameraAndLogALine(bool attachedLater)
     {
         var lines = new List<LogLine>();
         using var capture = engine.Log.Capture(lines);
         var device = new DeviceInfo();
         var shake = new HapticShake();
-        DesktopDevice.Apply(device, new DesktopDeviceOptions { ProbeNetwork = () => true }, shake);
+        if (attachedLater)
+        {
+            DesktopDevice.Apply(device, new DesktopDeviceOptions { ProbeNetwork = () => true });
+            DesktopDevice.AttachShake(device, shake);
+        }
+        else
+        {
+            DesktopDevice.Apply(device, new DesktopDeviceOptions { ProbeNetwork = () => true }, shake);
+        }
 
         device.PlayHaptic(HapticKind.HeavyImpact);
         Assert.Equal(new[] { HapticKind.HeavyImpact }, device.HapticsPlayed);
