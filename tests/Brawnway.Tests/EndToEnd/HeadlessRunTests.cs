@@ -21,6 +21,33 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void AHeadlessRunWithoutDataDirStoresInAFolderOfItsOwnThatGoesAtExit()
+    {
+        string used;
+        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--autoplay", "--frames", "5", "--level", "4" })))
+        {
+            session.RunHeadless();
+            used = session.DataFolder;
+            Assert.True(session.TemporaryDataFolder);
+            Assert.NotEqual(Path.GetFullPath(GameSession.DefaultDataFolder()), used);
+            Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), used);
+            Assert.True(File.Exists(Path.Combine(used, "brawnway.log")));
+            Assert.Equal("ran 5 frames (0 cleared, 0 failed).", Program.Summary(session));
+        }
+
+        Assert.False(Directory.Exists(used));
+
+        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--frames", "5", "--data-dir", folder })))
+        {
+            session.RunHeadless();
+            Assert.False(session.TemporaryDataFolder);
+            Assert.Equal(Path.GetFullPath(folder), session.DataFolder);
+        }
+
+        Assert.True(File.Exists(Path.Combine(folder, "brawnway.log")));
+    }
+
+    [Fact]
     public void TheBotClearsSixLevelsInARow()
     {
         var trace = Path.Combine(folder, "trace.jsonl");
