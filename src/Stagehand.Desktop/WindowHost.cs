@@ -15,6 +15,7 @@ public sealed class WindowHost
     private static int windowsOpen;
 
     private readonly PointerTracker pointer = new();
+    private QuickClickWatch? quickClicks;
     private SceneRenderer? renderer;
     private string? pendingScreenshot;
 
@@ -71,6 +72,7 @@ public sealed class WindowHost
                 audio.Output = DesktopAudio.Open(Engine.Log);
             }
 
+            quickClicks = QuickClickWatch.TryOpen();
             renderer = new SceneRenderer();
             Engine.Draw = DrawFrame;
             Loop();
@@ -91,6 +93,8 @@ public sealed class WindowHost
 
             renderer?.Dispose();
             renderer = null;
+            quickClicks?.Dispose();
+            quickClicks = null;
             if (Raylib.IsWindowReady())
             {
                 Raylib.CloseWindow();
@@ -171,7 +175,8 @@ public sealed class WindowHost
     private void SampleInput()
     {
         var input = Engine.Input;
-        input.Feed(pointer.Sample(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Viewport, input.ScreenSize));
+        var clicks = quickClicks?.TakeClicks() ?? 0;
+        pointer.Feed(input, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen() ? clicks : 0, Raylib.GetMousePosition(), Viewport, input.ScreenSize);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             input.FeedKey("Escape");
