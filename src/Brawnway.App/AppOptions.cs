@@ -58,6 +58,7 @@ public sealed class AppOptions
           2                     the run could not start: a bad option or file, stored data in use by another
                                 copy of the game, a bad stage or services.json file, or no display for the
                                 window; one line on standard error says why
+          130, 143              stopped by Ctrl+C (SIGINT) or SIGTERM
         """;
 
     public bool Headless { get; private set; }

@@ -75,6 +75,12 @@ public sealed class GameSession : IDisposable
         // The bot, a script or a headless run never plays with the player's own save unless told to.
         var temporary = options.DataDir is null && options.IsAutomated;
         var dataFolder = temporary ? Directory.CreateTempSubdirectory("brawnway-run-").FullName : Path.GetFullPath(options.DataDir ?? DefaultDataFolder());
+        if (temporary)
+        {
+            // Removed on dispose, or at exit when the start fails or the process is stopped.
+            TemporaryFolders.TryAdd(dataFolder, 0);
+        }
+
         Directory.CreateDirectory(dataFolder);
         var engine = new Engine(new EngineOptions
         {
@@ -185,14 +191,38 @@ public sealed class GameSession : IDisposable
         Engine.Dispose();
         if (TemporaryDataFolder)
         {
-            try
+            RemoveTemporaryFolder(DataFolder);
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> TemporaryFolders = CreateFolderList();
+
+    private static System.Collections.Concurrent.ConcurrentDictionary<string, byte> CreateFolderList()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            foreach (var folder in TemporaryFolders.Keys)
             {
-                Directory.Delete(DataFolder, recursive: true);
+                RemoveTemporaryFolder(folder);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Brawnway: could not remove the run's temporary data folder {DataFolder}: {e.Message}");
-            }
+        };
+        return new();
+    }
+
+    private static void RemoveTemporaryFolder(string folder)
+    {
+        if (!TemporaryFolders.TryRemove(folder, out _))
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Brawnway: could not remove the run's temporary data folder {folder}: {e.Message}");
         }
     }
 
