@@ -31,17 +31,21 @@ public sealed class HeadlessRunTests : IDisposable
             Assert.True(session.TemporaryDataFolder);
             Assert.NotEqual(Path.GetFullPath(GameSession.DefaultDataFolder()), used);
             Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), used);
-            Assert.True(File.Exists(Path.Combine(used, "brawnway.log")));
             Assert.Equal("ran 5 frames (0 cleared, 0 failed).", Program.Summary(session));
+
+            // The services' start-up lines go to the log file; the console only gets warnings and errors unless --verbose.
+            Assert.Contains("ConfigData local value", File.ReadAllText(Path.Combine(used, "brawnway.log")));
+            Assert.Equal(Stagehand.Core.LogLevel.Warning, session.Engine.Log.ConsoleLevel);
         }
 
         Assert.False(Directory.Exists(used));
 
-        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--frames", "5", "--data-dir", folder })))
+        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--frames=5", "--data-dir", folder, "--verbose" })))
         {
             session.RunHeadless();
             Assert.False(session.TemporaryDataFolder);
             Assert.Equal(Path.GetFullPath(folder), session.DataFolder);
+            Assert.Equal(Stagehand.Core.LogLevel.Information, session.Engine.Log.ConsoleLevel);
         }
 
         Assert.True(File.Exists(Path.Combine(folder, "brawnway.log")));
