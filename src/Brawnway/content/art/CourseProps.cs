@@ -1,4 +1,6 @@
 using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
+using Stagehand.Rendering.Painting;
 
 namespace Brawnway.Content.Art;
 

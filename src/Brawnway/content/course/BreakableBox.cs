@@ -1,4 +1,3 @@
-using Brawnway.Content.Runner;
 using Stagehand.Fracture;
 using Stagehand.Physics;
 using Stagehand.Rendering;
@@ -43,7 +42,7 @@ public static class BreakableBox
         intact.Transform.LocalScale = size;
         intact.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = mesh ?? BoxMesh.Unit;
+            r.Mesh = mesh ?? CourseLook.UnitCube;
             r.Material = look ?? new Material("Lit", color) { Name = name };
         });
         intact.AddComponent<BoxCollider>();

@@ -1,6 +1,6 @@
 using Brawnway.Content.Art;
-using Brawnway.Content.Runner;
 using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
 
 namespace Brawnway.Content.Course;
 
@@ -15,6 +15,11 @@ internal static class CourseLook
     /// <summary>The red of the goal button, for its burst.</summary>
     public static readonly Color ButtonRed = new(0.96f, 0.1f, 0.12f);
 
+    private static readonly EngineLocal<Mesh?> SharedCube = new();
+
+    /// <summary>One unit cube per engine, scaled per box: meshes are drawing data the backend caches, so every box shares it.</summary>
+    public static Mesh UnitCube => SharedCube.Value ??= Primitives.Cube();
+
     /// <summary>A box of <paramref name="size"/> centred at <paramref name="localPosition"/>, drawn in one colour.</summary>
     public static SceneObject Box(string name, SceneObject parent, Vector3 localPosition, Vector3 size, Color color) =>
         Box(name, parent, localPosition, size, new Material("Lit", color) { Name = name });
@@ -27,7 +32,7 @@ internal static class CourseLook
         box.Transform.LocalScale = size;
         box.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = BoxMesh.Unit;
+            r.Mesh = UnitCube;
             r.Material = material;
         });
         return box;

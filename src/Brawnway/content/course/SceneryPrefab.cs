@@ -1,5 +1,7 @@
 using Brawnway.Content.Art;
 using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
+using Stagehand.Rendering.Painting;
 
 namespace Brawnway.Content.Course;
 

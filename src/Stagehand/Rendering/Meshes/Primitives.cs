@@ -1,6 +1,6 @@
-using Stagehand.Rendering;
+using System.Numerics;
 
-namespace Brawnway.Content.Art;
+namespace Stagehand.Rendering.Meshes;
 
 /// <summary>
 /// Ready-made meshes of single shapes, white, with normals and UVs (see <see cref="MeshBuilder"/> for the UV
@@ -8,8 +8,11 @@ namespace Brawnway.Content.Art;
 /// </summary>
 public static class Primitives
 {
-    /// <summary>A box centred on the origin; each face's UVs span 0..1 (tile them with the material's texture scale).</summary>
-    public static Mesh Box(Vector3 size) => new MeshBuilder().AddBox(size, Color.White).ToMesh("Box");
+    /// <summary>A box centred on the origin; each face's UVs span 0..1 (tile them with the material's texture scale), laid out as <paramref name="uvs"/> says.</summary>
+    public static Mesh Box(Vector3 size, BoxUvs uvs = BoxUvs.Projected) => new MeshBuilder().AddBox(size, Color.White, null, uvs).ToMesh("Box");
+
+    /// <summary>A unit cube centred on the origin with 0..1 on every face, the block that scaled boxes and the fracture start from.</summary>
+    public static Mesh Cube() => new MeshBuilder().AddBox(Vector3.One, Color.White, null, BoxUvs.PerFace).ToMesh("Cube");
 
     public static Mesh RoundedBox(Vector3 size, float radius, int bevelSegments = 3, Shading shading = Shading.Smooth) =>
         new MeshBuilder().AddRoundedBox(size, radius, Color.White, null, bevelSegments, shading).ToMesh("RoundedBox");

@@ -1,7 +1,10 @@
-namespace Brawnway.Content.Art;
+using System.Numerics;
+using Stagehand.Core;
+
+namespace Stagehand.Rendering.Painting;
 
 /// <summary>Signed distances to simple 2D shapes (negative inside), the building blocks of the drawn textures and sprites.</summary>
-internal static class Sdf
+public static class Sdf
 {
     public static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
 

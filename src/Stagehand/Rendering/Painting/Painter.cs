@@ -1,13 +1,13 @@
-using Stagehand.Rendering;
+using System.Numerics;
 
-namespace Brawnway.Content.Art;
+namespace Stagehand.Rendering.Painting;
 
 /// <summary>
 /// A float RGBA canvas for drawing textures in code: shapes are given as signed distance functions in pixel
 /// units (negative inside), so every edge is anti-aliased and outlines are just a wider threshold.
 /// Row 0 is the top, as in <see cref="Texture"/>; shape coordinates use y down too unless a region flips them.
 /// </summary>
-internal sealed class Painter
+public sealed class Painter
 {
     private readonly float[] rgba;
 

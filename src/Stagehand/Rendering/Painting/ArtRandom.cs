@@ -1,10 +1,10 @@
-namespace Brawnway.Content.Art;
+namespace Stagehand.Rendering.Painting;
 
 /// <summary>
 /// A small seeded generator (SplitMix64) so generated art is identical on every machine and run,
 /// whatever the runtime's own random generator does.
 /// </summary>
-internal struct ArtRandom
+public struct ArtRandom
 {
     private ulong state;
 

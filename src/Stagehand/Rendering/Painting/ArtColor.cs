@@ -1,9 +1,9 @@
-using Stagehand.Rendering;
+using System.Numerics;
 
-namespace Brawnway.Content.Art;
+namespace Stagehand.Rendering.Painting;
 
 /// <summary>Colour helpers that keep alpha alone (the engine's colour times a number scales alpha too).</summary>
-internal static class ArtColor
+public static class ArtColor
 {
     /// <summary>Brighter (k above 1) or darker, clamped to 0..1, same alpha.</summary>
     public static Color Scale(Color c, float k) => new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);

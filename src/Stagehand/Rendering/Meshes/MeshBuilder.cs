@@ -1,6 +1,8 @@
-using Stagehand.Rendering;
+using System.Numerics;
+using Stagehand.Core;
+using Stagehand.Rendering.Painting;
 
-namespace Brawnway.Content.Art;
+namespace Stagehand.Rendering.Meshes;
 
 /// <summary>
 /// Collects coloured shapes into one mesh: each Add places a shape with an optional transform and paints its
@@ -25,33 +27,54 @@ public sealed class MeshBuilder
     private Color paint = Color.White;
     private int shapeFirstIndex;
 
+    /// <summary>A box's faces: outward normal and the face's up axis as a viewer outside sees it.</summary>
+    private static readonly (Vector3 Normal, Vector3 Up)[] BoxFaces =
+    {
+        (Vector3.UnitX, Vector3.UnitY),
+        (-Vector3.UnitX, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitZ),
+        (-Vector3.UnitY, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitY),
+        (-Vector3.UnitZ, Vector3.UnitY),
+    };
+
+    private static readonly Vector2[] FaceCornerUvs = { new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f) };
+
     public int VertexCount => positions.Count;
 
     public int TriangleCount => indices.Count / 3;
 
-    /// <summary>An axis-aligned box centred on the origin. Each face's UVs project the box's bounds to 0..1, as fractured pieces do.</summary>
-    public MeshBuilder AddBox(Vector3 size, Color color, Matrix4x4? transform = null)
+    /// <summary>
+    /// An axis-aligned box centred on the origin, wound clockwise from outside. <paramref name="uvs"/> says how
+    /// each face maps a texture: projected over the box's bounds (as fractured pieces do) or 0..1 on every face.
+    /// </summary>
+    public MeshBuilder AddBox(Vector3 size, Color color, Matrix4x4? transform = null, BoxUvs uvs = BoxUvs.Projected)
     {
         CheckSize(size, nameof(size));
         Begin(color, transform);
         var h = size * 0.5f;
-        for (var axis = 0; axis < 3; axis++)
+        foreach (var (n, up) in BoxFaces)
         {
-            for (var sign = -1; sign <= 1; sign += 2)
+            // In the left-handed world the right axis of a viewer looking at the face is up x forward.
+            var right = Vector3.Cross(n, up);
+            var centre = n * h;
+            var ea = right * h;
+            var eb = up * h;
+            var first = positions.Count;
+            var corners = new[] { centre - ea - eb, centre + ea - eb, centre + ea + eb, centre - ea + eb };
+            for (var c = 0; c < 4; c++)
             {
-                var n = Axis(axis) * sign;
-                var a = Axis((axis + 1) % 3);
-                var b = Axis((axis + 2) % 3);
-                var centre = n * Component(h, axis);
-                var ea = a * Component(h, (axis + 1) % 3);
-                var eb = b * Component(h, (axis + 2) % 3);
-                var first = positions.Count;
-                AddProjectedVertex(centre - ea - eb, n, h);
-                AddProjectedVertex(centre + ea - eb, n, h);
-                AddProjectedVertex(centre + ea + eb, n, h);
-                AddProjectedVertex(centre - ea + eb, n, h);
-                Quad(first, first + 1, first + 2, first + 3);
+                if (uvs == BoxUvs.PerFace)
+                {
+                    AddVertex(corners[c], n, FaceCornerUvs[c]);
+                }
+                else
+                {
+                    AddProjectedVertex(corners[c], n, h);
+                }
             }
+
+            Quad(first, first + 1, first + 2, first + 3);
         }
 
         return this;
@@ -407,7 +430,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Moves the vertices added since <paramref name="fromVertex"/> by up to <paramref name="amount"/>, the same for vertices that share a position.</summary>
-    internal void JitterSince(int fromVertex, float amount, uint salt)
+    public void JitterSince(int fromVertex, float amount, uint salt)
     {
         for (var i = fromVertex; i < positions.Count; i++)
         {
@@ -417,7 +440,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Gives every triangle added since <paramref name="fromIndex"/> its own corners and its face normal.</summary>
-    internal void FlattenSince(int fromVertex, int fromIndex)
+    public void FlattenSince(int fromVertex, int fromIndex)
     {
         var count = indices.Count - fromIndex;
         var corners = new int[count];
@@ -448,10 +471,11 @@ public sealed class MeshBuilder
         }
     }
 
-    internal (int Vertex, int Index) Mark() => (positions.Count, indices.Count);
+    /// <summary>Where the next vertex and index go, for <see cref="JitterSince"/> and <see cref="FlattenSince"/>.</summary>
+    public (int Vertex, int Index) Mark() => (positions.Count, indices.Count);
 
     /// <summary>A transform that stands +Y along <paramref name="axis"/> at <paramref name="origin"/>.</summary>
-    internal static Matrix4x4 AlongY(Vector3 origin, Vector3 axis)
+    public static Matrix4x4 AlongY(Vector3 origin, Vector3 axis)
     {
         var rotation = Matrix4x4.Identity;
         if (axis.LengthSquared() > 1e-12f)

@@ -1,7 +1,9 @@
-namespace Brawnway.Content.Art;
+using System.Numerics;
+
+namespace Stagehand.Rendering.Painting;
 
 /// <summary>A rectangle of whole pixels, measured from the top-left of an image.</summary>
-internal readonly record struct RectI(int X, int Y, int Width, int Height)
+public readonly record struct RectI(int X, int Y, int Width, int Height)
 {
     public Vector2 Min => new(X, Y);
 

@@ -1,14 +1,15 @@
 using System.Numerics;
-using Brawnway.Content.Art;
 using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
 
-namespace Brawnway.Tests.Art;
+namespace Stagehand.Tests.Rendering;
 
 public sealed class MeshTests
 {
     private static readonly Dictionary<string, Func<Mesh>> Convex = new()
     {
         ["box"] = () => Primitives.Box(new Vector3(2f, 1f, 0.5f)),
+        ["cube"] = Primitives.Cube,
         ["rounded box"] = () => Primitives.RoundedBox(new Vector3(1f, 2f, 1.5f), 0.3f),
         ["flat rounded box"] = () => Primitives.RoundedBox(new Vector3(1f, 1f, 1f), 0.2f, 2, Shading.Flat),
         ["sphere"] = () => Primitives.Sphere(0.7f),
@@ -26,7 +27,7 @@ public sealed class MeshTests
     {
         foreach (var (name, mesh) in AllMeshes())
         {
-            CheckWellFormed(name, mesh);
+            MeshChecks.WellFormed(name, mesh);
         }
     }
 
@@ -45,37 +46,6 @@ public sealed class MeshTests
                 var face = Vector3.Cross(b - a, c - a);
                 Assert.True(Vector3.Dot(face, ((a + b + c) / 3f) - centre) > 0f, $"{name}: triangle {t / 3} faces inward");
             }
-        }
-    }
-
-    private static void CheckWellFormed(string name, Mesh mesh)
-    {
-        Assert.True(mesh.TriangleCount > 0, $"{name} has no triangles");
-        Assert.Equal(mesh.Vertices.Count, mesh.Normals.Count);
-        Assert.Equal(mesh.Vertices.Count, mesh.Uvs.Count);
-        for (var i = 0; i < mesh.Vertices.Count; i++)
-        {
-            var p = mesh.Vertices[i];
-            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"{name}: vertex {i} is {p}");
-            Assert.True(MathF.Abs(mesh.Normals[i].Length() - 1f) < 1e-3f, $"{name}: normal {i} is {mesh.Normals[i]}");
-            Assert.True(float.IsFinite(mesh.Uvs[i].X) && float.IsFinite(mesh.Uvs[i].Y), $"{name}: uv {i} is {mesh.Uvs[i]}");
-            if (mesh.Colors is { } colors)
-            {
-                var c = colors[i];
-                Assert.True(c.R is >= 0f and <= 1f && c.G is >= 0f and <= 1f && c.B is >= 0f and <= 1f && c.A is >= 0f and <= 1f, $"{name}: colour {i} is {c}");
-            }
-        }
-
-        // Front faces are clockwise from outside: the winding's normal agrees with the lighting normals.
-        for (var t = 0; t < mesh.Indices.Count; t += 3)
-        {
-            var (a, b, c) = (mesh.Indices[t], mesh.Indices[t + 1], mesh.Indices[t + 2]);
-            Assert.InRange(a, 0, mesh.Vertices.Count - 1);
-            Assert.InRange(b, 0, mesh.Vertices.Count - 1);
-            Assert.InRange(c, 0, mesh.Vertices.Count - 1);
-            var face = Vector3.Cross(mesh.Vertices[b] - mesh.Vertices[a], mesh.Vertices[c] - mesh.Vertices[a]);
-            Assert.True(face.LengthSquared() > 0f, $"{name}: triangle {t / 3} has no area");
-            Assert.True(Vector3.Dot(face, mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c]) > 0f, $"{name}: triangle {t / 3} faces away from its normals");
         }
     }
 
@@ -129,28 +99,5 @@ public sealed class MeshTests
 
         yield return ("plane", Primitives.Plane(new Vector2(3f, 2f), 3, 2));
         yield return ("ring", Primitives.Ring(1f, 0.2f));
-        yield return ("track", CourseArt.TrackMesh(10f, 40f));
-        yield return ("wall", CourseArt.WallMesh(new Vector3(10f, 3f, 0.6f)));
-        yield return ("fence", CourseArt.FenceMesh(6f));
-        yield return ("pillar", CourseArt.PillarMesh());
-        yield return ("cone", CourseArt.TrafficConeMesh());
-        for (var v = 0; v < 4; v++)
-        {
-            yield return ($"tree {v}", CourseArt.TreeMesh(v));
-        }
-
-        foreach (var skin in SkinLooks.Numbers)
-        {
-            foreach (var build in new[] { BodyBuild.Slender, BodyBuild.Muscular })
-            {
-                foreach (var bone in HumanoidBones.All)
-                {
-                    if (HumanoidBuilder.GetPartMesh(SkinLooks.Get(skin), build, bone) is { } part)
-                    {
-                        yield return ($"skin {skin} {build.Name} {bone}", part);
-                    }
-                }
-            }
-        }
     }
 }
