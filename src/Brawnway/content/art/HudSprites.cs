@@ -1,3 +1,4 @@
+using Brawnway.Content.Course;
 using Stagehand.Rendering;
 using Stagehand.Rendering.Painting;
 using Stagehand.UI;

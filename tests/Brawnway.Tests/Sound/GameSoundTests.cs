@@ -2,7 +2,7 @@ using Brawnway;
 using HyperCasualTemplate;
 using Stagehand.Audio;
 
-namespace Brawnway.Tests.Audio;
+namespace Brawnway.Tests.Sound;
 
 using Data = HyperCasualTemplate.Data;
 

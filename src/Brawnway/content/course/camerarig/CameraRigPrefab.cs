@@ -1,4 +1,3 @@
-using Brawnway.Content.Art;
 using Stagehand.Cameras;
 using Stagehand.Rendering;
 

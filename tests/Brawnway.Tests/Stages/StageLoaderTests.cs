@@ -1,6 +1,7 @@
-using Brawnway.Content;
+using Brawnway.Content.Course;
+using Brawnway.Content.Stages;
 
-namespace Brawnway.Tests.Content;
+namespace Brawnway.Tests.Stages;
 
 public sealed class StageLoaderTests
 {

@@ -2,7 +2,7 @@ using Stagehand.Rendering;
 using Stagehand.Rendering.Meshes;
 using Stagehand.Rendering.Painting;
 
-namespace Brawnway.Content.Art;
+namespace Brawnway.Content.Course;
 
 /// <summary>Vertex-coloured meshes of the course's props: trees, fences, pillars, cones, the goal button and the finish arch's pillars.</summary>
 internal static class CourseProps

@@ -1,4 +1,6 @@
-namespace Brawnway.Content;
+using Brawnway.Content.Stages;
+
+namespace Brawnway.Content.Course;
 
 /// <summary>A weak wall that breaks when any runner touches it.</summary>
 public sealed record BreakableWallElement(float Z, float Width) : StageElement(Z)

@@ -1,7 +1,7 @@
 using Stagehand.Rendering;
 using Stagehand.Rendering.Painting;
 
-namespace Brawnway.Content.Art;
+namespace Brawnway.Content.Course;
 
 /// <summary>Draws the course's tiling textures: bricks, cracked concrete, the track, the goal checker and the goal target.</summary>
 internal static class CourseTextures

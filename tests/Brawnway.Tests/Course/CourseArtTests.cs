@@ -1,9 +1,9 @@
 using System.Numerics;
-using Brawnway.Content.Art;
+using Brawnway.Content.Course;
 using Stagehand.Core;
 using Stagehand.Rendering;
 
-namespace Brawnway.Tests.Art;
+namespace Brawnway.Tests.Course;
 
 public sealed class CourseArtTests : IDisposable
 {

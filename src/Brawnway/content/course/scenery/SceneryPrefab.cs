@@ -1,4 +1,3 @@
-using Brawnway.Content.Art;
 using Stagehand.Rendering;
 using Stagehand.Rendering.Meshes;
 using Stagehand.Rendering.Painting;

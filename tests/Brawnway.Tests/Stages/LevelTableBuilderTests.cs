@@ -1,7 +1,8 @@
 using Brawnway;
-using Brawnway.Content;
+using Brawnway.Content.Stages;
+using Brawnway.Tests.Course;
 
-namespace Brawnway.Tests.Course;
+namespace Brawnway.Tests.Stages;
 
 public sealed class LevelTableBuilderTests : IDisposable
 {

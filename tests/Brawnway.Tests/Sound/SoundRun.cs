@@ -8,7 +8,7 @@ using Stagehand.Hosting;
 using Stagehand.Injection;
 using Stagehand.Messaging;
 
-namespace Brawnway.Tests.Audio;
+namespace Brawnway.Tests.Sound;
 
 /// <summary>
 /// A whole headless game session that notes, frame by frame, every sound the audio output was asked to play

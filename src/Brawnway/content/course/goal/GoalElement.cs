@@ -1,4 +1,6 @@
-namespace Brawnway.Content;
+using Brawnway.Content.Stages;
+
+namespace Brawnway.Content.Course;
 
 /// <summary>The goal area: a start line at <see cref="StageElement.Z"/>, then <see cref="Length"/> units of goal run ending in the finish.</summary>
 public sealed record GoalElement(float Z, float Length, GoalFinish Finish) : StageElement(Z)

@@ -1,5 +1,3 @@
-using Brawnway.Content.Art;
-using Brawnway.Content.Runner;
 using Stagehand.Physics;
 using Stagehand.Rendering;
 

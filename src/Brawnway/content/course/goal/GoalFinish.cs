@@ -1,4 +1,4 @@
-namespace Brawnway.Content;
+namespace Brawnway.Content.Course;
 
 /// <summary>How a stage's goal area ends.</summary>
 public enum GoalFinish

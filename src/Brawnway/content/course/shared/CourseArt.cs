@@ -2,7 +2,7 @@ using Stagehand.Rendering;
 using Stagehand.Rendering.Meshes;
 using Stagehand.Rendering.Painting;
 
-namespace Brawnway.Content.Art;
+namespace Brawnway.Content.Course;
 
 /// <summary>
 /// The course's looks: textures (made once and shared; do not edit them), fresh material instances, meshes and
