@@ -14,7 +14,9 @@ namespace Stagehand.Physics;
 /// <remarks>
 /// Every body, handle and event list is pooled and reused, so a warm step allocates nothing. The simulation
 /// runs single-threaded on the engine's thread: tests run many engines side by side, and the library's
-/// multithreaded steps of different worlds wait for each other.
+/// multithreaded steps of different worlds wait for each other. The world keeps the bodies, the contact events
+/// and the queries; character moves are the <see cref="CharacterMover"/>'s, trigger overlaps the
+/// <see cref="TriggerTracker"/>'s.
 /// </remarks>
 public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 {
