@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 using Stagehand.Core;
@@ -6,16 +7,19 @@ using Stagehand.Core;
 namespace Stagehand.Physics;
 
 /// <summary>
-/// Character moves: collide and slide with capsule sweeps. A move goes up, then sideways, then down, so ground
-/// contact is judged on the downward part alone, as a standing controller needs.
+/// Character moves for one physics world: collide and slide with capsule sweeps. A move goes up, then sideways,
+/// then down, so ground contact is judged on the downward part alone, as a standing controller needs. Touched
+/// colliders are reported to the controller's object after the move, and pushable bodies get their push.
 /// </summary>
-public sealed partial class PhysicsWorld
+internal sealed class CharacterMover
 {
     private const int SideIterations = 4;
     private const int VerticalIterations = 2;
     private const int DepenetrationRounds = 4;
     private const float MinimumMove = 1e-5f;
 
+    private readonly PhysicsWorld physics;
+    private readonly World world;
     private readonly DynamicTree.SweepCastFilterPre characterPre;
     private readonly List<ControllerHit> characterHits = new(16);
     private readonly List<Collider> touched = new(16);
@@ -29,6 +33,13 @@ public sealed partial class PhysicsWorld
     private Vector3 moveDirection;
     private float moveLength;
 
+    public CharacterMover(PhysicsWorld physics, World world)
+    {
+        this.physics = physics;
+        this.world = world;
+        characterPre = AcceptsCharacterProxy;
+    }
+
     private enum MovePass
     {
         Up,
@@ -36,12 +47,12 @@ public sealed partial class PhysicsWorld
         Down,
     }
 
-    internal void Move(CharacterController controller, Vector3 motion)
+    public void Move(CharacterController controller, Vector3 motion)
     {
-        SyncPoses();
+        physics.SyncPoses();
         if (controller.Transform.LossyScale != controller.ShapeScale)
         {
-            RebuildShape(controller);
+            physics.RebuildShape(controller);
         }
 
         movingController = controller;
@@ -81,7 +92,7 @@ public sealed partial class PhysicsWorld
             transform.Position += displacement;
         }
 
-        var time = engine.Time;
+        var time = physics.Engine.Time;
         var dt = time.InFixedStep ? time.FixedDeltaTime : time.DeltaTime;
         controller.Velocity = dt > 0 ? displacement / dt : Vector3.Zero;
         controller.IsGrounded = moveGrounded;
@@ -416,27 +427,11 @@ public sealed partial class PhysicsWorld
         touched.Clear();
         try
         {
+            var engine = physics.Engine;
             var obj = controller.SceneObject;
             foreach (var hit in delivering)
             {
-                var components = obj.Components;
-                for (var i = 0; i < components.Count; i++)
-                {
-                    var component = components[i];
-                    if (!component.IsCreated || !component.IsActiveAndEnabled)
-                    {
-                        continue;
-                    }
-
-                    try
-                    {
-                        component.InvokeControllerHit(hit);
-                    }
-                    catch (Exception e) when (e is not ComponentException)
-                    {
-                        engine.ReportException(component, e);
-                    }
-                }
+                engine.CallComponents(obj, hit, static (component, hit) => component.InvokeControllerHit(hit));
             }
         }
         finally
@@ -456,6 +451,6 @@ public sealed partial class PhysicsWorld
         }
 
         var collider = shape.Owner;
-        return collider != controller && !collider.IsTrigger && LayersCollide(controller.Layer, collider.Layer);
+        return collider != controller && !collider.IsTrigger && physics.LayersCollide(controller.Layer, collider.Layer);
     }
 }
