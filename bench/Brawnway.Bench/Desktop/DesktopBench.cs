@@ -16,12 +16,14 @@ namespace Brawnway.Bench.Desktop;
 /// Frame time of the window host drawing a scene of lit boxes, against a bare raylib loop drawing the same
 /// boxes with its own cubes and default shader, in alternating rounds in one process, uncapped and without
 /// vsync. Usage: desktop [--boxes 500] [--frames 600] [--rounds 3] [--warmup 60] [--width 540] [--height 960] [--effect]
+/// Prints a verdict against each target (median ratio to the bare loop, judged for the boxes alone; frame rate)
+/// and exits 3 when one is missed.
 /// </summary>
 public static class DesktopBench
 {
     public static int Run(string[] args) => Run(args, null);
 
-    /// <param name="setUp">Adds to the engine side before it runs (a UI and its <see cref="WindowHost.DrawOverlay"/>, say).</param>
+    /// <param name="setUp">Adds to the engine side before it runs (a UI, say).</param>
     public static int Run(string[] args, Action<Engine, WindowHost>? setUp)
     {
         var boxes = Option(args, "--boxes", 500);
@@ -40,6 +42,7 @@ public static class DesktopBench
         }
 
         // Caught here so the private display is always stopped.
+        var missed = false;
         try
         {
             var layout = Layout(boxes);
@@ -53,11 +56,19 @@ public static class DesktopBench
 
             var bareMean = bare.Average();
             var engineMean = engine.Average();
+            var variant = "window host (lit GLSL meshes, sky" + (setUp is null ? string.Empty : ", game UI") + (effect ? ", full-screen zoom blur" : string.Empty) + ")";
             Console.WriteLine(FormattableString.Invariant($"Desktop frame time, {boxes} boxes at {width} x {height}, {rounds} rounds of {frames} frames, uncapped, no vsync ({display.Description}):"));
             Print("bare raylib (DrawCube, default shader)", bare);
-            Print(effect ? "window host (+ full-screen zoom blur)" : "window host (lit GLSL meshes, sky)", engine);
-            Console.WriteLine(FormattableString.Invariant($"  ratio (mean) {engineMean / bareMean:0.000}   ratio (median) {Median(engine) / Median(bare):0.000}   target <= 1.25"));
-            Console.WriteLine(FormattableString.Invariant($"  window host {1000.0 / engineMean:0.0} fps (target 60)"));
+            Print(variant, engine);
+
+            // The bare loop draws the boxes only; beside a UI or an effect the ratio is shown, not judged.
+            var ratio = Median(engine) / Median(bare);
+            var sameWork = setUp is null && !effect;
+            var fps = 1000.0 / engineMean;
+            Console.WriteLine(FormattableString.Invariant(
+                $"  ratio (mean) {engineMean / bareMean:0.000}   ratio (median) {ratio:0.000}   target <= {RatioTarget:0.00}: {(sameWork ? Verdict(ratio <= RatioTarget) : "not judged (the bare loop draws no UI or effect)")}"));
+            Console.WriteLine(FormattableString.Invariant($"  window host {fps:0.0} fps   target >= {FpsTarget}: {Verdict(fps >= FpsTarget)}"));
+            missed = (sameWork && ratio > RatioTarget) || fps < FpsTarget;
         }
         catch (InvalidOperationException e)
         {
@@ -65,8 +76,13 @@ public static class DesktopBench
             return 1;
         }
 
-        return 0;
+        return missed ? 3 : 0;
     }
+
+    private const double RatioTarget = 1.25;
+    private const int FpsTarget = 60;
+
+    private static string Verdict(bool met) => met ? "met" : "MISSED";
 
     private static IEnumerable<double> RunBare((Vector3 Position, float Size, int Color)[] layout, int width, int height, int warmup, int frames)
     {
@@ -163,15 +179,7 @@ public static class DesktopBench
             last = now;
             previous?.Invoke(e);
         };
-        try
-        {
-            host.Run();
-        }
-        finally
-        {
-            // The UI renderer's caches belong to this window's GL context.
-            Stagehand.Desktop.Ui.UiRenderer.Unload();
-        }
+        host.Run();
 
         return times;
     }

@@ -151,12 +151,15 @@ public sealed class ParticleEffect : Component
 
     protected override void OnEnable()
     {
+        RenderWorld.Of(SceneObject.Engine).Add(this);
         lastPosition = Transform.Position;
         if (PlayOnEnable)
         {
             Play();
         }
     }
+
+    protected override void OnDisable() => SceneObject.Engine.FindSystem<RenderWorld>()?.Remove(this);
 
     protected override void OnUpdate()
     {
