@@ -17,7 +17,7 @@ namespace Brawnway.Bench.Desktop;
 /// boxes with its own cubes and default shader, in alternating rounds in one process, uncapped and without
 /// vsync. Usage: desktop [--boxes 500] [--frames 600] [--rounds 3] [--warmup 60] [--width 540] [--height 960] [--effect]
 /// [--particles N [--shape billboard|puff|streak|cube] [--additive]] (N particles alive at once over the boxes, in
-/// eight looping effects; the bare loop draws the boxes alone, so the ratio is then shown, not judged).
+/// eight looping effects; the bare loop draws the boxes alone, so the ratio is then shown, not judged) [--screenshot FILE.png].
 /// Prints a verdict against each target (median ratio to the bare loop, judged for the boxes alone; frame rate)
 /// and exits 3 when one is missed.
 /// </summary>
@@ -174,6 +174,7 @@ public static class DesktopBench
             TargetFps = 0,
             FrameLimit = warmup + frames + 1,
             Audio = false,
+            ScreenshotPath = Text(Environment.GetCommandLineArgs(), "--screenshot") is { } shot ? Path.GetFullPath(shot) : null,
         });
         setUp?.Invoke(engine, host);
         var times = new List<double>(frames);

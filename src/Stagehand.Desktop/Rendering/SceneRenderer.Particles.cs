@@ -4,10 +4,16 @@ using Stagehand.Rendering;
 
 namespace Stagehand.Desktop;
 
-/// <summary>Particles through raylib's batch: camera-facing quads or small cubes, blended, without depth writes.</summary>
+/// <summary>
+/// Particles, blended and without depth writes: cubes through raylib's batch first, then every puff, streak
+/// and square in one <see cref="ParticleBatch"/> (effects laid over the scene before those added to it, so
+/// runs of one texture and blend go out as one draw each).
+/// </summary>
 public sealed partial class SceneRenderer
 {
-    private int DrawParticles(Quaternion cameraRotation)
+    private readonly ParticleBatch particleBatch = new();
+
+    private int DrawParticles(Quaternion cameraRotation, Matrix4x4 viewProjection)
     {
         if (effects.Count == 0)
         {
@@ -16,6 +22,7 @@ public sealed partial class SceneRenderer
 
         var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
         var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
         var count = 0;
 
         Rlgl.DrawRenderBatchActive();
@@ -25,43 +32,50 @@ public sealed partial class SceneRenderer
         Rlgl.DisableBackfaceCulling();
         foreach (var effect in effects)
         {
-            var particles = effect.Particles;
-            count += particles.Length;
-            if (effect.Shape == ParticleShape.Cube)
+            if (effect.Shape != ParticleShape.Cube)
             {
-                foreach (ref readonly var p in particles)
-                {
-                    var size = effect.SizeAt(p);
-                    Raylib.DrawCube(p.Position, size, size, size, ToRaylib(effect.ColorAt(p)));
-                }
-
                 continue;
             }
 
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-            Rlgl.Begin(DrawMode.Quads);
-            foreach (ref readonly var p in particles)
+            foreach (ref readonly var p in effect.Particles)
             {
-                var half = effect.SizeAt(p) * 0.5f;
-                var c = ToRaylib(effect.ColorAt(p));
-                var r = right * half;
-                var u = up * half;
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Vertex(p.Position - r - u);
-                Vertex(p.Position + r - u);
-                Vertex(p.Position + r + u);
-                Vertex(p.Position - r + u);
+                var size = effect.SizeAt(p);
+                Raylib.DrawCube(p.Position, size, size, size, ToRaylib(effect.ColorAt(p)));
             }
 
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            count += effect.AliveCount;
         }
 
         Rlgl.DrawRenderBatchActive();
+        particleBatch.Clear();
+        foreach (var blend in Blends)
+        {
+            foreach (var effect in effects)
+            {
+                if (effect.Shape != ParticleShape.Cube && effect.Blend == blend)
+                {
+                    particleBatch.Add(effect, SpriteFor(effect), right, up, forward);
+                }
+            }
+        }
+
+        count += particleBatch.ParticleCount;
+        Rlgl.EnableShader(particles.Id);
+        particles.SetMatrix(particles.ViewProjection, Matrix4x4.Transpose(viewProjection));
+        particleBatch.Draw(particles);
+
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         return count;
     }
 
-    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    private static readonly ParticleBlend[] Blends = { ParticleBlend.Alpha, ParticleBlend.Additive };
+
+    private uint SpriteFor(ParticleEffect effect) => effect switch
+    {
+        { Texture: { } own } => textures.Get(own).Id,
+        { Shape: ParticleShape.Puff } => textures.Get(ParticleSprites.Puff).Id,
+        { Shape: ParticleShape.Streak } => textures.Get(ParticleSprites.Streak).Id,
+        _ => Rlgl.GetTextureIdDefault(),
+    };
 }

@@ -20,6 +20,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly ShaderProgram lit;
     private readonly ShaderProgram unlit;
     private readonly ShaderProgram post;
+    private readonly ShaderProgram particles;
     private readonly HashSet<string> unknownShaders = new(StringComparer.Ordinal);
     private RenderWorld? world;
     private DirectionalLight? light;
@@ -35,6 +36,7 @@ public sealed partial class SceneRenderer : IDisposable
         lit = ShaderProgram.Compile("lit", ShaderSources.LitVertex, ShaderSources.MeshFragment);
         unlit = ShaderProgram.Compile("unlit", ShaderSources.UnlitVertex, ShaderSources.MeshFragment);
         post = ShaderProgram.Compile("full-screen effect", null, ShaderSources.PostProcessFragment);
+        particles = ShaderProgram.Compile("particle", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
     }
 
     /// <summary>Light used when the scene has no enabled <see cref="DirectionalLight"/>: from above, over the left shoulder.</summary>
@@ -97,6 +99,8 @@ public sealed partial class SceneRenderer : IDisposable
         lit.Dispose();
         unlit.Dispose();
         post.Dispose();
+        particles.Dispose();
+        particleBatch.Dispose();
     }
 
     private static Raylib_cs.Color ToRaylib(Rendering.Color c) =>
@@ -162,9 +166,9 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         var (opaqueDraws, transparentDraws) = DrawMeshes(view * projection, position);
-        var particles = DrawParticles(rotation);
+        var particleCount = DrawParticles(rotation, view * projection);
 
         Raylib.EndMode3D();
-        LastFrame = new RenderStats(opaque.Count + transparent.Count, opaqueDraws + transparentDraws, transparentDraws, particles, false);
+        LastFrame = new RenderStats(opaque.Count + transparent.Count, opaqueDraws + transparentDraws, transparentDraws, particleCount, false);
     }
 }
