@@ -2,7 +2,7 @@ using Stagehand.Audio;
 using Stagehand.Core;
 using Stagehand.Hosting;
 
-namespace Stagehand.Tests.Desktop;
+namespace Stagehand.Tests.Audio;
 
 public sealed class AudioTests : IDisposable
 {
