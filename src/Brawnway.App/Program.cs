@@ -1,6 +1,5 @@
 using Brawnway.App.Automation;
 using Stagehand.Desktop;
-using Stagehand.Desktop.Ui;
 
 namespace Brawnway.App;
 
@@ -29,7 +28,7 @@ public static class Program
         {
             session = GameSession.Start(options);
         }
-        catch (Exception e) when (e is AppOptionsException or ArgumentException or Content.StageFileException or Stagehand.Services.ServiceSettingsException)
+        catch (Exception e) when (e is AppOptionsException or ArgumentException or Content.Stages.StageFileException or Stagehand.Services.ServiceSettingsException)
         {
             // An argument error's message ends with the parameter's name, which means nothing to a player.
             return Refuse(e is ArgumentException { ParamName: { } name } ? e.Message.Replace($" (Parameter '{name}')", string.Empty, StringComparison.Ordinal) : e.Message);
@@ -91,7 +90,6 @@ public static class Program
             // The last planned picture is saved while the next frame draws: stop a frame after it.
             ShouldStop = () => session.ShouldStop(engine.Time.FrameCount) || (plan is { Done: true } && ++framesAfterPlan > 1),
         });
-        host.DrawOverlay = e => UiRenderer.Draw(e, host.Viewport.Scale, host.Viewport.Offset);
         host.BeforeFrame = e =>
         {
             var next = e.Time.FrameCount + 1;
@@ -104,15 +102,7 @@ public static class Program
         };
 
         DesktopDevice.AttachShake(engine.Device, host.Shake);
-        try
-        {
-            host.Run();
-        }
-        finally
-        {
-            UiRenderer.Unload();
-        }
-
+        host.Run();
         return 0;
     }
 
