@@ -46,7 +46,7 @@ public sealed class AppOptions
         Controls (window):
           drag                  hold the left mouse button and move it: starts the run and steers
           flick up / down       a quick drag up for the muscular body, down for the slender one
-          click                 the buttons (NEXT after a result, the options button)
+          click                 the buttons (NEXT or RETRY after a result, the options button)
           Esc                   open or close the options
           F12                   save a picture of the game (screenshot-<time>.png in the data folder)
           quit                  close the window (or Ctrl+C in the terminal); progress is stored as you play
