@@ -19,6 +19,7 @@ public sealed class GameSession : IDisposable
 
     private readonly AppOptions options;
     private readonly ScriptedInput? script;
+    private volatile string? stopRequest;
 
     private GameSession(AppOptions options, Engine engine, ScriptedInput? script)
     {
@@ -26,6 +27,7 @@ public sealed class GameSession : IDisposable
         Engine = engine;
         this.script = script;
         Monitor = new RunMonitor(engine);
+        Watchdog = new StallWatchdog(engine, Monitor);
         if (options.TraceFile is not null)
         {
             Trace = TraceWriter.Open(engine, options.TraceFile);
@@ -41,6 +43,9 @@ public sealed class GameSession : IDisposable
 
     public RunMonitor Monitor { get; }
 
+    /// <summary>Ends a headless run whose level has stopped moving.</summary>
+    public StallWatchdog Watchdog { get; }
+
     public TraceWriter? Trace { get; }
 
     public AutoplayBot? Bot { get; }
@@ -50,6 +55,12 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Why the run stopped, once it has.</summary>
     public string? StopReason { get; private set; }
+
+    /// <summary>True when the run stopped because something went wrong (a stall, the safety limit) rather than as asked.</summary>
+    public bool StoppedOnFault { get; private set; }
+
+    /// <summary>True when the run stopped on <see cref="RequestStop"/> (a signal).</summary>
+    public bool StoppedOnRequest { get; private set; }
 
     public static string DefaultDataFolder()
     {
@@ -127,17 +138,39 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>Asks the run to end cleanly after the frame in progress; safe from any thread (a signal handler).</summary>
+    public void RequestStop(string reason) => stopRequest = reason;
+
+    /// <summary>True once <see cref="RequestStop"/> was called.</summary>
+    public bool StopRequested => stopRequest is not null;
+
+    /// <summary>
+    /// Ends the frame just run: its trace lines go to disk, then the stop conditions are checked. Both hosts call
+    /// it after every frame.
+    /// </summary>
+    public bool EndFrame(long frame)
+    {
+        Trace?.Flush();
+        return ShouldStop(frame);
+    }
+
     /// <summary>Whether the run has done what it was asked after the frame just run.</summary>
     public bool ShouldStop(long frame)
     {
+        if (stopRequest is { } request)
+        {
+            StoppedOnRequest = true;
+            return Stop(request);
+        }
+
         if (options.Frames is long frames && frame >= frames)
         {
             return Stop($"ran {frames} frames");
         }
 
-        if (options.Levels is int levels)
+        if (options.Headless && Watchdog.Check())
         {
-            return Monitor.LevelsEnded >= levels && Stop($"played {levels} levels");
+            return Fault(Watchdog.Stall!);
         }
 
         var until = options.Until;
@@ -146,24 +179,35 @@ public sealed class GameSession : IDisposable
             until = StopCondition.End;
         }
 
-        return until switch
-        {
-            StopCondition.Clear when Monitor.Clears > 0 => Stop("level cleared"),
-            StopCondition.Fail when Monitor.Failures > 0 => Stop("level failed"),
-            StopCondition.End when Monitor.LevelsEnded > 0 => Stop(Monitor.Clears > 0 ? "level cleared" : "level failed"),
-            _ => options.Headless && frame >= SafetyFrameLimit && Stop("safety limit reached"),
-        };
+        var done = options.Levels is int levels
+            ? Monitor.LevelsEnded >= levels && Stop($"played {levels} levels")
+            : until switch
+            {
+                StopCondition.Clear when Monitor.Clears > 0 => Stop("level cleared"),
+                StopCondition.Fail when Monitor.Failures > 0 => Stop("level failed"),
+                StopCondition.End when Monitor.LevelsEnded > 0 => Stop(Monitor.Clears > 0 ? "level cleared" : "level failed"),
+                _ => false,
+            };
+        return done || (options.Headless && options.Frames is null && frame >= SafetyFrameLimit && Fault(SafetyLimitReason));
     }
+
+    /// <summary>The stop reason when a headless run hit <see cref="SafetyFrameLimit"/>.</summary>
+    public const string SafetyLimitReason = "safety limit reached";
 
     /// <summary>Runs frames without a window until the run has done what it was asked.</summary>
     public void RunHeadless()
     {
-        var host = new Stagehand.Hosting.HeadlessHost(Engine) { FeedInput = FeedInput };
+        var services = Stagehand.Services.ServiceHub.For(Engine);
+        var host = new Stagehand.Hosting.HeadlessHost(Engine)
+        {
+            FeedInput = FeedInput,
+            PaceWhile = () => services.MainThread.IsAwaitingAnswer,
+        };
         do
         {
             host.RunFrame();
         }
-        while (!ShouldStop(Engine.Time.FrameCount));
+        while (!EndFrame(Engine.Time.FrameCount));
     }
 
     public void Dispose()
@@ -176,5 +220,11 @@ public sealed class GameSession : IDisposable
     {
         StopReason = reason;
         return true;
+    }
+
+    private bool Fault(string reason)
+    {
+        StoppedOnFault = true;
+        return Stop(reason);
     }
 }

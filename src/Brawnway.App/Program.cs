@@ -36,6 +36,7 @@ public static class Program
         }
 
         using (session)
+        using (StopSignals.Install(session))
         {
             try
             {
@@ -51,9 +52,19 @@ public static class Program
     private static int RunHeadless(GameSession session)
     {
         session.RunHeadless();
-        Console.WriteLine($"Brawnway: {session.StopReason} after {session.Engine.Time.FrameCount} frames ({session.Monitor.Clears} cleared, {session.Monitor.Failures} failed).");
-        return session.StopReason == "safety limit reached" ? 1 : 0;
+        var summary = $"Brawnway: {session.StopReason} after {session.Engine.Time.FrameCount} frames ({session.Monitor.Clears} cleared, {session.Monitor.Failures} failed).";
+        if (session.StoppedOnFault)
+        {
+            Console.Error.WriteLine(summary);
+            session.Engine.Log.Error(summary);
+            return 1;
+        }
+
+        Console.WriteLine(summary);
+        return ExitCode(session);
     }
+
+    private static int ExitCode(GameSession session) => session.StoppedOnRequest ? StopSignals.ExitCode(session.StopReason) : 0;
 
     private static int RunWindow(GameSession session, AppOptions options)
     {
@@ -72,7 +83,7 @@ public static class Program
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
 
             // The last planned picture is saved while the next frame draws: stop a frame after it.
-            ShouldStop = () => session.ShouldStop(engine.Time.FrameCount) || (plan is { Done: true } && ++framesAfterPlan > 1),
+            ShouldStop = () => session.EndFrame(engine.Time.FrameCount) || (plan is { Done: true } && ++framesAfterPlan > 1),
         });
         host.DrawOverlay = e => UiRenderer.Draw(e, host.Viewport.Scale, host.Viewport.Offset);
         host.BeforeFrame = e =>
@@ -96,7 +107,7 @@ public static class Program
             UiRenderer.Unload();
         }
 
-        return 0;
+        return ExitCode(session);
     }
 
     private static int Refuse(string message)
