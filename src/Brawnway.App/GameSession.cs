@@ -74,9 +74,13 @@ public sealed class GameSession : IDisposable
     /// <summary>Creates the engine and the game for the options; problems with files are <see cref="AppOptionsException"/>s.</summary>
     public static GameSession Start(AppOptions options)
     {
-        var script = options.InputFile is null ? null : ScriptedInput.Load(options.InputFile);
-        var dataFolder = Path.GetFullPath(options.DataDir ?? DefaultDataFolder());
-        Directory.CreateDirectory(dataFolder);
+        var script = options.InputFile is null ? null : ScriptedInput.Load(PathChecks.InputFile("--input", options.InputFile));
+        var dataFolder = PathChecks.DataFolder("--data-dir", options.DataDir ?? DefaultDataFolder());
+        if (options.TraceFile is not null)
+        {
+            PathChecks.OutputFile("--trace", options.TraceFile);
+        }
+
         var engine = new Engine(new EngineOptions
         {
             DataFolder = dataFolder,
@@ -95,7 +99,17 @@ public sealed class GameSession : IDisposable
             throw new AppOptionsException(e.Message);
         }
 
-        var session = new GameSession(options, engine, script);
+        GameSession session;
+        try
+        {
+            session = new GameSession(options, engine, script);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Dispose();
+            throw new AppOptionsException($"--trace: cannot write '{options.TraceFile}' ({e.Message}).");
+        }
+
         try
         {
             GameScenes.Register(engine);
