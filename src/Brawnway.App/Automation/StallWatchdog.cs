@@ -11,8 +11,8 @@ public sealed class StallWatchdog
     /// <summary>Game seconds without a status change or any movement of the runner that count as a stall.</summary>
     public const double StallSeconds = 5;
 
-    // Movement below this many units a frame's check apart is standing still.
-    private const float MinimumMove = 0.001f;
+    // A runner that stays within this many units of where it was (pressed against a wall, jittering) is standing still.
+    private const float MinimumMove = 0.5f;
 
     private readonly Engine engine;
     private readonly RunMonitor monitor;
