@@ -153,8 +153,6 @@ public sealed class ConfigDataTests : IDisposable
         { Config.AdInterval, "4294967311" },
         { Config.DefaultSkinNo, "-3" },
         { Config.ShowAppReviewMission, "0" },
-        { Config.NotificationTime, "25:00" },
-        { Config.NotificationTime, "soon" },
     };
 
     [Theory]
@@ -179,7 +177,6 @@ public sealed class ConfigDataTests : IDisposable
         { Config.PunchSpeed, -2f },
         { Config.ChangeInterval, 1e30f },
         { Config.AdInterval, -100 },
-        { Config.NotificationTime, "7" },
     };
 
     [Theory]

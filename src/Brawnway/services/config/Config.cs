@@ -16,7 +16,6 @@ public enum Config
     ShowAppReviewMission = 1,
 
     [DefaultValue("19:00", 202, "")]
-    [SettingRange("([01]?[0-9]|2[0-3]):[0-5][0-9]", "a time of day as H:MM")]
     NotificationTime = 2,
 
     [DefaultValue(false, 203, "GDPR")]

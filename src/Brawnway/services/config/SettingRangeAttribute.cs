@@ -1,20 +1,17 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
-using System.Text.RegularExpressions;
 
 namespace ThirdParty;
 
 /// <summary>
-/// The values a setting may take: a closed range for a number, a pattern for a text. A value outside it (and
-/// any non-finite number) is refused wherever it comes from, and the setting's default stands in.
+/// The values a number setting may take, a closed range. A value outside it (and any non-finite number) is
+/// refused wherever it comes from, and the setting's default stands in.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field, AllowMultiple = false, Inherited = false)]
 public sealed class SettingRangeAttribute : Attribute
 {
     private static readonly ConcurrentDictionary<Enum, SettingRangeAttribute?> Lookups = new();
-
-    private readonly Regex? pattern;
 
     public SettingRangeAttribute(double min, double max)
     {
@@ -22,20 +19,9 @@ public sealed class SettingRangeAttribute : Attribute
         Max = max;
     }
 
-    /// <summary>A text setting whose whole value must match <paramref name="pattern"/>; <paramref name="description"/> says what it means.</summary>
-    public SettingRangeAttribute(string pattern, string description)
-    {
-        Min = double.NegativeInfinity;
-        Max = double.PositiveInfinity;
-        this.pattern = new Regex("^(?:" + pattern + ")$", RegexOptions.CultureInvariant);
-        Description = description;
-    }
-
     public double Min { get; }
 
     public double Max { get; }
-
-    public string? Description { get; }
 
     /// <summary>The range declared on the member, or null when it takes any value of its type.</summary>
     public static SettingRangeAttribute? For(Enum value) => Lookups.GetOrAdd(value, static v =>
@@ -45,18 +31,16 @@ public sealed class SettingRangeAttribute : Attribute
         return name is null ? null : type.GetField(name, BindingFlags.Public | BindingFlags.Static)?.GetCustomAttribute<SettingRangeAttribute>(inherit: false);
     });
 
-    /// <summary>Whether <paramref name="value"/> lies in the range; bools and texts without a pattern always do.</summary>
+    /// <summary>Whether <paramref name="value"/> lies in the range; bools and texts always do.</summary>
     public bool Accepts(object value) => value switch
     {
-        string text => pattern is null || pattern.IsMatch(text),
-        bool => true,
+        string or bool => true,
         IConvertible number => InRange(number.ToDouble(CultureInfo.InvariantCulture)),
         _ => false,
     };
 
     /// <summary>The range in words, for log lines.</summary>
-    public override string ToString() => Description
-        ?? string.Create(CultureInfo.InvariantCulture, $"{Min} to {Max}");
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Min} to {Max}");
 
     private bool InRange(double number) => double.IsFinite(number) && number >= Min && number <= Max;
 }
