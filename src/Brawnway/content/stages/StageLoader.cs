@@ -31,6 +31,7 @@ public static class StageLoader
     public const int MaximumSegments = 200;
     public const int MaximumElements = 400;
     public const float LowestFallingHeight = -200f;
+    public const long MaximumFileBytes = 1 << 20;
 
     public static StageData LoadFile(string path)
     {
@@ -38,6 +39,11 @@ public static class StageLoader
         string text;
         try
         {
+            if (new FileInfo(path).Length > MaximumFileBytes)
+            {
+                throw new StageFileException($"{name}: is larger than a stage file may be ({MaximumFileBytes} bytes).");
+            }
+
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
