@@ -9,16 +9,7 @@ public static class TraceCheck
     public static List<string> Trace(string path)
     {
         var problems = new List<string>();
-        if (!File.Exists(path))
-        {
-            return problems;
-        }
-
-        var text = File.ReadAllText(path);
-        if (text.Length > 0 && !text.EndsWith('\n'))
-        {
-            problems.Add("the trace ends inside a line");
-        }
+        var text = ReadWhole(path, "trace", problems);
 
         var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         long lastFrame = 0;
@@ -57,16 +48,7 @@ public static class TraceCheck
     public static List<string> Log(string path)
     {
         var problems = new List<string>();
-        if (!File.Exists(path))
-        {
-            return problems;
-        }
-
-        var text = File.ReadAllText(path);
-        if (text.Length > 0 && !text.EndsWith('\n'))
-        {
-            problems.Add("the log ends inside a line");
-        }
+        var text = ReadWhole(path, "log", problems);
 
         if (text.Split('\n').FirstOrDefault(l => l.Contains("[error]", StringComparison.Ordinal) && IsException(l)) is { } line)
         {
@@ -105,6 +87,18 @@ public static class TraceCheck
     /// <summary>An int entry of the store, or <paramref name="fallback"/>.</summary>
     public static int Int(Dictionary<string, JsonElement> values, string key, int fallback) =>
         values.TryGetValue(key, out var entry) && entry.TryGetProperty("int", out var value) ? value.GetInt32() : fallback;
+
+    /// <summary>The file's text (empty when there is none), noting a last line cut short.</summary>
+    private static string ReadWhole(string path, string what, List<string> problems)
+    {
+        var text = File.Exists(path) ? File.ReadAllText(path) : string.Empty;
+        if (text.Length > 0 && !text.EndsWith('\n'))
+        {
+            problems.Add($"the {what} ends inside a line");
+        }
+
+        return text;
+    }
 
     private static bool IsException(string message) =>
         message.Contains("Exception:", StringComparison.Ordinal) || message.Contains("   at ", StringComparison.Ordinal);
