@@ -285,7 +285,7 @@ public sealed class Fuzzer
     {
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(bytes);
+            using var doc = System.Text.Json.JsonDocument.Parse(TraceCheck.WithoutBom(bytes));
             return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
                 && doc.RootElement.TryGetProperty("version", out var version) && version.TryGetInt32(out var number) && number > 1
                 && doc.RootElement.TryGetProperty("values", out var values) && values.ValueKind == System.Text.Json.JsonValueKind.Object;

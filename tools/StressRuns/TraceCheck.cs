@@ -69,7 +69,7 @@ public static class TraceCheck
 
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(WithoutBom(File.ReadAllBytes(path)));
             var root = doc.RootElement;
             if (root.GetProperty("version").GetInt32() != 1)
             {
@@ -83,6 +83,10 @@ public static class TraceCheck
             return (null, $"the store does not parse ({e.Message})");
         }
     }
+
+    /// <summary>The bytes after a UTF-8 byte-order mark, which the game reads past as well.</summary>
+    public static ReadOnlyMemory<byte> WithoutBom(byte[] bytes) =>
+        bytes.AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }) ? bytes.AsMemory(3) : bytes;
 
     /// <summary>An int entry of the store, or <paramref name="fallback"/>.</summary>
     public static int Int(Dictionary<string, JsonElement> values, string key, int fallback) =>
