@@ -178,6 +178,20 @@ internal static class PrefsFormat
 
     private static bool TryReadValue(JsonElement element, out PrefsValue value)
     {
+        try
+        {
+            return TryReadTypedValue(element, out value);
+        }
+        catch (InvalidOperationException)
+        {
+            // A kind name or text that is not valid UTF-8 or holds a lone surrogate escape only fails when decoded.
+            value = default;
+            return false;
+        }
+    }
+
+    private static bool TryReadTypedValue(JsonElement element, out PrefsValue value)
+    {
         value = default;
         if (element.ValueKind != JsonValueKind.Object)
         {

@@ -182,6 +182,8 @@ public sealed class PrefsStoreTests : IDisposable
     {
         { "invalid utf-8 in a value", Bytes("{\"version\":1,\"values\":{\"CurrentLevel\":{\"int\":7},\"a\":{\"string\":\"", 0xC3, 0x28, "\"}}}") },
         { "invalid utf-8 in a key", Bytes("{\"version\":1,\"values\":{\"", 0xFF, "\":{\"int\":1},\"CurrentLevel\":{\"int\":7}}}") },
+        { "invalid utf-8 in a kind", Bytes("{\"version\":1,\"values\":{\"CurrentLevel\":{\"int\":7},\"a\":{\"i", 0xF5, "t\":1}}}") },
+        { "lone surrogate in a kind", Bytes("{\"version\":1,\"values\":{\"a\":{\"\\ud800\":1},\"CurrentLevel\":{\"int\":7}}}") },
         { "lone surrogate in a value", Bytes("{\"version\":1,\"values\":{\"a\":{\"string\":\"\\ud800\"},\"CurrentLevel\":{\"int\":7}}}") },
         { "lone surrogate in a key", Bytes("{\"version\":1,\"values\":{\"\\udc00x\":{\"int\":1},\"CurrentLevel\":{\"int\":7}}}") },
         { "fraction as int", Bytes("{\"version\":1,\"values\":{\"a\":{\"int\":1.5},\"CurrentLevel\":{\"int\":7}}}") },
