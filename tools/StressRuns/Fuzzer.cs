@@ -69,6 +69,7 @@ public sealed class Fuzzer
             finally
             {
                 Directory.Delete(folder, recursive: true);
+                Progress.Step(count);
             }
         });
 

@@ -44,6 +44,7 @@ public sealed class KillTest
             for (var trial = lane; trial < count; trial += lanes)
             {
                 var problems = Trial(random, folder, ref level);
+                Progress.Step(count);
                 if (problems.Count > 0)
                 {
                     faulty = true;
