@@ -73,7 +73,7 @@ public sealed class KillTest
         });
 
         Console.WriteLine($"killtest: {count} kills, {levels} levels cleared in all; {lost} lost clears or levels gone back, "
-            + $"{corrupt} corrupt stores, {cut} cut trace or log lines, {crashes} crashes");
+            + $"{corrupt} corrupt stores, {cut} cut or missing trace or log lines, {crashes} crashes");
         return lost + corrupt + cut + crashes == 0 ? 0 : 1;
     }
 
@@ -120,6 +120,13 @@ public sealed class KillTest
         {
             Interlocked.Increment(ref lost);
             problems.Add($"level {cleared.Max()} was reported cleared but the store holds level {stored}");
+        }
+
+        // A level cleared in this trial started running hundreds of frames before the kill: that is on disk.
+        if (stored > level && !File.ReadAllText(trace).Contains("\"Running\"", StringComparison.Ordinal))
+        {
+            Interlocked.Increment(ref cut);
+            problems.Add($"level {stored - 1} was cleared in this run, but the trace does not show it running");
         }
 
         foreach (var line in TraceCheck.Trace(trace).Concat(TraceCheck.Log(Path.Combine(folder, "brawnway.log"))))
