@@ -13,7 +13,7 @@ public sealed class HeadlessHost
     public const float FrameDelta = 1f / 60f;
 
     private static readonly TimeSpan FrameSpan = TimeSpan.FromSeconds(1.0 / 60.0);
-    private long lastFrameTicks;
+    private long lastFrameStart;
 
     public HeadlessHost(Engine engine)
     {
@@ -32,15 +32,14 @@ public sealed class HeadlessHost
     {
         if (PaceWhile?.Invoke() == true)
         {
-            var due = lastFrameTicks + (long)(FrameSpan.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
-            var wait = due - System.Diagnostics.Stopwatch.GetTimestamp();
-            if (wait > 0)
+            var wait = FrameSpan - System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameStart);
+            if (wait > TimeSpan.Zero)
             {
-                Thread.Sleep(TimeSpan.FromSeconds((double)wait / System.Diagnostics.Stopwatch.Frequency));
+                Thread.Sleep(wait);
             }
         }
 
-        lastFrameTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        lastFrameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Engine.MakeCurrent();
         FeedInput?.Invoke(Engine.Time.FrameCount + 1, Engine.Input);
         Engine.RunFrame(FrameDelta);
