@@ -45,6 +45,8 @@ public sealed class StageLoaderTests
 
     [Theory]
     [InlineData("{", "bad.json: not valid JSON")]
+    [InlineData("""{ "name": "\ud800", "fallingHeight": -4, TRACK, "elements": [] }""", "bad.json: holds a text that is not valid Unicode")]
+    [InlineData("""{ "name": "x", "fallingHeight": -4, TRACK, "elements": [ { "type": "goal", "z": 50, "length": 20, "finish": "\udc00" } ] }""", "bad.json: holds a text that is not valid Unicode")]
     [InlineData("""{ "fallingHeight": -4, TRACK, "elements": [] }""", "bad.json: the stage: needs \"name\"")]
     [InlineData("""{ "name": "x", "fallingHeight": 2, TRACK, "elements": [] }""", "fallingHeight must be below the track surface")]
     [InlineData("""{ "name": "x", "fallingHeight": -4, "track": [ { "start": 5, "end": 100, "width": 10 } ], "elements": [] }""", "track segment 1: the first segment must start at 0")]

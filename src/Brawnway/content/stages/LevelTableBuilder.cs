@@ -46,6 +46,11 @@ public static class LevelTableBuilder
         using (doc)
         {
             var root = doc.RootElement;
+            if (!JsonText.IsReadable(root))
+            {
+                throw new StageFileException($"{fileName}: holds a text that is not valid Unicode (a lone surrogate escape such as \\ud800).");
+            }
+
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("configs", out var configs) || configs.ValueKind != JsonValueKind.Array)
             {
                 throw new StageFileException($"{fileName}: the level table: needs \"configs\" as a list.");

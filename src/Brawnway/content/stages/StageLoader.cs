@@ -71,6 +71,11 @@ public static class StageLoader
         {
             var root = doc.RootElement;
             var where = new Where(fileName, "the stage");
+            if (!JsonText.IsReadable(root))
+            {
+                throw new StageFileException($"{fileName}: holds a text that is not valid Unicode (a lone surrogate escape such as \\ud800).");
+            }
+
             if (root.ValueKind != JsonValueKind.Object)
             {
                 throw where.Fail("must be a JSON object");
