@@ -50,6 +50,9 @@ public static class StageBuilder
                 case BreakableWallElement wall:
                     BreakableWallPrefab.Build(elements, wall.Z, wall.Width);
                     break;
+                case LayeredWallElement wall:
+                    LayeredWallPrefab.Build(elements, wall);
+                    break;
                 case GoalElement:
                     // Built below, once the rest of the course stands.
                     break;

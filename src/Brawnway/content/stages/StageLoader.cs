@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brawnway.Content.Course;
 
 namespace Brawnway.Content;
 
@@ -25,6 +26,15 @@ public static class StageLoader
     public const float MinimumSpacing = 12f;
     public const float MinimumWidth = 2f;
     public const float MaximumWidth = 30f;
+
+    /// <summary>The element types stage files may name.</summary>
+    public static readonly IReadOnlyList<string> KnownTypes = new[]
+    {
+        PunchWallElement.TypeName,
+        BreakableWallElement.TypeName,
+        LayeredWallElement.TypeName,
+        GoalElement.TypeName,
+    };
 
     public static StageData LoadFile(string path)
     {
@@ -156,7 +166,8 @@ public static class StageLoader
                 PunchWallElement.TypeName => new PunchWallElement(z, OptionalWidth(item, widthHere, at)),
                 BreakableWallElement.TypeName => new BreakableWallElement(z, OptionalWidth(item, widthHere, at)),
                 GoalElement.TypeName => ReadGoal(item, z, length, at),
-                _ => throw at.Fail($"unknown type; known types are {PunchWallElement.TypeName}, {BreakableWallElement.TypeName} and {GoalElement.TypeName}"),
+                LayeredWallElement.TypeName => LayeredWallElement.Read(at.Fields(item), z, widthHere),
+                _ => throw at.Fail($"unknown type; known types are {string.Join(", ", KnownTypes)}"),
             };
             elements.Add(element);
         }
@@ -249,5 +260,7 @@ public static class StageLoader
     private readonly record struct Where(string File, string Element)
     {
         public StageFileException Fail(string reason) => new($"{File}: {Element}: {reason}.");
+
+        public ElementFields Fields(JsonElement item) => new(item, File, Element);
     }
 }
