@@ -18,6 +18,7 @@ public sealed class AppOptions
           --lang CODE           use this language (en, ja, de, ...) instead of the system's
           --seed N              seed the shared random generator so a run can be replayed
           --level N             start at stored level N
+          --stages FILE         play the level table FILE (stage files beside it) instead of the shipped one
           --autoplay            a bot plays through the touch input, switching body before each obstacle
           --input FILE          scripted pointer input, one JSON object per line:
                                 {"frame":30,"action":"down","x":540,"y":1500} (actions down, move, up;
@@ -43,6 +44,8 @@ public sealed class AppOptions
     public int? Seed { get; private set; }
 
     public int? Level { get; private set; }
+
+    public string? StagesFile { get; private set; }
 
     public bool Autoplay { get; private set; }
 
@@ -101,6 +104,9 @@ public sealed class AppOptions
                     break;
                 case "--level":
                     options.Level = ParseInt(arg, Value(), 1);
+                    break;
+                case "--stages":
+                    options.StagesFile = ExistingFile(arg, Value());
                     break;
                 case "--autoplay":
                     options.Autoplay = true;

@@ -87,7 +87,7 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(options, engine, script);
         try
         {
-            GameScenes.Register(engine);
+            GameScenes.Register(engine, options.StagesFile);
         }
         catch
         {

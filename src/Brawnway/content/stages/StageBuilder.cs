@@ -53,6 +53,9 @@ public static class StageBuilder
                 case LayeredWallElement wall:
                     LayeredWallPrefab.Build(elements, wall);
                     break;
+                case ButtonTrapElement trap:
+                    ButtonTrapPrefab.Build(elements, trap);
+                    break;
                 case GoalElement:
                     // Built below, once the rest of the course stands.
                     break;

@@ -33,6 +33,7 @@ public static class StageLoader
         PunchWallElement.TypeName,
         BreakableWallElement.TypeName,
         LayeredWallElement.TypeName,
+        ButtonTrapElement.TypeName,
         GoalElement.TypeName,
     };
 
@@ -167,6 +168,7 @@ public static class StageLoader
                 BreakableWallElement.TypeName => new BreakableWallElement(z, OptionalWidth(item, widthHere, at)),
                 GoalElement.TypeName => ReadGoal(item, z, length, at),
                 LayeredWallElement.TypeName => LayeredWallElement.Read(at.Fields(item), z, widthHere),
+                ButtonTrapElement.TypeName => ButtonTrapElement.Read(at.Fields(item), z, widthHere),
                 _ => throw at.Fail($"unknown type; known types are {string.Join(", ", KnownTypes)}"),
             };
             elements.Add(element);
