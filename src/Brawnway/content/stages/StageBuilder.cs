@@ -56,6 +56,9 @@ public static class StageBuilder
                 case ButtonTrapElement trap:
                     ButtonTrapPrefab.Build(elements, trap);
                     break;
+                case CarElement car:
+                    CarPrefab.Build(elements, car);
+                    break;
                 case GoalElement:
                     // Built below, once the rest of the course stands.
                     break;

@@ -34,6 +34,7 @@ public static class StageLoader
         BreakableWallElement.TypeName,
         LayeredWallElement.TypeName,
         ButtonTrapElement.TypeName,
+        CarElement.TypeName,
         GoalElement.TypeName,
     };
 
@@ -169,6 +170,7 @@ public static class StageLoader
                 GoalElement.TypeName => ReadGoal(item, z, length, at),
                 LayeredWallElement.TypeName => LayeredWallElement.Read(at.Fields(item), z, widthHere),
                 ButtonTrapElement.TypeName => ButtonTrapElement.Read(at.Fields(item), z, widthHere),
+                CarElement.TypeName => CarElement.Read(at.Fields(item), z, widthHere),
                 _ => throw at.Fail($"unknown type; known types are {string.Join(", ", KnownTypes)}"),
             };
             elements.Add(element);
