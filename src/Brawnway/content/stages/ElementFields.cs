@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Stages;
 
 /// <summary>
 /// The fields of one element of a stage file, for an element type's own reader: each read checks the value and

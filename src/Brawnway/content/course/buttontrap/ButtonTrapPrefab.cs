@@ -1,4 +1,5 @@
-using Brawnway.Content.Art;
+using Stagehand.Rendering.Meshes;
+using Stagehand.Rendering.Painting;
 using Stagehand.Physics;
 using Stagehand.Rendering;
 

@@ -1,3 +1,5 @@
+using Brawnway.Content.Stages;
+
 namespace Brawnway.Content.Course;
 
 /// <summary>A car parked across the track at sideways position <see cref="X"/>: the muscular runner punches it away, the slender one dies against it.</summary>
