@@ -59,6 +59,9 @@ public static class StageBuilder
                 case CarElement car:
                     CarPrefab.Build(elements, car);
                     break;
+                case IronBallElement ironBall:
+                    IronBallPrefab.Build(elements, ironBall, data.WidthAt(ironBall.Z));
+                    break;
                 case GoalElement:
                     // Built below, once the rest of the course stands.
                     break;

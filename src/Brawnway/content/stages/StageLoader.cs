@@ -35,6 +35,7 @@ public static class StageLoader
         LayeredWallElement.TypeName,
         ButtonTrapElement.TypeName,
         CarElement.TypeName,
+        IronBallElement.TypeName,
         GoalElement.TypeName,
     };
 
@@ -171,6 +172,7 @@ public static class StageLoader
                 LayeredWallElement.TypeName => LayeredWallElement.Read(at.Fields(item), z, widthHere),
                 ButtonTrapElement.TypeName => ButtonTrapElement.Read(at.Fields(item), z, widthHere),
                 CarElement.TypeName => CarElement.Read(at.Fields(item), z, widthHere),
+                IronBallElement.TypeName => IronBallElement.Read(at.Fields(item), z, widthHere),
                 _ => throw at.Fail($"unknown type; known types are {string.Join(", ", KnownTypes)}"),
             };
             elements.Add(element);

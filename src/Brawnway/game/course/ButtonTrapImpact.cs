@@ -65,7 +65,7 @@ public class ButtonTrapImpact : Component
 
         if (flash is not null)
         {
-            StartRoutine(Flash(flash));
+            StartRoutine(ImpactFlash.Fade(flash, 0.2f, growth: 0f));
         }
 
         CameraShake.PlayOnMain(0.12f, 0.15f);
@@ -107,20 +107,5 @@ public class ButtonTrapImpact : Component
         {
             SceneObject.Engine.Device.PlayHaptic(HapticKind.HeavyImpact);
         }
-    }
-
-    private IEnumerator Flash(MeshRenderer shell)
-    {
-        var material = shell.Material;
-        var colour = material.Color;
-        shell.SceneObject.SetActive(true);
-        for (var t = 0f; t < 0.2f; t += Time.DeltaTime)
-        {
-            var k = t / 0.2f;
-            material.Color = colour.WithAlpha(0.9f * (1f - k));
-            yield return Wait.NextFrame;
-        }
-
-        shell.SceneObject.SetActive(false);
     }
 }

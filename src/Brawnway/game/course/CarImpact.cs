@@ -47,27 +47,9 @@ public class CarImpact : Component
 
         if (flash is not null)
         {
-            StartRoutine(Flash(flash));
+            StartRoutine(ImpactFlash.Fade(flash, 0.18f, growth: 0.15f));
         }
 
         CameraShake.PlayOnMain(shakeAmplitude, shakeTime);
-    }
-
-    private IEnumerator Flash(MeshRenderer shell)
-    {
-        var material = shell.Material;
-        var colour = material.Color;
-        var size = shell.Transform.LocalScale;
-        shell.SceneObject.SetActive(true);
-        for (var t = 0f; t < 0.18f; t += Time.DeltaTime)
-        {
-            var k = t / 0.18f;
-            material.Color = colour.WithAlpha(0.9f * (1f - k) * (1f - k));
-            shell.Transform.LocalScale = size * (1f + (0.15f * k));
-            yield return Wait.NextFrame;
-        }
-
-        shell.SceneObject.SetActive(false);
-        shell.Transform.LocalScale = size;
     }
 }

@@ -21,6 +21,7 @@ public static class BreakableBox
     /// <param name="mesh">The drawn unit block, scaled to <paramref name="size"/>; a unit cube without it.</param>
     /// <param name="look">The box's material (its faces map the texture over the box, as the pieces' do); a plain lit one of <paramref name="color"/> without it.</param>
     /// <param name="radius">Blast radius of the fracture trigger.</param>
+    /// <param name="addCollider">Adds the solid shape to the intact object (a ball's sphere); a box filling the unit block without it.</param>
     /// <param name="addTrigger">Adds the fracture trigger to the intact object (a kind derived from it, such as a wall layer); the plain trigger without it.</param>
     public static BreakableParts Build(
         SceneObject parent,
@@ -36,7 +37,8 @@ public static class BreakableBox
         int pieces = DefaultPieces,
         Material? look = null,
         Mesh? mesh = null,
-        Func<SceneObject, TriggerExplosionOnCharactorController>? addTrigger = null)
+        Func<SceneObject, TriggerExplosionOnCharactorController>? addTrigger = null,
+        Func<SceneObject, Collider>? addCollider = null)
     {
         CourseLayers.Apply(parent.Engine);
         var intact = new SceneObject(name, parent) { Tag = tag, Layer = CourseLayers.Default };
@@ -47,7 +49,15 @@ public static class BreakableBox
             r.Mesh = mesh ?? CourseLook.UnitCube;
             r.Material = look ?? new Material("Lit", color) { Name = name };
         });
-        intact.AddComponent<BoxCollider>();
+        if (addCollider is null)
+        {
+            intact.AddComponent<BoxCollider>();
+        }
+        else
+        {
+            addCollider(intact);
+        }
+
         if (kinematicBody)
         {
             intact.AddComponent<Rigidbody>(b =>
