@@ -62,6 +62,9 @@ public static class StageBuilder
                 case IronBallElement ironBall:
                     IronBallPrefab.Build(elements, ironBall, data.WidthAt(ironBall.Z));
                     break;
+                case BallMoverElement ballMover:
+                    BallMoverPrefab.Build(elements, ballMover, data.WidthAt(ballMover.Z));
+                    break;
                 case GoalElement:
                     // Built below, once the rest of the course stands.
                     break;

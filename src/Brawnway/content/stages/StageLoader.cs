@@ -36,6 +36,7 @@ public static class StageLoader
         ButtonTrapElement.TypeName,
         CarElement.TypeName,
         IronBallElement.TypeName,
+        BallMoverElement.TypeName,
         GoalElement.TypeName,
     };
 
@@ -173,6 +174,7 @@ public static class StageLoader
                 ButtonTrapElement.TypeName => ButtonTrapElement.Read(at.Fields(item), z, widthHere),
                 CarElement.TypeName => CarElement.Read(at.Fields(item), z, widthHere),
                 IronBallElement.TypeName => IronBallElement.Read(at.Fields(item), z, widthHere),
+                BallMoverElement.TypeName => BallMoverElement.Read(at.Fields(item), z, widthHere),
                 _ => throw at.Fail($"unknown type; known types are {string.Join(", ", KnownTypes)}"),
             };
             elements.Add(element);
