@@ -66,7 +66,7 @@ public readonly struct ElementFields
     }
 
     /// <summary>One of <paramref name="choices"/>, which may be left out (then <paramref name="fallback"/>).</summary>
-    public string Choice(string name, string fallback, params string[] choices)
+    public string OptionalChoice(string name, string fallback, params string[] choices)
     {
         if (!item.TryGetProperty(name, out var value))
         {

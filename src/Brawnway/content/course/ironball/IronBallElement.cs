@@ -27,7 +27,7 @@ public sealed record IronBallElement(float Z, IronBallSide From, float Speed, fl
     /// </summary>
     public static IronBallElement Read(ElementFields fields, float z, float trackWidth)
     {
-        var from = fields.Choice("from", "left", "left", "right") == "left" ? IronBallSide.Left : IronBallSide.Right;
+        var from = fields.OptionalChoice("from", "left", "left", "right") == "left" ? IronBallSide.Left : IronBallSide.Right;
         var speed = fields.Number("speed", DefaultSpeed, 2f, 15f);
         var power = fields.Number("ballPower", DefaultPower, 1f, 40f);
         var needed = NeededPower(trackWidth);

@@ -19,6 +19,9 @@ public sealed record LayeredWallElement(float Z, float Width, int Layers, float 
 
     public override PlayerStatusType? WantedBody => PlayerStatusType.Macho;
 
+    /// <summary>The stack reaches to the last layer's back face, and the runner stays muscular until it is through.</summary>
+    public override float Length => Depth;
+
     /// <summary>From the first layer's centre to the last layer's back face.</summary>
     public float Depth => ((Layers - 1) * LayeredWallPrefab.LayerSpacing) + (LayeredWallPrefab.Thickness * 0.5f);
 
