@@ -133,7 +133,7 @@ public sealed class GameSession : IDisposable
 
         try
         {
-            GameScenes.Register(engine);
+            GameScenes.Register(engine, options.StagesFile);
         }
         catch
         {
