@@ -1,6 +1,7 @@
 using Brawnway.App.Automation;
 using Brawnway.Content;
 using HyperCasualTemplate;
+using Stagehand.Audio;
 using Stagehand.Core;
 using Stagehand.Desktop;
 using Stagehand.Input;
@@ -38,6 +39,9 @@ public sealed class GameSession : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>Frames run on after the end of a recorded headless run, so its last sound is heard out.</summary>
+    public const int RecordTailFrames = 210;
 
     public RunMonitor Monitor { get; }
 
@@ -105,6 +109,11 @@ public sealed class GameSession : IDisposable
         {
             engine.Device.Platform = Stagehand.Device.RuntimePlatform.Headless;
         }
+        if (options.RecordSound is not null)
+        {
+            ((HeadlessAudioOutput)AudioSystem.Of(engine).Output).StartRecording();
+        }
+
         if (options.Level is int level)
         {
             GameScenes.SelectLevel(level);
@@ -164,6 +173,20 @@ public sealed class GameSession : IDisposable
             host.RunFrame();
         }
         while (!ShouldStop(Engine.Time.FrameCount));
+
+        if (options.RecordSound is { } file)
+        {
+            // The last sting rings on after the run has done what it was asked.
+            for (var i = 0; i < RecordTailFrames; i++)
+            {
+                host.RunFrame();
+            }
+
+            var output = (HeadlessAudioOutput)AudioSystem.Of(Engine).Output;
+            var samples = output.Recording.ToArray();
+            WavFile.Write(file, samples);
+            Console.WriteLine($"{Path.GetFileName(file),-26} {AudioMeter.Measure(samples)}");
+        }
     }
 
     public void Dispose()

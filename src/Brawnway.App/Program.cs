@@ -24,6 +24,12 @@ public static class Program
             return 0;
         }
 
+        if (options.SoundsDir is { } soundsDir)
+        {
+            SoundReport.Write(Path.GetFullPath(soundsDir), Console.Out);
+            return 0;
+        }
+
         GameSession session;
         try
         {
