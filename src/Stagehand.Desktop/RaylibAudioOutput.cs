@@ -40,6 +40,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public bool IsSilent => false;
 
+    /// <summary>Samples the device has pulled from the mixer so far.</summary>
+    internal long FramesRendered { get; private set; }
+
     public AudioVoice Play(AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -147,6 +150,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
             lock (output.gate)
             {
                 output.mixer.Render(span);
+                output.FramesRendered += span.Length;
             }
         }
         catch (Exception)

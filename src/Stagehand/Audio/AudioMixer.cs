@@ -23,6 +23,7 @@ public sealed class AudioMixer
 
     public MasterBus Bus { get; }
 
+    /// <summary>Voices still sounding, including stopped ones that are still gliding out.</summary>
     public int VoiceCount => voices.Count;
 
     /// <summary>Starts <paramref name="clip"/> under the caller's id; ids are the caller's to keep unique.</summary>
@@ -42,15 +43,24 @@ public sealed class AudioMixer
 
     public void SetVolume(long id, float volume)
     {
-        if (voices.TryGetValue(id, out var v))
+        if (voices.TryGetValue(id, out var v) && !v.Stopping)
         {
             v.Target = Math.Clamp(volume, 0f, 1f);
         }
     }
 
-    public void Stop(long id) => voices.Remove(id);
+    /// <summary>Ends a voice: it glides to silence over a few milliseconds instead of being cut, which would click.</summary>
+    public void Stop(long id)
+    {
+        if (voices.TryGetValue(id, out var v))
+        {
+            v.Stopping = true;
+            v.Target = 0f;
+        }
+    }
 
-    public bool IsPlaying(long id) => voices.ContainsKey(id);
+    /// <summary>The voice sounds and has not been stopped.</summary>
+    public bool IsPlaying(long id) => voices.TryGetValue(id, out var v) && !v.Stopping;
 
     public void Clear() => voices.Clear();
 
@@ -83,6 +93,8 @@ public sealed class AudioMixer
 
         public float Target { get; set; }
 
+        public bool Stopping { get; set; }
+
         /// <summary>Adds this voice to <paramref name="buffer"/>; false once a one-shot has played to its end.</summary>
         public bool MixInto(Span<float> buffer, float glide)
         {
@@ -97,6 +109,11 @@ public sealed class AudioMixer
                     }
 
                     position -= length;
+                }
+
+                if (Stopping && Volume < 1e-4f)
+                {
+                    return false;
                 }
 
                 var at = (int)position;

@@ -74,6 +74,25 @@ public sealed class MixTests
     }
 
     [Fact]
+    public void AStoppedVoiceGlidesOutInsteadOfBeingCut()
+    {
+        var mixer = new AudioMixer();
+        mixer.Play(1, Sine(200f, 0.6f, 2f), 1f, loop: true);
+        var before = new float[Rate / 10];
+        mixer.Render(before);
+        mixer.Stop(1);
+        Assert.False(mixer.IsPlaying(1));
+        var after = new float[Rate / 10];
+        mixer.Render(after);
+
+        // The wave goes on for a few milliseconds, falling smoothly, and is silent well within 50 ms.
+        var seam = before.TakeLast(MasterBus.LookAhead).Concat(after.Take(Rate / 100)).ToArray();
+        Assert.True(seam.Zip(seam.Skip(1), (a, b) => MathF.Abs(b - a)).Max() < 0.02f);
+        Assert.All(after.Skip(Rate / 20), s => Assert.True(MathF.Abs(s) < 1e-3f));
+        Assert.Equal(0, mixer.VoiceCount);
+    }
+
+    [Fact]
     public void TheHeadlessOutputRecordsWhatAWindowWouldPlay()
     {
         using var engine = new Engine(new EngineOptions { RethrowComponentExceptions = true });

@@ -80,7 +80,7 @@ public static class GameSoundClips
         for (var v = 0; v < FootstepVariants; v++)
         {
             var variant = v;
-            Add(() => SoundSynth.Footstep(variant), -34f + FootstepHeadroomDb, Role.Footstep);
+            Add(() => SoundSynth.Footstep(variant), -37f + FootstepHeadroomDb, Role.Footstep);
         }
 
         Add(SoundSynth.PowerUp, -21f);
