@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Brawnway.Content.Course;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Stages;
 
 /// <summary>
 /// Reads and checks stage files. A stage file is a JSON object:
