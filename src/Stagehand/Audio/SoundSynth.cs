@@ -33,17 +33,17 @@ public static class SoundSynth
         });
     }
 
-    /// <summary>A fist drawn back: a band of noise rising in pitch and level, ending as the blow lands.</summary>
-    public static AudioClip PunchWindUp()
+    /// <summary>A fist drawn back: a band of noise rising in pitch and level for <paramref name="seconds"/>, ending as the blow lands.</summary>
+    public static AudioClip PunchWindUp(float seconds = 0.15f)
     {
-        const float Seconds = 0.16f;
+        var rise = Math.Clamp(seconds, 0.05f, 1f);
         var band = new Svf();
         var low = Biquad.HighPass(180f);
         var tone = LowPassPair(3500f);
-        return Make("PunchWindUp", Seconds + 0.1f, (t, noise) =>
+        return Make("PunchWindUp", rise + 0.1f, (t, noise) =>
         {
-            var u = Math.Clamp(t / Seconds, 0f, 1f);
-            var swell = t < Seconds ? u * u : MathF.Exp(-(t - Seconds) / 0.008f);
+            var u = Math.Clamp(t / rise, 0f, 1f);
+            var swell = t < rise ? u * u : MathF.Exp(-(t - rise) / 0.008f);
             var rush = band.BandPass(noise.Next(), 350f * MathF.Pow(2f, 2.2f * u), 0.9f);
             return tone.Process(low.Process(rush * swell * 2.5f));
         });

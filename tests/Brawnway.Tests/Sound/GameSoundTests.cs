@@ -26,7 +26,9 @@ public sealed class GameSoundTests
         Assert.Equal(run.EventFrames("PunchHit"), run.FramesOf(GameSoundClips.Punch.Name));
         Assert.Equal(run.EventFrames("PunchHit").Count(), run.EventFrames("Punch").Count());
         Assert.All(run.EventFrames("PunchHit"), hit => Assert.Contains(hit, run.EventFrames("Shatter")));
-        Assert.All(run.EventFrames("Punch").Zip(run.EventFrames("PunchHit")), p => Assert.InRange(p.Second - p.First, 3, 20));
+        // The wind-up is made to rise for as long as the fist takes to land.
+        var lead = (int)MathF.Round(GameSoundClips.PunchWindUpSeconds * 60f);
+        Assert.All(run.EventFrames("Punch").Zip(run.EventFrames("PunchHit")), p => Assert.InRange(p.Second - p.First, lead - 2, lead + 2));
         Assert.Equal(run.EventFrames("Macho"), run.FramesOf(GameSoundClips.ToMacho.Name));
         Assert.Equal(run.EventFrames("Default"), run.FramesOf(GameSoundClips.ToSlender.Name));
         Assert.Equal(run.EventFrames("Shatter"), run.FramesOf(GameSoundClips.Break.Name));

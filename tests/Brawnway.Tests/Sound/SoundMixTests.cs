@@ -52,10 +52,10 @@ public sealed class SoundMixTests
         Assert.True(1f - punch.ShareBelow200 >= 0.25f, $"punch: {1f - punch.ShareBelow200:P0} of its energy above 200 Hz");
 
         // The fist drawn back is a short rise that ends before the blow: it is over within the lead to the hit.
-        Assert.InRange(GameSoundClips.PunchWindUp.Length, SoundReport.PunchWindUpLead, SoundReport.PunchWindUpLead + 0.15f);
+        Assert.InRange(GameSoundClips.PunchWindUp.Length, GameSoundClips.PunchWindUpSeconds, GameSoundClips.PunchWindUpSeconds + 0.15f);
         var windUp = GameSoundClips.PunchWindUp.Samples.ToArray();
         var loudestAt = Array.IndexOf(windUp, windUp.Max()) / (float)Rate;
-        Assert.InRange(loudestAt, SoundReport.PunchWindUpLead * 0.6f, SoundReport.PunchWindUpLead + 0.04f);
+        Assert.InRange(loudestAt, GameSoundClips.PunchWindUpSeconds * 0.6f, GameSoundClips.PunchWindUpSeconds + 0.04f);
 
         var crash = AudioMeter.Measure(GameSoundClips.Break);
         Assert.True(crash.ShareAbove8k < 0.1f, $"break: {crash.ShareAbove8k:P0} above 8 kHz");

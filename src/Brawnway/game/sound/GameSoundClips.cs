@@ -12,6 +12,9 @@ public static class GameSoundClips
 {
     public const int FootstepVariants = 4;
 
+    /// <summary>Seconds from a punch's start to the fist landing, as the punch animation plays at its set speed: the wind-up rises that long.</summary>
+    public const float PunchWindUpSeconds = 0.15f;
+
     /// <summary>Footsteps are made this much louder than their target and played 0 to 3 dB down, so their level can vary.</summary>
     public const float FootstepHeadroomDb = 1.5f;
 
@@ -85,7 +88,7 @@ public static class GameSoundClips
 
         Add(SoundSynth.PowerUp, -21f);
         Add(SoundSynth.PowerDown, -22f);
-        Add(SoundSynth.PunchWindUp, -25f);
+        Add(() => SoundSynth.PunchWindUp(PunchWindUpSeconds), -25f);
         Add(SoundSynth.Punch, -17f);
         Add(SoundSynth.Crash, -18f);
         Add(SoundSynth.Chime, -14f);

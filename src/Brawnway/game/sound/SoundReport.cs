@@ -19,10 +19,10 @@ public static class SoundReport
         "mix-punch-break-step",
         1.6f,
         new Part(0f, GameSoundClips.PunchWindUp, 1f),
-        new Part(PunchWindUpLead, GameSoundClips.Punch, 1f),
-        new Part(PunchWindUpLead, GameSoundClips.Break, 1f),
-        new Part(PunchWindUpLead, GameSoundClips.Footsteps[0], 1f),
-        new Part(PunchWindUpLead, GameSoundClips.ToMacho, 1f),
+        new Part(GameSoundClips.PunchWindUpSeconds, GameSoundClips.Punch, 1f),
+        new Part(GameSoundClips.PunchWindUpSeconds, GameSoundClips.Break, 1f),
+        new Part(GameSoundClips.PunchWindUpSeconds, GameSoundClips.Footsteps[0], 1f),
+        new Part(GameSoundClips.PunchWindUpSeconds, GameSoundClips.ToMacho, 1f),
         new Part(0f, GameSoundClips.Music, GameSounds.MusicVolume));
 
     /// <summary>The clear: chime and confetti over the music as it ducks.</summary>
@@ -70,9 +70,6 @@ public static class SoundReport
     }
 
     public static IReadOnlyList<Mix> Mixes => new[] { PunchBreakStep, ClearConfetti, Worst, MusicTwice, Steps };
-
-    /// <summary>Seconds from the wind-up's start to the fist landing in a level, as the punch animation plays at its set speed.</summary>
-    public const float PunchWindUpLead = 0.135f;
 
     /// <summary>Renders <paramref name="mix"/> through a fresh mixer, block by block as a device would pull it.</summary>
     public static float[] Render(Mix mix)
