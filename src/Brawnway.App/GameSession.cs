@@ -40,6 +40,9 @@ public sealed class GameSession : IDisposable
 
     public Engine Engine { get; }
 
+    /// <summary>The measurement of the mix written by <c>--record-sound</c>, once a headless run has written it.</summary>
+    public AudioMeasure? RecordedSound { get; private set; }
+
     /// <summary>Frames run on after the end of a recorded headless run, so its last sound is heard out.</summary>
     public const int RecordTailFrames = 210;
 
@@ -185,7 +188,7 @@ public sealed class GameSession : IDisposable
             var output = (HeadlessAudioOutput)AudioSystem.Of(Engine).Output;
             var samples = output.Recording.ToArray();
             WavFile.Write(file, samples);
-            Console.WriteLine($"{Path.GetFileName(file),-26} {AudioMeter.Measure(samples)}");
+            RecordedSound = AudioMeter.Measure(samples);
         }
     }
 

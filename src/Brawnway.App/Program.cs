@@ -45,7 +45,7 @@ public static class Program
         {
             try
             {
-                return options.Headless ? RunHeadless(session) : RunWindow(session, options);
+                return options.Headless ? RunHeadless(session, options) : RunWindow(session, options);
             }
             catch (InvalidOperationException e) when (!options.Headless && e.TargetSite?.DeclaringType?.Namespace == typeof(WindowHost).Namespace)
             {
@@ -54,9 +54,14 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(GameSession session)
+    private static int RunHeadless(GameSession session, AppOptions options)
     {
         session.RunHeadless();
+        if (session.RecordedSound is { } sound)
+        {
+            Console.WriteLine($"{Path.GetFileName(options.RecordSound),-26} {sound}");
+        }
+
         Console.WriteLine($"Brawnway: {session.StopReason} after {session.Engine.Time.FrameCount} frames ({session.Monitor.Clears} cleared, {session.Monitor.Failures} failed).");
         return session.StopReason == "safety limit reached" ? 1 : 0;
     }

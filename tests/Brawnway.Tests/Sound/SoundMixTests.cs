@@ -86,6 +86,48 @@ public sealed class SoundMixTests
     }
 
     [Fact]
+    public void ARecordedLevelAndTheReportGoThroughTheSameBusAndNeverReachFullScale()
+    {
+        var folder = Directory.CreateTempSubdirectory("brawnway-record-");
+        try
+        {
+            var wav = Path.Combine(folder.FullName, "level.wav");
+            var options = Brawnway.App.AppOptions.Parse(new[]
+            {
+                "--headless", "--autoplay", "--until", "clear", "--seed", "7", "--data-dir", Path.Combine(folder.FullName, "data"), "--record-sound", wav,
+            });
+            using (var session = Brawnway.App.GameSession.Start(options))
+            {
+                session.RunHeadless();
+            }
+
+            // 44-byte header, then 16-bit samples: the whole level and the clear's ring-out, heard and under full scale.
+            var bytes = File.ReadAllBytes(wav);
+            var samples = new float[(bytes.Length - 44) / 2];
+            for (var i = 0; i < samples.Length; i++)
+            {
+                samples[i] = BitConverter.ToInt16(bytes, 44 + (2 * i)) / 32767f;
+            }
+
+            var level = AudioMeter.Measure(samples);
+            Assert.True(samples.Length > 8 * Rate, $"{samples.Length} samples");
+            Assert.True(level.Peak <= MasterBus.Ceiling + (1f / 32767f), $"the level peaks at {level.PeakDb:0.0} dBFS");
+            Assert.InRange(level.Loudness, GameSoundClips.LoudnessOf(GameSoundClips.Clear) - 3f, GameSoundClips.LoudnessOf(GameSoundClips.Clear) + 3f);
+
+            var report = new StringWriter();
+            SoundReport.Write(Path.Combine(folder.FullName, "report"), report);
+            var lines = report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(GameSoundClips.All.Count + SoundReport.Mixes.Count, lines.Length);
+            Assert.All(lines, line => Assert.Matches(@"\.wav +peak +-?\d+\.\d dBFS +loudness +-?\d+\.\d LUFS +>8kHz +\d+%", line));
+            Assert.All(lines, line => Assert.True(File.Exists(Path.Combine(folder.FullName, "report", line.Split(' ')[0]))));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void FootstepVariantsDifferAndNeverRepeatBackToBack()
     {
         var variants = GameSoundClips.Footsteps;
