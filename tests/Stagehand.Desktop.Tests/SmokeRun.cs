@@ -4,7 +4,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 
-namespace Stagehand.Tests.Desktop;
+namespace Stagehand.Desktop.Tests;
 
 /// <summary>One run of the DesktopSmoke program: its screenshot and where the engine's camera put each probe.</summary>
 public sealed class SmokeRun

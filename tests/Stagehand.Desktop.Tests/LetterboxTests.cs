@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stagehand.Desktop;
 
-namespace Stagehand.Tests.Desktop;
+namespace Stagehand.Desktop.Tests;
 
 public sealed class LetterboxTests
 {

@@ -3,7 +3,7 @@ using Stagehand.Cameras;
 using Stagehand.Core;
 using Stagehand.Desktop;
 
-namespace Stagehand.Tests.Desktop;
+namespace Stagehand.Desktop.Tests;
 
 public sealed class CameraMatricesTests : IDisposable
 {

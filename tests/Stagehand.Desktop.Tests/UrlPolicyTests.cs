@@ -3,7 +3,7 @@ using Stagehand.Core;
 using Stagehand.Desktop;
 using Stagehand.Device;
 
-namespace Stagehand.Tests.Desktop;
+namespace Stagehand.Desktop.Tests;
 
 public sealed class UrlPolicyTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Stagehand.Tests.Desktop;
+namespace Stagehand.Desktop.Tests;
 
 /// <summary>Window tests share one display and run one at a time.</summary>
 [CollectionDefinition(Name)]

@@ -4,7 +4,7 @@ using Stagehand.Hosting;
 using Stagehand.Rendering;
 using Stagehand.Timing;
 
-namespace Stagehand.Tests.Desktop;
+namespace Stagehand.Tests.Particles;
 
 public sealed class ParticleEffectTests : IDisposable
 {

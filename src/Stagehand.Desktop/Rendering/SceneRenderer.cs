@@ -7,21 +7,22 @@ using Stagehand.Rendering;
 namespace Stagehand.Desktop;
 
 /// <summary>
-/// Draws what the scene holds through raylib: a sky gradient, every active mesh renderer under the scene's
-/// directional light (opaque first, then transparent ones back to front), particle effects, and, when the
-/// main camera's object carries an enabled <see cref="PostProcessEffect"/>, the full-screen effect.
+/// Draws the engine's <see cref="RenderWorld"/> through raylib: a sky gradient, every enabled mesh renderer
+/// under the world's directional light (opaque first, then transparent ones back to front), particle effects,
+/// and, when the main camera's object carries an enabled <see cref="PostProcessEffect"/>, the full-screen effect.
 /// Needs an open window; create it after the window and dispose it before the window closes.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
 {
     private readonly GpuMeshCache meshes = new();
-    private readonly GpuTextureCache textures = new();
-    private readonly List<MeshRenderer> renderers = new();
+    private readonly TextureUploader textures = new(TextureUploadPolicy.Scene);
     private readonly List<ParticleEffect> effects = new();
     private readonly ShaderProgram lit;
     private readonly ShaderProgram unlit;
     private readonly ShaderProgram post;
+    private readonly ShaderProgram particles;
     private readonly HashSet<string> unknownShaders = new(StringComparer.Ordinal);
+    private RenderWorld? world;
     private DirectionalLight? light;
     private bool disposed;
 
@@ -35,6 +36,7 @@ public sealed partial class SceneRenderer : IDisposable
         lit = ShaderProgram.Compile("lit", ShaderSources.LitVertex, ShaderSources.MeshFragment);
         unlit = ShaderProgram.Compile("unlit", ShaderSources.UnlitVertex, ShaderSources.MeshFragment);
         post = ShaderProgram.Compile("full-screen effect", null, ShaderSources.PostProcessFragment);
+        particles = ShaderProgram.Compile("particle", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
     }
 
     /// <summary>Light used when the scene has no enabled <see cref="DirectionalLight"/>: from above, over the left shoulder.</summary>
@@ -64,7 +66,7 @@ public sealed partial class SceneRenderer : IDisposable
             return;
         }
 
-        var effect = camera.GetComponent<PostProcessEffect>() is { Enabled: true } found ? found : null;
+        var effect = world?.PostEffectOn(camera.SceneObject);
         if (effect is null)
         {
             DrawSky(camera, box.X, box.Y, box.Width, box.Height);
@@ -97,6 +99,8 @@ public sealed partial class SceneRenderer : IDisposable
         lit.Dispose();
         unlit.Dispose();
         post.Dispose();
+        particles.Dispose();
+        particleBatch.Dispose();
     }
 
     private static Raylib_cs.Color ToRaylib(Rendering.Color c) =>
@@ -107,58 +111,26 @@ public sealed partial class SceneRenderer : IDisposable
     private void EndFrame()
     {
         meshes.EndFrame();
-        textures.EndFrame();
+        textures.NextFrame();
     }
 
-    /// <summary>Gathers renderers, effects and the light from the active objects of every loaded scene.</summary>
+    /// <summary>Takes this frame's effects with live particles and the light from the engine's render world.</summary>
     private void Collect(Engine engine)
     {
-        renderers.Clear();
         effects.Clear();
-        light = null;
-        foreach (var scene in engine.Scenes.LoadedScenes)
-        {
-            foreach (var root in scene.Roots)
-            {
-                CollectFrom(root);
-            }
-        }
-    }
-
-    private void CollectFrom(SceneObject obj)
-    {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        world = engine.FindSystem<RenderWorld>();
+        light = world?.Light;
+        if (world is null)
         {
             return;
         }
 
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        foreach (var effect in world.Effects)
         {
-            var component = components[i];
-            if (!component.Enabled || component.IsDestroyed)
+            if (effect.AliveCount > 0)
             {
-                continue;
+                effects.Add(effect);
             }
-
-            switch (component)
-            {
-                case MeshRenderer renderer when renderer.Mesh is not null:
-                    renderers.Add(renderer);
-                    break;
-                case ParticleEffect effect when effect.AliveCount > 0:
-                    effects.Add(effect);
-                    break;
-                case DirectionalLight sun when light is null:
-                    light = sun;
-                    break;
-            }
-        }
-
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            CollectFrom(children[i].SceneObject);
         }
     }
 
@@ -194,9 +166,9 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         var (opaqueDraws, transparentDraws) = DrawMeshes(view * projection, position);
-        var particles = DrawParticles(rotation);
+        var particleCount = DrawParticles(rotation, view * projection);
 
         Raylib.EndMode3D();
-        LastFrame = new RenderStats(opaque.Count + transparent.Count, opaqueDraws + transparentDraws, transparentDraws, particles, false);
+        LastFrame = new RenderStats(opaque.Count + transparent.Count, opaqueDraws + transparentDraws, transparentDraws, particleCount, false);
     }
 }

@@ -1,4 +1,4 @@
-namespace Stagehand.Tests.Desktop;
+namespace Stagehand.Desktop.Tests;
 
 /// <summary>Opens the real window (under Xvfb when no display is set) and checks what it drew.</summary>
 [Collection(DisplayCollection.Name)]

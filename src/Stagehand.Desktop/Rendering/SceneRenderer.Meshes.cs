@@ -94,8 +94,15 @@ public sealed partial class SceneRenderer
         opaque.Clear();
         transparent.Clear();
         var whiteTexture = Rlgl.GetTextureIdDefault();
-        foreach (var renderer in renderers)
+        if (world is null)
         {
+            return;
+        }
+
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
             if (renderer.Mesh is not { } mesh || meshes.Get(mesh) is not { } gpu)
             {
                 continue;

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Stagehand.Tests.Desktop;
+namespace Stagehand.Desktop.Tests;
 
 /// <summary>The pixels of a PNG, read with raylib's image loader (no window needed), rows from the top.</summary>
 public sealed class Screenshot

@@ -1,4 +1,4 @@
-namespace Stagehand.Tests.Desktop;
+namespace Stagehand.Desktop.Tests;
 
 /// <summary>A test that needs an X display: skipped, with the reason, when there is none and Xvfb cannot make one.</summary>
 public sealed class DisplayFactAttribute : FactAttribute

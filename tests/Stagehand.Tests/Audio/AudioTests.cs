@@ -2,7 +2,7 @@ using Stagehand.Audio;
 using Stagehand.Core;
 using Stagehand.Hosting;
 
-namespace Stagehand.Tests.Desktop;
+namespace Stagehand.Tests.Audio;
 
 public sealed class AudioTests : IDisposable
 {
@@ -140,36 +140,5 @@ public sealed class AudioTests : IDisposable
         Assert.False(source.IsPlaying);
         source.Play();
         Assert.True(source.IsPlaying);
-    }
-
-    [Fact]
-    public void TheDeviceOutputPullsTheMixFromTheEngineMixer()
-    {
-        // Wherever a device opens (a sound card or server, or a null ALSA device named by ALSA_CONFIG_PATH),
-        // the device's thread pulls the stream from the mixer.
-        if (!Stagehand.Desktop.DesktopAudio.DeviceLikelyPresent() && Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") is null)
-        {
-            return;
-        }
-
-        Raylib_cs.Raylib.InitAudioDevice();
-        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
-        {
-            return;
-        }
-
-        using var output = new Stagehand.Desktop.RaylibAudioOutput();
-        var clip = SoundSynth.Click();
-        var voice = output.Play(clip, 1f, loop: false);
-        Assert.True(output.IsPlaying(voice));
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (output.IsPlaying(voice) && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(10);
-            output.Update(0);
-        }
-
-        Assert.False(output.IsPlaying(voice));
-        Assert.True(output.FramesRendered >= clip.FrameCount);
     }
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Stagehand.Tests.Desktop;
+namespace Stagehand.Desktop.Tests;
 
 /// <summary>
 /// The X display the window tests use: the one in DISPLAY, or a private Xvfb started on a free display
@@ -35,6 +35,18 @@ public sealed class XvfbDisplay : IDisposable
             {
                 return display ??= Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing ? existing : StartXvfb();
             }
+        }
+    }
+
+    /// <summary>Points this process's own window library at <see cref="Display"/> (for tests that open a window here).</summary>
+    public void UseInThisProcess()
+    {
+        var name = Display;
+        if (Environment.GetEnvironmentVariable("DISPLAY") != name)
+        {
+            // The window library reads the C environment, which the managed one does not update.
+            Environment.SetEnvironmentVariable("DISPLAY", name);
+            _ = setenv("DISPLAY", name, 1);
         }
     }
 
@@ -140,6 +152,9 @@ public sealed class XvfbDisplay : IDisposable
 
         throw new InvalidOperationException("Xvfb did not start on any display from :90 to :199.");
     }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int setenv(string name, string value, int overwrite);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);

@@ -6,15 +6,15 @@ using Stagehand.UI;
 using Color = Stagehand.Rendering.Color;
 using Image = Stagehand.UI.Image;
 
-namespace Stagehand.Tests.UI;
+namespace Stagehand.Desktop.Tests;
 
-[Collection(WindowTestCollection.Name)]
-public sealed class UiRendererPixelTests
+[Collection(DisplayCollection.Name)]
+public sealed class UiRendererPixelTests(XvfbDisplay display)
 {
-    [WindowFact]
+    [DisplayFact]
     public void DrawsImagesLabelsAndGroupAlphaIntoTheGameArea()
     {
-        using var display = TestDisplay.Acquire();
+        display.UseInThisProcess();
         using var engine = new Engine(new EngineOptions { RethrowComponentExceptions = true });
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
 
@@ -47,19 +47,20 @@ public sealed class UiRendererPixelTests
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(148, 192, "ui pixel test");
         Raylib_cs.Image shot;
+        var renderer = new UiRenderer();
         try
         {
             Assert.True(Raylib.IsWindowReady(), "the window did not open");
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-            UiRenderer.Draw(engine, 0.1f, new Vector2(20, 0));
+            renderer.Draw(engine, 0.1f, new Vector2(20, 0));
             Rlgl.DrawRenderBatchActive();
             shot = Raylib.LoadImageFromScreen();
             Raylib.EndDrawing();
         }
         finally
         {
-            UiRenderer.Unload();
+            renderer.Dispose();
             Raylib.CloseWindow();
         }
 

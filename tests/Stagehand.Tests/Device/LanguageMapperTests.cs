@@ -1,6 +1,6 @@
 using Stagehand.Device;
 
-namespace Stagehand.Tests.Desktop;
+namespace Stagehand.Tests.Device;
 
 public sealed class LanguageMapperTests
 {

@@ -1,14 +1,16 @@
 using Raylib_cs;
 using Stagehand.Audio;
 using Stagehand.Core;
+using Stagehand.Desktop.Ui;
 
 namespace Stagehand.Desktop;
 
 /// <summary>
 /// Runs an engine in a resizable window: the same frame loop as the headless host, with real frame times
-/// (clamped), the mouse as the pointer, Escape and F12 as keys, focus changes, sound, and drawing through a
-/// <see cref="SceneRenderer"/>. The game keeps its portrait aspect; the rest of the window shows bars.
-/// One window per process at a time.
+/// (clamped), the mouse as the pointer, Escape and F12 as keys (F12 saves a picture of the game area in the
+/// data folder), focus changes, sound, and drawing: the scene through its <see cref="SceneRenderer"/>, the
+/// engine's canvases over it through its <see cref="UiRenderer"/>. The game keeps its portrait aspect; the
+/// rest of the window shows bars. One window per process at a time.
 /// </summary>
 public sealed class WindowHost
 {
@@ -16,6 +18,8 @@ public sealed class WindowHost
 
     private readonly PointerTracker pointer = new();
     private SceneRenderer? renderer;
+    private UiRenderer? ui;
+    private FramePacer? pacer;
     private string? pendingScreenshot;
 
     public WindowHost(Engine engine, WindowHostOptions? options = null)
@@ -34,9 +38,6 @@ public sealed class WindowHost
 
     /// <summary>Called before each frame, after input is sampled (the lead's wiring, scripted input, benchmarks).</summary>
     public Action<Engine>? BeforeFrame { get; set; }
-
-    /// <summary>Draws over the finished 3D image (after the full-screen effect), inside the frame; see <see cref="Viewport"/>.</summary>
-    public Action<Engine>? DrawOverlay { get; set; }
 
     /// <summary>The game area in window pixels this frame (its scale and offset place the UI).</summary>
     public Letterbox Viewport { get; private set; }
@@ -72,6 +73,7 @@ public sealed class WindowHost
             }
 
             renderer = new SceneRenderer();
+            ui = new UiRenderer();
             Engine.Draw = DrawFrame;
             Loop();
             if (Options.ScreenshotPath is { } path)
@@ -89,6 +91,8 @@ public sealed class WindowHost
                 audio.Output = new HeadlessAudioOutput();
             }
 
+            ui?.Dispose();
+            ui = null;
             renderer?.Dispose();
             renderer = null;
             if (Raylib.IsWindowReady())
@@ -125,7 +129,7 @@ public sealed class WindowHost
 
         // Escape belongs to the game (it closes menus), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Options.TargetFps);
+        pacer = new FramePacer(Options.TargetFps);
     }
 
     private void Loop()
@@ -134,7 +138,7 @@ public sealed class WindowHost
         var first = true;
         while (!Raylib.WindowShouldClose())
         {
-            var delta = first ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, Options.MaxDeltaTime);
+            var delta = first ? 1f / 60f : Math.Clamp(pacer!.FrameTime, 0f, Options.MaxDeltaTime);
             first = false;
 
             var nowFocused = (bool)Raylib.IsWindowFocused();
@@ -151,7 +155,7 @@ public sealed class WindowHost
 
             Raylib.BeginDrawing();
             Engine.RunFrame(delta);
-            Raylib.EndDrawing();
+            pacer!.EndFrame();
             FrameCount++;
 
             if ((Options.FrameLimit is { } limit && FrameCount >= limit) || Options.ShouldStop?.Invoke() == true)
@@ -190,11 +194,10 @@ public sealed class WindowHost
         pendingScreenshot = Path.Combine(folder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
     }
 
-    /// <summary>The engine's draw slot: scene, overlay, then any screenshot asked for this frame.</summary>
+    /// <summary>The engine's draw slot: scene, UI, then any screenshot asked for this frame.</summary>
     private void DrawFrame()
     {
-        renderer!.Render(Engine, Viewport, Shake.Offset);
-        DrawOverlay?.Invoke(Engine);
+        DrawScene();
         if (pendingScreenshot is { } path)
         {
             pendingScreenshot = null;
@@ -210,9 +213,15 @@ public sealed class WindowHost
     {
         UpdateViewport();
         Raylib.BeginDrawing();
-        renderer!.Render(Engine, Viewport, Shake.Offset);
-        DrawOverlay?.Invoke(Engine);
+        DrawScene();
         ScreenCapture.Save(path, Viewport, Engine.Log);
-        Raylib.EndDrawing();
+        pacer!.EndFrame();
+    }
+
+    /// <summary>The 3D view (through its full-screen effect), then the canvases over it in the game area.</summary>
+    private void DrawScene()
+    {
+        renderer!.Render(Engine, Viewport, Shake.Offset);
+        ui!.Draw(Engine, Viewport.Scale, Viewport.Offset);
     }
 }
