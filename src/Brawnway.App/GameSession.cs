@@ -21,11 +21,12 @@ public sealed class GameSession : IDisposable
     private readonly AppOptions options;
     private readonly ScriptedInput? script;
 
-    private GameSession(AppOptions options, Engine engine, ScriptedInput? script)
+    private GameSession(AppOptions options, Engine engine, ScriptedInput? script, bool temporaryDataFolder)
     {
         this.options = options;
         Engine = engine;
         this.script = script;
+        TemporaryDataFolder = temporaryDataFolder;
         Monitor = new RunMonitor(engine);
         if (options.TraceFile is not null)
         {
@@ -45,6 +46,12 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Frames run on after the end of a recorded headless run, so its last sound is heard out.</summary>
     public const int RecordTailFrames = 210;
+
+    /// <summary>The folder this run stores progress, settings, logs and analytics in.</summary>
+    public string DataFolder => Engine.Options.DataFolder!;
+
+    /// <summary>True when the folder was made for this run (an automated run without <c>--data-dir</c>); it is removed on dispose.</summary>
+    public bool TemporaryDataFolder { get; }
 
     public RunMonitor Monitor { get; }
 
@@ -71,15 +78,27 @@ public sealed class GameSession : IDisposable
     public static GameSession Start(AppOptions options)
     {
         var script = options.InputFile is null ? null : ScriptedInput.Load(options.InputFile);
-        var dataFolder = Path.GetFullPath(options.DataDir ?? DefaultDataFolder());
+
+        // The bot, a script or a headless run never plays with the player's own save unless told to.
+        var temporary = options.DataDir is null && options.IsAutomated;
+        var dataFolder = temporary ? Directory.CreateTempSubdirectory("brawnway-run-").FullName : Path.GetFullPath(options.DataDir ?? DefaultDataFolder());
+        if (temporary)
+        {
+            // Removed on dispose, or at exit when the start fails or the process is stopped.
+            TemporaryFolders.TryAdd(dataFolder, 0);
+        }
+
         Directory.CreateDirectory(dataFolder);
         var engine = new Engine(new EngineOptions
         {
             DataFolder = dataFolder,
             Seed = options.Seed,
-            LogToConsole = !options.Headless,
+            LogToConsole = true,
             LogFileName = "brawnway.log",
         });
+
+        // The console gets warnings and errors; every line goes to the log file and the trace.
+        engine.Log.ConsoleLevel = options.Verbose ? Stagehand.Core.LogLevel.Information : Stagehand.Core.LogLevel.Warning;
 
         try
         {
@@ -91,7 +110,7 @@ public sealed class GameSession : IDisposable
             throw new AppOptionsException(e.Message);
         }
 
-        var session = new GameSession(options, engine, script);
+        var session = new GameSession(options, engine, script, temporary);
         try
         {
             GameScenes.Register(engine);
@@ -196,6 +215,41 @@ public sealed class GameSession : IDisposable
     {
         Trace?.Dispose();
         Engine.Dispose();
+        if (TemporaryDataFolder)
+        {
+            RemoveTemporaryFolder(DataFolder);
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> TemporaryFolders = CreateFolderList();
+
+    private static System.Collections.Concurrent.ConcurrentDictionary<string, byte> CreateFolderList()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            foreach (var folder in TemporaryFolders.Keys)
+            {
+                RemoveTemporaryFolder(folder);
+            }
+        };
+        return new();
+    }
+
+    private static void RemoveTemporaryFolder(string folder)
+    {
+        if (!TemporaryFolders.TryRemove(folder, out _))
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Brawnway: could not remove the run's temporary data folder {folder}: {e.Message}");
+        }
     }
 
     private bool Stop(string reason)

@@ -17,9 +17,9 @@ public static class Program
             return Refuse(e.Message);
         }
 
-        if (options.Help)
+        if (options.Help || options.Version)
         {
-            Console.WriteLine(AppOptions.Usage);
+            Console.WriteLine(options.Help ? AppOptions.Usage : AppOptions.VersionText);
             return 0;
         }
 
@@ -61,8 +61,25 @@ public static class Program
             Console.WriteLine($"{Path.GetFileName(options.RecordSound),-26} {sound}");
         }
 
-        Console.WriteLine($"Brawnway: {session.StopReason} after {session.Engine.Time.FrameCount} frames ({session.Monitor.Clears} cleared, {session.Monitor.Failures} failed).");
-        return session.StopReason == "safety limit reached" ? 1 : 0;
+        var limit = session.StopReason == "safety limit reached";
+        (limit ? Console.Error : Console.Out).WriteLine($"Brawnway: {Summary(session)}");
+        return limit ? 1 : 0;
+    }
+
+    /// <summary>How a headless run ended, for its last line.</summary>
+    internal static string Summary(GameSession session)
+    {
+        var tally = $"{session.Monitor.Clears} cleared, {session.Monitor.Failures} failed";
+        var reason = session.StopReason ?? "stopped";
+        if (reason == "safety limit reached")
+        {
+            return $"stopped at the safety limit of {GameSession.SafetyFrameLimit} frames (ten minutes of play) before the run ended ({tally}). "
+                + "Without --autoplay or --input nobody plays; --frames, --until or --levels say when to stop.";
+        }
+
+        return reason.EndsWith(" frames", StringComparison.Ordinal)
+            ? $"{reason} ({tally})."
+            : $"{reason} after {session.Engine.Time.FrameCount} frames ({tally}).";
     }
 
     private static int RunWindow(GameSession session, AppOptions options)

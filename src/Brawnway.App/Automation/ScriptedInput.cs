@@ -84,7 +84,7 @@ public sealed class ScriptedInput
         return new ScriptedInput(steps);
     }
 
-    /// <summary>Feeds the pointer state for <paramref name="frame"/>; the last step given for a frame wins.</summary>
+    /// <summary>Feeds the pointer state for <paramref name="frame"/>: every step given for the frame in turn, so a down and an up in one frame are a click.</summary>
     public void Feed(long frame, InputState input)
     {
         if (steps.TryGetValue(frame, out var list))
@@ -97,7 +97,10 @@ public sealed class ScriptedInput
                     PointerAction.Move => new PointerState(state.Held, step.Position),
                     _ => new PointerState(false, float.IsNaN(step.Position.X) ? state.Position : step.Position),
                 };
+                input.Feed(state);
             }
+
+            return;
         }
 
         input.Feed(state);
