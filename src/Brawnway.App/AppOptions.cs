@@ -27,6 +27,7 @@ public sealed class AppOptions
           --seed N              seed the shared random generator so a run can be replayed
           --level N             start at level N; this stores N as the current level in the data folder,
                                 so with your own save later games go on from N too
+          --stages FILE         play the level table FILE (stage files beside it) instead of the shipped one
           --autoplay            a bot plays through the touch input, switching body before each obstacle
           --input FILE          scripted pointer input, one JSON object per line:
                                 {"frame":30,"action":"down","x":540,"y":1500} (actions down, move, up;
@@ -75,6 +76,8 @@ public sealed class AppOptions
     public int? Seed { get; private set; }
 
     public int? Level { get; private set; }
+
+    public string? StagesFile { get; private set; }
 
     public bool Autoplay { get; private set; }
 
@@ -165,6 +168,9 @@ public sealed class AppOptions
                     break;
                 case "--level":
                     options.Level = ParseInt(arg, Value(), 1);
+                    break;
+                case "--stages":
+                    options.StagesFile = ExistingFile(arg, Value());
                     break;
                 case "--autoplay":
                     options.Autoplay = true;

@@ -20,6 +20,7 @@ public sealed class GameSession : IDisposable
 
     private readonly AppOptions options;
     private readonly ScriptedInput? script;
+    private volatile string? stopRequest;
 
     private GameSession(AppOptions options, Engine engine, ScriptedInput? script, bool temporaryDataFolder)
     {
@@ -28,6 +29,7 @@ public sealed class GameSession : IDisposable
         this.script = script;
         TemporaryDataFolder = temporaryDataFolder;
         Monitor = new RunMonitor(engine);
+        Watchdog = new StallWatchdog(engine, Monitor);
         if (options.TraceFile is not null)
         {
             Trace = TraceWriter.Open(engine, options.TraceFile);
@@ -55,6 +57,9 @@ public sealed class GameSession : IDisposable
 
     public RunMonitor Monitor { get; }
 
+    /// <summary>Ends a headless run whose level has stopped moving.</summary>
+    public StallWatchdog Watchdog { get; }
+
     public TraceWriter? Trace { get; }
 
     public AutoplayBot? Bot { get; }
@@ -64,6 +69,12 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Why the run stopped, once it has.</summary>
     public string? StopReason { get; private set; }
+
+    /// <summary>True when the run stopped because something went wrong (a stall, the safety limit) rather than as asked.</summary>
+    public bool StoppedOnFault { get; private set; }
+
+    /// <summary>True when the run stopped on <see cref="RequestStop"/> (a signal).</summary>
+    public bool StoppedOnRequest { get; private set; }
 
     public static string DefaultDataFolder()
     {
@@ -77,18 +88,24 @@ public sealed class GameSession : IDisposable
     /// <summary>Creates the engine and the game for the options; problems with files are <see cref="AppOptionsException"/>s.</summary>
     public static GameSession Start(AppOptions options)
     {
-        var script = options.InputFile is null ? null : ScriptedInput.Load(options.InputFile);
+        var script = options.InputFile is null ? null : ScriptedInput.Load(PathChecks.InputFile("--input", options.InputFile));
 
         // The bot, a script or a headless run never plays with the player's own save unless told to.
         var temporary = options.DataDir is null && options.IsAutomated;
-        var dataFolder = temporary ? Directory.CreateTempSubdirectory("brawnway-run-").FullName : Path.GetFullPath(options.DataDir ?? DefaultDataFolder());
+        var dataFolder = temporary
+            ? Directory.CreateTempSubdirectory("brawnway-run-").FullName
+            : PathChecks.DataFolder("--data-dir", options.DataDir ?? DefaultDataFolder());
         if (temporary)
         {
             // Removed on dispose, or at exit when the start fails or the process is stopped.
             TemporaryFolders.TryAdd(dataFolder, 0);
         }
 
-        Directory.CreateDirectory(dataFolder);
+        if (options.TraceFile is not null)
+        {
+            PathChecks.OutputFile("--trace", options.TraceFile);
+        }
+
         var engine = new Engine(new EngineOptions
         {
             DataFolder = dataFolder,
@@ -110,10 +127,20 @@ public sealed class GameSession : IDisposable
             throw new AppOptionsException(e.Message);
         }
 
-        var session = new GameSession(options, engine, script, temporary);
+        GameSession session;
         try
         {
-            GameScenes.Register(engine);
+            session = new GameSession(options, engine, script, temporary);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Dispose();
+            throw new AppOptionsException($"--trace: cannot write '{options.TraceFile}' ({e.Message}).");
+        }
+
+        try
+        {
+            GameScenes.Register(engine, options.StagesFile);
         }
         catch
         {
@@ -158,17 +185,39 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>Asks the run to end cleanly after the frame in progress; safe from any thread (a signal handler).</summary>
+    public void RequestStop(string reason) => stopRequest = reason;
+
+    /// <summary>True once <see cref="RequestStop"/> was called.</summary>
+    public bool StopRequested => stopRequest is not null;
+
+    /// <summary>
+    /// Ends the frame just run: its trace lines go to disk, then the stop conditions are checked. Both hosts call
+    /// it after every frame.
+    /// </summary>
+    public bool EndFrame(long frame)
+    {
+        Trace?.Flush();
+        return ShouldStop(frame);
+    }
+
     /// <summary>Whether the run has done what it was asked after the frame just run.</summary>
     public bool ShouldStop(long frame)
     {
+        if (stopRequest is { } request)
+        {
+            StoppedOnRequest = true;
+            return Stop(request);
+        }
+
         if (options.Frames is long frames && frame >= frames)
         {
             return Stop($"ran {frames} frames");
         }
 
-        if (options.Levels is int levels)
+        if (options.Headless && Watchdog.Check())
         {
-            return Monitor.LevelsEnded >= levels && Stop($"played {levels} levels");
+            return Fault(Watchdog.Stall!);
         }
 
         var until = options.Until;
@@ -177,29 +226,40 @@ public sealed class GameSession : IDisposable
             until = StopCondition.End;
         }
 
-        return until switch
-        {
-            StopCondition.Clear when Monitor.Clears > 0 => Stop("level cleared"),
-            StopCondition.Fail when Monitor.Failures > 0 => Stop("level failed"),
-            StopCondition.End when Monitor.LevelsEnded > 0 => Stop(Monitor.Clears > 0 ? "level cleared" : "level failed"),
-            _ => options.Headless && frame >= SafetyFrameLimit && Stop("safety limit reached"),
-        };
+        var done = options.Levels is int levels
+            ? Monitor.LevelsEnded >= levels && Stop($"played {levels} levels")
+            : until switch
+            {
+                StopCondition.Clear when Monitor.Clears > 0 => Stop("level cleared"),
+                StopCondition.Fail when Monitor.Failures > 0 => Stop("level failed"),
+                StopCondition.End when Monitor.LevelsEnded > 0 => Stop(Monitor.Clears > 0 ? "level cleared" : "level failed"),
+                _ => false,
+            };
+        return done || (options.Headless && options.Frames is null && frame >= SafetyFrameLimit && Fault(SafetyLimitReason));
     }
+
+    /// <summary>The stop reason when a headless run hit <see cref="SafetyFrameLimit"/>.</summary>
+    public const string SafetyLimitReason = "safety limit reached";
 
     /// <summary>Runs frames without a window until the run has done what it was asked.</summary>
     public void RunHeadless()
     {
-        var host = new Stagehand.Hosting.HeadlessHost(Engine) { FeedInput = FeedInput };
+        var services = Stagehand.Services.ServiceHub.For(Engine);
+        var host = new Stagehand.Hosting.HeadlessHost(Engine)
+        {
+            FeedInput = FeedInput,
+            PaceWhile = () => services.MainThread.IsAwaitingAnswer,
+        };
         do
         {
             host.RunFrame();
         }
-        while (!ShouldStop(Engine.Time.FrameCount));
+        while (!EndFrame(Engine.Time.FrameCount));
 
         if (options.RecordSound is { } file)
         {
-            // The last sting rings on after the run has done what it was asked.
-            for (var i = 0; i < RecordTailFrames; i++)
+            // The last sting rings on after the run has done what it was asked (not when it was told to stop).
+            for (var i = 0; i < RecordTailFrames && !StoppedOnRequest; i++)
             {
                 host.RunFrame();
             }
@@ -256,5 +316,11 @@ public sealed class GameSession : IDisposable
     {
         StopReason = reason;
         return true;
+    }
+
+    private bool Fault(string reason)
+    {
+        StoppedOnFault = true;
+        return Stop(reason);
     }
 }

@@ -41,6 +41,7 @@ public static class Program
         }
 
         using (session)
+        using (StopSignals.Install(session))
         {
             try
             {
@@ -61,9 +62,16 @@ public static class Program
             Console.WriteLine($"{Path.GetFileName(options.RecordSound),-26} {sound}");
         }
 
-        var limit = session.StopReason == "safety limit reached";
-        (limit ? Console.Error : Console.Out).WriteLine($"Brawnway: {Summary(session)}");
-        return limit ? 1 : 0;
+        var summary = $"Brawnway: {Summary(session)}";
+        if (session.StoppedOnFault)
+        {
+            Console.Error.WriteLine(summary);
+            session.Engine.Log.Error(summary);
+            return 1;
+        }
+
+        Console.WriteLine(summary);
+        return ExitCode(session);
     }
 
     /// <summary>How a headless run ended, for its last line.</summary>
@@ -71,7 +79,7 @@ public static class Program
     {
         var tally = $"{session.Monitor.Clears} cleared, {session.Monitor.Failures} failed";
         var reason = session.StopReason ?? "stopped";
-        if (reason == "safety limit reached")
+        if (reason == GameSession.SafetyLimitReason)
         {
             return $"stopped at the safety limit of {GameSession.SafetyFrameLimit} frames (ten minutes of play) before the run ended ({tally}). "
                 + "Without --autoplay or --input nobody plays; --frames, --until or --levels say when to stop.";
@@ -81,6 +89,8 @@ public static class Program
             ? $"{reason} ({tally})."
             : $"{reason} after {session.Engine.Time.FrameCount} frames ({tally}).";
     }
+
+    private static int ExitCode(GameSession session) => session.StoppedOnRequest ? StopSignals.ExitCode(session.StopReason) : 0;
 
     private static int RunWindow(GameSession session, AppOptions options)
     {
@@ -99,7 +109,7 @@ public static class Program
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
 
             // The last planned picture is saved while the next frame draws: stop a frame after it.
-            ShouldStop = () => session.ShouldStop(engine.Time.FrameCount) || (plan is { Done: true } && ++framesAfterPlan > 1),
+            ShouldStop = () => session.EndFrame(engine.Time.FrameCount) || (plan is { Done: true } && ++framesAfterPlan > 1),
         });
         host.BeforeFrame = e =>
         {
@@ -114,7 +124,7 @@ public static class Program
 
         DesktopDevice.AttachShake(engine.Device, host.Shake);
         host.Run();
-        return 0;
+        return ExitCode(session);
     }
 
     private static int Refuse(string message)
