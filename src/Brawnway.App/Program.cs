@@ -23,6 +23,12 @@ public static class Program
             return 0;
         }
 
+        if (options.SoundsDir is { } soundsDir)
+        {
+            SoundReport.Write(Path.GetFullPath(soundsDir), Console.Out);
+            return 0;
+        }
+
         GameSession session;
         try
         {
@@ -39,7 +45,7 @@ public static class Program
         {
             try
             {
-                return options.Headless ? RunHeadless(session) : RunWindow(session, options);
+                return options.Headless ? RunHeadless(session, options) : RunWindow(session, options);
             }
             catch (InvalidOperationException e) when (!options.Headless && e.TargetSite?.DeclaringType?.Namespace == typeof(WindowHost).Namespace)
             {
@@ -48,9 +54,14 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(GameSession session)
+    private static int RunHeadless(GameSession session, AppOptions options)
     {
         session.RunHeadless();
+        if (session.RecordedSound is { } sound)
+        {
+            Console.WriteLine($"{Path.GetFileName(options.RecordSound),-26} {sound}");
+        }
+
         var summary = $"Brawnway: {Summary(session)}";
         if (session.StoppedOnFault)
         {
