@@ -132,7 +132,7 @@ public static class MainUi
         var hand = UiKit.Node("Hand", node.SceneObject, UiKit.Center, new Vector2(250f, 250f), new Vector2(0f, -400f));
         var handImage = UiKit.Picture(hand, HudSprites.Hand);
         handImage.PreserveAspect = true;
-        var caption = UiKit.Label("Caption", node.SceneObject, "HOLD & MOVE", 104f, UiKit.Center, new Vector2(1000f, 140f), new Vector2(0f, -610f));
+        var caption = UiKit.Label("Caption", node.SceneObject, "hint.holdAndMove", 104f, UiKit.Center, new Vector2(1000f, 140f), new Vector2(0f, -610f));
         caption.Color = Color.White;
         UiKit.Chunky(caption, 9f);
         var view = node.SceneObject.AddComponent<HoldAndMoveView>(v =>
@@ -180,12 +180,12 @@ public static class MainUi
         Star(card, "StarLeft", new Vector2(-245f, 250f), 210f, 14f, 0.35f);
         Star(card, "StarRight", new Vector2(245f, 250f), 210f, -14f, 0.65f);
         Star(card, "StarMiddle", new Vector2(0f, 300f), 270f, 0f, 0.5f);
-        var praise = UiKit.Label("Praise", card, "AWESOME!", 112f, UiKit.Center, new Vector2(800f, 150f), new Vector2(0f, 30f));
+        var praise = UiKit.Label("Praise", card, "result.praise", 112f, UiKit.Center, new Vector2(800f, 150f), new Vector2(0f, 30f));
         praise.Color = new Color(0.3f, 0.75f, 1f);
         UiKit.Chunky(praise, 8f, 7f);
-        var next = NextButton(card, "NEXT", HudSprites.Button);
+        var next = NextButton(card, "result.next", HudSprites.Button);
 
-        Title(panel, "LEVEL CLEAR!", ClearTitle);
+        Title(panel, "result.clearTitle", ClearTitle);
         UiKit.Fill("Confetti", panel).SceneObject.AddComponent<ConfettiBurst>();
         panel.SetActive(false);
         return new ResultUI { ui = panel, nextButton = next };
@@ -204,12 +204,12 @@ public static class MainUi
             p.fromScale = 0f;
             p.duration = 0.4f;
         });
-        var tip = UiKit.Label("Tip", card, "TRY AGAIN!", 104f, UiKit.Center, new Vector2(800f, 150f), new Vector2(0f, 0f));
+        var tip = UiKit.Label("Tip", card, "result.tryAgain", 104f, UiKit.Center, new Vector2(800f, 150f), new Vector2(0f, 0f));
         tip.Color = Color.White;
         UiKit.Chunky(tip, 8f, 7f);
-        var next = NextButton(card, "RETRY", ScreenSprites.RetryButton);
+        var next = NextButton(card, "result.retry", ScreenSprites.RetryButton);
 
-        Title(panel, "LEVEL FAILED", FailTitle);
+        Title(panel, "result.failTitle", FailTitle);
         panel.SetActive(false);
         return new ResultUI { ui = panel, nextButton = next };
     }
@@ -277,14 +277,14 @@ public static class MainUi
         var panel = UiKit.Node("Panel", node.SceneObject, UiKit.Center, new Vector2(860f, 1080f));
         UiKit.Picture(panel, HudSprites.Panel, Color.White, 1.5f).RaycastTarget = true;
         var p = panel.SceneObject;
-        var title = UiKit.Label("Title", p, "OPTIONS", 110f, UiKit.Center, new Vector2(800f, 150f), new Vector2(0f, 400f));
+        var title = UiKit.Label("Title", p, "options.title", 110f, UiKit.Center, new Vector2(800f, 150f), new Vector2(0f, 400f));
         title.Color = UiKit.Sky;
         UiKit.Chunky(title, 9f, 8f);
-        var sound = UiKit.Toggle("SoundToggle", p, "Sound", new Vector2(0f, 210f));
-        var vibration = UiKit.Toggle("VibrationToggle", p, "Vibration", new Vector2(0f, 60f));
-        var privacy = LinkButton("PrivacyButton", p, "Privacy Policy", new Vector2(0f, -110f));
-        var terms = LinkButton("TermsButton", p, "Terms of Service", new Vector2(0f, -240f));
-        var close = UiKit.SpriteButton("CloseButton", p, "CLOSE", HudSprites.Button, UiKit.Center, new Vector2(480f, 160f), new Vector2(0f, -410f), 80f);
+        var sound = UiKit.Toggle("SoundToggle", p, "options.sound", new Vector2(0f, 210f));
+        var vibration = UiKit.Toggle("VibrationToggle", p, "options.vibration", new Vector2(0f, 60f));
+        var privacy = LinkButton("PrivacyButton", p, "options.privacy", new Vector2(0f, -110f));
+        var terms = LinkButton("TermsButton", p, "options.terms", new Vector2(0f, -240f));
+        var close = UiKit.SpriteButton("CloseButton", p, "options.close", HudSprites.Button, UiKit.Center, new Vector2(480f, 160f), new Vector2(0f, -410f), 80f);
         return node.SceneObject.AddComponent<OptionMenu>(m =>
         {
             m.canvasGroup = group;
@@ -313,7 +313,7 @@ public static class MainUi
         var node = UiKit.Fill("LoadingCover", root);
         var group = node.SceneObject.AddComponent<CanvasGroup>();
         UiKit.Flat(node, CoverTop);
-        var caption = UiKit.Label("Caption", node.SceneObject, "Loading...", 96f, UiKit.Center, new Vector2(900f, 140f));
+        var caption = UiKit.Label("Caption", node.SceneObject, "loading.caption", 96f, UiKit.Center, new Vector2(900f, 140f));
         caption.Color = Color.White;
         UiKit.Chunky(caption, 8f);
         return node.SceneObject.AddComponent<TemplateLoadingView>(v => v.canvasGroup = group);
