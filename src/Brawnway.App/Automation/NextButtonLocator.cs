@@ -4,7 +4,10 @@ using Stagehand.UI;
 
 namespace Brawnway.App.Automation;
 
-/// <summary>Finds where on screen the result screen's Next button is, for the bot to press it.</summary>
+/// <summary>
+/// Finds where on screen the bot should press to move on after a result: the close button of an ad on screen
+/// (an ad not yet closable means waiting), otherwise the result screen's Next button.
+/// </summary>
 public static class NextButtonLocator
 {
     /// <summary>Object name the result panels give their Next buttons.</summary>
@@ -14,6 +17,11 @@ public static class NextButtonLocator
     public static Vector2? Find()
     {
         var engine = Engine.Current;
+        if (engine.FindFirst<ThirdParty.AdOverlay>() is { Shown: not null } overlay)
+        {
+            return overlay.CloseButtonCenter;
+        }
+
         foreach (var root in engine.Scenes.ActiveScene.Roots)
         {
             foreach (var button in root.GetComponentsInChildren<Button>())
