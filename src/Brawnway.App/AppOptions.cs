@@ -29,6 +29,8 @@ public sealed class AppOptions
           --screenshot FILE     save a PNG of the last frame (window only)
           --screenshots DIR     save PNGs of the telling moments of one level (standby, running, punch,
                                 goal, and the clear or failure panel) into DIR, then stop (window only)
+          --open SCREEN         open a screen once the first level stands by, for pictures and checks:
+                                rewarded (a rewarded ad) or review (the review prompt)
           --help                print this text
         """;
 
@@ -62,6 +64,11 @@ public sealed class AppOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>The screens <c>--open</c> can open.</summary>
+    public static IReadOnlyList<string> OpenableScreens { get; } = new[] { "rewarded", "review" };
+
+    public string? Open { get; private set; }
+
     /// <summary>Parses the arguments; a problem is reported as an <see cref="AppOptionsException"/> with a message for the user.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -81,6 +88,12 @@ public sealed class AppOptions
 
             switch (arg)
             {
+                case "--open":
+                    var screen = Value();
+                    options.Open = OpenableScreens.Contains(screen)
+                        ? screen
+                        : throw new AppOptionsException($"--open takes {string.Join(" or ", OpenableScreens)}, not '{screen}'.");
+                    break;
                 case "--help" or "-h":
                     options.Help = true;
                     break;

@@ -114,6 +114,33 @@ public sealed class GameSession : IDisposable
         return session;
     }
 
+    /// <summary>Frames after the first standby before <c>--open</c> opens its screen.</summary>
+    public const int OpenDelayFrames = 30;
+
+    /// <summary>True once the screen <c>--open</c> asked for has been opened.</summary>
+    public bool Opened { get; private set; }
+
+    /// <summary>Opens the screen of <c>--open</c> when it is due; call before each frame with the number of the frame about to run.</summary>
+    public void OpenDue(long frame)
+    {
+        if (options.Open is not { } screen || Opened || Monitor.Status != GameStatus.Standby || frame < Monitor.StatusFrame + OpenDelayFrames)
+        {
+            return;
+        }
+
+        Engine.MakeCurrent();
+        Opened = true;
+        switch (screen)
+        {
+            case "rewarded":
+                StaticValues.ThirdPartyManager?.ShowRewardedAd();
+                break;
+            case "review":
+                Engine.FindFirst<AppReview>()?.Open();
+                break;
+        }
+    }
+
     /// <summary>Feeds the pointer of the frame about to run, when the bot or a script drives it.</summary>
     public void FeedInput(long frame, InputState input)
     {
@@ -158,7 +185,14 @@ public sealed class GameSession : IDisposable
     /// <summary>Runs frames without a window until the run has done what it was asked.</summary>
     public void RunHeadless()
     {
-        var host = new Stagehand.Hosting.HeadlessHost(Engine) { FeedInput = FeedInput };
+        var host = new Stagehand.Hosting.HeadlessHost(Engine)
+        {
+            FeedInput = (frame, input) =>
+            {
+                OpenDue(frame);
+                FeedInput(frame, input);
+            },
+        };
         do
         {
             host.RunFrame();

@@ -78,6 +78,7 @@ public static class Program
         host.BeforeFrame = e =>
         {
             var next = e.Time.FrameCount + 1;
+            session.OpenDue(next);
             if (session.DrivesPointer)
             {
                 session.FeedInput(next, e.Input);

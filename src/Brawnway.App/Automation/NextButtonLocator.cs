@@ -6,7 +6,8 @@ namespace Brawnway.App.Automation;
 
 /// <summary>
 /// Finds where on screen the bot should press to move on after a result: the close button of an ad on screen
-/// (an ad not yet closable means waiting), otherwise the result screen's Next button.
+/// (an ad not yet closable means waiting), then the review prompt's Cancel or Not Now button, otherwise the
+/// result screen's Next button.
 /// </summary>
 public static class NextButtonLocator
 {
@@ -20,6 +21,12 @@ public static class NextButtonLocator
         if (engine.FindFirst<ThirdParty.AdOverlay>() is { Shown: not null } overlay)
         {
             return overlay.CloseButtonCenter;
+        }
+
+        if (engine.FindFirst<HyperCasualTemplate.AppReview>() is { IsShow: true } review)
+        {
+            var close = review.buttonCancel is { IsActiveAndEnabled: true } cancel ? cancel : review.buttonNotNow;
+            return close?.GetComponent<RectTransform>()?.CanvasRect.Center;
         }
 
         foreach (var root in engine.Scenes.ActiveScene.Roots)

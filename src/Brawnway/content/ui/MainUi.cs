@@ -8,7 +8,7 @@ namespace Brawnway.Content.Ui;
 
 /// <summary>
 /// Builds the main scene's UI: the level label in sprite glyphs with the stage progress bar under it, the start
-/// hint, the options gear and overlay, the result screen with its clear and failure panels, the loading cover
+/// hint, the options gear and overlay, the review prompt, the result screen with its clear and failure panels, the loading cover
 /// on top, and an event system.
 /// </summary>
 public static class MainUi
@@ -39,6 +39,7 @@ public static class MainUi
         var gear = BuildGear(root);
         var result = BuildResult(root);
         var options = BuildOptions(root, gear);
+        var review = BuildReview(root);
         var cover = BuildCover(root);
         var eventSystem = new SceneObject("EventSystem", parent).AddComponent<EventSystem>();
 
@@ -52,6 +53,7 @@ public static class MainUi
             LevelNameView = levelName,
             StageProgress = progress,
             OptionMenu = options,
+            AppReview = review,
             LoadingView = cover,
             EventSystem = eventSystem,
         };
@@ -305,6 +307,47 @@ public static class MainUi
         var label = UiKit.Label("Caption", node.SceneObject, caption, 52f, UiKit.Center, new Vector2(700f, 100f));
         label.Color = UiKit.Ink;
         return button;
+    }
+
+    private static AppReview BuildReview(SceneObject root)
+    {
+        var node = UiKit.Fill("AppReview", root);
+        var group = node.SceneObject.AddComponent<CanvasGroup>();
+        group.SetVisible(false);
+        UiKit.Flat(node, Backdrop);
+        var panel = UiKit.Node("Panel", node.SceneObject, UiKit.Center, new Vector2(900f, 980f));
+        UiKit.Picture(panel, HudSprites.Panel, Color.White, 1.5f).RaycastTarget = true;
+        var p = panel.SceneObject;
+        var title = UiKit.Label("Title", p, "review.title", 84f, UiKit.Center, new Vector2(820f, 130f), new Vector2(0f, 360f));
+        title.Color = UiKit.Sky;
+        UiKit.Chunky(title, 7f, 6f);
+        p.AddComponent<ProductNameFormat>(f => f.label = title);
+        var body = UiKit.Label("Body", p, "review.body", 54f, UiKit.Center, new Vector2(800f, 90f), new Vector2(0f, 230f));
+        body.Color = UiKit.Ink;
+
+        var stars = new List<Image?>();
+        for (var i = 0; i < 5; i++)
+        {
+            var star = UiKit.Node("Star" + (i + 1), p, UiKit.Center, new Vector2(150f, 150f), new Vector2((i - 2) * 160f, 60f));
+            var image = UiKit.Picture(star, HudSprites.Star);
+            image.RaycastTarget = true;
+            star.SceneObject.AddComponent<Button>().TargetGraphic = image;
+            stars.Add(image);
+        }
+
+        var submit = UiKit.SpriteButton("SubmitButton", p, "review.submit", HudSprites.Button, UiKit.Center, new Vector2(560f, 170f), new Vector2(0f, -150f), 84f);
+        var cancel = UiKit.SpriteButton("CancelButton", p, "review.cancel", ScreenSprites.RetryButton, UiKit.Center, new Vector2(480f, 140f), new Vector2(0f, -340f), 64f);
+        var notNow = UiKit.SpriteButton("NotNowButton", p, "review.notNow", ScreenSprites.RetryButton, UiKit.Center, new Vector2(480f, 140f), new Vector2(0f, -340f), 64f);
+        return node.SceneObject.AddComponent<AppReview>(r =>
+        {
+            r.canvasGroup = group;
+            r.starButtons = stars;
+            r.starReview = HudSprites.Star;
+            r.starReviewBG = ScreenSprites.EmptyStar;
+            r.buttonSubmit = submit;
+            r.buttonCancel = cancel;
+            r.buttonNotNow = notNow;
+        });
     }
 
     private static TemplateLoadingView BuildCover(SceneObject root)
