@@ -129,16 +129,23 @@ public sealed class GameSession : IDisposable
         }
 
         Engine.MakeCurrent();
-        Opened = true;
         switch (screen)
         {
             case "rewarded":
-                StaticValues.ThirdPartyManager?.ShowRewardedAd();
+                // Once one is loaded, so that it shows rather than being refused.
+                if (StaticValues.ThirdPartyManager is not { appLovin.model.rewardedState: ThirdParty.RewardedState.Loaded } manager)
+                {
+                    return;
+                }
+
+                manager.ShowRewardedAd();
                 break;
             case "review":
                 Engine.FindFirst<AppReview>()?.Open();
                 break;
         }
+
+        Opened = true;
     }
 
     /// <summary>Feeds the pointer of the frame about to run, when the bot or a script drives it.</summary>
