@@ -55,7 +55,7 @@ public sealed class StageLoaderTests
     [InlineData("""{ "name": "x", "fallingHeight": -4, TRACK, "elements": [ { "type": "punchWall", "z": 150 } ] }""", "z 150 is outside the track (0 to 100)")]
     [InlineData("""{ "name": "x", "fallingHeight": -4, TRACK, "elements": [ { "type": "punchWall", "z": 20 }, { "type": "punchWall", "z": 25 } ] }""", "element 2 (punchWall): z 25 is closer than 12")]
     [InlineData("""{ "name": "x", "fallingHeight": -4, TRACK, "elements": [ { "type": "goal", "z": 80, "length": 30, "finish": "endLine" } ] }""", "element 1 (goal): ends at 110, beyond the end of the track (100)")]
-    [InlineData("""{ "name": "x", "fallingHeight": -4, TRACK, "elements": [ { "type": "goal", "z": 50, "length": 20, "finish": "fireworks" } ] }""", "finish must be endLine, button, floor or wall, not 'fireworks'")]
+    [InlineData("""{ "name": "x", "fallingHeight": -4, TRACK, "elements": [ { "type": "goal", "z": 50, "length": 20, "finish": "fireworks" } ] }""", "finish must be one of endLine, button, floor, wall, not 'fireworks'")]
     [InlineData("""{ "name": "x", "fallingHeight": -4, TRACK, "elements": [ { "type": "goal", "z": 40, "length": 20, "finish": "wall" }, { "type": "punchWall", "z": 70 } ] }""", "element 2 (punchWall): stands after the goal")]
     public void RefusesABadFileNamingTheFileTheElementAndTheReason(string json, string expected)
     {

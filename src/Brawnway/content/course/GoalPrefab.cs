@@ -76,11 +76,10 @@ public static class GoalPrefab
         return new GoalParts(root, start, end, button, roads, floor, breakable);
     }
 
-    private static (float Start, float End) FloorSpan(GoalElement goal)
-    {
-        var length = MathF.Min(FloorMaxLength, goal.Length - 2f);
-        return (goal.FinishZ - length, goal.FinishZ);
-    }
+    /// <summary>Length of a floor finish's breaking floor.</summary>
+    public static float FloorLength(GoalElement goal) => MathF.Min(FloorMaxLength, goal.GoalLength - 2f);
+
+    private static (float Start, float End) FloorSpan(GoalElement goal) => (goal.FinishZ - FloorLength(goal), goal.FinishZ);
 
     // A tall volume, so a runner still catches the line while hopping or dropping a little.
     private static GoalTrigger Line(SceneObject parent, string name, float z, float width, GoalTrigger.GoalTriggerType type)

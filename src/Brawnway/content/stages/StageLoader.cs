@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ThirdParty;
 
 namespace Brawnway.Content;
 
@@ -16,15 +17,27 @@ namespace Brawnway.Content;
 ///   ]
 /// }
 /// </code>
-/// Track segments follow each other without gaps from distance 0; elements stand in increasing distance,
-/// at least <see cref="MinimumSpacing"/> apart, and the goal (finish "endLine", "button", "floor" or "wall")
-/// is the last one and ends on the track. Every problem is reported with the file, the element and the reason.
+/// Distances ("z", "start", "end") are measured along the course, round its bends. Track segments follow each
+/// other without gaps from distance 0; elements stand in increasing distance, each at least
+/// <see cref="MinimumSpacing"/> after the end of the one before, and the goal is the last one and ends on the
+/// track. Element types and their fields are those of <see cref="StageElementKinds"/>. Every problem is reported
+/// with the file, the element and the reason.
 /// </summary>
 public static class StageLoader
 {
+    /// <summary>Run between the end of one element and the start of the next.</summary>
     public const float MinimumSpacing = 12f;
     public const float MinimumWidth = 2f;
     public const float MaximumWidth = 30f;
+
+    /// <summary>The run speed the spacing of body changes is checked for: the default of the "PlayerSpeed" setting.</summary>
+    public static float RunSpeed => DefaultValueAttribute.GetDefaultValue<float>(Config.PlayerSpeed);
+
+    /// <summary>The body-change cooldown: the default of the "ChangeInterval" setting.</summary>
+    public static float ChangeInterval => DefaultValueAttribute.GetDefaultValue<float>(Config.ChangeInterval);
+
+    /// <summary>Run the runner needs between an element that wants one body and the next that wants the other: one cooldown.</summary>
+    public static float ChangeRoom => RunSpeed * ChangeInterval;
 
     public static StageData LoadFile(string path)
     {
@@ -71,10 +84,19 @@ public static class StageLoader
             }
 
             var track = ReadTrack(root, fileName);
-            var elements = ReadElements(root, fileName, track);
-            return new StageData(name, fileName, fallingHeight, track, elements);
+            var elements = ReadElements(root, fileName, track, fallingHeight);
+            var stage = new StageData(name, fileName, fallingHeight, track, elements);
+            for (var i = 0; i < elements.Count; i++)
+            {
+                elements[i].Check(new StageCheck(stage, $"element {i + 1} ({elements[i].Type})"));
+            }
+
+            return stage;
         }
     }
+
+    /// <summary>Refuses a width outside <see cref="MinimumWidth"/> to <see cref="MaximumWidth"/>.</summary>
+    public static float Width(ElementReader reader, float fallback) => reader.Number("width", fallback, MinimumWidth, MaximumWidth);
 
     private static List<TrackSegment> ReadTrack(JsonElement root, string fileName)
     {
@@ -105,7 +127,11 @@ public static class StageLoader
                 throw at.Fail($"end ({end}) must be beyond start ({start})");
             }
 
-            CheckWidth(width, at);
+            if (width < MinimumWidth || width > MaximumWidth)
+            {
+                throw at.Fail($"width must be from {MinimumWidth} to {MaximumWidth}, not {width}");
+            }
+
             track.Add(new TrackSegment(start, end, width));
         }
 
@@ -117,23 +143,26 @@ public static class StageLoader
         return track;
     }
 
-    private static List<StageElement> ReadElements(JsonElement root, string fileName, List<TrackSegment> track)
+    private static List<StageElement> ReadElements(JsonElement root, string fileName, List<TrackSegment> track, float fallingHeight)
     {
         var where = new Where(fileName, "the stage");
         var array = RequiredArray(root, "elements", where);
         var elements = new List<StageElement>();
+        var names = new List<string>();
         var length = track[^1].End;
         var index = 0;
         foreach (var item in array.EnumerateArray())
         {
             index++;
             var type = item.ValueKind == JsonValueKind.Object && item.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : null;
-            var at = new Where(fileName, type is null ? $"element {index}" : $"element {index} ({type})");
+            var name = type is null ? $"element {index}" : $"element {index} ({type})";
+            var at = new Where(fileName, name);
             if (type is null)
             {
                 throw at.Fail("needs a \"type\"");
             }
 
+            var kind = StageElementKinds.Find(type) ?? throw at.Fail($"unknown type; known types are {string.Join(", ", StageElementKinds.All.Select(k => k.Name))}");
             if (elements.Count > 0 && elements[^1] is GoalElement)
             {
                 throw at.Fail("stands after the goal; the goal must be the last element");
@@ -145,20 +174,21 @@ public static class StageLoader
                 throw at.Fail($"z {z} is outside the track (0 to {length})");
             }
 
-            if (elements.Count > 0 && z - elements[^1].Z < MinimumSpacing)
+            var reader = new ElementReader(item, fileName, name, z, track, fallingHeight);
+            var element = kind.Read(reader);
+            reader.RefuseUnknownFields();
+            if (element.End > length)
             {
-                throw at.Fail($"z {z} is closer than {MinimumSpacing} to the element before (at {elements[^1].Z})");
+                throw at.Fail($"ends at {element.End}, beyond the end of the track ({length})");
             }
 
-            var widthHere = WidthAt(track, z);
-            StageElement element = type switch
+            if (elements.Count > 0)
             {
-                PunchWallElement.TypeName => new PunchWallElement(z, OptionalWidth(item, widthHere, at)),
-                BreakableWallElement.TypeName => new BreakableWallElement(z, OptionalWidth(item, widthHere, at)),
-                GoalElement.TypeName => ReadGoal(item, z, length, at),
-                _ => throw at.Fail($"unknown type; known types are {PunchWallElement.TypeName}, {BreakableWallElement.TypeName} and {GoalElement.TypeName}"),
-            };
+                CheckSpacing(elements[^1], names[^1], element, at);
+            }
+
             elements.Add(element);
+            names.Add(name);
         }
 
         if (elements.Count == 0 || elements[^1] is not GoalElement)
@@ -169,62 +199,30 @@ public static class StageLoader
         return elements;
     }
 
-    private static GoalElement ReadGoal(JsonElement item, float z, float trackLength, Where at)
+    /// <summary>The element before must end before this one starts, with room to run between, and room to change body when they want different ones.</summary>
+    private static void CheckSpacing(StageElement before, string beforeName, StageElement element, Where at)
     {
-        var goalLength = RequiredNumber(item, "length", at);
-        if (goalLength < MinimumSpacing)
+        if (element.Z < before.End)
         {
-            throw at.Fail($"length must be at least {MinimumSpacing}, not {goalLength}");
+            throw at.Fail($"z {element.Z} overlaps the element before ({beforeName}, from {before.Z} to {before.End})");
         }
 
-        if (z + goalLength > trackLength)
+        if (element.Z - before.End < MinimumSpacing)
         {
-            throw at.Fail($"ends at {z + goalLength}, beyond the end of the track ({trackLength})");
+            throw at.Fail($"z {element.Z} is closer than {MinimumSpacing} to the end of the element before (at {before.End})");
         }
 
-        var finish = RequiredString(item, "finish", at) switch
+        if (before.WantedBody is { } was && element.WantedBody is { } wanted && was != wanted)
         {
-            "endLine" => GoalFinish.EndLine,
-            "button" => GoalFinish.Button,
-            "floor" => GoalFinish.Floor,
-            "wall" => GoalFinish.Wall,
-            var other => throw at.Fail($"finish must be endLine, button, floor or wall, not '{other}'"),
-        };
-        return new GoalElement(z, goalLength, finish);
-    }
-
-    private static float WidthAt(List<TrackSegment> track, float z)
-    {
-        foreach (var segment in track)
-        {
-            if (z >= segment.Start && z < segment.End)
+            var room = element.BodyFrom - before.End;
+            if (room < ChangeRoom)
             {
-                return segment.Width;
+                throw at.Fail($"wants the {BodyName(wanted)} body {ElementReader.Format(room)} after {beforeName} ends wanting the {BodyName(was)} one; a body change needs {ElementReader.Format(ChangeRoom)} (the cooldown of {ElementReader.Format(ChangeInterval)} s at the run speed of {ElementReader.Format(RunSpeed)})");
             }
         }
-
-        return track[^1].Width;
     }
 
-    private static float OptionalWidth(JsonElement item, float fallback, Where at)
-    {
-        if (!item.TryGetProperty("width", out _))
-        {
-            return fallback;
-        }
-
-        var width = RequiredNumber(item, "width", at);
-        CheckWidth(width, at);
-        return width;
-    }
-
-    private static void CheckWidth(float width, Where at)
-    {
-        if (width < MinimumWidth || width > MaximumWidth)
-        {
-            throw at.Fail($"width must be from {MinimumWidth} to {MaximumWidth}, not {width}");
-        }
-    }
+    private static string BodyName(PlayerStatusType body) => body == PlayerStatusType.Macho ? "muscular" : "slender";
 
     private static JsonElement RequiredArray(JsonElement obj, string property, Where at) =>
         obj.TryGetProperty(property, out var value) && value.ValueKind == JsonValueKind.Array
