@@ -174,14 +174,15 @@ public static class GoalPrefab
         return (floor, parts);
     }
 
-    private static void FloorImpact(SceneObject root, BreakableParts parts, Vector3 centre, Vector3 size)
+    /// <summary>The flash, sparks, chips, dust and shake of a floor giving way, following the runner along it.</summary>
+    internal static void FloorImpact(SceneObject root, BreakableParts parts, Vector3 centre, Vector3 size, Color? chips = null)
     {
         var flash = CourseEffects.FlashShell(root, centre, size);
         var burst = new SceneObject("Impact", root);
         burst.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
         var bursts = new List<ParticleEffect>(CourseEffects.ImpactSparks(burst, Vector3.UnitY, 53))
         {
-            CourseEffects.Chips(burst, Vector3.UnitY, new Color(0.15f, 0.16f, 0.22f), 59, 26),
+            CourseEffects.Chips(burst, Vector3.UnitY, chips ?? new Color(0.15f, 0.16f, 0.22f), 59, 26),
             CourseEffects.Dust(burst, Vector3.UnitY, Color.White, 61, 1.6f),
         };
         root.AddComponent<WallImpact>(i =>

@@ -11,6 +11,12 @@ public static class StageElementKinds
         PunchWallElement.Kind,
         BreakableWallElement.Kind,
         GoalElement.Kind,
+        Course.BeltElement.Kind,
+        Course.JumpRampElement.Kind,
+        Course.CurveElement.Kind,
+        Course.NoRunZoneElement.Kind,
+        Course.BreakingFloorElement.Kind,
+        Course.BridgeElement.Kind,
     };
 
     /// <summary>The kind named <paramref name="name"/> in stage files, or none.</summary>
