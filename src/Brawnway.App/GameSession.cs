@@ -1,5 +1,5 @@
 using Brawnway.App.Automation;
-using Brawnway.Content;
+using Brawnway.Content.Scenes;
 using HyperCasualTemplate;
 using Stagehand.Core;
 using Stagehand.Desktop;

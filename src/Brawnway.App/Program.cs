@@ -29,7 +29,7 @@ public static class Program
         {
             session = GameSession.Start(options);
         }
-        catch (Exception e) when (e is AppOptionsException or ArgumentException or Content.StageFileException or Stagehand.Services.ServiceSettingsException)
+        catch (Exception e) when (e is AppOptionsException or ArgumentException or Content.Stages.StageFileException or Stagehand.Services.ServiceSettingsException)
         {
             // An argument error's message ends with the parameter's name, which means nothing to a player.
             return Refuse(e is ArgumentException { ParamName: { } name } ? e.Message.Replace($" (Parameter '{name}')", string.Empty, StringComparison.Ordinal) : e.Message);

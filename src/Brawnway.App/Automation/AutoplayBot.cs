@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brawnway.Content;
+using Brawnway.Content.Stages;
 using Stagehand.Cameras;
 using Stagehand.Core;
 using Stagehand.Input;

@@ -1,7 +1,7 @@
 using Brawnway;
-using Brawnway.Content;
 using Brawnway.Content.Art;
 using Brawnway.Content.Course;
+using Brawnway.Content.Stages;
 using Stagehand.Cameras;
 using Stagehand.Core;
 using Stagehand.Physics;

@@ -78,7 +78,7 @@ public sealed class HeadlessRunTests : IDisposable
         {
             session.RunHeadless();
             Assert.Equal("level failed", session.StopReason);
-            drawn = session.Engine.FindFirst<global::Brawnway.Content.StageInfo>()!.Data!.Name;
+            drawn = session.Engine.FindFirst<global::Brawnway.Content.Stages.StageInfo>()!.Data!.Name;
             Assert.Equal(7, global::HyperCasualTemplate.Data.CurrentLevel);
             Assert.NotEqual(-1, global::HyperCasualTemplate.Data.RetryLevel);
         }
@@ -86,7 +86,7 @@ public sealed class HeadlessRunTests : IDisposable
         using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--frames", "90", "--data-dir", folder })))
         {
             session.RunHeadless();
-            Assert.Equal(drawn, session.Engine.FindFirst<global::Brawnway.Content.StageInfo>()!.Data!.Name);
+            Assert.Equal(drawn, session.Engine.FindFirst<global::Brawnway.Content.Stages.StageInfo>()!.Data!.Name);
         }
     }
 }

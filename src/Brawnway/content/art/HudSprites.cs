@@ -1,4 +1,6 @@
+using Brawnway.Content.Course;
 using Stagehand.Rendering;
+using Stagehand.Rendering.Painting;
 using Stagehand.UI;
 
 namespace Brawnway.Content.Art;

@@ -1,13 +1,13 @@
-using Brawnway.Content.Art;
 using Brawnway.Content.Course;
 using Brawnway.Content.Runner;
+using Brawnway.Content.Ui;
 using HyperCasualTemplate;
 using HyperCasualTemplate.RunGame;
 using Stagehand.Audio;
 using Stagehand.Rendering;
 using Stagehand.UI;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Scenes;
 
 /// <summary>
 /// The game scene, built afresh for every level: the container's installers and shared scene components,

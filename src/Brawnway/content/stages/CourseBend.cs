@@ -1,4 +1,4 @@
-namespace Brawnway.Content;
+namespace Brawnway.Content.Stages;
 
 /// <summary>A turn of the course: <see cref="Angle"/> degrees (positive turns right, negative left) on an arc of <see cref="Radius"/>.</summary>
 public readonly record struct CourseBend(float Angle, float Radius)

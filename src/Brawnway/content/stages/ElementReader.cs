@@ -1,7 +1,9 @@
+using Brawnway.Content.Course;
+
 using System.Globalization;
 using System.Text.Json;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Stages;
 
 /// <summary>
 /// Reads the fields of one element of a stage file and refuses bad ones with the file, the element and the reason.

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Stages;
 
 /// <summary>
 /// Reads a level-table file and every stage file it names, and builds the game's <see cref="LevelTable"/>:

@@ -1,4 +1,4 @@
-namespace Brawnway.Content;
+namespace Brawnway.Content.Stages;
 
 /// <summary>What an element's builder may know of the stage being built.</summary>
 public sealed class StageBuild

@@ -1,6 +1,6 @@
 using Brawnway.Content.Course;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Stages;
 
 /// <summary>
 /// Turns stage data into a stage prefab: under a root with a <see cref="StageController"/> and the data in a

@@ -1,4 +1,4 @@
-namespace Brawnway.Content;
+namespace Brawnway.Content.Stages;
 
 /// <summary>What an element may check itself against once the whole stage is read: the track, its gaps and the course's path.</summary>
 public sealed class StageCheck

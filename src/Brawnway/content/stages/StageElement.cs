@@ -1,4 +1,4 @@
-namespace Brawnway.Content;
+namespace Brawnway.Content.Stages;
 
 /// <summary>
 /// Something placed on the course at a distance <see cref="Z"/> from the start, measured along the course (round

@@ -1,4 +1,6 @@
-namespace Brawnway.Content;
+using Brawnway.Content.Course;
+
+namespace Brawnway.Content.Stages;
 
 /// <summary>
 /// Every element type a stage file may name. A new element type adds its record (with its <c>Kind</c>: the name and
@@ -11,12 +13,12 @@ public static class StageElementKinds
         PunchWallElement.Kind,
         BreakableWallElement.Kind,
         GoalElement.Kind,
-        Course.BeltElement.Kind,
-        Course.JumpRampElement.Kind,
-        Course.CurveElement.Kind,
-        Course.NoRunZoneElement.Kind,
-        Course.BreakingFloorElement.Kind,
-        Course.BridgeElement.Kind,
+        BeltElement.Kind,
+        JumpRampElement.Kind,
+        CurveElement.Kind,
+        NoRunZoneElement.Kind,
+        BreakingFloorElement.Kind,
+        BridgeElement.Kind,
     };
 
     /// <summary>The kind named <paramref name="name"/> in stage files, or none.</summary>

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using ThirdParty;
+using Brawnway.Content.Course;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Stages;
 
 /// <summary>
 /// Reads and checks stage files. A stage file is a JSON object:

@@ -10,7 +10,7 @@ public sealed class CoursePath
     private readonly Piece[] pieces;
 
     /// <param name="bends">Turns by their start along the course, in increasing order, none overlapping.</param>
-    public CoursePath(IEnumerable<(float Start, Content.CourseBend Bend)> bends)
+    public CoursePath(IEnumerable<(float Start, Content.Stages.CourseBend Bend)> bends)
     {
         ArgumentNullException.ThrowIfNull(bends);
         var list = new List<Piece>();
@@ -35,7 +35,7 @@ public sealed class CoursePath
     }
 
     /// <summary>A straight course.</summary>
-    public static CoursePath Straight { get; } = new(Array.Empty<(float, Content.CourseBend)>());
+    public static CoursePath Straight { get; } = new(Array.Empty<(float, Content.Stages.CourseBend)>());
 
     public bool IsStraight => pieces.Length == 0;
 

@@ -1,3 +1,5 @@
+using Brawnway.Content.Stages;
+
 namespace Brawnway.Content.Course;
 
 /// <summary>A built belt: its root, its trigger and the point it carries the runner to.</summary>

@@ -1,3 +1,5 @@
+using Brawnway.Content.Stages;
+
 namespace Brawnway.Content.Course;
 
 /// <summary>Streams a belt's chevrons sideways: each slides along and wraps round within the band, so the band is seen to run. Looks only.</summary>

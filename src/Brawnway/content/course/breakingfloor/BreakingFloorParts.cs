@@ -1,3 +1,5 @@
+using Brawnway.Content.Stages;
+
 namespace Brawnway.Content.Course;
 
 /// <summary>A built breaking floor: its root, its logic and its breakable slab.</summary>

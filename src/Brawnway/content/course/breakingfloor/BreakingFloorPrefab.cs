@@ -1,5 +1,9 @@
+using Stagehand.Rendering.Painting;
+using Stagehand.Rendering.Meshes;
 using Brawnway.Content.Art;
 using Stagehand.Rendering;
+
+using Brawnway.Content.Stages;
 
 namespace Brawnway.Content.Course;
 

@@ -1,3 +1,5 @@
+using Brawnway.Content.Stages;
+
 namespace Brawnway.Content.Course;
 
 /// <summary>A suspension bridge over a gap: the slender runner crosses it, the muscular one breaks it at the first step and falls.</summary>

@@ -1,3 +1,5 @@
+using Brawnway.Content.Stages;
+
 namespace Brawnway.Content.Course;
 
 /// <summary>A built suspension bridge: its root, its logic and its breakable deck.</summary>

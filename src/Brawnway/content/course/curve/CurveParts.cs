@@ -1,5 +1,7 @@
 using Stagehand.Paths;
 
+using Brawnway.Content.Stages;
+
 namespace Brawnway.Content.Course;
 
 /// <summary>A built curve: its root, the entry trigger and the spline path the runner follows round the bend.</summary>

@@ -1,7 +1,10 @@
+using Stagehand.Rendering.Meshes;
 using Brawnway.Content.Art;
 using Stagehand.Paths;
 using Stagehand.Physics;
 using Stagehand.Rendering;
+
+using Brawnway.Content.Stages;
 
 namespace Brawnway.Content.Course;
 

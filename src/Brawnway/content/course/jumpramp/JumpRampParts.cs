@@ -1,3 +1,5 @@
+using Brawnway.Content.Stages;
+
 namespace Brawnway.Content.Course;
 
 /// <summary>A built jump ramp: its root and its trigger.</summary>

@@ -1,3 +1,5 @@
+using Brawnway.Content.Stages;
+
 namespace Brawnway.Content.Course;
 
 /// <summary>A stretch of the course where a runner of one body cannot advance: it stands until the player changes body.</summary>

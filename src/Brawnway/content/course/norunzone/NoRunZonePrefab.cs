@@ -1,6 +1,9 @@
+using Stagehand.Rendering.Meshes;
 using Brawnway.Content.Art;
 using Stagehand.Physics;
 using Stagehand.Rendering;
+
+using Brawnway.Content.Stages;
 
 namespace Brawnway.Content.Course;
 
