@@ -10,12 +10,15 @@ namespace Brawnway.Content.Course;
 
 /// <summary>
 /// Builds a curve's entry from the bend's start: the trigger across the track, the spline path through the arc's
-/// centre line (waypoints a few units apart, ending where the bend does), and red and white kerbs along the outside
+/// centre line (waypoints a few units apart, running a little straight out of the bend), and red and white kerbs along the outside
 /// edge so the turn reads from afar. The track round the bend is laid by the track builder.
 /// </summary>
 public static class CurvePrefab
 {
-    public const float WaypointSpacing = 3f;
+    public const float WaypointSpacing = 2f;
+
+    /// <summary>The path runs on this far straight out of the bend, so it leaves the arc along the new direction exactly.</summary>
+    public const float ExitRun = 1.5f;
 
     public static readonly Color KerbRed = new(0.92f, 0.14f, 0.12f);
 
@@ -33,6 +36,8 @@ public static class CurvePrefab
         {
             points.Add(arc.Point(bend.Length * i / count, 0f));
         }
+
+        points.Add(arc.Point(bend.Length + ExitRun, 0f));
 
         path.SetWaypoints(points);
 
