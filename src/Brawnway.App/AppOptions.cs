@@ -29,6 +29,9 @@ public sealed class AppOptions
           --screenshot FILE     save a PNG of the last frame (window only)
           --screenshots DIR     save PNGs of the telling moments of one level (standby, running, punch,
                                 goal, and the clear or failure panel) into DIR, then stop (window only)
+          --check-stages        check every stage file, then let the bot play each stage of each level
+                                configuration once, headless; prints a line per stage and exits
+                                non-zero if any stage fails to load or to clear
           --help                print this text
         """;
 
@@ -62,6 +65,8 @@ public sealed class AppOptions
 
     public bool Help { get; private set; }
 
+    public bool CheckStages { get; private set; }
+
     /// <summary>Parses the arguments; a problem is reported as an <see cref="AppOptionsException"/> with a message for the user.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -83,6 +88,9 @@ public sealed class AppOptions
             {
                 case "--help" or "-h":
                     options.Help = true;
+                    break;
+                case "--check-stages":
+                    options.CheckStages = true;
                     break;
                 case "--headless":
                     options.Headless = true;

@@ -24,6 +24,11 @@ public static class Program
             return 0;
         }
 
+        if (options.CheckStages)
+        {
+            return new StageChecker(Console.Out).Run();
+        }
+
         GameSession session;
         try
         {
