@@ -74,12 +74,12 @@ public sealed class HeadlessRunTests : IDisposable
         var script = Path.Combine(folder, "hold.jsonl");
         File.WriteAllText(script, """{"frame":10,"action":"down","x":540,"y":560}""" + "\n");
         string drawn;
-        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--level", "7", "--until", "fail", "--data-dir", folder })))
+        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--level", "30", "--until", "fail", "--data-dir", folder })))
         {
             session.RunHeadless();
             Assert.Equal("level failed", session.StopReason);
             drawn = session.Engine.FindFirst<global::Brawnway.Content.Stages.StageInfo>()!.Data!.Name;
-            Assert.Equal(7, global::HyperCasualTemplate.Data.CurrentLevel);
+            Assert.Equal(30, global::HyperCasualTemplate.Data.CurrentLevel);
             Assert.NotEqual(-1, global::HyperCasualTemplate.Data.RetryLevel);
         }
 
