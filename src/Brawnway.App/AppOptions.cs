@@ -29,9 +29,10 @@ public sealed class AppOptions
           --screenshot FILE     save a PNG of the last frame (window only)
           --screenshots DIR     save PNGs of the telling moments of one level (standby, running, punch,
                                 goal, and the clear or failure panel) into DIR, then stop (window only)
-          --check-stages        check every stage file, then let the bot play each stage of each level
+          --check-stages [FILE] check every stage file, then let the bot play each stage of each level
                                 configuration once, headless; prints a line per stage and exits
-                                non-zero if any stage fails to load or to clear
+                                non-zero if any stage fails to load or to clear (FILE: a level table
+                                to check instead of the shipped one, its stage files beside it)
           --help                print this text
         """;
 
@@ -67,6 +68,9 @@ public sealed class AppOptions
 
     public bool CheckStages { get; private set; }
 
+    /// <summary>The level table --check-stages checks, when not the shipped one.</summary>
+    public string? CheckStagesTable { get; private set; }
+
     /// <summary>Parses the arguments; a problem is reported as an <see cref="AppOptionsException"/> with a message for the user.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -91,6 +95,11 @@ public sealed class AppOptions
                     break;
                 case "--check-stages":
                     options.CheckStages = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        options.CheckStagesTable = ExistingFile(arg, args[++i]);
+                    }
+
                     break;
                 case "--headless":
                     options.Headless = true;

@@ -61,7 +61,8 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Creates the engine and the game for the options; problems with files are <see cref="AppOptionsException"/>s.</summary>
-    public static GameSession Start(AppOptions options)
+    /// <param name="levelTablePath">The level table to play; the shipped one without it.</param>
+    public static GameSession Start(AppOptions options, string? levelTablePath = null)
     {
         var script = options.InputFile is null ? null : ScriptedInput.Load(options.InputFile);
         var dataFolder = Path.GetFullPath(options.DataDir ?? DefaultDataFolder());
@@ -87,7 +88,7 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(options, engine, script);
         try
         {
-            GameScenes.Register(engine);
+            GameScenes.Register(engine, levelTablePath);
         }
         catch
         {

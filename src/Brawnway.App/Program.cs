@@ -26,7 +26,7 @@ public static class Program
 
         if (options.CheckStages)
         {
-            return new StageChecker(Console.Out).Run();
+            return new StageChecker(Console.Out, options.CheckStagesTable).Run();
         }
 
         GameSession session;

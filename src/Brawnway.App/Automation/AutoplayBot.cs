@@ -84,6 +84,24 @@ public sealed class AutoplayBot
             return;
         }
 
+        // In the air the view swings up and down round the runner, and a resting finger would read as a flick:
+        // the finger comes off until the runner is down again.
+        if (runner.chara is { IsGrounded: false })
+        {
+            if (pointer.Held)
+            {
+                script.Enqueue(new PointerState(false, pointer.Position));
+            }
+
+            return;
+        }
+
+        if (!pointer.Held)
+        {
+            script.Enqueue(new PointerState(true, RestPoint));
+            return;
+        }
+
         var s = info.Locate(runner.Transform.Position).S;
         var wanted = WantedBody(stage, s);
         if (wanted is null || wanted == monitor.Body)

@@ -47,6 +47,11 @@ public sealed class StageChecker
         var folder = Path.GetDirectoryName(Path.GetFullPath(levelTablePath)) ?? ".";
         foreach (var file in Directory.GetFiles(folder, "*.json").Where(f => Path.GetFullPath(f) != Path.GetFullPath(levelTablePath)).OrderBy(f => f, StringComparer.Ordinal))
         {
+            if (IsLevelTable(file))
+            {
+                continue;
+            }
+
             try
             {
                 StageLoader.LoadFile(file);
@@ -81,6 +86,12 @@ public sealed class StageChecker
 
     private void Refuse(string message)
     {
+        // The table refuses a stage file it names with the same message as the file's own check.
+        if (Refusals.Contains(message))
+        {
+            return;
+        }
+
         Refusals.Add(message);
         output.WriteLine($"refused  {message}");
     }
@@ -100,7 +111,7 @@ public sealed class StageChecker
         try
         {
             WriteSettings(dataFolder, id);
-            using var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--autoplay", "--seed", "1", "--level", "1", "--data-dir", dataFolder }));
+            using var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--autoplay", "--seed", "1", "--level", "1", "--data-dir", dataFolder }), levelTablePath);
             var host = new HeadlessHost(session.Engine) { FeedInput = session.FeedInput };
             for (var position = 1; position <= count; position++)
             {
@@ -125,13 +136,26 @@ public sealed class StageChecker
         var monitor = session.Monitor;
         var ended = monitor.LevelsEnded;
         var start = engine.Time.FrameCount;
+        string? cause = null;
+        void Watch(GameStatus status)
+        {
+            // Where the run went wrong: the failing status, and how far along the course the runner was.
+            if (status is GameStatus.WallFailed or GameStatus.Falling or GameStatus.ButtonTrapFailed && cause is null)
+            {
+                cause = $"{status} {Where(engine)}";
+            }
+        }
+
+        monitor.StatusChanged += Watch;
         var done = host.RunUntil(() => monitor.LevelsEnded > ended, (int)FrameLimitPerStage);
+        monitor.StatusChanged -= Watch;
         var frames = engine.Time.FrameCount - start;
         var file = engine.FindFirst<StageInfo>()?.Data?.FileName ?? "(no stage)";
         var outcome = !done ? "stalled" : monitor.Status == GameStatus.LevelClear ? "cleared" : "failed";
         var result = new Result(file, id, position, outcome, frames, frames / 60.0);
         Results.Add(result);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(result.Cleared ? "ok" : "FAIL"),-8} {file,-16} config {id,-3} position {position,3}  {outcome,-8} {frames,6} frames {result.Seconds,6:F1} s"));
+        var note = result.Cleared ? string.Empty : $"  ({(done ? cause : Where(engine))})";
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(result.Cleared ? "ok" : "FAIL"),-8} {file,-16} config {id,-3} position {position,3}  {outcome,-8} {frames,6} frames {result.Seconds,6:F1} s{note}"));
 
         // The next position whatever this one did: a failure would otherwise replay it, a stall would never end.
         GameScenes.SelectLevel(position + 1);
@@ -139,6 +163,43 @@ public sealed class StageChecker
         {
             engine.Scenes.LoadNow(GameScenes.Main);
         }
+    }
+
+    /// <summary>Whether a file beside the stages is another level table rather than a stage.</summary>
+    private static bool IsLevelTable(string file)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("configs", out _);
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Where the runner is on the course, and the element it was on or meeting next.</summary>
+    private static string Where(Stagehand.Core.Engine engine)
+    {
+        if (engine.FindFirst<StageInfo>() is not { Data: { } data } info || engine.FindFirst<MassStrider>() is not { } runner)
+        {
+            return "with no stage or runner";
+        }
+
+        var s = info.Locate(runner.Transform.Position).S;
+        var index = 0;
+        for (var i = 0; i < data.Elements.Count; i++)
+        {
+            index = i;
+            if (s < data.Elements[i].End + 1f)
+            {
+                break;
+            }
+        }
+
+        var element = data.Elements[index];
+        return string.Create(CultureInfo.InvariantCulture, $"at {s:F1} along the course, at element {index + 1} ({element.Type} at {element.Z:0.#})");
     }
 
     /// <summary>A remote-config template with the configuration's id, and the services file that points the remote config at it.</summary>

@@ -27,7 +27,10 @@ namespace Brawnway.Content.Stages;
 public static class StageLoader
 {
     /// <summary>Run between the end of one element and the start of the next.</summary>
-    public const float MinimumSpacing = 12f;
+    public const float MinimumSpacing = 8f;
+
+    /// <summary>Run a flick takes, from the finger's start to the new body: a few frames at the run speed.</summary>
+    public const float FlickRoom = 3f;
     public const float MinimumWidth = 2f;
     public const float MaximumWidth = 30f;
 
@@ -215,10 +218,13 @@ public static class StageLoader
 
         if (before.WantedBody is { } was && element.WantedBody is { } wanted && was != wanted)
         {
-            var room = element.BodyFrom - before.End;
-            if (room < ChangeRoom)
+            // The body the element before wants may have come at the last moment (where it is first wanted); the next
+            // change waits for the runner to leave that element and for the cooldown, then takes a flick.
+            var changeFrom = MathF.Max(before.End, before.BodyFrom + ChangeRoom);
+            var room = element.BodyFrom - changeFrom;
+            if (room < FlickRoom)
             {
-                throw at.Fail($"wants the {BodyName(wanted)} body {ElementReader.Format(room)} after {beforeName} ends wanting the {BodyName(was)} one; a body change needs {ElementReader.Format(ChangeRoom)} (the cooldown of {ElementReader.Format(ChangeInterval)} s at the run speed of {ElementReader.Format(RunSpeed)})");
+                throw at.Fail($"wants the {BodyName(wanted)} body from {ElementReader.Format(element.BodyFrom)}, too close to {beforeName}, which wants the {BodyName(was)} one: after the cooldown of {ElementReader.Format(ChangeInterval)} s at the run speed of {ElementReader.Format(RunSpeed)} the body can change from {ElementReader.Format(changeFrom)}, and a flick needs {ElementReader.Format(FlickRoom)} more");
             }
         }
     }

@@ -7,6 +7,9 @@ public sealed record GoalElement(float Z, float GoalLength, GoalFinish Finish) :
 {
     public const string TypeName = "goal";
 
+    /// <summary>The shortest goal run: room for the start line, the finish and the run between.</summary>
+    public const float MinimumLength = 12f;
+
     public static readonly StageElementKind Kind = new(TypeName, Read);
 
     public override string Type => TypeName;
@@ -33,7 +36,7 @@ public sealed record GoalElement(float Z, float GoalLength, GoalFinish Finish) :
 
     private static GoalElement Read(ElementReader r)
     {
-        var length = r.Number("length", StageLoader.MinimumSpacing, 200f);
+        var length = r.Number("length", MinimumLength, 200f);
         var finish = r.Choice("finish", "endLine", "button", "floor", "wall") switch
         {
             "button" => GoalFinish.Button,
