@@ -26,9 +26,12 @@ public sealed class AppOptions
           --frames N            stop after N frames
           --until WHAT          stop at the first level clear (clear), failure (fail) or either (end)
           --levels K            with --autoplay: press Next after each result and play K levels
+          --stages FILE         play the level table FILE (its stage files beside it) instead of the
+                                shipped one
           --screenshot FILE     save a PNG of the last frame (window only)
           --screenshots DIR     save PNGs of the telling moments of one level (standby, running, punch,
-                                goal, and the clear or failure panel) into DIR, then stop (window only)
+                                belt, jump, curve, floor, goal, and the clear or failure panel, those
+                                that happen) into DIR, then stop (window only)
           --check-stages [FILE] check every stage file, then let the bot play each stage of each level
                                 configuration once, headless; prints a line per stage and exits
                                 non-zero if any stage fails to load or to clear (FILE: a level table
@@ -65,6 +68,8 @@ public sealed class AppOptions
     public string? Screenshots { get; private set; }
 
     public bool Help { get; private set; }
+
+    public string? StagesTable { get; private set; }
 
     public bool CheckStages { get; private set; }
 
@@ -142,6 +147,9 @@ public sealed class AppOptions
                     break;
                 case "--levels":
                     options.Levels = ParseInt(arg, Value(), 1);
+                    break;
+                case "--stages":
+                    options.StagesTable = ExistingFile(arg, Value());
                     break;
                 case "--screenshot":
                     options.Screenshot = Value();

@@ -88,7 +88,7 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(options, engine, script);
         try
         {
-            GameScenes.Register(engine, levelTablePath);
+            GameScenes.Register(engine, levelTablePath ?? options.StagesTable);
         }
         catch
         {

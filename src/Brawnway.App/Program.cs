@@ -64,7 +64,10 @@ public static class Program
     {
         var engine = session.Engine;
         WindowHost? window = null;
-        var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path));
+        var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path))
+        {
+            Runner = () => engine.FindFirst<MassStrider>(),
+        };
         var framesAfterPlan = 0;
         if (plan is not null && session.Bot is { } bot)
         {

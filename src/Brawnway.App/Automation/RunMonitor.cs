@@ -35,6 +35,12 @@ public sealed class RunMonitor : ISceneActivationHook
     /// <summary>Frame in which the last punch landed (its break camera was switched off), or -1.</summary>
     public long PunchLandedFrame { get; private set; } = -1;
 
+    /// <summary>Frame in which a belt's hold camera came on (the runner is being carried off), or -1.</summary>
+    public long BeltCarryFrame { get; private set; } = -1;
+
+    /// <summary>Frame in which a floor or bridge gave way (its camera came on), or -1.</summary>
+    public long FloorBreakFrame { get; private set; } = -1;
+
     public event Action<GameStatus>? StatusChanged;
 
     public void BeforeBuild(Scene scene)
@@ -46,6 +52,8 @@ public sealed class RunMonitor : ISceneActivationHook
         playerSubscription = null;
         cameraSubscription = null;
         PunchLandedFrame = -1;
+        BeltCarryFrame = -1;
+        FloorBreakFrame = -1;
         Status = GameStatus.Standby;
         Body = PlayerStatusType.Default;
     }
@@ -81,9 +89,18 @@ public sealed class RunMonitor : ISceneActivationHook
 
     private void OnCamera(CameraTypeData message)
     {
-        if (message.Type == GameCameraType.BreakWall && !message.IsActive)
+        var frame = Engine.Current.Time.FrameCount;
+        switch (message.Type)
         {
-            PunchLandedFrame = Engine.Current.Time.FrameCount;
+            case GameCameraType.BreakWall when !message.IsActive:
+                PunchLandedFrame = frame;
+                break;
+            case GameCameraType.NoneMove when message.IsActive && BeltCarryFrame < 0:
+                BeltCarryFrame = frame;
+                break;
+            case GameCameraType.BreakingFloor when message.IsActive && FloorBreakFrame < 0:
+                FloorBreakFrame = frame;
+                break;
         }
     }
 
