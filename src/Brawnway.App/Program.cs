@@ -1,6 +1,5 @@
 using Brawnway.App.Automation;
 using Stagehand.Desktop;
-using Stagehand.Desktop.Ui;
 
 namespace Brawnway.App;
 
@@ -82,7 +81,6 @@ public static class Program
             // The last planned picture is saved while the next frame draws: stop a frame after it.
             ShouldStop = () => session.ShouldStop(engine.Time.FrameCount) || (plan is { Done: true } && ++framesAfterPlan > 1),
         });
-        host.DrawOverlay = e => UiRenderer.Draw(e, host.Viewport.Scale, host.Viewport.Offset);
         host.BeforeFrame = e =>
         {
             var next = e.Time.FrameCount + 1;
@@ -95,15 +93,7 @@ public static class Program
         };
 
         DesktopDevice.AttachShake(engine.Device, host.Shake);
-        try
-        {
-            host.Run();
-        }
-        finally
-        {
-            UiRenderer.Unload();
-        }
-
+        host.Run();
         return 0;
     }
 

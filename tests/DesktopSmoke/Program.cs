@@ -3,7 +3,6 @@ using System.Text.Json;
 using Stagehand.Cameras;
 using Stagehand.Core;
 using Stagehand.Desktop;
-using Stagehand.Desktop.Ui;
 using Stagehand.UI;
 
 namespace DesktopSmoke;
@@ -56,15 +55,7 @@ public static class Program
         });
         RenderStats drawn = default;
         host.BeforeFrame = _ => drawn = host.Renderer?.LastFrame ?? drawn;
-        host.DrawOverlay = e => UiRenderer.Draw(e, host.Viewport.Scale, host.Viewport.Offset);
-        try
-        {
-            host.Run();
-        }
-        finally
-        {
-            UiRenderer.Unload();
-        }
+        host.Run();
 
         var label = SmokeScene.Label!.GetComponent<RectTransform>()!.CanvasRect;
 

@@ -17,12 +17,16 @@ namespace Brawnway.Bench.Desktop;
 /// Frame time of the window host drawing a scene of lit boxes, against a bare raylib loop drawing the same
 /// boxes with its own cubes and default shader, in alternating rounds in one process, uncapped and without
 /// vsync. Usage: desktop [--boxes 500] [--frames 600] [--rounds 3] [--warmup 60] [--width 540] [--height 960] [--effect]
+/// [--particles N [--shape billboard|puff|streak|cube] [--additive]] (N particles alive at once over the boxes, in
+/// eight looping effects; the bare loop draws the boxes alone, so the ratio is then shown, not judged) [--screenshot FILE.png].
+/// Prints a verdict against each target (median ratio to the bare loop, judged for the boxes alone; frame rate)
+/// and exits 3 when one is missed.
 /// </summary>
 public static class DesktopBench
 {
     public static int Run(string[] args) => Run(args, null);
 
-    /// <param name="setUp">Adds to the engine side before it runs (a UI and its <see cref="WindowHost.DrawOverlay"/>, say).</param>
+    /// <param name="setUp">Adds to the engine side before it runs (a UI, say).</param>
     public static int Run(string[] args, Action<Engine, WindowHost>? setUp)
     {
         var boxes = Option(args, "--boxes", 500);
@@ -32,6 +36,10 @@ public static class DesktopBench
         var width = Option(args, "--width", 540);
         var height = Option(args, "--height", 960);
         var effect = args.Contains("--effect");
+        var particles = args.Contains("--particles") ? Option(args, "--particles", 4000) : 0;
+        var shape = Enum.TryParse<ParticleShape>(Text(args, "--shape") ?? "puff", true, out var parsed) ? parsed : ParticleShape.Puff;
+        var blend = args.Contains("--additive") ? ParticleBlend.Additive : ParticleBlend.Alpha;
+        var burst = particles > 0 ? new ParticleLoad(particles, shape, blend) : null;
 
         using var display = EnsureDisplay();
         if (display.Error is { } error)
@@ -41,6 +49,7 @@ public static class DesktopBench
         }
 
         // Caught here so the private display is always stopped.
+        var missed = false;
         try
         {
             var layout = Layout(boxes);
@@ -49,16 +58,25 @@ public static class DesktopBench
             for (var round = 0; round < rounds; round++)
             {
                 bare.AddRange(RunBare(layout, width, height, warmup, frames));
-                engine.AddRange(RunEngine(layout, width, height, warmup, frames, effect, setUp));
+                engine.AddRange(RunEngine(layout, width, height, warmup, frames, effect, burst, setUp));
             }
 
             var bareMean = bare.Average();
             var engineMean = engine.Average();
+            var variant = "window host (lit GLSL meshes, sky" + (setUp is null ? string.Empty : ", game UI") + (effect ? ", full-screen zoom blur" : string.Empty)
+                + (burst is null ? string.Empty : FormattableString.Invariant($", {burst.Count} {burst.Shape} particles{(burst.Blend == ParticleBlend.Additive ? " additive" : string.Empty)}")) + ")";
             Console.WriteLine(FormattableString.Invariant($"Desktop frame time, {boxes} boxes at {width} x {height}, {rounds} rounds of {frames} frames, uncapped, no vsync ({display.Description}):"));
             Print("bare raylib (DrawCube, default shader)", bare);
-            Print(effect ? "window host (+ full-screen zoom blur)" : "window host (lit GLSL meshes, sky)", engine);
-            Console.WriteLine(FormattableString.Invariant($"  ratio (mean) {engineMean / bareMean:0.000}   ratio (median) {Median(engine) / Median(bare):0.000}   target <= 1.25"));
-            Console.WriteLine(FormattableString.Invariant($"  window host {1000.0 / engineMean:0.0} fps (target 60)"));
+            Print(variant, engine);
+
+            // The bare loop draws the boxes only; beside a UI or an effect the ratio is shown, not judged.
+            var ratio = Median(engine) / Median(bare);
+            var sameWork = setUp is null && !effect && burst is null;
+            var fps = 1000.0 / engineMean;
+            Console.WriteLine(FormattableString.Invariant(
+                $"  ratio (mean) {engineMean / bareMean:0.000}   ratio (median) {ratio:0.000}   target <= {RatioTarget:0.00}: {(sameWork ? Verdict(ratio <= RatioTarget) : "not judged (the bare loop draws the boxes alone)")}"));
+            Console.WriteLine(FormattableString.Invariant($"  window host {fps:0.0} fps   target >= {FpsTarget}: {Verdict(fps >= FpsTarget)}"));
+            missed = (sameWork && ratio > RatioTarget) || fps < FpsTarget;
         }
         catch (InvalidOperationException e)
         {
@@ -66,8 +84,13 @@ public static class DesktopBench
             return 1;
         }
 
-        return 0;
+        return missed ? 3 : 0;
     }
+
+    private const double RatioTarget = 1.25;
+    private const int FpsTarget = 60;
+
+    private static string Verdict(bool met) => met ? "met" : "MISSED";
 
     private static IEnumerable<double> RunBare((Vector3 Position, float Size, int Color)[] layout, int width, int height, int warmup, int frames)
     {
@@ -110,7 +133,7 @@ public static class DesktopBench
         return times;
     }
 
-    private static IEnumerable<double> RunEngine((Vector3 Position, float Size, int Color)[] layout, int width, int height, int warmup, int frames, bool effect, Action<Engine, WindowHost>? setUp)
+    private static IEnumerable<double> RunEngine((Vector3 Position, float Size, int Color)[] layout, int width, int height, int warmup, int frames, bool effect, ParticleLoad? burst, Action<Engine, WindowHost>? setUp)
     {
         var data = Path.Combine(Path.GetTempPath(), "brawnway-desktop-bench");
         using var engine = new Engine(new EngineOptions { RethrowComponentExceptions = true, DataFolder = data });
@@ -140,6 +163,11 @@ public static class DesktopBench
             });
         }
 
+        if (burst is not null)
+        {
+            AddParticles(burst);
+        }
+
         var host = new WindowHost(engine, new WindowHostOptions
         {
             Width = width,
@@ -147,6 +175,7 @@ public static class DesktopBench
             TargetFps = 0,
             FrameLimit = warmup + frames + 1,
             Audio = false,
+            ScreenshotPath = Text(Environment.GetCommandLineArgs(), "--screenshot") is { } shot ? Path.GetFullPath(shot) : null,
         });
         setUp?.Invoke(engine, host);
         var times = new List<double>(frames);
@@ -164,17 +193,49 @@ public static class DesktopBench
             last = now;
             previous?.Invoke(e);
         };
-        try
-        {
-            host.Run();
-        }
-        finally
-        {
-            // The UI renderer's caches belong to this window's GL context.
-            Stagehand.Desktop.Ui.UiRenderer.Unload();
-        }
+        host.Run();
 
         return times;
+    }
+
+    /// <summary>Eight looping fountains over the boxes, together keeping about <see cref="ParticleLoad.Count"/> particles alive.</summary>
+    private static void AddParticles(ParticleLoad load)
+    {
+        const int Fountains = 8;
+        var each = Math.Max(1, load.Count / Fountains);
+        for (var i = 0; i < Fountains; i++)
+        {
+            var fountain = new SceneObject("Fountain");
+            fountain.Transform.Position = new Vector3(-4.5f + (i * 9f / (Fountains - 1)), 0.5f, 6f + (i % 3 * 4f));
+            fountain.AddComponent<ParticleEffect>(e =>
+            {
+                e.Shape = load.Shape;
+                e.Blend = load.Blend;
+                e.Loop = true;
+                e.Duration = 1f;
+                e.Lifetime = 1f;
+                e.LifetimeVariation = 0f;
+                e.BurstCount = each;
+                e.EmissionRate = each;
+                e.MaxParticles = each;
+                e.StartSpeed = 6f;
+                e.SpreadAngle = 35f;
+                e.Gravity = new Vector3(0f, -6f, 0f);
+                e.StartSize = 0.3f;
+                e.EndSize = 0.6f;
+                e.StartColor = new Color(1f, 0.8f, 0.3f);
+                e.EndColor = new Color(0.9f, 0.3f, 0.1f, 0f);
+                e.Seed = i + 1;
+            });
+        }
+    }
+
+    private sealed record ParticleLoad(int Count, ParticleShape Shape, ParticleBlend Blend);
+
+    private static string? Text(string[] args, string name)
+    {
+        var index = Array.IndexOf(args, name);
+        return index >= 0 && index + 1 < args.Length ? args[index + 1] : null;
     }
 
     private static readonly Vector3 CameraPosition = new(0f, 7f, -8f);

@@ -4,7 +4,6 @@ using HyperCasualTemplate;
 using HyperCasualTemplate.RunGame;
 using Stagehand.Core;
 using Stagehand.Desktop;
-using Stagehand.Desktop.Ui;
 using Stagehand.Injection;
 using Stagehand.UI;
 
@@ -46,6 +45,5 @@ public static class GameUiSetup
             });
         });
         engine.Scenes.LoadNow("BenchUi");
-        host.DrawOverlay = e => UiRenderer.Draw(e, host.Viewport.Scale, host.Viewport.Offset);
     }
 }

@@ -13,18 +13,18 @@ namespace Stagehand.Desktop.Ui;
 /// triangles with their fills and nine-slices; labels glyph by glyph from size-matched atlases, with shadow
 /// and outline layers and inline sprites; every colour faded by the canvas groups above it.
 /// </summary>
-public static class UiRenderer
+public sealed class UiRenderer : IDisposable
 {
-    private static readonly List<UiDrawItem> Items = new();
-    private static readonly List<UiVertex> Triangles = new();
-    private static UiFontCache? fonts;
-    private static UiTextureCache? textures;
+    private readonly List<UiDrawItem> items = new();
+    private readonly List<UiVertex> triangles = new();
+    private UiFontCache? fonts;
+    private TextureUploader? textures;
 
     /// <summary>
     /// Draws the UI. <paramref name="scale"/> is window pixels per canvas unit and <paramref name="offset"/>
     /// the window pixel of the game area's top-left corner; call between the 3D pass and the end of drawing.
     /// </summary>
-    public static void Draw(Engine engine, float scale, Vector2 offset)
+    public void Draw(Engine engine, float scale, Vector2 offset)
     {
         if (scale <= 0 || !Raylib.IsWindowReady() || engine.FindSystem<UiSystem>() is not { } ui)
         {
@@ -32,12 +32,12 @@ public static class UiRenderer
         }
 
         fonts ??= new UiFontCache();
-        textures ??= new UiTextureCache();
-        textures.BeginFrame();
-        Items.Clear();
+        textures ??= new TextureUploader(TextureUploadPolicy.Ui);
+        textures.NextFrame();
+        items.Clear();
         ui.ApplyLayouts();
-        ui.CollectDrawItems(Items);
-        if (Items.Count == 0)
+        ui.CollectDrawItems(items);
+        if (items.Count == 0)
         {
             return;
         }
@@ -48,7 +48,7 @@ public static class UiRenderer
         Rlgl.DisableBackfaceCulling();
         try
         {
-            foreach (var item in Items)
+            foreach (var item in items)
             {
                 if (item.Alpha <= 0f)
                 {
@@ -78,22 +78,19 @@ public static class UiRenderer
     }
 
     /// <summary>Releases the GPU copies of textures and fonts; call before the window closes.</summary>
-    public static void Unload()
+    public void Dispose()
     {
-        if (!Raylib.IsWindowReady())
+        if (Raylib.IsWindowReady())
         {
-            fonts = null;
-            textures = null;
-            return;
+            fonts?.Dispose();
+            textures?.Dispose();
         }
 
-        fonts?.Dispose();
-        textures?.Dispose();
         fonts = null;
         textures = null;
     }
 
-    private static void DrawImage(Image image, in UiDrawItem item, Matrix3x2 matrix)
+    private void DrawImage(Image image, in UiDrawItem item, Matrix3x2 matrix)
     {
         var color = Multiply(image.Color, image.Tint, item.Alpha);
         if (color.A <= 0f)
@@ -101,18 +98,18 @@ public static class UiRenderer
             return;
         }
 
-        Triangles.Clear();
-        image.BuildGeometry(item.Rect, item.Pivot, Triangles);
-        if (Triangles.Count == 0)
+        triangles.Clear();
+        image.BuildGeometry(item.Rect, item.Pivot, triangles);
+        if (triangles.Count == 0)
         {
             return;
         }
 
-        var texture = image.ActiveSprite is { } sprite ? textures!.Get(sprite.Texture) : Rlgl.GetTextureIdDefault();
-        DrawTriangles(Triangles, matrix, texture, color);
+        var texture = image.ActiveSprite is { } sprite ? textures!.Get(sprite.Texture).Id : Rlgl.GetTextureIdDefault();
+        DrawTriangles(triangles, matrix, texture, color);
     }
 
-    private static unsafe void DrawLabel(TextLabel label, in UiDrawItem item, Matrix3x2 matrix, float scale, EngineLog log)
+    private unsafe void DrawLabel(TextLabel label, in UiDrawItem item, Matrix3x2 matrix, float scale, EngineLog log)
     {
         var runs = label.Runs;
         if (runs.Count == 0)
@@ -180,7 +177,7 @@ public static class UiRenderer
             var min = origin + box.Min;
             var max = origin + box.Max;
             // The uv rect's Min is the sprite's bottom-left, like the box's Min: images map them the same way.
-            DrawQuad(textures!.Get(sprite.Texture), matrix, min, max, uv.Min, uv.Max, color);
+            DrawQuad(textures!.Get(sprite.Texture).Id, matrix, min, max, uv.Min, uv.Max, color);
         }
     }
 
@@ -198,7 +195,7 @@ public static class UiRenderer
 
     private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
 
-    // Triangles go out as quads with a repeated corner: switching the batch's draw mode would reset its texture.
+    // triangles go out as quads with a repeated corner: switching the batch's draw mode would reset its texture.
     private static void DrawTriangles(List<UiVertex> triangles, Matrix3x2 matrix, uint texture, Color color)
     {
         const int chunk = 300;

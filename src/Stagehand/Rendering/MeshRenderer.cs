@@ -20,6 +20,9 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Place in the render world's list while enabled, -1 otherwise.</summary>
+    internal int RenderIndex { get; set; } = -1;
+
     public void SetMaterials(IEnumerable<Material> instances)
     {
         var list = instances.ToList();
@@ -34,4 +37,8 @@ public sealed class MeshRenderer : Component
 
     /// <summary>World-space bounds of the mesh, or a point at the object's position without one.</summary>
     public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transform(Transform.LocalToWorld);
+
+    protected override void OnEnable() => RenderWorld.Of(SceneObject.Engine).Add(this);
+
+    protected override void OnDisable() => SceneObject.Engine.FindSystem<RenderWorld>()?.Remove(this);
 }

@@ -11,6 +11,15 @@ namespace Stagehand.Rendering;
 /// Particles leave from the object's position inside a cone of <see cref="SpreadAngle"/> degrees around its
 /// up axis (180 for every direction) and then live in world space, falling with <see cref="Gravity"/>.
 /// Time follows a <see cref="Timeline"/> on the object or a parent when there is one, times <see cref="SimulationSpeed"/>.
+/// <para>
+/// The look: <see cref="Shape"/> picks a soft round <see cref="ParticleShape.Puff"/> (dust, smoke, fire), a
+/// <see cref="ParticleShape.Streak"/> stretched along the velocity (sparks; <see cref="StreakLength"/> sets how
+/// long), a hard square or a cube; <see cref="Blend"/> lays it over the scene or adds it (fire, glow);
+/// <see cref="Texture"/> replaces the built-in soft sprite of a puff, streak or square. For example, sparks:
+/// <c>Shape = Streak, Blend = Additive, StartSize = 0.08f, StreakLength = 0.04f</c>; a fireball:
+/// <c>Shape = Puff, Blend = Additive</c>; smoke: <c>Shape = Puff</c>. Sizes are the puff's diameter and the
+/// streak's width. Backends without a picture ignore all of it.
+/// </para>
 /// </summary>
 public sealed class ParticleEffect : Component
 {
@@ -69,6 +78,14 @@ public sealed class ParticleEffect : Component
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
     public ParticleShape Shape { get; set; } = ParticleShape.Billboard;
+
+    public ParticleBlend Blend { get; set; } = ParticleBlend.Alpha;
+
+    /// <summary>Seconds of travel a <see cref="ParticleShape.Streak"/> spans: its length is speed times this, and never less than its width.</summary>
+    public float StreakLength { get; set; } = 0.05f;
+
+    /// <summary>A picture for each particle in place of the shape's built-in soft sprite (puffs, streaks and squares; white where untinted).</summary>
+    public Texture? Texture { get; set; }
 
     /// <summary>Multiplies the passing of time for this effect (2 plays twice as fast).</summary>
     public float SimulationSpeed { get; set; } = 1f;
@@ -151,12 +168,15 @@ public sealed class ParticleEffect : Component
 
     protected override void OnEnable()
     {
+        RenderWorld.Of(SceneObject.Engine).Add(this);
         lastPosition = Transform.Position;
         if (PlayOnEnable)
         {
             Play();
         }
     }
+
+    protected override void OnDisable() => SceneObject.Engine.FindSystem<RenderWorld>()?.Remove(this);
 
     protected override void OnUpdate()
     {

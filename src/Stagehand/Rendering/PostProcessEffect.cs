@@ -8,4 +8,8 @@ public sealed class PostProcessEffect : Component
     public const string EffectPowerProperty = "_EffectPower";
 
     public Material Material { get; set; } = new("PostProcess");
+
+    protected override void OnEnable() => RenderWorld.Of(SceneObject.Engine).Add(this);
+
+    protected override void OnDisable() => SceneObject.Engine.FindSystem<RenderWorld>()?.Remove(this);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brawnway;
 using Brawnway.Content.Art;
 using Brawnway.Content.Course;
@@ -6,7 +7,6 @@ using Stagehand.Cameras;
 using Stagehand.Core;
 using Stagehand.Physics;
 using Stagehand.Rendering;
-using System.Numerics;
 
 namespace Brawnway.Tests.Course;
 

@@ -76,6 +76,37 @@ public sealed class MeshTests
     }
 
     [Fact]
+    public void BoxFacesMapTextureAsTheirLayoutSays()
+    {
+        var size = new Vector3(2f, 1f, 4f);
+        var projected = Primitives.Box(size);
+        for (var i = 0; i < projected.Vertices.Count; i++)
+        {
+            // Projected: the face's two other axes over the box's bounds, as fractured pieces map.
+            var (p, n) = (projected.Vertices[i], projected.Normals[i]);
+            var t = (p / size) + new Vector3(0.5f);
+            var expected = MathF.Abs(n.X) > 0.5f ? new Vector2(t.Z, t.Y) : MathF.Abs(n.Y) > 0.5f ? new Vector2(t.X, t.Z) : new Vector2(t.X, t.Y);
+            Assert.True(Vector2.Distance(expected, projected.Uvs[i]) < 1e-5f, $"vertex {i} at {p} facing {n}: uv {projected.Uvs[i]}, not {expected}");
+        }
+
+        // Per face: every face spans the whole texture, unmirrored as a viewer outside sees it (u to the right, v up).
+        var cube = Primitives.Cube();
+        Assert.Equal(24, cube.Vertices.Count);
+        for (var face = 0; face < 6; face++)
+        {
+            var corners = Enumerable.Range(face * 4, 4).ToArray();
+            var n = cube.Normals[corners[0]];
+            var up = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
+            var right = Vector3.Cross(n, up);
+            Assert.Equal(new[] { Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY }.ToHashSet(), corners.Select(c => cube.Uvs[c]).ToHashSet());
+            foreach (var c in corners)
+            {
+                Assert.Equal(cube.Uvs[c], new Vector2(Vector3.Dot(cube.Vertices[c], right) + 0.5f, Vector3.Dot(cube.Vertices[c], up) + 0.5f));
+            }
+        }
+    }
+
+    [Fact]
     public void BadShapeInputIsRefusedWithAReason()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => Primitives.Box(new Vector3(1f, 0f, 1f)));

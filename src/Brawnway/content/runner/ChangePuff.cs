@@ -27,6 +27,8 @@ public static class ChangePuff
         {
             e.PlayOnEnable = false;
             e.MoveWithObject = true;
+            e.Shape = ParticleShape.Puff;
+            e.Blend = ParticleBlend.Additive;
             e.Duration = 0.1f;
             e.BurstCount = 28;
             e.MaxParticles = 160;
@@ -37,8 +39,8 @@ public static class ChangePuff
             e.Drag = 4f;
             e.SpreadAngle = 180f;
             e.EmitRadius = 0.3f;
-            e.StartSize = 0.2f;
-            e.EndSize = 0.06f;
+            e.StartSize = 0.34f;
+            e.EndSize = 0.1f;
             e.StartColor = Core;
             e.EndColor = Edge;
             e.Seed = 7;

@@ -53,10 +53,12 @@ public sealed class MeshBuilder
         CheckSize(size, nameof(size));
         Begin(color, transform);
         var h = size * 0.5f;
-        foreach (var (n, up) in BoxFaces)
+        foreach (var (n, faceUp) in BoxFaces)
         {
-            // In the left-handed world the right axis of a viewer looking at the face is up x forward.
-            var right = Vector3.Cross(n, up);
+            // Per face: the axes a viewer outside sees (in the left-handed world, right is up x forward).
+            // Projected: the face's other two axes in x, y, z order; they pick the diagonal that splits the face.
+            var axis = MathF.Abs(n.X) > 0f ? 0 : MathF.Abs(n.Y) > 0f ? 1 : 2;
+            var (right, up) = uvs == BoxUvs.PerFace ? (Vector3.Cross(n, faceUp), faceUp) : (Axis((axis + 1) % 3), Axis((axis + 2) % 3));
             var centre = n * h;
             var ea = right * h;
             var eb = up * h;

@@ -101,4 +101,18 @@ public static class Sdf
 
         return points;
     }
+
+    /// <summary>The corners of a star with <paramref name="points"/> points, tip up, alternating the outer and inner radius (a polygon for <see cref="Polygon"/>).</summary>
+    public static Vector2[] StarCorners(Vector2 centre, float outer, float inner, int points)
+    {
+        var corners = new Vector2[points * 2];
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var a = (-MathF.PI * 0.5f) + (MathF.PI * i / points);
+            var r = i % 2 == 0 ? outer : inner;
+            corners[i] = centre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+        }
+
+        return corners;
+    }
 }

@@ -6,7 +6,7 @@ namespace Brawnway.Content.Course;
 
 /// <summary>
 /// Builds what surrounds a course: a grass verge along each side beyond a gap (the track's edge shows as a drop),
-/// the art kit's rows of cones, pillars, fences and trees on the verges, and the ground far below. All of it is
+/// CourseArt's rows of cones, pillars, fences and trees on the verges, and the ground far below. All of it is
 /// drawn only: nothing here is solid, so a runner who leaves the track still falls.
 /// </summary>
 public static class SceneryPrefab
@@ -101,7 +101,7 @@ public static class SceneryPrefab
             CourseLook.Prop(side < 0 ? "VergeL" : "VergeR", part, verge, CourseArt.PropMaterial("Verge"), new Vector3(side * (inner + (VergeWidth * 0.5f)), VergeTop, startZ));
         }
 
-        // The art kit's near row stands 1.2 units out from the edge it is given: here, just inside the verge.
+        // CourseArt's near row stands 1.2 units out from the edge it is given: here, just inside the verge.
         var rows = CourseArt.BuildScenery(part, startZ, endZ, (inner - 0.4f) * 2f, Spacing, seed);
         rows.Name = "Props";
         rows.Transform.LocalPosition = new Vector3(0f, VergeTop, 0f);

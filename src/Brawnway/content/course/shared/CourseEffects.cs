@@ -16,17 +16,22 @@ public static class CourseEffects
     {
         yield return Effect(parent, "Pop", direction, seed, e =>
         {
+            e.Shape = ParticleShape.Puff;
+            e.Blend = ParticleBlend.Additive;
             e.BurstCount = 6;
             e.Lifetime = 0.12f;
             e.StartSpeed = 4f;
             e.SpreadAngle = 90f;
-            e.StartSize = 0.9f;
-            e.EndSize = 0.2f;
+            e.StartSize = 1.3f;
+            e.EndSize = 0.4f;
             e.StartColor = Color.White;
             e.EndColor = Spark.WithAlpha(0f);
         });
         yield return Effect(parent, "Sparks", direction, seed + 1, e =>
         {
+            e.Shape = ParticleShape.Streak;
+            e.Blend = ParticleBlend.Additive;
+            e.StreakLength = 0.035f;
             e.BurstCount = 44;
             e.Lifetime = 0.32f;
             e.StartSpeed = 14f;
@@ -34,8 +39,8 @@ public static class CourseEffects
             e.SpreadAngle = 80f;
             e.Gravity = new Vector3(0f, -14f, 0f);
             e.Drag = 2f;
-            e.StartSize = 0.18f;
-            e.EndSize = 0.04f;
+            e.StartSize = 0.16f;
+            e.EndSize = 0.05f;
             e.StartColor = Spark;
             e.EndColor = Fire.WithAlpha(0.3f);
         });
@@ -63,6 +68,7 @@ public static class CourseEffects
     public static ParticleEffect Dust(SceneObject parent, Vector3 direction, Color color, int seed, float radius = 0.8f) =>
         Effect(parent, "Dust", direction, seed, e =>
         {
+            e.Shape = ParticleShape.Puff;
             e.BurstCount = 9;
             e.Lifetime = 0.6f;
             e.StartSpeed = 3f;
@@ -70,9 +76,9 @@ public static class CourseEffects
             e.EmitRadius = radius;
             e.Drag = 3f;
             e.Gravity = new Vector3(0f, 1.5f, 0f);
-            e.StartSize = 0.35f;
-            e.EndSize = 0.9f;
-            e.StartColor = color.WithAlpha(0.55f);
+            e.StartSize = 0.5f;
+            e.EndSize = 1.3f;
+            e.StartColor = color.WithAlpha(0.6f);
             e.EndColor = color.WithAlpha(0f);
         });
 
@@ -104,6 +110,8 @@ public static class CourseEffects
     {
         yield return Effect(parent, "Fireball", Vector3.UnitY, seed + 1, e =>
         {
+            e.Shape = ParticleShape.Puff;
+            e.Blend = ParticleBlend.Additive;
             e.BurstCount = 40;
             e.Lifetime = 0.6f;
             e.StartSpeed = 6.5f;
@@ -119,6 +127,8 @@ public static class CourseEffects
         });
         yield return Effect(parent, "Core", Vector3.UnitY, seed, e =>
         {
+            e.Shape = ParticleShape.Puff;
+            e.Blend = ParticleBlend.Additive;
             e.BurstCount = 8;
             e.Lifetime = 0.2f;
             e.StartSpeed = 2f;
@@ -135,6 +145,7 @@ public static class CourseEffects
     public static ParticleEffect Smoke(SceneObject parent, int seed) =>
         Effect(parent, "Smoke", Vector3.UnitY, seed, e =>
         {
+            e.Shape = ParticleShape.Puff;
             e.Duration = 0.5f;
             e.BurstCount = 8;
             e.EmissionRate = 18f;
@@ -144,9 +155,9 @@ public static class CourseEffects
             e.EmitRadius = 0.7f;
             e.Drag = 1.5f;
             e.Gravity = new Vector3(0f, 3f, 0f);
-            e.StartSize = 1f;
-            e.EndSize = 2.4f;
-            e.StartColor = new Color(0.38f, 0.36f, 0.38f, 0.6f);
+            e.StartSize = 1.4f;
+            e.EndSize = 3.2f;
+            e.StartColor = new Color(0.38f, 0.36f, 0.38f, 0.7f);
             e.EndColor = new Color(0.7f, 0.7f, 0.72f, 0f);
         });
 

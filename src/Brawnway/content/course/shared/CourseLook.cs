@@ -3,7 +3,7 @@ using Stagehand.Rendering.Meshes;
 
 namespace Brawnway.Content.Course;
 
-/// <summary>The course's colours and the small drawing helpers its builders share; textures, meshes and props come from the art kit.</summary>
+/// <summary>The course's colours and the small drawing helpers its builders share; textures, meshes and props come from CourseArt (its part for each element sits in that element's folder).</summary>
 internal static class CourseLook
 {
     /// <summary>Tint of the weak walls' concrete: a cool, pale white that reads as thinner than the warm bricks.</summary>

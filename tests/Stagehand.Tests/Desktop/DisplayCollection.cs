@@ -1,8 +1,0 @@
-namespace Stagehand.Tests.Desktop;
-
-/// <summary>Window tests share one display and run one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class DisplayCollection : ICollectionFixture<XvfbDisplay>
-{
-    public const string Name = "Display";
-}
