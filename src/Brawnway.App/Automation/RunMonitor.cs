@@ -41,6 +41,9 @@ public sealed class RunMonitor : ISceneActivationHook
     /// <summary>Frame in which a floor or bridge gave way (its camera came on), or -1.</summary>
     public long FloorBreakFrame { get; private set; } = -1;
 
+    /// <summary>Frame of the last status, body or camera message: the last time anything happened on the course.</summary>
+    public long LastEventFrame { get; private set; } = -1;
+
     public event Action<GameStatus>? StatusChanged;
 
     public void BeforeBuild(Scene scene)
@@ -79,6 +82,7 @@ public sealed class RunMonitor : ISceneActivationHook
         {
             playerSubscription = ((ISubscriber<PlayerStatusData>)player).Subscribe(m =>
             {
+                LastEventFrame = Engine.Current.Time.FrameCount;
                 if (m.animator is not null)
                 {
                     Body = m.statusType;
@@ -90,6 +94,7 @@ public sealed class RunMonitor : ISceneActivationHook
     private void OnCamera(CameraTypeData message)
     {
         var frame = Engine.Current.Time.FrameCount;
+        LastEventFrame = frame;
         switch (message.Type)
         {
             case GameCameraType.BreakWall when !message.IsActive:
@@ -108,6 +113,7 @@ public sealed class RunMonitor : ISceneActivationHook
     {
         Status = message.status;
         StatusFrame = Engine.Current.Time.FrameCount;
+        LastEventFrame = StatusFrame;
         if (message.status == GameStatus.LevelClear)
         {
             Clears++;

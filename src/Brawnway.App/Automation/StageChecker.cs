@@ -40,6 +40,9 @@ public sealed class StageChecker
 
     public List<string> Refusals { get; } = new();
 
+    /// <summary>Called after every frame the check runs, with the session playing (for benchmarks that watch the frames).</summary>
+    public Action<GameSession>? AfterFrame { get; set; }
+
     /// <summary>Runs the check; 0 when every stage loads and clears, 1 otherwise.</summary>
     public int Run()
     {
@@ -147,7 +150,13 @@ public sealed class StageChecker
         }
 
         monitor.StatusChanged += Watch;
-        var done = host.RunUntil(() => monitor.LevelsEnded > ended, (int)FrameLimitPerStage);
+        var done = host.RunUntil(
+            () =>
+            {
+                AfterFrame?.Invoke(session);
+                return monitor.LevelsEnded > ended;
+            },
+            (int)FrameLimitPerStage);
         monitor.StatusChanged -= Watch;
         var frames = engine.Time.FrameCount - start;
         var file = engine.FindFirst<StageInfo>()?.Data?.FileName ?? "(no stage)";

@@ -35,10 +35,10 @@ public static class StageLoader
     public const float MaximumWidth = 30f;
 
     /// <summary>The run speed the spacing of body changes is checked for: the default of the "PlayerSpeed" setting.</summary>
-    public static float RunSpeed => DefaultValueAttribute.GetDefaultValue<float>(Config.PlayerSpeed);
+    public static readonly float RunSpeed = DefaultValueAttribute.GetDefaultValue<float>(Config.PlayerSpeed);
 
     /// <summary>The body-change cooldown: the default of the "ChangeInterval" setting.</summary>
-    public static float ChangeInterval => DefaultValueAttribute.GetDefaultValue<float>(Config.ChangeInterval);
+    public static readonly float ChangeInterval = DefaultValueAttribute.GetDefaultValue<float>(Config.ChangeInterval);
 
     /// <summary>Run the runner needs between an element that wants one body and the next that wants the other: one cooldown.</summary>
     public static float ChangeRoom => RunSpeed * ChangeInterval;

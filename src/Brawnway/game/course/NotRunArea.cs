@@ -13,8 +13,19 @@ public class NotRunArea : Component
     [Inject]
     private IPlayerModel playerModel = null!;
 
+    private float runSpeed;
+
     /// <summary>The zone's number, matched with a layer's number by a layered wall.</summary>
     public int No => no;
+
+    // The run speed is read as the runner comes in, so the steps inside cost nothing.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.GetComponent<MassStrider>() is not null)
+        {
+            runSpeed = ConfigData.GetValue<float>(Config.PlayerSpeed);
+        }
+    }
 
     protected override void OnTriggerStay(Collider other)
     {
@@ -23,7 +34,7 @@ public class NotRunArea : Component
             return;
         }
 
-        runner.speedZ = playerModel.StatusType == notRunType ? 0f : ConfigData.GetValue<float>(Config.PlayerSpeed);
+        runner.speedZ = playerModel.StatusType == notRunType ? 0f : runSpeed;
     }
 
     protected override void OnTriggerExit(Collider other)
