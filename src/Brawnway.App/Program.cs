@@ -17,9 +17,9 @@ public static class Program
             return Refuse(e.Message);
         }
 
-        if (options.Help)
+        if (options.Help || options.Version)
         {
-            Console.WriteLine(AppOptions.Usage);
+            Console.WriteLine(options.Help ? AppOptions.Usage : AppOptions.VersionText);
             return 0;
         }
 
@@ -40,6 +40,7 @@ public static class Program
         }
 
         using (session)
+        using (StopSignals.Install(session))
         {
             try
             {
@@ -55,9 +56,35 @@ public static class Program
     private static int RunHeadless(GameSession session)
     {
         session.RunHeadless();
-        Console.WriteLine($"Brawnway: {session.StopReason} after {session.Engine.Time.FrameCount} frames ({session.Monitor.Clears} cleared, {session.Monitor.Failures} failed).");
-        return session.StopReason == "safety limit reached" ? 1 : 0;
+        var summary = $"Brawnway: {Summary(session)}";
+        if (session.StoppedOnFault)
+        {
+            Console.Error.WriteLine(summary);
+            session.Engine.Log.Error(summary);
+            return 1;
+        }
+
+        Console.WriteLine(summary);
+        return ExitCode(session);
     }
+
+    /// <summary>How a headless run ended, for its last line.</summary>
+    internal static string Summary(GameSession session)
+    {
+        var tally = $"{session.Monitor.Clears} cleared, {session.Monitor.Failures} failed";
+        var reason = session.StopReason ?? "stopped";
+        if (reason == GameSession.SafetyLimitReason)
+        {
+            return $"stopped at the safety limit of {GameSession.SafetyFrameLimit} frames (ten minutes of play) before the run ended ({tally}). "
+                + "Without --autoplay or --input nobody plays; --frames, --until or --levels say when to stop.";
+        }
+
+        return reason.EndsWith(" frames", StringComparison.Ordinal)
+            ? $"{reason} ({tally})."
+            : $"{reason} after {session.Engine.Time.FrameCount} frames ({tally}).";
+    }
+
+    private static int ExitCode(GameSession session) => session.StoppedOnRequest ? StopSignals.ExitCode(session.StopReason) : 0;
 
     private static int RunWindow(GameSession session, AppOptions options)
     {
@@ -79,7 +106,7 @@ public static class Program
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
 
             // The last planned picture is saved while the next frame draws: stop a frame after it.
-            ShouldStop = () => session.ShouldStop(engine.Time.FrameCount) || (plan is { Done: true } && ++framesAfterPlan > 1),
+            ShouldStop = () => session.EndFrame(engine.Time.FrameCount) || (plan is { Done: true } && ++framesAfterPlan > 1),
         });
         host.BeforeFrame = e =>
         {
@@ -94,7 +121,7 @@ public static class Program
 
         DesktopDevice.AttachShake(engine.Device, host.Shake);
         host.Run();
-        return 0;
+        return ExitCode(session);
     }
 
     private static int Refuse(string message)

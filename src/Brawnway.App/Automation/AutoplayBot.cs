@@ -86,9 +86,9 @@ public sealed class AutoplayBot
             return;
         }
 
-        // In the air the view swings up and down round the runner, and a resting finger would read as a flick:
-        // the finger comes off until the runner is down again.
-        if (runner.chara is { IsGrounded: false })
+        // In the air (a jump, a hop, a fall) the view swings up and down round the runner, and a resting finger would
+        // read as a flick: the finger comes off until the runner is down again.
+        if (runner.chara is { IsGrounded: false } && MathF.Abs(runner.moveDirection.Y) > 0.5f)
         {
             if (pointer.Held)
             {

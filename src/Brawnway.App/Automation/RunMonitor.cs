@@ -19,7 +19,7 @@ public sealed class RunMonitor : ISceneActivationHook
     /// <summary>The last game status published in the current scene (Standby before any).</summary>
     public GameStatus Status { get; private set; }
 
-    /// <summary>The body last announced in the current scene.</summary>
+    /// <summary>The body last announced in the current scene (the change, before any skin shows it).</summary>
     public PlayerStatusType Body { get; private set; }
 
     public int Clears { get; private set; }
@@ -82,11 +82,10 @@ public sealed class RunMonitor : ISceneActivationHook
         {
             playerSubscription = ((ISubscriber<PlayerStatusData>)player).Subscribe(m =>
             {
+                // Every announcement counts, the change itself (no animator yet) as well as the body shown for it: the
+                // weight changes with the first, and a runner with no skin shown never gets the second.
                 LastEventFrame = Engine.Current.Time.FrameCount;
-                if (m.animator is not null)
-                {
-                    Body = m.statusType;
-                }
+                Body = m.statusType;
             });
         }
     }

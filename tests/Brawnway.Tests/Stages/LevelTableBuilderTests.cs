@@ -59,6 +59,20 @@ public sealed class LevelTableBuilderTests : IDisposable
         Assert.StartsWith(expected, error.Message);
     }
 
+    [Fact]
+    public void TablesAndStageFilesBeyondTheirBoundsAreRefusedBeforeAnythingIsBuilt()
+    {
+        File.WriteAllText(Path.Combine(folder, "a.json"), TestStages.Json("endLine"));
+        File.WriteAllText(Path.Combine(folder, "huge.json"), TestStages.Json("endLine") + new string(' ', (int)StageLoader.MaximumFileBytes));
+        var many = string.Join(",", Enumerable.Repeat("\"a.json\"", LevelTableBuilder.MaximumStages + 1));
+
+        var tooMany = Assert.Throws<StageFileException>(() => LevelTableBuilder.LoadFile(Write($$"""{"configs":[{"levelTableId":"0","stages":[{{many}}]}]}""")));
+        var tooLarge = Assert.Throws<StageFileException>(() => LevelTableBuilder.LoadFile(Write("""{"configs":[{"levelTableId":"0","stages":["huge.json"]}]}""")));
+
+        Assert.StartsWith("levels.json: configuration 1 (\"0\"): lists 1001 stages", tooMany.Message);
+        Assert.StartsWith("huge.json: is larger than a stage file may be", tooLarge.Message);
+    }
+
     private string Write(string table)
     {
         var path = Path.Combine(folder, "levels.json");

@@ -45,6 +45,8 @@ public sealed class StageLoaderTests
 
     [Theory]
     [InlineData("{", "bad.json: not valid JSON")]
+    [InlineData("""{ "name": "\ud800", "fallingHeight": -4, TRACK, "elements": [] }""", "bad.json: holds a text that is not valid Unicode")]
+    [InlineData("""{ "name": "x", "fallingHeight": -4, TRACK, "elements": [ { "type": "goal", "z": 50, "length": 20, "finish": "\udc00" } ] }""", "bad.json: holds a text that is not valid Unicode")]
     [InlineData("""{ "fallingHeight": -4, TRACK, "elements": [] }""", "bad.json: the stage: needs \"name\"")]
     [InlineData("""{ "name": "x", "fallingHeight": 2, TRACK, "elements": [] }""", "fallingHeight must be below the track surface")]
     [InlineData("""{ "name": "x", "fallingHeight": -4, "track": [ { "start": 5, "end": 100, "width": 10 } ], "elements": [] }""", "track segment 1: the first segment must start at 0")]
@@ -111,4 +113,29 @@ public sealed class StageLoaderTests
     }
 
     private static (float, float) RoundTrip((float S, float X) at) => (MathF.Round(at.S, 2), MathF.Round(at.X, 2));
+
+    public static TheoryData<string, string> AbsurdSizes
+    {
+        get
+        {
+            var many = string.Join(", ", Enumerable.Range(0, 3000).Select(i => $$"""{ "type": "punchWall", "z": {{i * 13}} }"""));
+            var segments = string.Join(", ", Enumerable.Range(0, 3000).Select(i => $$"""{ "start": {{i}}, "end": {{i + 1}}, "width": 10 }"""));
+            return new()
+            {
+                { """{ "name": "x", "fallingHeight": -4, "track": [ { "start": 0, "end": 20000000, "width": 10 } ], "elements": [ { "type": "goal", "z": 50, "length": 20, "finish": "endLine" } ] }""", "bad.json: track segment 1: end (20000000) is beyond the longest track" },
+                { """{ "name": "x", "fallingHeight": -4, "track": [ { "start": 0, "end": 1e30, "width": 10 } ], "elements": [ { "type": "goal", "z": 50, "length": 20, "finish": "endLine" } ] }""", "bad.json: track segment 1: end (1E+30) is beyond the longest track" },
+                { $$"""{ "name": "x", "fallingHeight": -4, "track": [ { "start": 0, "end": 9000, "width": 10 } ], "elements": [ {{many}} ] }""", "bad.json: the stage: has 3000 elements; a stage may have at most" },
+                { $$"""{ "name": "x", "fallingHeight": -4, "track": [ {{segments}} ], "elements": [] }""", "bad.json: the stage: has 3000 track segments" },
+                { """{ "name": "x", "fallingHeight": -1e30, TRACK, "elements": [ { "type": "goal", "z": 50, "length": 20, "finish": "endLine" } ] }""", "bad.json: the stage: fallingHeight must be below the track surface (0) and at least" },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AbsurdSizes))]
+    public void RefusesSizesAndCountsNoBuildCouldFinish(string json, string expected)
+    {
+        var error = Assert.Throws<StageFileException>(() => StageLoader.Parse(json.Replace("TRACK", Track), "bad.json"));
+        Assert.StartsWith(expected, error.Message, StringComparison.Ordinal);
+    }
 }

@@ -105,6 +105,17 @@ public sealed class ElementReader
 
     public StageFileException Fail(string reason) => new($"{File}: {Element}: {reason}.");
 
+    /// <summary>The element's fields for a reader written against <see cref="ElementFields"/>; <paramref name="names"/> are the fields it reads.</summary>
+    public ElementFields Fields(params string[] names)
+    {
+        foreach (var name in names)
+        {
+            known.Add(name);
+        }
+
+        return new ElementFields(item, File, Element);
+    }
+
     /// <summary>Refuses a field no element type asked for.</summary>
     internal void RefuseUnknownFields()
     {

@@ -19,11 +19,27 @@ public sealed class StageBuild
     /// <summary>The track's width at a distance along the course.</summary>
     public float WidthAt(float s) => Data.WidthAt(s);
 
-    /// <summary>Puts <paramref name="obj"/> (a child of the stage root or of an object at the root's pose) on the course at <paramref name="s"/>, <paramref name="x"/> to the side, facing along it.</summary>
-    public void Place(SceneObject obj, float s, float x = 0f, float y = 0f)
+    /// <summary>
+    /// Puts <paramref name="obj"/> (a child of the stage root or of an object at the root's pose), built at distance 0,
+    /// on the course at <paramref name="s"/>, facing along it; the sideways offset and height it was built with are kept.
+    /// </summary>
+    public void Place(SceneObject obj, float s)
     {
         var (_, heading) = Path.At(s);
-        obj.Transform.LocalPosition = Path.Point(s, x, y);
+        var built = obj.Transform.LocalPosition;
+        obj.Transform.LocalPosition = Path.Point(s, built.X, built.Y);
         obj.Transform.LocalRotation = CoursePath.Rotation(heading);
+    }
+
+    /// <summary>The object under <paramref name="parent"/> whose tree holds <paramref name="built"/>: the root of what a prefab built there.</summary>
+    public static SceneObject RootUnder(Component built, SceneObject parent)
+    {
+        var obj = built.SceneObject;
+        while (obj.Parent is { } up && up != parent)
+        {
+            obj = up;
+        }
+
+        return obj;
     }
 }

@@ -19,6 +19,11 @@ public static class StageElementKinds
         NoRunZoneElement.Kind,
         BreakingFloorElement.Kind,
         BridgeElement.Kind,
+        LayeredWallElement.Kind,
+        ButtonTrapElement.Kind,
+        CarElement.Kind,
+        IronBallElement.Kind,
+        BallMoverElement.Kind,
     };
 
     /// <summary>The kind named <paramref name="name"/> in stage files, or none.</summary>

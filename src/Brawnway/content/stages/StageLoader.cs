@@ -34,6 +34,13 @@ public static class StageLoader
     public const float MinimumWidth = 2f;
     public const float MaximumWidth = 30f;
 
+    // Bounds on sizes and counts, so that a stage file can never ask for a build that does not end.
+    public const float MaximumTrackLength = 10_000f;
+    public const int MaximumSegments = 200;
+    public const int MaximumElements = 400;
+    public const float LowestFallingHeight = -200f;
+    public const long MaximumFileBytes = 1 << 20;
+
     /// <summary>The run speed the spacing of body changes is checked for: the default of the "PlayerSpeed" setting.</summary>
     public static readonly float RunSpeed = DefaultValueAttribute.GetDefaultValue<float>(Config.PlayerSpeed);
 
@@ -49,6 +56,11 @@ public static class StageLoader
         string text;
         try
         {
+            if (new FileInfo(path).Length > MaximumFileBytes)
+            {
+                throw new StageFileException($"{name}: is larger than a stage file may be ({MaximumFileBytes} bytes).");
+            }
+
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -75,6 +87,11 @@ public static class StageLoader
         {
             var root = doc.RootElement;
             var where = new Where(fileName, "the stage");
+            if (!JsonText.IsReadable(root))
+            {
+                throw new StageFileException($"{fileName}: holds a text that is not valid Unicode (a lone surrogate escape such as \\ud800).");
+            }
+
             if (root.ValueKind != JsonValueKind.Object)
             {
                 throw where.Fail("must be a JSON object");
@@ -82,9 +99,9 @@ public static class StageLoader
 
             var name = RequiredString(root, "name", where);
             var fallingHeight = RequiredNumber(root, "fallingHeight", where);
-            if (fallingHeight >= 0)
+            if (fallingHeight >= 0 || fallingHeight < LowestFallingHeight)
             {
-                throw where.Fail($"fallingHeight must be below the track surface (0), not {fallingHeight}");
+                throw where.Fail($"fallingHeight must be below the track surface (0) and at least {LowestFallingHeight}, not {fallingHeight}");
             }
 
             var track = ReadTrack(root, fileName);
@@ -106,6 +123,7 @@ public static class StageLoader
     {
         var where = new Where(fileName, "the stage");
         var array = RequiredArray(root, "track", where);
+        CheckCount(array, MaximumSegments, "track segments", where);
         var track = new List<TrackSegment>();
         var index = 0;
         foreach (var item in array.EnumerateArray())
@@ -131,6 +149,11 @@ public static class StageLoader
                 throw at.Fail($"end ({end}) must be beyond start ({start})");
             }
 
+            if (end > MaximumTrackLength)
+            {
+                throw at.Fail($"end ({end}) is beyond the longest track a stage may have ({MaximumTrackLength})");
+            }
+
             if (width < MinimumWidth || width > MaximumWidth)
             {
                 throw at.Fail($"width must be from {MinimumWidth} to {MaximumWidth}, not {width}");
@@ -151,6 +174,7 @@ public static class StageLoader
     {
         var where = new Where(fileName, "the stage");
         var array = RequiredArray(root, "elements", where);
+        CheckCount(array, MaximumElements, "elements", where);
         var elements = new List<StageElement>();
         var names = new List<string>();
         var length = track[^1].End;
@@ -230,6 +254,14 @@ public static class StageLoader
     }
 
     private static string BodyName(PlayerStatusType body) => body == PlayerStatusType.Macho ? "muscular" : "slender";
+
+    private static void CheckCount(JsonElement array, int maximum, string what, Where at)
+    {
+        if (array.GetArrayLength() > maximum)
+        {
+            throw at.Fail($"has {array.GetArrayLength()} {what}; a stage may have at most {maximum}");
+        }
+    }
 
     private static JsonElement RequiredArray(JsonElement obj, string property, Where at) =>
         obj.TryGetProperty(property, out var value) && value.ValueKind == JsonValueKind.Array

@@ -11,7 +11,7 @@ public class NotRunArea : Component
     public int no = 1;
 
     [Inject]
-    private IPlayerModel playerModel = null!;
+    protected IPlayerModel playerModel = null!;
 
     private float runSpeed;
 
