@@ -55,6 +55,7 @@ public class CourseElementTests
         var hold = Assert.Single(f.Recorder.Cameras, c => c.Type == GameCameraType.NoneMove);
         Assert.Equal((true, true, 1f, (Transform?)null, f.Strider.Transform), (hold.IsActive, hold.IsEffect, hold.EffectPower, hold.Follow, hold.LookAt));
 
+        Assert.Equal(1, stage.GetComponentInChildren<EncounterFeedback>()!.Plays);
         Assert.True(f.Host.RunUntil(() => f.PlayerModel.IsMove, 120), "the carry never ended");
         Assert.True(Vector3.Distance(target, f.Strider.Transform.Position) < 0.2f, $"carried to {f.Strider.Transform.Position}, not {target}");
         Assert.Equal((0f, 0f), (f.Strider.speedZ, f.Strider.speedX));
@@ -71,6 +72,7 @@ public class CourseElementTests
         Assert.True(RunToTheEnd(f));
         Assert.Equal(Cleared, f.Statuses);
         Assert.True(stage.GetComponentInChildren<BeltTrigger>()!.isTrigger);
+        Assert.Equal(0, stage.GetComponentInChildren<EncounterFeedback>()!.Plays);
         Assert.DoesNotContain(f.Recorder.Cameras, c => c.Type == GameCameraType.NoneMove);
     }
 

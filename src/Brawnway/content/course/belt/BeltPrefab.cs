@@ -86,6 +86,18 @@ public static class BeltPrefab
             t.movePoint = movePoint.Transform;
             t.moveDuration = CarryDuration;
         });
+        // The grab: rubber dust and sparks off the band at the runner's feet, a short shake and a buzz.
+        var burst = new SceneObject("Grab", root);
+        var feedback = root.AddComponent<EncounterFeedback>(f =>
+        {
+            f.burstRoot = burst;
+            f.bursts.Add(CourseEffects.Dust(burst, new Vector3(side, 0.5f, 0f), new Color(0.55f, 0.56f, 0.6f), 71, 0.6f));
+            f.bursts.Add(CourseEffects.Chips(burst, new Vector3(side, 1f, 0f), Chevron, 73, 10));
+            f.shakeAmplitude = 0.12f;
+            f.shakeTime = 0.25f;
+            f.haptic = Stagehand.Device.HapticKind.Vibrate;
+        });
+        trigger.Grabbed += feedback.Play;
         return new BeltParts(root, trigger, movePoint);
     }
 

@@ -194,6 +194,7 @@ public static class GoalPrefab
             i.followRunnerZ = true;
             i.shakeAmplitude = 0.35f;
             i.shakeTime = 0.45f;
+            i.haptic = true;
         });
     }
 }

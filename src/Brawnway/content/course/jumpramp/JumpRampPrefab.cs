@@ -69,8 +69,14 @@ public static class JumpRampPrefab
 
         var puffs = new SceneObject("TakeOff", root);
         puffs.Transform.LocalPosition = new Vector3(0f, 0.1f, 0.3f);
-        var dust = CourseEffects.Dust(puffs, new Vector3(0f, 0.4f, -1f), Color.White, (int)ramp.Z, 1.2f);
-        trigger.Jumped += _ => dust.Play();
+        var feedback = root.AddComponent<EncounterFeedback>(f =>
+        {
+            f.burstRoot = puffs;
+            f.bursts.Add(CourseEffects.Dust(puffs, new Vector3(0f, 0.4f, -1f), Color.White, (int)ramp.Z, 1.2f));
+            f.shakeAmplitude = 0.06f;
+            f.shakeTime = 0.15f;
+        });
+        trigger.Jumped += feedback.Play;
         return new JumpRampParts(root, trigger);
     }
 
