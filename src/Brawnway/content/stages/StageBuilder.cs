@@ -50,6 +50,21 @@ public static class StageBuilder
                 case BreakableWallElement wall:
                     BreakableWallPrefab.Build(elements, wall.Z, wall.Width);
                     break;
+                case LayeredWallElement wall:
+                    LayeredWallPrefab.Build(elements, wall);
+                    break;
+                case ButtonTrapElement trap:
+                    ButtonTrapPrefab.Build(elements, trap);
+                    break;
+                case CarElement car:
+                    CarPrefab.Build(elements, car);
+                    break;
+                case IronBallElement ironBall:
+                    IronBallPrefab.Build(elements, ironBall, data.WidthAt(ironBall.Z));
+                    break;
+                case BallMoverElement ballMover:
+                    BallMoverPrefab.Build(elements, ballMover, data.WidthAt(ballMover.Z));
+                    break;
                 case GoalElement:
                     // Built below, once the rest of the course stands.
                     break;

@@ -34,6 +34,19 @@ public static class StageLoader
     public const float LowestFallingHeight = -200f;
     public const long MaximumFileBytes = 1 << 20;
 
+    /// <summary>The element types stage files may name.</summary>
+    public static readonly IReadOnlyList<string> KnownTypes = new[]
+    {
+        PunchWallElement.TypeName,
+        BreakableWallElement.TypeName,
+        LayeredWallElement.TypeName,
+        ButtonTrapElement.TypeName,
+        CarElement.TypeName,
+        IronBallElement.TypeName,
+        BallMoverElement.TypeName,
+        GoalElement.TypeName,
+    };
+
     public static StageData LoadFile(string path)
     {
         var name = Path.GetFileName(path);
@@ -181,7 +194,12 @@ public static class StageLoader
                 PunchWallElement.TypeName => new PunchWallElement(z, OptionalWidth(item, widthHere, at)),
                 BreakableWallElement.TypeName => new BreakableWallElement(z, OptionalWidth(item, widthHere, at)),
                 GoalElement.TypeName => ReadGoal(item, z, length, at),
-                _ => throw at.Fail($"unknown type; known types are {PunchWallElement.TypeName}, {BreakableWallElement.TypeName} and {GoalElement.TypeName}"),
+                LayeredWallElement.TypeName => LayeredWallElement.Read(at.Fields(item), z, widthHere),
+                ButtonTrapElement.TypeName => ButtonTrapElement.Read(at.Fields(item), z, widthHere),
+                CarElement.TypeName => CarElement.Read(at.Fields(item), z, widthHere),
+                IronBallElement.TypeName => IronBallElement.Read(at.Fields(item), z, widthHere),
+                BallMoverElement.TypeName => BallMoverElement.Read(at.Fields(item), z, widthHere),
+                _ => throw at.Fail($"unknown type; known types are {string.Join(", ", KnownTypes)}"),
             };
             elements.Add(element);
         }
@@ -282,5 +300,7 @@ public static class StageLoader
     private readonly record struct Where(string File, string Element)
     {
         public StageFileException Fail(string reason) => new($"{File}: {Element}: {reason}.");
+
+        public ElementFields Fields(JsonElement item) => new(item, File, Element);
     }
 }

@@ -2,8 +2,8 @@ using Brawnway.Content.Stages;
 
 namespace Brawnway.Content.Course;
 
-/// <summary>The goal area: a start line at <see cref="StageElement.Z"/>, then <see cref="Length"/> units of goal run ending in the finish.</summary>
-public sealed record GoalElement(float Z, float Length, GoalFinish Finish) : StageElement(Z)
+/// <summary>The goal area: a start line at <see cref="StageElement.Z"/>, then <see cref="GoalLength"/> units of goal run ending in the finish.</summary>
+public sealed record GoalElement(float Z, float GoalLength, GoalFinish Finish) : StageElement(Z)
 {
     public const string TypeName = "goal";
 
@@ -16,6 +16,8 @@ public sealed record GoalElement(float Z, float Length, GoalFinish Finish) : Sta
         _ => null,
     };
 
+    public override float Length => GoalLength;
+
     /// <summary>Where the finish stands.</summary>
-    public float FinishZ => Z + Length;
+    public float FinishZ => Z + GoalLength;
 }

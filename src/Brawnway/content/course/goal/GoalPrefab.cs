@@ -77,7 +77,7 @@ public static class GoalPrefab
 
     private static (float Start, float End) FloorSpan(GoalElement goal)
     {
-        var length = MathF.Min(FloorMaxLength, goal.Length - 2f);
+        var length = MathF.Min(FloorMaxLength, goal.GoalLength - 2f);
         return (goal.FinishZ - length, goal.FinishZ);
     }
 

@@ -21,6 +21,8 @@ public static class BreakableBox
     /// <param name="mesh">The drawn unit block, scaled to <paramref name="size"/>; a unit cube without it.</param>
     /// <param name="look">The box's material (its faces map the texture over the box, as the pieces' do); a plain lit one of <paramref name="color"/> without it.</param>
     /// <param name="radius">Blast radius of the fracture trigger.</param>
+    /// <param name="addCollider">Adds the solid shape to the intact object (a ball's sphere); a box filling the unit block without it.</param>
+    /// <param name="addTrigger">Adds the fracture trigger to the intact object (a kind derived from it, such as a wall layer); the plain trigger without it.</param>
     public static BreakableParts Build(
         SceneObject parent,
         string name,
@@ -34,7 +36,9 @@ public static class BreakableBox
         float radius = 6f,
         int pieces = DefaultPieces,
         Material? look = null,
-        Mesh? mesh = null)
+        Mesh? mesh = null,
+        Func<SceneObject, TriggerExplosionOnCharactorController>? addTrigger = null,
+        Func<SceneObject, Collider>? addCollider = null)
     {
         CourseLayers.Apply(parent.Engine);
         var intact = new SceneObject(name, parent) { Tag = tag, Layer = CourseLayers.Default };
@@ -45,7 +49,15 @@ public static class BreakableBox
             r.Mesh = mesh ?? CourseLook.UnitCube;
             r.Material = look ?? new Material("Lit", color) { Name = name };
         });
-        intact.AddComponent<BoxCollider>();
+        if (addCollider is null)
+        {
+            intact.AddComponent<BoxCollider>();
+        }
+        else
+        {
+            addCollider(intact);
+        }
+
         if (kinematicBody)
         {
             intact.AddComponent<Rigidbody>(b =>
@@ -61,12 +73,10 @@ public static class BreakableBox
             f.PieceLayer = CourseLayers.Debris;
             f.PieceMass = 1f;
         });
-        var trigger = intact.AddComponent<TriggerExplosionOnCharactorController>(t =>
-        {
-            t.Explosives = new Fracturable?[] { fracturable };
-            t.Force = force;
-            t.Radius = radius;
-        });
+        var trigger = addTrigger?.Invoke(intact) ?? intact.AddComponent<TriggerExplosionOnCharactorController>();
+        trigger.Explosives = new Fracturable?[] { fracturable };
+        trigger.Force = force;
+        trigger.Radius = radius;
 
         // The pieces root exists from here on; the fracture switches it off after the first frame, which arms BreakWall.
         var piecesRoot = fracturable.PiecesRoot;
