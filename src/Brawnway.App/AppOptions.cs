@@ -42,6 +42,8 @@ public sealed class AppOptions
           --record-sound FILE   with --headless: mix what would be heard into a WAV file and measure it
           --sounds DIR          write every game sound and a few typical mixes as WAV files into DIR,
                                 with a measurement line each (peak, loudness, share above 8 kHz), then stop
+          --open SCREEN         open a screen once the first level stands by, for pictures and checks:
+                                rewarded (a rewarded ad) or review (the review prompt)
           --verbose             also print the log's information lines (the services starting and so on)
                                 to the console; brawnway.log in the data folder and --trace always get them
           --version             print the version and exit
@@ -103,6 +105,11 @@ public sealed class AppOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>The screens <c>--open</c> can open.</summary>
+    public static IReadOnlyList<string> OpenableScreens { get; } = new[] { "rewarded", "review" };
+
+    public string? Open { get; private set; }
+
     public bool Version { get; private set; }
 
     /// <summary>True when the pointer comes from the bot or a script: such a run gets a data folder of its own unless one is given.</summary>
@@ -142,6 +149,12 @@ public sealed class AppOptions
 
             switch (arg)
             {
+                case "--open":
+                    var screen = Value();
+                    options.Open = OpenableScreens.Contains(screen)
+                        ? screen
+                        : throw new AppOptionsException($"--open takes {string.Join(" or ", OpenableScreens)}, not '{screen}'.");
+                    break;
                 case "--help" or "-h":
                     options.Help = true;
                     break;

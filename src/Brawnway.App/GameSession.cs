@@ -172,6 +172,40 @@ public sealed class GameSession : IDisposable
         return session;
     }
 
+    /// <summary>Frames after the first standby before <c>--open</c> opens its screen.</summary>
+    public const int OpenDelayFrames = 30;
+
+    /// <summary>True once the screen <c>--open</c> asked for has been opened.</summary>
+    public bool Opened { get; private set; }
+
+    /// <summary>Opens the screen of <c>--open</c> when it is due; call before each frame with the number of the frame about to run.</summary>
+    public void OpenDue(long frame)
+    {
+        if (options.Open is not { } screen || Opened || Monitor.Status != GameStatus.Standby || frame < Monitor.StatusFrame + OpenDelayFrames)
+        {
+            return;
+        }
+
+        Engine.MakeCurrent();
+        switch (screen)
+        {
+            case "rewarded":
+                // Once one is loaded, so that it shows rather than being refused.
+                if (StaticValues.ThirdPartyManager is not { appLovin.model.rewardedState: ThirdParty.RewardedState.Loaded } manager)
+                {
+                    return;
+                }
+
+                manager.ShowRewardedAd();
+                break;
+            case "review":
+                Engine.FindFirst<AppReview>()?.Open();
+                break;
+        }
+
+        Opened = true;
+    }
+
     /// <summary>Feeds the pointer of the frame about to run, when the bot or a script drives it.</summary>
     public void FeedInput(long frame, InputState input)
     {
@@ -247,7 +281,11 @@ public sealed class GameSession : IDisposable
         var services = Stagehand.Services.ServiceHub.For(Engine);
         var host = new Stagehand.Hosting.HeadlessHost(Engine)
         {
-            FeedInput = FeedInput,
+            FeedInput = (frame, input) =>
+            {
+                OpenDue(frame);
+                FeedInput(frame, input);
+            },
             PaceWhile = () => services.MainThread.IsAwaitingAnswer,
         };
         do

@@ -96,7 +96,12 @@ public static class Program
     {
         var engine = session.Engine;
         WindowHost? window = null;
-        var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path));
+        var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path), engine);
+        if (plan is not null)
+        {
+            Watch(plan, engine, options);
+        }
+
         var framesAfterPlan = 0;
         if (plan is not null && session.Bot is { } bot)
         {
@@ -114,6 +119,7 @@ public static class Program
         host.BeforeFrame = e =>
         {
             var next = e.Time.FrameCount + 1;
+            session.OpenDue(next);
             if (session.DrivesPointer)
             {
                 session.FeedInput(next, e.Input);
@@ -125,6 +131,18 @@ public static class Program
         DesktopDevice.AttachShake(engine.Device, host.Shake);
         host.Run();
         return ExitCode(session);
+    }
+
+    /// <summary>The screens that come up over the game, each pictured once a moment after it first shows.</summary>
+    private static void Watch(ScreenshotPlan plan, Stagehand.Core.Engine engine, AppOptions options)
+    {
+        ThirdParty.AdOverlay? Ads() => engine.FindFirst<ThirdParty.AdOverlay>();
+        plan.When("interstitial", () => Ads()?.Shown?.Format == Stagehand.Services.Ads.AdFormat.Interstitial, 30)
+            .When("rewarded", () => Ads()?.Shown?.Format == Stagehand.Services.Ads.AdFormat.Rewarded, 30)
+            .When("banner", () => Ads()?.BannerCenter is not null && engine.FindFirst<Brawnway.Content.Stages.StageInfo>() is not null, 90)
+            .When("review", () => engine.FindFirst<HyperCasualTemplate.AppReview>() is { IsShow: true }, 30);
+        plan.Busy = () => engine.FindFirst<Brawnway.ResultView>() is { IsWaitingForInterstitial: true } || Ads()?.Shown is not null;
+        plan.StopAfter = options.Open;
     }
 
     private static int Refuse(string message)
