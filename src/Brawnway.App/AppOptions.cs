@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace Brawnway.App;
 
@@ -6,18 +7,27 @@ namespace Brawnway.App;
 public sealed class AppOptions
 {
     public const string Usage = """
-        Usage: Brawnway.App [options]
+        Usage: dotnet run --project src/Brawnway.App -- [options]
+           or: Brawnway.App [options]   (a built or published copy)
 
-        With no options the game opens in a window, starting from the loading scene.
+        With no options the game opens in a window and goes on from your stored level.
+        An option's value may follow it (--level 3) or be joined to it (--level=3).
 
         Options:
-          --headless            run without a window, at fixed 60 Hz frames as fast as possible
-          --data-dir DIR        keep stored settings, logs and analytics in DIR
-                                (default: $XDG_DATA_HOME/brawnway or ~/.local/share/brawnway)
+          --headless            run without a window, at fixed 60 Hz frames as fast as possible; stops at
+                                the first level's end unless --frames, --until or --levels says otherwise,
+                                and after 36000 frames (ten minutes of play) at the latest: exit status 1
+          --data-dir DIR        keep stored progress, settings, logs and analytics in DIR. Default for
+                                play in the window: $XDG_DATA_HOME/brawnway or ~/.local/share/brawnway.
+                                Runs with --headless, --autoplay or --input default to a new temporary
+                                folder that is removed at exit, so automation never touches your save;
+                                give --data-dir to keep or reuse what such a run stores
           --offline             act as if the device had no network
           --lang CODE           use this language (en, ja, de, ...) instead of the system's
           --seed N              seed the shared random generator so a run can be replayed
-          --level N             start at stored level N
+          --level N             start at level N; this stores N as the current level in the data folder,
+                                so with your own save later games go on from N too
+          --stages FILE         play the level table FILE (stage files beside it) instead of the shipped one
           --autoplay            a bot plays through the touch input, switching body before each obstacle
           --input FILE          scripted pointer input, one JSON object per line:
                                 {"frame":30,"action":"down","x":540,"y":1500} (actions down, move, up;
@@ -29,7 +39,30 @@ public sealed class AppOptions
           --screenshot FILE     save a PNG of the last frame (window only)
           --screenshots DIR     save PNGs of the telling moments of one level (standby, running, punch,
                                 goal, and the clear or failure panel) into DIR, then stop (window only)
-          --help                print this text
+          --record-sound FILE   with --headless: mix what would be heard into a WAV file and measure it
+          --sounds DIR          write every game sound and a few typical mixes as WAV files into DIR,
+                                with a measurement line each (peak, loudness, share above 8 kHz), then stop
+          --verbose             also print the log's information lines (the services starting and so on)
+                                to the console; brawnway.log in the data folder and --trace always get them
+          --version             print the version and exit
+          -h, --help            print this text and exit
+
+        Controls (window):
+          drag                  hold the left mouse button and move it: starts the run and steers
+          flick up / down       a quick drag up for the muscular body, down for the slender one
+          click                 the buttons (NEXT or RETRY after a result, the options button)
+          Esc                   open or close the options
+          F12                   save a picture of the game (screenshot-<time>.png in the data folder)
+          quit                  close the window (or Ctrl+C in the terminal); progress is stored as you play
+
+        Exit status:
+          0                     the window was closed, a run stopped where it was asked to, or --help
+                                or --version printed
+          1                     a headless run reached the 36000-frame safety limit
+          2                     the run could not start: a bad option or file, stored data in use by another
+                                copy of the game, a bad stage or services.json file, or no display for the
+                                window; one line on standard error says why
+          130, 143              stopped by Ctrl+C (SIGINT) or SIGTERM
         """;
 
     public bool Headless { get; private set; }
@@ -43,6 +76,8 @@ public sealed class AppOptions
     public int? Seed { get; private set; }
 
     public int? Level { get; private set; }
+
+    public string? StagesFile { get; private set; }
 
     public bool Autoplay { get; private set; }
 
@@ -60,7 +95,18 @@ public sealed class AppOptions
 
     public string? Screenshots { get; private set; }
 
+    public string? RecordSound { get; private set; }
+
+    public string? SoundsDir { get; private set; }
+
+    public bool Verbose { get; private set; }
+
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
+
+    /// <summary>True when the pointer comes from the bot or a script: such a run gets a data folder of its own unless one is given.</summary>
+    public bool IsAutomated => Headless || Autoplay || InputFile is not null;
 
     /// <summary>Parses the arguments; a problem is reported as an <see cref="AppOptionsException"/> with a message for the user.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -68,9 +114,24 @@ public sealed class AppOptions
         var options = new AppOptions();
         for (var i = 0; i < args.Count; i++)
         {
+            // "--name=value" is the same as "--name value".
             var arg = args[i];
+            string? joined = null;
+            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.IndexOf('=', StringComparison.Ordinal) is > 2 and var equals)
+            {
+                joined = arg[(equals + 1)..];
+                arg = arg[..equals];
+            }
+
             string Value()
             {
+                if (joined is not null)
+                {
+                    var value = joined;
+                    joined = null;
+                    return value;
+                }
+
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {
                     throw new AppOptionsException($"{arg} needs a value.");
@@ -83,6 +144,12 @@ public sealed class AppOptions
             {
                 case "--help" or "-h":
                     options.Help = true;
+                    break;
+                case "--version":
+                    options.Version = true;
+                    break;
+                case "--verbose":
+                    options.Verbose = true;
                     break;
                 case "--headless":
                     options.Headless = true;
@@ -101,6 +168,9 @@ public sealed class AppOptions
                     break;
                 case "--level":
                     options.Level = ParseInt(arg, Value(), 1);
+                    break;
+                case "--stages":
+                    options.StagesFile = ExistingFile(arg, Value());
                     break;
                 case "--autoplay":
                     options.Autoplay = true;
@@ -132,9 +202,25 @@ public sealed class AppOptions
                 case "--screenshots":
                     options.Screenshots = Value();
                     break;
+                case "--record-sound":
+                    options.RecordSound = Value();
+                    break;
+                case "--sounds":
+                    options.SoundsDir = Value();
+                    break;
                 default:
                     throw new AppOptionsException($"Unknown option '{arg}'. Run with --help to see the options.");
             }
+
+            if (joined is not null)
+            {
+                throw new AppOptionsException($"{arg} takes no value.");
+            }
+        }
+
+        if (options.Help || options.Version)
+        {
+            return options;
         }
 
         if (options.Levels is not null && !options.Autoplay)
@@ -147,6 +233,11 @@ public sealed class AppOptions
             throw new AppOptionsException("screenshots need the window: drop --headless.");
         }
 
+        if (options.RecordSound is not null && !options.Headless)
+        {
+            throw new AppOptionsException("--record-sound records the headless mix: add --headless.");
+        }
+
         if (options.Autoplay && options.InputFile is not null)
         {
             throw new AppOptionsException("--autoplay and --input both drive the pointer: choose one.");
@@ -154,6 +245,10 @@ public sealed class AppOptions
 
         return options;
     }
+
+    /// <summary>The program's name and version, as <c>--version</c> prints it.</summary>
+    public static string VersionText =>
+        "Brawnway " + (typeof(AppOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown");
 
     private static int ParseInt(string option, string text, int min)
     {

@@ -1,6 +1,7 @@
 using Brawnway.App.Automation;
-using Brawnway.Content;
+using Brawnway.Content.Scenes;
 using HyperCasualTemplate;
+using Stagehand.Audio;
 using Stagehand.Core;
 using Stagehand.Desktop;
 using Stagehand.Input;
@@ -19,13 +20,16 @@ public sealed class GameSession : IDisposable
 
     private readonly AppOptions options;
     private readonly ScriptedInput? script;
+    private volatile string? stopRequest;
 
-    private GameSession(AppOptions options, Engine engine, ScriptedInput? script)
+    private GameSession(AppOptions options, Engine engine, ScriptedInput? script, bool temporaryDataFolder)
     {
         this.options = options;
         Engine = engine;
         this.script = script;
+        TemporaryDataFolder = temporaryDataFolder;
         Monitor = new RunMonitor(engine);
+        Watchdog = new StallWatchdog(engine, Monitor);
         if (options.TraceFile is not null)
         {
             Trace = TraceWriter.Open(engine, options.TraceFile);
@@ -39,7 +43,22 @@ public sealed class GameSession : IDisposable
 
     public Engine Engine { get; }
 
+    /// <summary>The measurement of the mix written by <c>--record-sound</c>, once a headless run has written it.</summary>
+    public AudioMeasure? RecordedSound { get; private set; }
+
+    /// <summary>Frames run on after the end of a recorded headless run, so its last sound is heard out.</summary>
+    public const int RecordTailFrames = 210;
+
+    /// <summary>The folder this run stores progress, settings, logs and analytics in.</summary>
+    public string DataFolder => Engine.Options.DataFolder!;
+
+    /// <summary>True when the folder was made for this run (an automated run without <c>--data-dir</c>); it is removed on dispose.</summary>
+    public bool TemporaryDataFolder { get; }
+
     public RunMonitor Monitor { get; }
+
+    /// <summary>Ends a headless run whose level has stopped moving.</summary>
+    public StallWatchdog Watchdog { get; }
 
     public TraceWriter? Trace { get; }
 
@@ -50,6 +69,12 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Why the run stopped, once it has.</summary>
     public string? StopReason { get; private set; }
+
+    /// <summary>True when the run stopped because something went wrong (a stall, the safety limit) rather than as asked.</summary>
+    public bool StoppedOnFault { get; private set; }
+
+    /// <summary>True when the run stopped on <see cref="RequestStop"/> (a signal).</summary>
+    public bool StoppedOnRequest { get; private set; }
 
     public static string DefaultDataFolder()
     {
@@ -63,16 +88,34 @@ public sealed class GameSession : IDisposable
     /// <summary>Creates the engine and the game for the options; problems with files are <see cref="AppOptionsException"/>s.</summary>
     public static GameSession Start(AppOptions options)
     {
-        var script = options.InputFile is null ? null : ScriptedInput.Load(options.InputFile);
-        var dataFolder = Path.GetFullPath(options.DataDir ?? DefaultDataFolder());
-        Directory.CreateDirectory(dataFolder);
+        var script = options.InputFile is null ? null : ScriptedInput.Load(PathChecks.InputFile("--input", options.InputFile));
+
+        // The bot, a script or a headless run never plays with the player's own save unless told to.
+        var temporary = options.DataDir is null && options.IsAutomated;
+        var dataFolder = temporary
+            ? Directory.CreateTempSubdirectory("brawnway-run-").FullName
+            : PathChecks.DataFolder("--data-dir", options.DataDir ?? DefaultDataFolder());
+        if (temporary)
+        {
+            // Removed on dispose, or at exit when the start fails or the process is stopped.
+            TemporaryFolders.TryAdd(dataFolder, 0);
+        }
+
+        if (options.TraceFile is not null)
+        {
+            PathChecks.OutputFile("--trace", options.TraceFile);
+        }
+
         var engine = new Engine(new EngineOptions
         {
             DataFolder = dataFolder,
             Seed = options.Seed,
-            LogToConsole = !options.Headless,
+            LogToConsole = true,
             LogFileName = "brawnway.log",
         });
+
+        // The console gets warnings and errors; every line goes to the log file and the trace.
+        engine.Log.ConsoleLevel = options.Verbose ? Stagehand.Core.LogLevel.Information : Stagehand.Core.LogLevel.Warning;
 
         try
         {
@@ -84,10 +127,20 @@ public sealed class GameSession : IDisposable
             throw new AppOptionsException(e.Message);
         }
 
-        var session = new GameSession(options, engine, script);
+        GameSession session;
         try
         {
-            GameScenes.Register(engine);
+            session = new GameSession(options, engine, script, temporary);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Dispose();
+            throw new AppOptionsException($"--trace: cannot write '{options.TraceFile}' ({e.Message}).");
+        }
+
+        try
+        {
+            GameScenes.Register(engine, options.StagesFile);
         }
         catch
         {
@@ -105,6 +158,11 @@ public sealed class GameSession : IDisposable
         {
             engine.Device.Platform = Stagehand.Device.RuntimePlatform.Headless;
         }
+        if (options.RecordSound is not null)
+        {
+            ((HeadlessAudioOutput)AudioSystem.Of(engine).Output).StartRecording();
+        }
+
         if (options.Level is int level)
         {
             GameScenes.SelectLevel(level);
@@ -127,17 +185,39 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>Asks the run to end cleanly after the frame in progress; safe from any thread (a signal handler).</summary>
+    public void RequestStop(string reason) => stopRequest = reason;
+
+    /// <summary>True once <see cref="RequestStop"/> was called.</summary>
+    public bool StopRequested => stopRequest is not null;
+
+    /// <summary>
+    /// Ends the frame just run: its trace lines go to disk, then the stop conditions are checked. Both hosts call
+    /// it after every frame.
+    /// </summary>
+    public bool EndFrame(long frame)
+    {
+        Trace?.Flush();
+        return ShouldStop(frame);
+    }
+
     /// <summary>Whether the run has done what it was asked after the frame just run.</summary>
     public bool ShouldStop(long frame)
     {
+        if (stopRequest is { } request)
+        {
+            StoppedOnRequest = true;
+            return Stop(request);
+        }
+
         if (options.Frames is long frames && frame >= frames)
         {
             return Stop($"ran {frames} frames");
         }
 
-        if (options.Levels is int levels)
+        if (options.Headless && Watchdog.Check())
         {
-            return Monitor.LevelsEnded >= levels && Stop($"played {levels} levels");
+            return Fault(Watchdog.Stall!);
         }
 
         var until = options.Until;
@@ -146,35 +226,101 @@ public sealed class GameSession : IDisposable
             until = StopCondition.End;
         }
 
-        return until switch
-        {
-            StopCondition.Clear when Monitor.Clears > 0 => Stop("level cleared"),
-            StopCondition.Fail when Monitor.Failures > 0 => Stop("level failed"),
-            StopCondition.End when Monitor.LevelsEnded > 0 => Stop(Monitor.Clears > 0 ? "level cleared" : "level failed"),
-            _ => options.Headless && frame >= SafetyFrameLimit && Stop("safety limit reached"),
-        };
+        var done = options.Levels is int levels
+            ? Monitor.LevelsEnded >= levels && Stop($"played {levels} levels")
+            : until switch
+            {
+                StopCondition.Clear when Monitor.Clears > 0 => Stop("level cleared"),
+                StopCondition.Fail when Monitor.Failures > 0 => Stop("level failed"),
+                StopCondition.End when Monitor.LevelsEnded > 0 => Stop(Monitor.Clears > 0 ? "level cleared" : "level failed"),
+                _ => false,
+            };
+        return done || (options.Headless && options.Frames is null && frame >= SafetyFrameLimit && Fault(SafetyLimitReason));
     }
+
+    /// <summary>The stop reason when a headless run hit <see cref="SafetyFrameLimit"/>.</summary>
+    public const string SafetyLimitReason = "safety limit reached";
 
     /// <summary>Runs frames without a window until the run has done what it was asked.</summary>
     public void RunHeadless()
     {
-        var host = new Stagehand.Hosting.HeadlessHost(Engine) { FeedInput = FeedInput };
+        var services = Stagehand.Services.ServiceHub.For(Engine);
+        var host = new Stagehand.Hosting.HeadlessHost(Engine)
+        {
+            FeedInput = FeedInput,
+            PaceWhile = () => services.MainThread.IsAwaitingAnswer,
+        };
         do
         {
             host.RunFrame();
         }
-        while (!ShouldStop(Engine.Time.FrameCount));
+        while (!EndFrame(Engine.Time.FrameCount));
+
+        if (options.RecordSound is { } file)
+        {
+            // The last sting rings on after the run has done what it was asked (not when it was told to stop).
+            for (var i = 0; i < RecordTailFrames && !StoppedOnRequest; i++)
+            {
+                host.RunFrame();
+            }
+
+            var output = (HeadlessAudioOutput)AudioSystem.Of(Engine).Output;
+            var samples = output.Recording.ToArray();
+            WavFile.Write(file, samples);
+            RecordedSound = AudioMeter.Measure(samples);
+        }
     }
 
     public void Dispose()
     {
         Trace?.Dispose();
         Engine.Dispose();
+        if (TemporaryDataFolder)
+        {
+            RemoveTemporaryFolder(DataFolder);
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> TemporaryFolders = CreateFolderList();
+
+    private static System.Collections.Concurrent.ConcurrentDictionary<string, byte> CreateFolderList()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            foreach (var folder in TemporaryFolders.Keys)
+            {
+                RemoveTemporaryFolder(folder);
+            }
+        };
+        return new();
+    }
+
+    private static void RemoveTemporaryFolder(string folder)
+    {
+        if (!TemporaryFolders.TryRemove(folder, out _))
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Brawnway: could not remove the run's temporary data folder {folder}: {e.Message}");
+        }
     }
 
     private bool Stop(string reason)
     {
         StopReason = reason;
         return true;
+    }
+
+    private bool Fault(string reason)
+    {
+        StoppedOnFault = true;
+        return Stop(reason);
     }
 }

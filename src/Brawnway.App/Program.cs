@@ -17,9 +17,15 @@ public static class Program
             return Refuse(e.Message);
         }
 
-        if (options.Help)
+        if (options.Help || options.Version)
         {
-            Console.WriteLine(AppOptions.Usage);
+            Console.WriteLine(options.Help ? AppOptions.Usage : AppOptions.VersionText);
+            return 0;
+        }
+
+        if (options.SoundsDir is { } soundsDir)
+        {
+            SoundReport.Write(Path.GetFullPath(soundsDir), Console.Out);
             return 0;
         }
 
@@ -28,17 +34,18 @@ public static class Program
         {
             session = GameSession.Start(options);
         }
-        catch (Exception e) when (e is AppOptionsException or ArgumentException or Content.StageFileException or Stagehand.Services.ServiceSettingsException)
+        catch (Exception e) when (e is AppOptionsException or ArgumentException or Content.Stages.StageFileException or Stagehand.Services.ServiceSettingsException)
         {
             // An argument error's message ends with the parameter's name, which means nothing to a player.
             return Refuse(e is ArgumentException { ParamName: { } name } ? e.Message.Replace($" (Parameter '{name}')", string.Empty, StringComparison.Ordinal) : e.Message);
         }
 
         using (session)
+        using (StopSignals.Install(session))
         {
             try
             {
-                return options.Headless ? RunHeadless(session) : RunWindow(session, options);
+                return options.Headless ? RunHeadless(session, options) : RunWindow(session, options);
             }
             catch (InvalidOperationException e) when (!options.Headless && e.TargetSite?.DeclaringType?.Namespace == typeof(WindowHost).Namespace)
             {
@@ -47,18 +54,49 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(GameSession session)
+    private static int RunHeadless(GameSession session, AppOptions options)
     {
         session.RunHeadless();
-        Console.WriteLine($"Brawnway: {session.StopReason} after {session.Engine.Time.FrameCount} frames ({session.Monitor.Clears} cleared, {session.Monitor.Failures} failed).");
-        return session.StopReason == "safety limit reached" ? 1 : 0;
+        if (session.RecordedSound is { } sound)
+        {
+            Console.WriteLine($"{Path.GetFileName(options.RecordSound),-26} {sound}");
+        }
+
+        var summary = $"Brawnway: {Summary(session)}";
+        if (session.StoppedOnFault)
+        {
+            Console.Error.WriteLine(summary);
+            session.Engine.Log.Error(summary);
+            return 1;
+        }
+
+        Console.WriteLine(summary);
+        return ExitCode(session);
     }
+
+    /// <summary>How a headless run ended, for its last line.</summary>
+    internal static string Summary(GameSession session)
+    {
+        var tally = $"{session.Monitor.Clears} cleared, {session.Monitor.Failures} failed";
+        var reason = session.StopReason ?? "stopped";
+        if (reason == GameSession.SafetyLimitReason)
+        {
+            return $"stopped at the safety limit of {GameSession.SafetyFrameLimit} frames (ten minutes of play) before the run ended ({tally}). "
+                + "Without --autoplay or --input nobody plays; --frames, --until or --levels say when to stop.";
+        }
+
+        return reason.EndsWith(" frames", StringComparison.Ordinal)
+            ? $"{reason} ({tally})."
+            : $"{reason} after {session.Engine.Time.FrameCount} frames ({tally}).";
+    }
+
+    private static int ExitCode(GameSession session) => session.StoppedOnRequest ? StopSignals.ExitCode(session.StopReason) : 0;
 
     private static int RunWindow(GameSession session, AppOptions options)
     {
         var engine = session.Engine;
         WindowHost? window = null;
-        var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path));
+        var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path), engine);
         var framesAfterPlan = 0;
         if (plan is not null && session.Bot is { } bot)
         {
@@ -71,7 +109,7 @@ public static class Program
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
 
             // The last planned picture is saved while the next frame draws: stop a frame after it.
-            ShouldStop = () => session.ShouldStop(engine.Time.FrameCount) || (plan is { Done: true } && ++framesAfterPlan > 1),
+            ShouldStop = () => session.EndFrame(engine.Time.FrameCount) || (plan is { Done: true } && ++framesAfterPlan > 1),
         });
         host.BeforeFrame = e =>
         {
@@ -86,7 +124,7 @@ public static class Program
 
         DesktopDevice.AttachShake(engine.Device, host.Shake);
         host.Run();
-        return 0;
+        return ExitCode(session);
     }
 
     private static int Refuse(string message)

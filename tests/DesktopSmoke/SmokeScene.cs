@@ -2,6 +2,7 @@ using System.Numerics;
 using Stagehand.Cameras;
 using Stagehand.Core;
 using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
 using Stagehand.UI;
 
 namespace DesktopSmoke;
@@ -20,7 +21,7 @@ public static class SmokeScene
     /// <summary>Builds the scene and returns the world points the test looks at, by name.</summary>
     public static Dictionary<string, Vector3> Build(float? effectPower)
     {
-        var box = MeshShapes.Cube();
+        var box = Primitives.Cube();
         var probes = new Dictionary<string, Vector3>();
 
         var cameraObject = new SceneObject("Camera");

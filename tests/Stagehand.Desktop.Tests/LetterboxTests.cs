@@ -57,4 +57,33 @@ public sealed class LetterboxTests
 
         Assert.False(tracker.Sample(false, new Vector2(540, 480), box, Screen).Held);
     }
+
+    [Fact]
+    public void AClickBetweenTwoSamplesReachesTheGameAsAPressAndARelease()
+    {
+        using var engine = new Stagehand.Core.Engine(new Stagehand.Core.EngineOptions());
+        var host = new Stagehand.Hosting.HeadlessHost(engine);
+        var box = Letterbox.Fit(1080, 960);
+        var tracker = new PointerTracker();
+        var input = engine.Input;
+        void Frame(bool down, int quickClicks, float x)
+        {
+            tracker.Feed(input, down, quickClicks, new Vector2(x, 480), box, Screen);
+            host.RunFrame();
+        }
+
+        Frame(false, 1, 540);
+        Assert.Equal(new[] { new Stagehand.Input.PointerEdge(true, new Vector2(540, 960)), new Stagehand.Input.PointerEdge(false, new Vector2(540, 960)) }, input.PointerEdges);
+        Assert.False(input.PointerHeld);
+
+        // Over a bar a quick click does nothing, as a slow one does not.
+        Frame(false, 2, 100);
+        Assert.Empty(input.PointerEdges);
+
+        // A click the button state shows (down now, or down at the last sample) is not fed a second time.
+        Frame(true, 1, 540);
+        Assert.Single(input.PointerEdges);
+        Frame(false, 1, 540);
+        Assert.Equal(new[] { new Stagehand.Input.PointerEdge(false, new Vector2(540, 960)) }, input.PointerEdges);
+    }
 }

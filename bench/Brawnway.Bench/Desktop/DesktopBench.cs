@@ -7,6 +7,7 @@ using Stagehand.Cameras;
 using Stagehand.Core;
 using Stagehand.Desktop;
 using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
 using Color = Stagehand.Rendering.Color;
 using Material = Stagehand.Rendering.Material;
 
@@ -137,7 +138,7 @@ public static class DesktopBench
     {
         var data = Path.Combine(Path.GetTempPath(), "brawnway-desktop-bench");
         using var engine = new Engine(new EngineOptions { RethrowComponentExceptions = true, DataFolder = data });
-        var mesh = MeshShapes.Cube();
+        var mesh = Primitives.Cube();
         var cameraObject = new SceneObject("Camera");
         cameraObject.Transform.Position = CameraPosition;
         cameraObject.Transform.LookAt(CameraTarget);

@@ -1,5 +1,5 @@
-using Brawnway.Content;
 using Brawnway.Content.Runner;
+using Brawnway.Content.Ui;
 using HyperCasualTemplate;
 using HyperCasualTemplate.RunGame;
 using Stagehand.Core;

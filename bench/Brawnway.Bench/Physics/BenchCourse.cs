@@ -3,6 +3,7 @@ using Stagehand.Core;
 using Stagehand.Fracture;
 using Stagehand.Physics;
 using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
 
 namespace Brawnway.Bench.Physics;
 
@@ -43,7 +44,7 @@ internal static class BenchCourse
     public static List<Rigidbody> BrokenWalls(int walls, int piecesEach)
     {
         var pieces = new List<Rigidbody>();
-        var mesh = MeshShapes.Cube();
+        var mesh = Primitives.Cube();
         for (var w = 0; w < walls; w++)
         {
             var obj = new SceneObject($"Wall {w}");

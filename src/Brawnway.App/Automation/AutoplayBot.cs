@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brawnway.Content;
+using Brawnway.Content.Stages;
 using Stagehand.Cameras;
 using Stagehand.Core;
 using Stagehand.Input;
@@ -84,17 +84,7 @@ public sealed class AutoplayBot
             return;
         }
 
-        var z = runner.Transform.Position.Z;
-        PlayerStatusType? wanted = null;
-        foreach (var element in stage.Elements)
-        {
-            if (element.Z > z + 0.5f && element.WantedBody is { } body)
-            {
-                wanted = body;
-                break;
-            }
-        }
-
+        var wanted = WantedBody(stage, runner.Transform.Position.Z);
         if (wanted is null || wanted == monitor.Body)
         {
             Recentre(runner, frame);
@@ -103,6 +93,28 @@ public sealed class AutoplayBot
 
         Flick(up: wanted == PlayerStatusType.Macho, runner);
     }
+
+    /// <summary>
+    /// The body for a runner at <paramref name="s"/> along the course: that of the element it is on (held until it is
+    /// past the element's end), else that of the next element ahead that wants one. A point element counts as passed
+    /// half a unit before it, as its encounter has begun by then.
+    /// </summary>
+    public static PlayerStatusType? WantedBody(StageData stage, float s)
+    {
+        foreach (var element in stage.Elements)
+        {
+            var passedAt = element.Length > 0f ? element.End + PastEnd : element.Z - 0.5f;
+            if (s < passedAt && element.WantedBody is { } body)
+            {
+                return body;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>How far past an element's end the runner must be before the bot changes body for the next one: the runner's own radius and a little more.</summary>
+    public const float PastEnd = 1f;
 
     private void Flick(bool up, MassStrider runner)
     {

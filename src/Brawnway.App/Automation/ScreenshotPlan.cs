@@ -1,8 +1,11 @@
+using Stagehand.Core;
+
 namespace Brawnway.App.Automation;
 
 /// <summary>
 /// Saves a screenshot at each telling moment of a level: standby, running, a punch with its pieces in the air,
-/// the goal stretch, and the result panel (clear or failure). The run stops once the result is saved.
+/// the goal stretch, the encounter of each kind of course hazard met on the way (<see cref="EncounterMoments"/>), and
+/// the result panel (clear or failure). The run stops once the result is saved.
 /// </summary>
 public sealed class ScreenshotPlan
 {
@@ -10,13 +13,16 @@ public sealed class ScreenshotPlan
     private readonly RunMonitor monitor;
     private readonly Action<string> save;
     private readonly HashSet<string> taken = new(StringComparer.Ordinal);
+    private readonly Engine? engine;
+    private readonly Dictionary<string, long> encounters = new(StringComparer.Ordinal);
     private long standbyFrame = -1;
     private long runningFrame = -1;
     private long goalFrame = -1;
     private long resultFrame = -1;
 
-    public ScreenshotPlan(string folder, RunMonitor monitor, Action<string> save)
+    public ScreenshotPlan(string folder, RunMonitor monitor, Action<string> save, Engine? engine = null)
     {
+        this.engine = engine;
         this.folder = folder;
         this.monitor = monitor;
         this.save = save;
@@ -46,6 +52,7 @@ public sealed class ScreenshotPlan
         Take("running", runningFrame, frame);
         Take("punch", monitor.PunchLandedFrame, frame);
         Take("goal", goalFrame, frame);
+        Encounters(frame);
         var result = monitor.Clears > 0 ? "clear" : "failure";
         if (resultFrame >= 0 && frame >= resultFrame + Delays["result"] && taken.Add(result))
         {
@@ -59,6 +66,32 @@ public sealed class ScreenshotPlan
         if (since >= 0 && frame >= since + Delays[name] && taken.Add(name))
         {
             save(Path.Combine(folder, name + ".png"));
+        }
+    }
+
+    private void Encounters(long frame)
+    {
+        if (engine is null)
+        {
+            return;
+        }
+
+        foreach (var (name, delay, happened) in EncounterMoments.All)
+        {
+            if (!encounters.TryGetValue(name, out var since))
+            {
+                if (happened(engine))
+                {
+                    encounters[name] = frame;
+                }
+
+                continue;
+            }
+
+            if (frame >= since + delay && taken.Add(name))
+            {
+                save(Path.Combine(folder, name + ".png"));
+            }
         }
     }
 

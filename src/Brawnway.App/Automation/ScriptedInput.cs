@@ -46,29 +46,29 @@ public sealed class ScriptedInput
             {
                 using var doc = JsonDocument.Parse(line);
                 var root = doc.RootElement;
-                frame = root.GetProperty("frame").GetInt64();
-                var action = root.GetProperty("action").GetString() switch
+                if (root.ValueKind != JsonValueKind.Object)
+                {
+                    throw new FormatException("a line is one JSON object");
+                }
+
+                frame = ReadFrame(root);
+                var action = Field(root, "action").ValueKind == JsonValueKind.String ? Field(root, "action").GetString() switch
                 {
                     "down" => PointerAction.Down,
                     "move" => PointerAction.Move,
                     "up" => PointerAction.Up,
                     var other => throw new FormatException($"action must be down, move or up, not '{other}'"),
-                };
-                var x = root.TryGetProperty("x", out var xs) ? xs.GetSingle() : float.NaN;
-                var y = root.TryGetProperty("y", out var ys) ? ys.GetSingle() : float.NaN;
-                if (action != PointerAction.Up && (float.IsNaN(x) || float.IsNaN(y)))
+                } : throw new FormatException("action must be the text down, move or up");
+                var x = ReadCoordinate(root, "x", action != PointerAction.Up);
+                var y = ReadCoordinate(root, "y", action != PointerAction.Up);
+                if (float.IsNaN(x) != float.IsNaN(y))
                 {
-                    throw new FormatException("down and move need x and y");
-                }
-
-                if (frame < 1)
-                {
-                    throw new FormatException("frame numbers start at 1");
+                    throw new FormatException("x and y come together");
                 }
 
                 step = new Step(action, new Vector2(x, y));
             }
-            catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
+            catch (Exception e) when (e is JsonException or FormatException)
             {
                 throw new AppOptionsException(string.Create(CultureInfo.InvariantCulture, $"{name}, line {number}: {e.Message}."));
             }
@@ -84,7 +84,44 @@ public sealed class ScriptedInput
         return new ScriptedInput(steps);
     }
 
-    /// <summary>Feeds the pointer state for <paramref name="frame"/>; the last step given for a frame wins.</summary>
+    /// <summary>The largest coordinate a line may give, in canvas units; anything beyond is a broken script, not a position.</summary>
+    public const float MaxCoordinate = 100_000f;
+
+    private static JsonElement Field(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var value) ? value : throw new FormatException($"\"{name}\" is missing");
+
+    private static long ReadFrame(JsonElement root)
+    {
+        var value = Field(root, "frame");
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt64(out var frame))
+        {
+            throw new FormatException($"frame must be a whole number, not {value.GetRawText()}");
+        }
+
+        return frame >= 1 ? frame : throw new FormatException("frame numbers start at 1");
+    }
+
+    /// <summary>A coordinate, or NaN when it may be left out and is.</summary>
+    private static float ReadCoordinate(JsonElement root, string name, bool required)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
+            return required ? throw new FormatException("down and move need x and y") : float.NaN;
+        }
+
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number) || !double.IsFinite(number) || Math.Abs(number) > MaxCoordinate)
+        {
+            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"{name} must be a number of canvas units within ±{MaxCoordinate}, not {value.GetRawText()}"));
+        }
+
+        return (float)number;
+    }
+
+    /// <summary>
+    /// Feeds the pointer state for <paramref name="frame"/>: every step given for the frame in turn, so a down and an up
+    /// in one frame are a click. A position off
+    /// the canvas is held at its edge, as a finger leaving the screen is.
+    /// </summary>
     public void Feed(long frame, InputState input)
     {
         if (steps.TryGetValue(frame, out var list))
@@ -97,10 +134,18 @@ public sealed class ScriptedInput
                     PointerAction.Move => new PointerState(state.Held, step.Position),
                     _ => new PointerState(false, float.IsNaN(step.Position.X) ? state.Position : step.Position),
                 };
+                FeedClamped(input);
             }
+
+            return;
         }
 
-        input.Feed(state);
+        FeedClamped(input);
+    }
+
+    private void FeedClamped(InputState input)
+    {
+        input.Feed(new PointerState(state.Held, Vector2.Clamp(state.Position, Vector2.Zero, input.ScreenSize)));
     }
 
     private enum PointerAction

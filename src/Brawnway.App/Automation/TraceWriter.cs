@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Stagehand.Core;
 using Stagehand.Injection;
@@ -9,17 +8,24 @@ namespace Brawnway.App.Automation;
 /// <summary>
 /// Writes one JSON object per line for every bus message, analytics event and log line, plus a line
 /// for each scene activation. It subscribes to a scene's topics before the scene's components are
-/// created, so nothing they publish while starting is missed.
+/// created, so nothing they publish while starting is missed. Lines gather in memory and reach the file
+/// with <see cref="Flush"/> (the program calls it after every frame) in one write of whole lines, so a
+/// kill at any moment leaves the trace up to the last finished frame, never a cut line, and the file can
+/// be followed while the game runs.
 /// </summary>
 public sealed class TraceWriter : ISceneActivationHook, IDisposable
 {
+    // Past this many bytes waiting within one frame the lines are written at once rather than held.
+    private const int FlushThreshold = 1 << 20;
+
     private readonly Engine engine;
-    private readonly TextWriter output;
+    private readonly Stream output;
+    private readonly MemoryStream pending = new();
     private readonly MemoryStream buffer = new();
     private readonly Utf8JsonWriter json;
     private readonly List<IDisposable> sceneSubscriptions = new();
 
-    public TraceWriter(Engine engine, TextWriter output)
+    public TraceWriter(Engine engine, Stream output)
     {
         this.engine = engine;
         this.output = output;
@@ -38,8 +44,12 @@ public sealed class TraceWriter : ISceneActivationHook, IDisposable
             Directory.CreateDirectory(folder);
         }
 
-        return new TraceWriter(engine, new StreamWriter(path, append: false, new UTF8Encoding(false)));
+        // Unbuffered: each flush is one write call holding whole lines only.
+        return new TraceWriter(engine, new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0));
     }
+
+    /// <summary>True once a write to the file failed; lines are then dropped rather than stopping the game.</summary>
+    public bool Failed { get; private set; }
 
     public void BeforeBuild(Scene scene)
     {
@@ -103,14 +113,38 @@ public sealed class TraceWriter : ISceneActivationHook, IDisposable
         w.WriteEndObject();
     });
 
-    public void Flush() => output.Flush();
+    /// <summary>Writes the lines gathered since the last flush in one go.</summary>
+    public void Flush()
+    {
+        if (pending.Length == 0)
+        {
+            return;
+        }
+
+        if (!Failed)
+        {
+            try
+            {
+                output.Write(pending.GetBuffer(), 0, (int)pending.Length);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The trace explains a run; losing it (a full disk) must not end the run itself.
+                Failed = true;
+                engine.Log.LineWritten -= OnLog;
+                engine.Log.Error($"The trace could not be written and stops here: {e.Message}");
+            }
+        }
+
+        pending.SetLength(0);
+    }
 
     public void Dispose()
     {
         engine.Log.LineWritten -= OnLog;
         engine.Scenes.SceneActivated -= OnSceneActivated;
         BeforeBuild(engine.Scenes.ActiveScene);
-        output.Flush();
+        Flush();
         output.Dispose();
         json.Dispose();
     }
@@ -142,19 +176,39 @@ public sealed class TraceWriter : ISceneActivationHook, IDisposable
 
     private void Line(string kind, Action<Utf8JsonWriter> body)
     {
+        try
+        {
+            Begin(kind);
+            body(json);
+        }
+        catch (ArgumentException)
+        {
+            // Text that cannot be written as JSON (an unpaired surrogate): the line says so instead of stopping the run.
+            Begin(kind);
+            json.WriteBoolean("unwritable", true);
+        }
+
+        json.WriteEndObject();
+        Emit();
+    }
+
+    private void Begin(string kind)
+    {
         json.Reset();
         buffer.SetLength(0);
         json.WriteStartObject();
         json.WriteNumber("frame", engine.Time.FrameCount);
         json.WriteString("kind", kind);
-        body(json);
-        json.WriteEndObject();
-        Emit();
     }
 
     private void Emit()
     {
         json.Flush();
-        output.WriteLine(Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+        pending.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+        pending.WriteByte((byte)'\n');
+        if (pending.Length >= FlushThreshold)
+        {
+            Flush();
+        }
     }
 }

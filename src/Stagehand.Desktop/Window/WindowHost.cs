@@ -17,6 +17,7 @@ public sealed class WindowHost
     private static int windowsOpen;
 
     private readonly PointerTracker pointer = new();
+    private QuickClickWatch? quickClicks;
     private SceneRenderer? renderer;
     private UiRenderer? ui;
     private FramePacer? pacer;
@@ -72,6 +73,7 @@ public sealed class WindowHost
                 audio.Output = DesktopAudio.Open(Engine.Log);
             }
 
+            quickClicks = QuickClickWatch.TryOpen();
             renderer = new SceneRenderer();
             ui = new UiRenderer();
             Engine.Draw = DrawFrame;
@@ -95,6 +97,8 @@ public sealed class WindowHost
             ui = null;
             renderer?.Dispose();
             renderer = null;
+            quickClicks?.Dispose();
+            quickClicks = null;
             if (Raylib.IsWindowReady())
             {
                 Raylib.CloseWindow();
@@ -175,7 +179,8 @@ public sealed class WindowHost
     private void SampleInput()
     {
         var input = Engine.Input;
-        input.Feed(pointer.Sample(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Viewport, input.ScreenSize));
+        var clicks = quickClicks?.TakeClicks() ?? 0;
+        pointer.Feed(input, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen() ? clicks : 0, Raylib.GetMousePosition(), Viewport, input.ScreenSize);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             input.FeedKey("Escape");

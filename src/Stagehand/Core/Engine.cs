@@ -14,6 +14,12 @@ namespace Stagehand.Core;
 /// </summary>
 public sealed class Engine : IDisposable
 {
+    /// <summary>
+    /// Fixed steps one frame may run at most. A frame that falls further behind (a long stall) drops the rest of
+    /// its backlog instead of spending ever longer frames catching up.
+    /// </summary>
+    private const int MaxFixedStepsPerFrame = 8;
+
     [ThreadStatic]
     private static Engine? current;
 
@@ -159,31 +165,9 @@ public sealed class Engine : IDisposable
         Routines.RunFrame(time.FrameCount, time.Now, time.UnscaledNow);
         FrameTimers.Run(time.FrameCount);
         SecondsTimers.Run();
-        for (var i = 0; i < systems.Count; i++)
-        {
-            try
-            {
-                systems[i].OnFrameUpdate();
-            }
-            catch (Exception e) when (e is not ComponentException)
-            {
-                ReportException(systems[i], e);
-            }
-        }
-
+        CallSystems(static system => system.OnFrameUpdate());
         Lifecycle.RunLateUpdates();
-        for (var i = 0; i < systems.Count; i++)
-        {
-            try
-            {
-                systems[i].OnBeforeRender();
-            }
-            catch (Exception e) when (e is not ComponentException)
-            {
-                ReportException(systems[i], e);
-            }
-        }
-
+        CallSystems(static system => system.OnBeforeRender());
         if (Draw is { } draw)
         {
             Guard(draw);
@@ -191,18 +175,7 @@ public sealed class Engine : IDisposable
 
         Routines.RunEndOfFrame();
         RunEndOfFrameCallbacks();
-        for (var i = 0; i < systems.Count; i++)
-        {
-            try
-            {
-                systems[i].OnEndOfFrame();
-            }
-            catch (Exception e) when (e is not ComponentException)
-            {
-                ReportException(systems[i], e);
-            }
-        }
-
+        CallSystems(static system => system.OnEndOfFrame());
         Lifecycle.RunDestroys();
     }
 
@@ -243,6 +216,33 @@ public sealed class Engine : IDisposable
 
     internal void SetLocal<T>(EngineLocal<T> key, T value) => locals[key] = value;
 
+    /// <summary>
+    /// Calls every created, active and enabled component of <paramref name="obj"/> in order; what one throws is
+    /// reported and the rest are still called. The list is read afresh each turn, so a handler may add or remove
+    /// components. Pass a static lambda and the argument separately, and the call allocates nothing.
+    /// </summary>
+    internal void CallComponents<TArg>(SceneObject obj, TArg arg, Action<Component, TArg> call)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.IsCreated || !component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                call(component, arg);
+            }
+            catch (Exception e) when (e is not ComponentException)
+            {
+                ReportException(component, e);
+            }
+        }
+    }
+
     internal void ReportException(object source, Exception e)
     {
         UnhandledExceptions.Add(e);
@@ -261,7 +261,7 @@ public sealed class Engine : IDisposable
         var steps = 0;
 
         // A tolerance keeps exactly one step per frame when the frame delta equals the fixed delta.
-        while (fixedAccumulator >= step - 1e-6 && steps < 8)
+        while (fixedAccumulator >= step - 1e-6 && steps < MaxFixedStepsPerFrame)
         {
             fixedAccumulator -= step;
             steps++;
@@ -269,10 +269,7 @@ public sealed class Engine : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdates();
-                for (var i = 0; i < systems.Count; i++)
-                {
-                    systems[i].OnFixedStep(step);
-                }
+                CallSystems(step, static (system, dt) => system.OnFixedStep(dt));
             }
             finally
             {
@@ -280,9 +277,27 @@ public sealed class Engine : IDisposable
             }
         }
 
-        if (steps == 8)
+        if (steps == MaxFixedStepsPerFrame)
         {
             fixedAccumulator = 0;
+        }
+    }
+
+    /// <summary>Calls every system in order; what one throws is reported and the rest are still called.</summary>
+    private void CallSystems(Action<IEngineSystem> call) => CallSystems(call, static (system, each) => each(system));
+
+    private void CallSystems<TArg>(TArg arg, Action<IEngineSystem, TArg> call)
+    {
+        for (var i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                call(systems[i], arg);
+            }
+            catch (Exception e) when (e is not ComponentException)
+            {
+                ReportException(systems[i], e);
+            }
         }
     }
 

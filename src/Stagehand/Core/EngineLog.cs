@@ -6,8 +6,12 @@ namespace Stagehand.Core;
 public sealed class EngineLog : IDisposable
 {
     private readonly object fileLock = new();
-    private StreamWriter? file;
+    private FileStream? file;
     private readonly Func<long> frameSource;
+
+    // Lone surrogates become replacement characters instead of failing the line.
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private bool fileFailing;
 
     /// <summary>Used when no engine runs on the calling thread.</summary>
     internal static readonly EngineLog Fallback = new(() => 0) { WriteToConsole = true };
@@ -39,10 +43,8 @@ public sealed class EngineLog : IDisposable
                 Directory.CreateDirectory(folder);
             }
 
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-            {
-                AutoFlush = true,
-            };
+            // Unbuffered: every line reaches the file in one write as it is logged, so a kill never cuts one.
+            file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
             FilePath = path;
         }
     }
@@ -58,7 +60,10 @@ public sealed class EngineLog : IDisposable
 
         lock (fileLock)
         {
-            file?.WriteLine($"{DateTime.UtcNow:O} {Format(line)}");
+            if (file is not null)
+            {
+                WriteToFile(file, $"{DateTime.UtcNow:O} {Format(line)}\n");
+            }
         }
 
         LineWritten?.Invoke(line);
@@ -92,6 +97,27 @@ public sealed class EngineLog : IDisposable
             file?.Dispose();
             file = null;
         }
+    }
+
+    private void WriteToFile(FileStream stream, string text)
+    {
+        try
+        {
+            stream.Write(Utf8.GetBytes(text));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A full disk must not stop the game; the file misses lines until there is room again.
+            if (!fileFailing)
+            {
+                fileFailing = true;
+                Console.Error.WriteLine($"[error] The log file \"{FilePath}\" could not be written: {e.Message}");
+            }
+
+            return;
+        }
+
+        fileFailing = false;
     }
 
     private static string Format(LogLine line) => line.Level switch

@@ -3,10 +3,17 @@ using Stagehand.Input;
 
 namespace Stagehand.Hosting;
 
-/// <summary>Runs an engine without a window at fixed 60 Hz frames, as fast as the machine allows.</summary>
+/// <summary>
+/// Runs an engine without a window at fixed 60 Hz frames, as fast as the machine allows, except while
+/// <see cref="PaceWhile"/> holds: then frames keep the window's pace, so game time spent waiting for something
+/// outside (a server's answer) matches the real wait.
+/// </summary>
 public sealed class HeadlessHost
 {
     public const float FrameDelta = 1f / 60f;
+
+    private static readonly TimeSpan FrameSpan = TimeSpan.FromSeconds(1.0 / 60.0);
+    private long lastFrameStart;
 
     public HeadlessHost(Engine engine)
     {
@@ -18,8 +25,21 @@ public sealed class HeadlessHost
     /// <summary>Called before each frame with the number of the frame about to run, to feed its input.</summary>
     public Action<long, InputState>? FeedInput { get; set; }
 
+    /// <summary>While this answers true, a frame starts no sooner than a 60th of a second after the one before.</summary>
+    public Func<bool>? PaceWhile { get; set; }
+
     public void RunFrame()
     {
+        if (PaceWhile?.Invoke() == true)
+        {
+            var wait = FrameSpan - System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameStart);
+            if (wait > TimeSpan.Zero)
+            {
+                Thread.Sleep(wait);
+            }
+        }
+
+        lastFrameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Engine.MakeCurrent();
         FeedInput?.Invoke(Engine.Time.FrameCount + 1, Engine.Input);
         Engine.RunFrame(FrameDelta);

@@ -6,12 +6,19 @@ namespace Stagehand.Input;
 /// Per-frame pointer input, fed by the host before each frame. Positions are in canvas reference units
 /// (1080 x 1920 for the portrait canvas), with the origin at the bottom left and y up, like every screen
 /// position in the engine.
+/// <para>
+/// A host may feed several states before one frame (a press and its release both came between two frames):
+/// the frame then sees the last state as held or not, and every press and release in <see cref="PointerEdges"/>,
+/// so a quick click is not lost.
+/// </para>
 /// </summary>
 public sealed class InputState
 {
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
 
+    private readonly List<PointerEdge> edges = new();
+    private readonly List<PointerEdge> nextEdges = new();
     private PointerState next;
     private PointerState current;
     private bool previousHeld;
@@ -22,11 +29,14 @@ public sealed class InputState
 
     public bool PointerHeld => current.Held;
 
-    /// <summary>The button went down in this frame.</summary>
-    public bool PointerPressed => current.Held && !previousHeld;
+    /// <summary>The button went down in this frame (it may be up again already, after a quick click).</summary>
+    public bool PointerPressed => edges.Exists(static e => e.Down);
 
     /// <summary>The button went up in this frame.</summary>
-    public bool PointerReleased => !current.Held && previousHeld;
+    public bool PointerReleased => edges.Exists(static e => !e.Down);
+
+    /// <summary>Every press and release fed for this frame, in the order they happened.</summary>
+    public IReadOnlyList<PointerEdge> PointerEdges => edges;
 
     public Vector2 PointerPosition => current.Position;
 
@@ -39,8 +49,16 @@ public sealed class InputState
     private readonly HashSet<string> keysPressed = new(StringComparer.Ordinal);
     private readonly HashSet<string> nextKeys = new(StringComparer.Ordinal);
 
-    /// <summary>Sets what the next frame samples.</summary>
-    public void Feed(PointerState pointer) => next = pointer;
+    /// <summary>Sets what the next frame samples; a change of the button since the last state fed is kept as an edge.</summary>
+    public void Feed(PointerState pointer)
+    {
+        if (pointer.Held != next.Held)
+        {
+            nextEdges.Add(new PointerEdge(pointer.Held, pointer.Position));
+        }
+
+        next = pointer;
+    }
 
     public void FeedKey(string key) => nextKeys.Add(key);
 
@@ -51,6 +69,9 @@ public sealed class InputState
         previousHeld = current.Held;
         previousPosition = current.Position;
         current = next;
+        edges.Clear();
+        edges.AddRange(nextEdges);
+        nextEdges.Clear();
         keysPressed.Clear();
         if (nextKeys.Count > 0)
         {

@@ -12,7 +12,6 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<BodyHandle> handles = new();
     private readonly Stack<BodyHandle> pool = new();
-    private readonly List<Collider> triggers = new();
     private readonly List<Collider> colliderScratch = new();
     private readonly List<Arbiter> arbiterScratch = new();
     private int nextColliderId;

@@ -6,25 +6,13 @@ using Stagehand.Core;
 
 namespace Stagehand.Physics;
 
-/// <summary>Events: new contacts recorded during the step, trigger overlaps tested after it, and delivery to components.</summary>
+/// <summary>Collision events: new contacts recorded during the step and delivered to components after it.</summary>
 public sealed partial class PhysicsWorld
 {
     private readonly Action<Arbiter> onBeginCollide;
     private readonly HashSet<ArbiterKey> contactKeys = new(256);
     private readonly List<PendingContact> contacts = new(256);
     private readonly List<PendingContact> contactsDelivering = new(256);
-    private readonly Dictionary<long, TriggerPair> triggerPairs = new(64);
-    private readonly List<long> endedPairs = new(64);
-    private readonly List<TriggerEvent> triggerEvents = new(128);
-    private readonly List<TriggerEvent> triggerEventsDelivering = new(128);
-    private readonly List<IDynamicTreeProxy> candidates = new(128);
-
-    private enum TriggerPhase
-    {
-        Enter,
-        Stay,
-        Exit,
-    }
 
     private void BeginContactRecording()
     {
@@ -90,108 +78,9 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    /// <summary>
-    /// Tests every trigger against the colliders its box meets. A pair counts when at least one side moves (a
-    /// rigid body or a controller); both triggers count once. Pairs that ended because one side left the world
-    /// or stopped being a trigger are dropped without an exit.
-    /// </summary>
-    private void DetectTriggers()
+    private void DeliverContacts()
     {
-        triggerEvents.Clear();
-        var step = StepCount;
-        var tree = world.DynamicTree;
-        for (var t = 0; t < triggers.Count; t++)
-        {
-            var trigger = triggers[t];
-            var triggerShape = trigger.Shape;
-            var triggerHandle = trigger.Handle;
-            if (triggerShape is null || triggerHandle is null)
-            {
-                continue;
-            }
-
-            var box = triggerShape.WorldBoundingBox;
-            candidates.Clear();
-            tree.Query(candidates, box);
-            for (var i = 0; i < candidates.Count; i++)
-            {
-                if (candidates[i] is not ColliderShape otherShape)
-                {
-                    continue;
-                }
-
-                var other = otherShape.Owner;
-                var otherHandle = other.Handle;
-                if (other == trigger || otherHandle is null || otherHandle == triggerHandle)
-                {
-                    continue;
-                }
-
-                if (!triggerHandle.IsMoving && !otherHandle.IsMoving)
-                {
-                    continue;
-                }
-
-                if (other.IsTrigger && other.Id < trigger.Id)
-                {
-                    continue;
-                }
-
-                if (!LayersCollide(trigger.Layer, other.Layer))
-                {
-                    continue;
-                }
-
-                var triggerBody = triggerHandle.Body;
-                var otherBody = otherHandle.Body;
-                if (!NarrowPhase.Overlap(triggerShape, otherShape, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position))
-                {
-                    continue;
-                }
-
-                var pairKey = ((long)trigger.Id << 32) | (uint)other.Id;
-                ref var pair = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, pairKey, out var existed);
-                var same = existed && pair.Trigger == trigger && pair.Other == other
-                    && pair.TriggerGeneration == trigger.Generation && pair.OtherGeneration == other.Generation;
-                if (!same)
-                {
-                    pair = new TriggerPair(trigger, other, trigger.Generation, other.Generation, step);
-                    triggerEvents.Add(new TriggerEvent(TriggerPhase.Enter, trigger, other));
-                }
-                else
-                {
-                    pair.LastStep = step;
-                }
-
-                triggerEvents.Add(new TriggerEvent(TriggerPhase.Stay, trigger, other));
-            }
-        }
-
-        endedPairs.Clear();
-        foreach (var (key, pair) in triggerPairs)
-        {
-            if (pair.LastStep != step)
-            {
-                endedPairs.Add(key);
-            }
-        }
-
-        foreach (var key in endedPairs)
-        {
-            triggerPairs.Remove(key, out var pair);
-            if (pair.IsStillValid)
-            {
-                triggerEvents.Add(new TriggerEvent(TriggerPhase.Exit, pair.Trigger, pair.Other));
-            }
-        }
-
-        endedPairs.Clear();
-        candidates.Clear();
-    }
-
-    private void DeliverEvents()
-    {
-        // Handlers may step nothing, but they may move, switch or remove colliders: deliver from copies.
+        // Handlers may step nothing, but they may move, switch or remove colliders: deliver from a copy.
         contactsDelivering.Clear();
         contactsDelivering.AddRange(contacts);
         contacts.Clear();
@@ -206,17 +95,6 @@ public sealed partial class PhysicsWorld
         }
 
         contactsDelivering.Clear();
-
-        triggerEventsDelivering.Clear();
-        triggerEventsDelivering.AddRange(triggerEvents);
-        triggerEvents.Clear();
-        foreach (var e in triggerEventsDelivering)
-        {
-            DeliverTrigger(e.Phase, e.Trigger, e.Other);
-            DeliverTrigger(e.Phase, e.Other, e.Trigger);
-        }
-
-        triggerEventsDelivering.Clear();
     }
 
     private void DeliverCollision(Collider receiver, in Collision collision)
@@ -230,106 +108,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void DeliverCollision(SceneObject obj, in Collision collision)
-    {
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            if (!component.IsCreated || !component.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                component.InvokeCollisionEnter(collision);
-            }
-            catch (Exception e) when (e is not ComponentException)
-            {
-                engine.ReportException(component, e);
-            }
-        }
-    }
-
-    /// <summary>Tells the receiver's object (and its rigid body's object, if that is another) about the other collider.</summary>
-    private void DeliverTrigger(TriggerPhase phase, Collider receiver, Collider other)
-    {
-        var obj = receiver.SceneObjectOrNull;
-        if (obj is null)
-        {
-            return;
-        }
-
-        DeliverTrigger(phase, obj, other);
-        var bodyObject = receiver.AttachedRigidbody?.SceneObject;
-        if (bodyObject is not null && bodyObject != obj)
-        {
-            DeliverTrigger(phase, bodyObject, other);
-        }
-    }
-
-    private void DeliverTrigger(TriggerPhase phase, SceneObject obj, Collider other)
-    {
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            if (!component.IsCreated || !component.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (phase)
-                {
-                    case TriggerPhase.Enter:
-                        component.InvokeTriggerEnter(other);
-                        break;
-                    case TriggerPhase.Stay:
-                        component.InvokeTriggerStay(other);
-                        break;
-                    default:
-                        component.InvokeTriggerExit(other);
-                        break;
-                }
-            }
-            catch (Exception e) when (e is not ComponentException)
-            {
-                engine.ReportException(component, e);
-            }
-        }
-    }
+    private void DeliverCollision(SceneObject obj, in Collision collision) =>
+        engine.CallComponents(obj, collision, static (component, collision) => component.InvokeCollisionEnter(collision));
 
     private readonly record struct PendingContact(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
-
-    private readonly record struct TriggerEvent(TriggerPhase Phase, Collider Trigger, Collider Other);
-
-    private struct TriggerPair
-    {
-        public TriggerPair(Collider trigger, Collider other, int triggerGeneration, int otherGeneration, long lastStep)
-        {
-            Trigger = trigger;
-            Other = other;
-            TriggerGeneration = triggerGeneration;
-            OtherGeneration = otherGeneration;
-            LastStep = lastStep;
-        }
-
-        public Collider Trigger { get; }
-
-        public Collider Other { get; }
-
-        public int TriggerGeneration { get; }
-
-        public int OtherGeneration { get; }
-
-        public long LastStep { get; set; }
-
-        /// <summary>Both still in the world as they were when the pair began, and the trigger still a trigger.</summary>
-        public readonly bool IsStillValid =>
-            Trigger.IsInWorld && Other.IsInWorld && Trigger.IsTrigger
-            && Trigger.Generation == TriggerGeneration && Other.Generation == OtherGeneration;
-    }
 }

@@ -14,13 +14,17 @@ namespace Stagehand.Physics;
 /// <remarks>
 /// Every body, handle and event list is pooled and reused, so a warm step allocates nothing. The simulation
 /// runs single-threaded on the engine's thread: tests run many engines side by side, and the library's
-/// multithreaded steps of different worlds wait for each other.
+/// multithreaded steps of different worlds wait for each other. The world keeps the bodies, the contact events
+/// and the queries; character moves are the <see cref="CharacterMover"/>'s, trigger overlaps the
+/// <see cref="TriggerTracker"/>'s.
 /// </remarks>
 public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 {
     private readonly World world;
     private readonly Engine engine;
     private readonly uint[] layerCollisions = new uint[32];
+    private readonly CharacterMover mover;
+    private readonly TriggerTracker triggers;
     private bool disposed;
 
     /// <summary>Creates the world for the engine current on this thread (what <c>engine.GetSystem</c> does).</summary>
@@ -42,7 +46,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         rayPost = static result => result.Lambda > 0f;
         sweepPre = AcceptsQueryProxy;
         sweepPost = static result => result.Lambda > 0f;
-        characterPre = AcceptsCharacterProxy;
+        mover = new CharacterMover(this, world);
+        triggers = new TriggerTracker(this);
     }
 
     public int Order => -100;
@@ -123,8 +128,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         world.Step(fixedDeltaTime, multiThread: false);
         StepCount++;
         WriteBackPoses();
-        DetectTriggers();
-        DeliverEvents();
+        triggers.Detect(world.DynamicTree, StepCount);
+        DeliverContacts();
+        triggers.Deliver();
     }
 
     public void Dispose()
@@ -138,7 +144,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         world.Dispose();
     }
 
-    internal bool LayersCollide(int a, int b) => (layerCollisions[a & 31] & (1u << (b & 31))) != 0;
+    /// <summary>Moves the controller by <paramref name="motion"/>, sliding along what it meets (see <see cref="CharacterMover"/>).</summary>
+    internal void Move(CharacterController controller, Vector3 motion) => mover.Move(controller, motion);
+
+    internal bool LayersCollide(int a, int b) => (CollidingLayers(a) & (1u << (b & 31))) != 0;
+
+    /// <summary>The layers <paramref name="layer"/> collides with, one bit each.</summary>
+    internal uint CollidingLayers(int layer) => layerCollisions[layer & 31];
 
     private static void CheckLayer(int layer, string name)
     {

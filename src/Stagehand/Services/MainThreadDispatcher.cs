@@ -13,6 +13,7 @@ public sealed class MainThreadDispatcher
     private readonly ConcurrentQueue<Action> queue = new();
     private readonly Engine engine;
     private volatile bool closed;
+    private int awaiting;
 
     internal MainThreadDispatcher(Engine engine)
     {
@@ -21,6 +22,30 @@ public sealed class MainThreadDispatcher
 
     /// <summary>Actions waiting for the next frame.</summary>
     public int Pending => queue.Count;
+
+    /// <summary>
+    /// True while a task handed to <see cref="PostWhenDone"/> has not ended: the game waits for an answer from
+    /// outside (a server), which takes real time however fast frames run.
+    /// </summary>
+    public bool IsAwaitingAnswer => Volatile.Read(ref awaiting) > 0;
+
+    /// <summary>Queues <paramref name="action"/> for the main thread once <paramref name="task"/> has ended.</summary>
+    public void PostWhenDone(Task task, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        ArgumentNullException.ThrowIfNull(action);
+        Interlocked.Increment(ref awaiting);
+        task.ContinueWith(
+            _ =>
+            {
+                // Queued before the count drops, so there is no moment when the answer is neither awaited nor queued.
+                Post(action);
+                Interlocked.Decrement(ref awaiting);
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+    }
 
     /// <summary>Queues <paramref name="action"/> for the main thread; safe from any thread. Dropped once the engine has shut down.</summary>
     public void Post(Action action)

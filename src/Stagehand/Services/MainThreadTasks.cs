@@ -7,12 +7,12 @@ public static class MainThreadTasks
     public static void ContinueOnMainThread(this Task task, MainThreadDispatcher dispatcher, Action<Task> continuation)
     {
         ArgumentNullException.ThrowIfNull(continuation);
-        task.ContinueWith(t => dispatcher.Post(() => continuation(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        dispatcher.PostWhenDone(task, () => continuation(task));
     }
 
     public static void ContinueOnMainThread<T>(this Task<T> task, MainThreadDispatcher dispatcher, Action<Task<T>> continuation)
     {
         ArgumentNullException.ThrowIfNull(continuation);
-        task.ContinueWith(t => dispatcher.Post(() => continuation(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        dispatcher.PostWhenDone(task, () => continuation(task));
     }
 }

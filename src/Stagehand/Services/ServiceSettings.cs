@@ -12,6 +12,9 @@ public sealed class ServiceSettings
 {
     public const string FileName = "services.json";
 
+    /// <summary>The longest wait any of these settings may ask for: a day.</summary>
+    public const double MaxSeconds = 86_400;
+
     private static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -138,17 +141,17 @@ public sealed class ServiceSettings
 
     private static void NotNegative(List<string> problems, string name, double value)
     {
-        if (!(value >= 0 && double.IsFinite(value)))
+        if (!(value >= 0 && value <= MaxSeconds))
         {
-            problems.Add($"{name} {value} is not a number of seconds of 0 or more");
+            problems.Add($"{name} {value} is not a number of seconds from 0 to {MaxSeconds}");
         }
     }
 
     private static void Positive(List<string> problems, string name, double value)
     {
-        if (!(value > 0 && double.IsFinite(value)))
+        if (!(value > 0 && value <= MaxSeconds))
         {
-            problems.Add($"{name} {value} is not a number of seconds above 0");
+            problems.Add($"{name} {value} is not a number of seconds above 0 and at most {MaxSeconds}");
         }
     }
 }

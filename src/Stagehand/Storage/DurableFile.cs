@@ -18,6 +18,21 @@ internal static class DurableFile
         SyncDirectory(Path.GetDirectoryName(path)!);
     }
 
+    /// <summary>Removes a leftover file, if there is one and it can be removed.</summary>
+    public static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     /// <summary>
     /// Makes a rename in <paramref name="folder"/> itself durable; without it a power cut can bring back the
     /// old directory entry. Best effort: where the call is unavailable the rename still happened.

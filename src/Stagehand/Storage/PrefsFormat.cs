@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Stagehand.Storage;
@@ -61,25 +62,37 @@ internal static class PrefsFormat
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a whole settings file; anything short of a well-formed file is refused with the reason.</summary>
-    public static bool TryParse(byte[] bytes, out Dictionary<string, PrefsValue> values, out string reason)
+    /// <summary>
+    /// Reads a settings file entry by entry. The file as a whole is refused (<see cref="PrefsReading.Unreadable"/>
+    /// holds the reason) only when it is not a JSON object with a version and a "values" object; within it every
+    /// entry that reads is kept, and each one that does not (wrong shape, a key or text that is not valid
+    /// Unicode, a key given twice) is listed in <see cref="PrefsReading.Skipped"/> with the reason.
+    /// </summary>
+    public static PrefsReading Read(byte[] bytes)
     {
-        values = new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
+        var values = new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
+        var skipped = new List<string>();
+        var text = bytes.AsMemory();
+
+        // Editors on some systems put a byte-order mark in front of UTF-8 text; it carries no content.
+        if (text.Span.StartsWith(Utf8Bom))
+        {
+            text = text[Utf8Bom.Length..];
+        }
+
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes, ReaderOptions);
+            document = JsonDocument.Parse(text, ReaderOptions);
         }
         catch (JsonException e)
         {
-            reason = $"not valid JSON: {e.Message}";
-            return false;
+            return PrefsReading.Refused($"not valid JSON: {e.Message}");
         }
         catch (ArgumentException e)
         {
-            // Invalid UTF-8 surfaces here rather than as a JsonException.
-            reason = $"not valid text: {e.Message}";
-            return false;
+            // Invalid UTF-8 outside strings surfaces here rather than as a JsonException.
+            return PrefsReading.Refused($"not valid text: {e.Message}");
         }
 
         using (document)
@@ -87,46 +100,97 @@ internal static class PrefsFormat
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                reason = "the top level is not an object";
-                return false;
+                return PrefsReading.Refused("the top level is not an object");
             }
 
             if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
-                || !version.TryGetInt32(out var number) || number != Version)
+                || !version.TryGetInt32(out var number) || number < 1)
             {
-                reason = $"missing or unknown \"version\" (this build reads version {Version})";
-                return false;
+                return PrefsReading.Refused($"missing or unknown \"version\" (this build reads version {Version})");
             }
 
             if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
             {
-                reason = "missing \"values\" object";
-                return false;
+                return PrefsReading.Refused("missing \"values\" object");
             }
 
+            var index = 0;
             foreach (var entry in entries.EnumerateObject())
             {
-                if (values.ContainsKey(entry.Name))
+                index++;
+                if (!TryReadName(entry, out var name))
                 {
-                    reason = $"key \"{entry.Name}\" appears twice";
-                    return false;
+                    skipped.Add($"entry {index}: its key is not valid text");
+                    continue;
+                }
+
+                if (values.ContainsKey(name))
+                {
+                    skipped.Add($"key \"{name}\" appears again (the first one is kept)");
+                    continue;
                 }
 
                 if (!TryReadValue(entry.Value, out var value))
                 {
-                    reason = $"key \"{entry.Name}\" does not hold exactly one int, float or string";
-                    return false;
+                    skipped.Add($"key \"{name}\" does not hold exactly one int, float or valid string");
+                    continue;
                 }
 
-                values.Add(entry.Name, value);
+                values.Add(name, value);
             }
-        }
 
-        reason = string.Empty;
-        return true;
+            return new PrefsReading(values, skipped, number, null);
+        }
     }
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private static bool TryReadName(JsonProperty entry, out string name)
+    {
+        try
+        {
+            // A name with a lone surrogate escape or invalid UTF-8 only fails when it is decoded.
+            name = entry.Name;
+            return IsEncodable(name);
+        }
+        catch (InvalidOperationException)
+        {
+            name = string.Empty;
+            return false;
+        }
+    }
+
+    /// <summary>Whether the text survives a round trip through UTF-8 (no unpaired surrogates).</summary>
+    public static bool IsEncodable(string text)
+    {
+        try
+        {
+            StrictUtf8.GetByteCount(text);
+            return true;
+        }
+        catch (EncoderFallbackException)
+        {
+            return false;
+        }
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private static bool TryReadValue(JsonElement element, out PrefsValue value)
+    {
+        try
+        {
+            return TryReadTypedValue(element, out value);
+        }
+        catch (InvalidOperationException)
+        {
+            // A kind name or text that is not valid UTF-8 or holds a lone surrogate escape only fails when decoded.
+            value = default;
+            return false;
+        }
+    }
+
+    private static bool TryReadTypedValue(JsonElement element, out PrefsValue value)
     {
         value = default;
         if (element.ValueKind != JsonValueKind.Object)
@@ -155,8 +219,8 @@ internal static class PrefsFormat
                 case "float" when item.ValueKind == JsonValueKind.String && TryReadNonFinite(item.GetString(), out var special):
                     value = PrefsValue.Of(special);
                     break;
-                case "string" when item.ValueKind == JsonValueKind.String:
-                    value = PrefsValue.Of(item.GetString()!);
+                case "string" when item.ValueKind == JsonValueKind.String && TryReadText(item, out var text):
+                    value = PrefsValue.Of(text);
                     break;
                 default:
                     return false;
@@ -164,6 +228,21 @@ internal static class PrefsFormat
         }
 
         return found;
+    }
+
+    private static bool TryReadText(JsonElement item, out string text)
+    {
+        try
+        {
+            text = item.GetString()!;
+            return IsEncodable(text);
+        }
+        catch (InvalidOperationException)
+        {
+            // Invalid UTF-8 or a lone surrogate escape inside the string.
+            text = string.Empty;
+            return false;
+        }
     }
 
     private static bool TryReadNonFinite(string? text, out float value)

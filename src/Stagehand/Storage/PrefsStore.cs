@@ -6,8 +6,10 @@ namespace Stagehand.Storage;
 
 /// <summary>
 /// Typed key-value settings in the data folder. Every write is on disk before it returns (temp file, sync,
-/// rename), so a kill at any moment leaves the last complete store; an unreadable file is kept aside and play
-/// starts from defaults; a lock file keeps a second process off the same folder.
+/// rename), so a kill at any moment leaves the last complete store. A failed write is logged and retried with
+/// the next one; entries that do not read are left out (the file is kept aside first) and a wholly unreadable
+/// file is kept aside with play starting from defaults; a file from a newer build is read but never written
+/// over; a lock file keeps a second process off the same folder.
 /// </summary>
 public sealed class PrefsStore : IDisposable
 {
@@ -22,6 +24,12 @@ public sealed class PrefsStore : IDisposable
     private readonly Dictionary<string, PrefsValue> values;
     private readonly EngineLog log;
     private FileStream? lockStream;
+
+    // Set for a file from a newer build: it is never written over.
+    private bool heldBack;
+
+    // Set while the last write failed: memory is ahead of the disk until a later write succeeds.
+    private bool unsaved;
 
     private PrefsStore(string folder, FileStream lockStream, Dictionary<string, PrefsValue> values, EngineLog log)
     {
@@ -53,8 +61,8 @@ public sealed class PrefsStore : IDisposable
         var lockStream = AcquireLock(fullFolder);
         try
         {
-            var values = Load(fullFolder, log);
-            return new PrefsStore(fullFolder, lockStream, values, log);
+            var (values, newer) = Load(fullFolder, log);
+            return new PrefsStore(fullFolder, lockStream, values, log) { heldBack = newer };
         }
         catch
         {
@@ -114,12 +122,12 @@ public sealed class PrefsStore : IDisposable
         lock (gate)
         {
             ThrowIfDisposed();
-            if (!values.Remove(key, out var previous))
+            if (!values.Remove(key))
             {
                 return;
             }
 
-            Commit(() => values[key] = previous);
+            Commit();
         }
     }
 
@@ -128,32 +136,49 @@ public sealed class PrefsStore : IDisposable
         lock (gate)
         {
             ThrowIfDisposed();
-            var previous = new Dictionary<string, PrefsValue>(values, StringComparer.Ordinal);
             values.Clear();
-            Commit(() =>
-            {
-                foreach (var (key, value) in previous)
-                {
-                    values[key] = value;
-                }
-            });
+            Commit();
         }
     }
 
-    /// <summary>Every write is already on disk when it returns; kept for callers that flush after writing.</summary>
+    /// <summary>True while a change is held in memory only, because a write failed or the file is from a newer build.</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (gate)
+            {
+                return unsaved;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every write is already on disk when it returns, unless it failed: then this tries once more to write what
+    /// is held in memory.
+    /// </summary>
     public void Flush()
     {
         lock (gate)
         {
             ThrowIfDisposed();
+            if (unsaved && !heldBack)
+            {
+                Commit();
+            }
         }
     }
 
-    /// <summary>Releases the folder's lock; the store cannot be used afterwards.</summary>
+    /// <summary>Releases the folder's lock after a last try at anything not yet saved; the store cannot be used afterwards.</summary>
     public void Dispose()
     {
         lock (gate)
         {
+            if (lockStream is not null && unsaved && !heldBack)
+            {
+                Commit();
+            }
+
             lockStream?.Dispose();
             lockStream = null;
         }
@@ -192,60 +217,96 @@ public sealed class PrefsStore : IDisposable
     private static bool IsSharingViolation(IOException e) => e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException)
         && (e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021));
 
-    private static Dictionary<string, PrefsValue> Load(string folder, EngineLog log)
+    private static (Dictionary<string, PrefsValue> Values, bool Newer) Load(string folder, EngineLog log)
     {
         var path = Path.Combine(folder, FileName);
         var temp = path + TempSuffix;
-        if (File.Exists(temp))
+        // A write that was cut off before its rename; the settings file itself still holds the last complete store.
+        DurableFile.TryDelete(temp);
+        if (!Path.Exists(path))
         {
-            // A write that was cut off before its rename; the settings file itself still holds the last complete store.
-            File.Delete(temp);
+            return (new Dictionary<string, PrefsValue>(StringComparer.Ordinal), false);
         }
 
-        if (!File.Exists(path))
-        {
-            return new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
-        }
-
-        var bytes = File.ReadAllBytes(path);
-        if (PrefsFormat.TryParse(bytes, out var values, out var reason))
-        {
-            return values;
-        }
-
-        string aside;
+        PrefsReading reading;
         try
         {
-            aside = SetAside(path);
+            reading = Directory.Exists(path) ? PrefsReading.Refused("it is a folder") : PrefsFormat.Read(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"The settings file \"{path}\" could not be read ({reason}) and could not be moved aside: {e.Message}", e);
+            reading = PrefsReading.Refused($"it cannot be read: {e.Message}");
         }
 
-        log.Error($"The settings file \"{path}\" could not be read ({reason}). It was kept as \"{aside}\" and play starts from default settings.");
-        return new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
+        if (reading.Unreadable is { } reason)
+        {
+            var aside = SetAsideOrThrow(path, reason, copy: false);
+            log.Error($"The settings file \"{path}\" could not be read ({reason}). It was kept as \"{aside}\" and play starts from default settings.");
+            return (new Dictionary<string, PrefsValue>(StringComparer.Ordinal), false);
+        }
+
+        if (reading.IsNewer)
+        {
+            var left = reading.Skipped.Count == 0 ? string.Empty : $" Not understood here: {string.Join("; ", reading.Skipped)}.";
+            log.Warning($"The settings file \"{path}\" was written by a newer version of the game (format {reading.Version}, this build writes {PrefsFormat.Version}). "
+                + $"Its values are read, but this build never saves over it: changes last until the game closes.{left}");
+            return (reading.Values, true);
+        }
+
+        if (reading.Skipped.Count > 0)
+        {
+            // The whole file is kept beside it, so what was left out can still be looked at or put back by hand.
+            var aside = SetAsideOrThrow(path, reading.Skipped[0], copy: true);
+            log.Error($"The settings file \"{path}\" has entries that could not be read: {string.Join("; ", reading.Skipped)}. "
+                + $"They were left out, every other value is kept, and the file as it was is kept as \"{aside}\".");
+        }
+
+        return (reading.Values, false);
+    }
+
+    private static string SetAsideOrThrow(string path, string reason, bool copy)
+    {
+        try
+        {
+            return SetAside(path, copy);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The settings file \"{path}\" could not be read ({reason}) and could not be kept aside: {e.Message}", e);
+        }
     }
 
     /// <summary>Renames an unreadable file out of the way without ever replacing an earlier one.</summary>
-    private static string SetAside(string path)
+    private static string SetAside(string path, bool copy)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         for (var attempt = 1; ; attempt++)
         {
             var aside = attempt == 1 ? $"{path}.unreadable-{stamp}" : $"{path}.unreadable-{stamp}-{attempt}";
-            if (File.Exists(aside))
+            if (Path.Exists(aside))
             {
                 continue;
             }
 
             try
             {
-                File.Move(path, aside, overwrite: false);
+                if (copy)
+                {
+                    File.Copy(path, aside, overwrite: false);
+                }
+                else if (Directory.Exists(path))
+                {
+                    Directory.Move(path, aside);
+                }
+                else
+                {
+                    File.Move(path, aside, overwrite: false);
+                }
+
                 DurableFile.SyncDirectory(Path.GetDirectoryName(path)!);
                 return aside;
             }
-            catch (IOException) when (File.Exists(aside) && File.Exists(path))
+            catch (IOException) when (Path.Exists(aside) && Path.Exists(path))
             {
                 // Another name with this stamp appeared meanwhile; try the next one.
             }
@@ -279,34 +340,37 @@ public sealed class PrefsStore : IDisposable
         lock (gate)
         {
             ThrowIfDisposed();
-            var existed = values.TryGetValue(key, out var previous);
             values[key] = value;
-            Commit(() =>
-            {
-                if (existed)
-                {
-                    values[key] = previous;
-                }
-                else
-                {
-                    values.Remove(key);
-                }
-            });
+            Commit();
         }
     }
 
-    /// <summary>Writes the whole store; when that fails the change is undone so memory never runs ahead of the disk.</summary>
-    private void Commit(Action undo)
+    /// <summary>
+    /// Writes the whole store. A write that fails (a full or read-only disk) is logged and leaves the file as it
+    /// was; the change stays in memory, so the game goes on with it and the next write saves it too.
+    /// </summary>
+    private void Commit()
     {
+        if (heldBack)
+        {
+            unsaved = true;
+            return;
+        }
+
         try
         {
             DurableFile.Replace(FilePath, TempPath, PrefsFormat.Serialize(values));
+            if (unsaved)
+            {
+                unsaved = false;
+                log.Info($"The settings are saved to \"{FilePath}\" again.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            undo();
-            log.Error($"Could not save the settings to \"{FilePath}\": {e.Message}");
-            throw new IOException($"Could not save the settings to \"{FilePath}\": {e.Message}", e);
+            unsaved = true;
+            DurableFile.TryDelete(TempPath);
+            log.Error($"Could not save the settings to \"{FilePath}\": {e.Message} The change is kept and saved with the next one.");
         }
     }
 

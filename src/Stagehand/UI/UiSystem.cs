@@ -9,8 +9,8 @@ namespace Stagehand.UI;
 /// what to draw in order, finds the graphic under a point, and turns pointer input into clicks.
 /// <para>
 /// Input runs in the frame-update slot, first among systems, in the frame the host sampled the pointer: a
-/// press over a control captures it, and a release over the same control in a later frame clicks it, so
-/// subscribers see the click in the frame of the release, before late update and drawing. The control is
+/// press over a control captures it, and a release over the same control (in a later frame or the same one)
+/// clicks it, so subscribers see the click in the frame of the release, before late update and drawing. The control is
 /// the first enabled button or toggle on the hit graphic's object or its ancestors; the hit graphic is the
 /// topmost pointer target under the point (higher canvas sort order first, then later in the tree), so any
 /// graphic in front (an overlay's backdrop) stops the pointer even when its own group is not interactable.
@@ -249,21 +249,25 @@ public sealed class UiSystem : IEngineSystem
             return;
         }
 
-        if (input.PointerPressed)
+        // A press and its release in the same frame are a click like any other.
+        foreach (var edge in input.PointerEdges)
         {
-            var control = ControlFor(Raycast(input.PointerPosition));
-            PressedControl = control is { IsInteractable: true } ? control : null;
-        }
-        else if (input.PointerReleased)
-        {
+            if (edge.Down)
+            {
+                var control = ControlFor(Raycast(edge.Position));
+                PressedControl = control is { IsInteractable: true } ? control : null;
+                continue;
+            }
+
             var pressed = PressedControl;
             PressedControl = null;
-            if (pressed is not null && pressed.IsInteractable && ControlFor(Raycast(input.PointerPosition)) == pressed)
+            if (pressed is not null && pressed.IsInteractable && ControlFor(Raycast(edge.Position)) == pressed)
             {
                 pressed.OnPointerClick();
             }
         }
-        else if (!input.PointerHeld)
+
+        if (!input.PointerHeld)
         {
             PressedControl = null;
         }

@@ -20,7 +20,43 @@ public sealed class AppOptionsTests
     }
 
     [Theory]
+    [InlineData("--level=2", nameof(AppOptions.Level), "2")]
+    [InlineData("--level 2", nameof(AppOptions.Level), "2")]
+    [InlineData("--data-dir=a=b", nameof(AppOptions.DataDir), "a=b")]
+    [InlineData("--until=clear", nameof(AppOptions.Until), "Clear")]
+    [InlineData("--trace=--x.jsonl", nameof(AppOptions.TraceFile), "--x.jsonl")]
+    [InlineData("-h", nameof(AppOptions.Help), "True")]
+    [InlineData("--help --levels 3", nameof(AppOptions.Help), "True")]
+    [InlineData("--version", nameof(AppOptions.Version), "True")]
+    [InlineData("--verbose", nameof(AppOptions.Verbose), "True")]
+    [InlineData("--headless", nameof(AppOptions.IsAutomated), "True")]
+    [InlineData("--autoplay --frames=9", nameof(AppOptions.IsAutomated), "True")]
+    [InlineData("--frames 9 --level 3", nameof(AppOptions.IsAutomated), "False")]
+    public void ReadsEachOptionInBothSpellings(string line, string property, string expected)
+    {
+        var options = AppOptions.Parse(line.Split(' '));
+        Assert.Equal(expected, Convert.ToString(typeof(AppOptions).GetProperty(property)!.GetValue(options), System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void TheHelpListsEveryOptionTheParserTakes()
+    {
+        foreach (var option in new[] { "--headless", "--data-dir", "--offline", "--lang", "--seed", "--level", "--autoplay", "--input", "--trace", "--frames", "--until", "--levels", "--screenshot ", "--screenshots", "--verbose", "--version", "-h, --help" })
+        {
+            Assert.Contains("  " + option, AppOptions.Usage);
+        }
+
+        Assert.Contains("Controls", AppOptions.Usage);
+        Assert.Contains("Exit status", AppOptions.Usage);
+        Assert.Contains($"{Brawnway.App.GameSession.SafetyFrameLimit}", AppOptions.Usage);
+        Assert.StartsWith("Brawnway 0.", AppOptions.VersionText);
+    }
+
+    [Theory]
     [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--level=", "not ''")]
+    [InlineData("--level=x", "--level takes a whole number of at least 1, not 'x'")]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames 0", "at least 1")]
     [InlineData("--level x", "not 'x'")]
@@ -29,6 +65,7 @@ public sealed class AppOptionsTests
     [InlineData("--levels 3", "add --autoplay")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--headless --screenshots shots", "screenshots need the window")]
+    [InlineData("--record-sound level.wav", "add --headless")]
     public void RefusesBadCommandLinesWithAClearMessage(string line, string expected)
     {
         var error = Assert.Throws<AppOptionsException>(() => AppOptions.Parse(line.Split(' ')));

@@ -1,5 +1,6 @@
-using Brawnway.Content.Art;
 using System.Numerics;
+using Brawnway.Content.Art;
+using Brawnway.Content.Course;
 using Stagehand.Rendering;
 using Stagehand.UI;
 

@@ -92,9 +92,8 @@ public sealed class ConfigDataTests : IDisposable
 
     public static TheoryData<Config, string, object> RemoteReadings => new()
     {
-        // An int setting takes the low 32 bits of the 64-bit reading: 2^32 + 15 is 15.
-        { Config.AdInterval, "4294967311", 15 },
-        { Config.AdInterval, "-30", -30 },
+        { Config.AdInterval, "30", 30 },
+        { Config.AdInterval, "0", 0 },
         { Config.is_gdpr_countries, "true", true },
         { Config.is_gdpr_countries, "1", true },
         { Config.EnableProdDebug, "off", false },
@@ -137,6 +136,71 @@ public sealed class ConfigDataTests : IDisposable
         var warning = Assert.Single(game.Warnings);
         Assert.Contains(config.ToString(), warning);
         Assert.Contains(fetched, warning);
+    }
+
+    // Values that would freeze the runner or the first punch, wrap round, or make every ad due at once.
+    public static TheoryData<Config, string> OutOfRange => new()
+    {
+        { Config.PlayerSpeed, "1e30" },
+        { Config.PlayerSpeed, "0" },
+        { Config.PlayerSpeed, "-5" },
+        { Config.PlayerSpeed, "Infinity" },
+        { Config.PlayerSideSpeed, "3e38" },
+        { Config.PunchSpeed, "0" },
+        { Config.PunchSpeed, "-2" },
+        { Config.ChangeInterval, "1e30" },
+        { Config.AdInterval, "-100" },
+        { Config.AdInterval, "4294967311" },
+        { Config.DefaultSkinNo, "-3" },
+        { Config.ShowAppReviewMission, "0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void ARemoteValueOutsideTheSettingsRangeIsLoggedOnceAndTheDefaultUsed(Config config, string fetched)
+    {
+        game.AddConfigData();
+        ConfigData.SetRemoteValue(config, new RemoteConfigValue(fetched));
+        ConfigData.Mode = ConfigMode.Remote;
+
+        Assert.Equal(DefaultValueAttribute.GetDefaultValue(config), ReadAsItsType(config));
+        Assert.Equal(DefaultValueAttribute.GetDefaultValue(config), ReadAsItsType(config));
+        var warning = Assert.Single(game.Warnings);
+        Assert.Contains(config.ToString(), warning);
+    }
+
+    public static TheoryData<Config, object> StoredOutOfRange => new()
+    {
+        { Config.PlayerSpeed, 1e30f },
+        { Config.PlayerSpeed, float.NaN },
+        { Config.PlayerSideSpeed, float.PositiveInfinity },
+        { Config.PunchSpeed, -2f },
+        { Config.ChangeInterval, 1e30f },
+        { Config.AdInterval, -100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredOutOfRange))]
+    public void AStoredOverrideOutsideTheRangeIsLoggedAndTheDefaultUsed(Config config, object stored)
+    {
+        switch (stored)
+        {
+            case float f:
+                Prefs.SetFloat(config.ToString(), f);
+                break;
+            case int i:
+                Prefs.SetInt(config.ToString(), i);
+                break;
+            default:
+                Prefs.SetString(config.ToString(), (string)stored);
+                break;
+        }
+
+        game.AddConfigData();
+
+        Assert.Equal(DefaultValueAttribute.GetDefaultValue(config), ReadAsItsType(config));
+        Assert.Contains(config.ToString(), Assert.Single(game.Warnings));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ConfigData.SetLocalValue(config, stored));
     }
 
     [Fact]

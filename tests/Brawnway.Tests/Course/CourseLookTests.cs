@@ -1,12 +1,12 @@
+using System.Numerics;
 using Brawnway;
-using Brawnway.Content;
 using Brawnway.Content.Art;
 using Brawnway.Content.Course;
+using Brawnway.Content.Stages;
 using Stagehand.Cameras;
 using Stagehand.Core;
 using Stagehand.Physics;
 using Stagehand.Rendering;
-using System.Numerics;
 
 namespace Brawnway.Tests.Course;
 

@@ -1,6 +1,5 @@
 using Brawnway;
-using Brawnway.Content;
-using Brawnway.Content.Course;
+using Brawnway.Content.Stages;
 using Stagehand.Core;
 using Stagehand.Timing;
 

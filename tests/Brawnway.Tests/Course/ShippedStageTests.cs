@@ -1,5 +1,5 @@
 using Brawnway;
-using Brawnway.Content;
+using Brawnway.Content.Stages;
 using Stagehand.Core;
 
 namespace Brawnway.Tests.Course;

@@ -1,4 +1,4 @@
-using Brawnway.Content;
+using Brawnway.Content.Stages;
 
 namespace Brawnway.Tests.Course;
 

@@ -21,6 +21,37 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void AHeadlessRunWithoutDataDirStoresInAFolderOfItsOwnThatGoesAtExit()
+    {
+        string used;
+        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--autoplay", "--frames", "5", "--level", "4" })))
+        {
+            session.RunHeadless();
+            used = session.DataFolder;
+            Assert.True(session.TemporaryDataFolder);
+            Assert.NotEqual(Path.GetFullPath(GameSession.DefaultDataFolder()), used);
+            Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), used);
+            Assert.Equal("ran 5 frames (0 cleared, 0 failed).", Program.Summary(session));
+
+            // The services' start-up lines go to the log file; the console only gets warnings and errors unless --verbose.
+            Assert.Contains("ConfigData local value", File.ReadAllText(Path.Combine(used, "brawnway.log")));
+            Assert.Equal(Stagehand.Core.LogLevel.Warning, session.Engine.Log.ConsoleLevel);
+        }
+
+        Assert.False(Directory.Exists(used));
+
+        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--frames=5", "--data-dir", folder, "--verbose" })))
+        {
+            session.RunHeadless();
+            Assert.False(session.TemporaryDataFolder);
+            Assert.Equal(Path.GetFullPath(folder), session.DataFolder);
+            Assert.Equal(Stagehand.Core.LogLevel.Information, session.Engine.Log.ConsoleLevel);
+        }
+
+        Assert.True(File.Exists(Path.Combine(folder, "brawnway.log")));
+    }
+
+    [Fact]
     public void TheBotClearsSixLevelsInARow()
     {
         var trace = Path.Combine(folder, "trace.jsonl");
@@ -68,6 +99,34 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void ADownAndUpInOneFrameOnTheResultButtonPlaysTheNextLevel()
+    {
+        Directory.CreateDirectory(folder);
+        var script = Path.Combine(folder, "tap.jsonl");
+
+        // Hold until the first punch wall fails the run, let go, then click the panel's button within frame 450.
+        File.WriteAllLines(script, new[]
+        {
+            """{"frame":10,"action":"down","x":540,"y":560}""",
+            """{"frame":400,"action":"up"}""",
+            """{"frame":450,"action":"down","x":540,"y":706}""",
+            """{"frame":450,"action":"up"}""",
+        });
+        var trace = Path.Combine(folder, "trace.jsonl");
+        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--frames", "460", "--data-dir", folder, "--trace", trace })))
+        {
+            session.RunHeadless();
+            Assert.Equal(1, session.Monitor.Failures);
+        }
+
+        var standby = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(l => l.GetProperty("kind").GetString() == "GameStatus" && l.GetProperty("status").GetString() == "Standby")
+            .Select(l => l.GetProperty("frame").GetInt64()).ToList();
+        Assert.Equal(2, standby.Count);
+        Assert.InRange(standby[1], 450, 452);
+    }
+
+    [Fact]
     public void AFailedLevelPastTheLastStageReplaysTheDrawnStageAfterARestart()
     {
         Directory.CreateDirectory(folder);
@@ -78,7 +137,7 @@ public sealed class HeadlessRunTests : IDisposable
         {
             session.RunHeadless();
             Assert.Equal("level failed", session.StopReason);
-            drawn = session.Engine.FindFirst<global::Brawnway.Content.StageInfo>()!.Data!.Name;
+            drawn = session.Engine.FindFirst<global::Brawnway.Content.Stages.StageInfo>()!.Data!.Name;
             Assert.Equal(7, global::HyperCasualTemplate.Data.CurrentLevel);
             Assert.NotEqual(-1, global::HyperCasualTemplate.Data.RetryLevel);
         }
@@ -86,7 +145,7 @@ public sealed class HeadlessRunTests : IDisposable
         using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--frames", "90", "--data-dir", folder })))
         {
             session.RunHeadless();
-            Assert.Equal(drawn, session.Engine.FindFirst<global::Brawnway.Content.StageInfo>()!.Data!.Name);
+            Assert.Equal(drawn, session.Engine.FindFirst<global::Brawnway.Content.Stages.StageInfo>()!.Data!.Name);
         }
     }
 }

@@ -1,4 +1,4 @@
-using Brawnway.Content;
+using Brawnway.Content.Ui;
 using HyperCasualTemplate;
 using HyperCasualTemplate.RunGame;
 using Stagehand.Core;

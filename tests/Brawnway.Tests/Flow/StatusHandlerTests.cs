@@ -54,6 +54,64 @@ public sealed class StatusHandlerTests : IDisposable
     }
 
     [Fact]
+    public void TheClearIsStoredBeforeItIsReported()
+    {
+        Data.CurrentLevel = 5;
+        Data.RetryLevel = 3;
+        f.StartMain();
+        var storedWhenReported = new List<(int Level, int Retry)>();
+        Stagehand.Services.ServiceHub.For(f.Engine).Analytics.EventLogged += e =>
+        {
+            if (e.Name == "level_end")
+            {
+                storedWhenReported.Add((Data.CurrentLevel, Data.RetryLevel));
+            }
+        };
+
+        f.Publish(GameStatus.Running);
+        f.Publish(GameStatus.LevelClear);
+
+        Assert.Equal(new[] { (6, -1) }, storedWhenReported);
+        Assert.Single(f.AnalyticsLines("level_end"), l => l.Contains("level_number = 5", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AClearAtTheLastLevelACountHoldsStaysThere()
+    {
+        Data.CurrentLevel = int.MaxValue;
+        f.StartMain();
+
+        f.Publish(GameStatus.LevelClear);
+
+        Assert.Equal(int.MaxValue, Data.CurrentLevel);
+    }
+
+    [Fact]
+    public void AClearIsStillAnsweredWhenTheDiskIsFull()
+    {
+        Data.CurrentLevel = 5;
+        f.StartMain();
+        var store = f.Engine.Prefs;
+        Directory.CreateDirectory(store.FilePath + ".tmp");
+        var before = File.ReadAllBytes(store.FilePath);
+
+        f.Publish(GameStatus.LevelClear);
+
+        Assert.Equal(GameStatus.LevelClear, f.Model.gameStatus);
+        Assert.NotNull(f.Controller.AsyncOperation);
+        Assert.True(f.Views.ResultView.levelComplete.UI!.ActiveSelf);
+        Assert.Equal(6, Data.CurrentLevel);
+        Assert.Equal(before, File.ReadAllBytes(store.FilePath));
+        Assert.Contains(f.Errors, e => e.Contains("Could not save the settings", StringComparison.Ordinal));
+
+        // Once there is room again, the next save stores the clear as well.
+        Directory.Delete(store.FilePath + ".tmp");
+        Data.SkinNo = 2;
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Contains("\"CurrentLevel\": {\n      \"int\": 6", File.ReadAllText(store.FilePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AFailureKeepsTheLevelAndShowsTheFailurePanel()
     {
         Data.CurrentLevel = 4;

@@ -1,4 +1,6 @@
-using Brawnway.Content;
+using Brawnway.Content.Course;
+using Brawnway.Content.Stages;
+using Brawnway.Content.Ui;
 using Brawnway.Tests.Flow;
 using Brawnway.Tests.Runner;
 using HyperCasualTemplate;

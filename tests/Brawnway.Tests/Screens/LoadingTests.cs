@@ -1,4 +1,4 @@
-using Brawnway.Content;
+using Brawnway.Content.Scenes;
 using Brawnway.Tests.Flow;
 using HyperCasualTemplate;
 using R3;

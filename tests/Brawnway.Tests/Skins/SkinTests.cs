@@ -1,5 +1,4 @@
 using Brawnway;
-using Brawnway.Content.Runner;
 using Brawnway.Tests.Runner;
 using R3;
 using Stagehand.Core;

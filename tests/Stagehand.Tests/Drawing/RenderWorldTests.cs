@@ -1,6 +1,7 @@
 using Stagehand.Core;
 using Stagehand.Hosting;
 using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
 
 namespace Stagehand.Tests.Drawing;
 
@@ -24,7 +25,7 @@ public sealed class RenderWorldTests : IDisposable
         var parent = new SceneObject("Parent");
         var child = new SceneObject("Child");
         child.Transform.SetParent(parent.Transform);
-        var renderer = child.AddComponent<MeshRenderer>(r => r.Mesh = MeshShapes.Cube());
+        var renderer = child.AddComponent<MeshRenderer>(r => r.Mesh = Primitives.Cube());
         var effect = child.AddComponent<ParticleEffect>();
         var light = parent.AddComponent<DirectionalLight>();
         var camera = new SceneObject("Camera");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
 
 namespace Stagehand.Tests.Fracture;
 
@@ -7,7 +8,7 @@ namespace Stagehand.Tests.Fracture;
 internal static class TestMeshes
 {
     /// <summary>The engine's unit cube: the fracture only reads its vertices and triangles.</summary>
-    public static Mesh Cube() => MeshShapes.Cube();
+    public static Mesh Cube() => Primitives.Cube();
 
     public static Mesh Octahedron()
     {

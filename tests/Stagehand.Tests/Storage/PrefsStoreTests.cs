@@ -123,13 +123,8 @@ public sealed class PrefsStoreTests : IDisposable
         { "cut off", "{\"version\":1,\"values\":{\"a\":{\"int\":1"u8.ToArray() },
         { "not json", "CurrentLevel=3"u8.ToArray() },
         { "top level array", "[1,2]"u8.ToArray() },
-        { "unknown version", "{\"version\":2,\"values\":{}}"u8.ToArray() },
+        { "version zero", "{\"version\":0,\"values\":{}}"u8.ToArray() },
         { "no values", "{\"version\":1}"u8.ToArray() },
-        { "fraction as int", "{\"version\":1,\"values\":{\"a\":{\"int\":1.5}}}"u8.ToArray() },
-        { "int beyond 32 bits", "{\"version\":1,\"values\":{\"a\":{\"int\":4294967296}}}"u8.ToArray() },
-        { "two kinds", "{\"version\":1,\"values\":{\"a\":{\"int\":1,\"float\":2}}}"u8.ToArray() },
-        { "untyped value", "{\"version\":1,\"values\":{\"a\":3}}"u8.ToArray() },
-        { "duplicate key", "{\"version\":1,\"values\":{\"a\":{\"int\":1},\"a\":{\"int\":2}}}"u8.ToArray() },
         { "invalid utf-8", new byte[] { (byte)'{', 0xC3, 0x28, (byte)'}' } },
     };
 
@@ -182,8 +177,79 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Empty(folder.Unreadable());
     }
 
+    // Each file holds a good "CurrentLevel" 7 and one entry that does not read.
+    public static TheoryData<string, byte[]> FilesWithOneBadEntry => new()
+    {
+        { "invalid utf-8 in a value", Bytes("{\"version\":1,\"values\":{\"CurrentLevel\":{\"int\":7},\"a\":{\"string\":\"", 0xC3, 0x28, "\"}}}") },
+        { "invalid utf-8 in a key", Bytes("{\"version\":1,\"values\":{\"", 0xFF, "\":{\"int\":1},\"CurrentLevel\":{\"int\":7}}}") },
+        { "invalid utf-8 in a kind", Bytes("{\"version\":1,\"values\":{\"CurrentLevel\":{\"int\":7},\"a\":{\"i", 0xF5, "t\":1}}}") },
+        { "lone surrogate in a kind", Bytes("{\"version\":1,\"values\":{\"a\":{\"\\ud800\":1},\"CurrentLevel\":{\"int\":7}}}") },
+        { "lone surrogate in a value", Bytes("{\"version\":1,\"values\":{\"a\":{\"string\":\"\\ud800\"},\"CurrentLevel\":{\"int\":7}}}") },
+        { "lone surrogate in a key", Bytes("{\"version\":1,\"values\":{\"\\udc00x\":{\"int\":1},\"CurrentLevel\":{\"int\":7}}}") },
+        { "fraction as int", Bytes("{\"version\":1,\"values\":{\"a\":{\"int\":1.5},\"CurrentLevel\":{\"int\":7}}}") },
+        { "int beyond 32 bits", Bytes("{\"version\":1,\"values\":{\"a\":{\"int\":4294967296},\"CurrentLevel\":{\"int\":7}}}") },
+        { "two kinds", Bytes("{\"version\":1,\"values\":{\"CurrentLevel\":{\"int\":7},\"a\":{\"int\":1,\"float\":2}}}") },
+        { "untyped value", Bytes("{\"version\":1,\"values\":{\"a\":3,\"CurrentLevel\":{\"int\":7}}}") },
+        { "duplicate key", Bytes("{\"version\":1,\"values\":{\"CurrentLevel\":{\"int\":7},\"CurrentLevel\":{\"int\":2}}}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesWithOneBadEntry))]
+    public void AnEntryThatDoesNotReadIsLeftOutAndEveryOtherValueKept(string label, byte[] content)
+    {
+        File.WriteAllBytes(folder.File(PrefsStore.FileName), content);
+
+        using (var store = Open())
+        {
+            Assert.Equal(7, store.GetInt("CurrentLevel", -1));
+            store.SetInt("fresh", 1);
+        }
+
+        // The file as it was is kept whole beside the store, and the reason names the entry.
+        var aside = Assert.Single(folder.Unreadable());
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        var error = Assert.Single(lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(aside, error.Message);
+        Assert.True(error.Message.Contains("entry", StringComparison.Ordinal) || error.Message.Contains("key", StringComparison.Ordinal), label);
+
+        using var reopened = Open();
+        Assert.Equal(7, reopened.GetInt("CurrentLevel", -1));
+        Assert.Equal(1, reopened.GetInt("fresh"));
+        Assert.Single(folder.Unreadable());
+    }
+
     [Fact]
-    public void FailedWriteThrowsAndLeavesMemoryAndDiskAsTheyWere()
+    public void AByteOrderMarkInFrontOfTheFileIsNoReasonToLoseIt()
+    {
+        File.WriteAllBytes(folder.File(PrefsStore.FileName), Bytes(0xEF, 0xBB, 0xBF, "{\"version\":1,\"values\":{\"CurrentLevel\":{\"int\":7}}}"));
+
+        using var store = Open();
+        Assert.Equal(7, store.GetInt("CurrentLevel", -1));
+        Assert.Empty(folder.Unreadable());
+        Assert.DoesNotContain(lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void AFileFromANewerVersionIsReadButNeverWrittenOver()
+    {
+        var content = "{\"version\":2,\"values\":{\"CurrentLevel\":{\"int\":7},\"Future\":{\"bool\":true}}}"u8.ToArray();
+        File.WriteAllBytes(folder.File(PrefsStore.FileName), content);
+
+        using (var store = Open())
+        {
+            Assert.Equal(7, store.GetInt("CurrentLevel", -1));
+            store.SetInt("CurrentLevel", 8);
+            store.DeleteAll();
+            store.Flush();
+        }
+
+        Assert.Equal(content, File.ReadAllBytes(folder.File(PrefsStore.FileName)));
+        Assert.Empty(folder.Unreadable());
+        Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Message.Contains("newer version", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFailedWriteIsLoggedKeptInMemoryAndSavedWithTheNextOne()
     {
         using var store = Open();
         store.SetInt("a", 1);
@@ -191,15 +257,34 @@ public sealed class PrefsStoreTests : IDisposable
 
         // A folder where the temp file should go makes the write fail the way a full or read-only disk would.
         Directory.CreateDirectory(store.FilePath + ".tmp");
-        var error = Assert.Throws<IOException>(() => store.SetInt("a", 2));
-        Assert.Contains(store.FilePath, error.Message);
-        Assert.Throws<IOException>(() => store.DeleteAll());
-        Assert.Equal(1, store.GetInt("a"));
+        store.SetInt("a", 2);
+        store.SetString("b", "x");
+        Assert.Equal(2, store.GetInt("a"));
+        Assert.True(store.HasUnsavedChanges);
         Assert.Equal(before, File.ReadAllBytes(store.FilePath));
+        Assert.Equal(2, lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains(store.FilePath, StringComparison.Ordinal)));
 
         Directory.Delete(store.FilePath + ".tmp");
-        store.SetInt("a", 3);
-        Assert.Equal(3, store.GetInt("a"));
+        store.Flush();
+        Assert.False(store.HasUnsavedChanges);
+        using var other = new TempFolder();
+        File.Copy(store.FilePath, other.File(PrefsStore.FileName));
+        using var copy = PrefsStore.Open(other.Path, log);
+        Assert.Equal(2, copy.GetInt("a"));
+        Assert.Equal("x", copy.GetString("b"));
+    }
+
+    [Fact]
+    public void AWriteThatFailedIsRetriedWhenTheStoreCloses()
+    {
+        var store = Open();
+        Directory.CreateDirectory(store.FilePath + ".tmp");
+        store.SetInt("a", 5);
+        Directory.Delete(store.FilePath + ".tmp");
+        store.Dispose();
+
+        using var reopened = Open();
+        Assert.Equal(5, reopened.GetInt("a"));
     }
 
     [Fact]
@@ -242,4 +327,11 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     private PrefsStore Open() => PrefsStore.Open(folder.Path, log);
+
+    private static byte[] Bytes(params object[] parts) => parts.SelectMany(p => p switch
+    {
+        string text => System.Text.Encoding.UTF8.GetBytes(text),
+        int b => new[] { (byte)b },
+        _ => throw new ArgumentException("text or byte", nameof(parts)),
+    }).ToArray();
 }

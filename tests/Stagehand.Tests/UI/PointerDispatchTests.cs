@@ -1,6 +1,7 @@
 using System.Numerics;
 using R3;
 using Stagehand.Core;
+using Stagehand.Input;
 using Stagehand.UI;
 
 namespace Stagehand.Tests.UI;
@@ -34,6 +35,46 @@ public sealed class PointerDispatchTests : IDisposable
         // Hiding the overlay canvas hands the pointer back.
         overlay.Enabled = false;
         Assert.Same(back, UiSystem.ControlFor(ui.Ui.Raycast(new Vector2(150, 150))));
+    }
+
+    [Fact]
+    public void APressAndReleaseFedForOneFrameAreAClick()
+    {
+        ui.Button("a", new Rect(0, 0, 100, 100), clicks: clicks);
+        ui.Button("b", new Rect(200, 0, 100, 100), clicks: clicks);
+
+        void Frame(params (bool Down, float X)[] states)
+        {
+            foreach (var (down, x) in states)
+            {
+                ui.Engine.Input.Feed(new PointerState(down, new Vector2(x, 50)));
+            }
+
+            ui.Host.RunFrame();
+        }
+
+        Frame((true, 50), (false, 50));
+        Assert.Equal(new[] { "a" }, clicks);
+        Assert.True(ui.Engine.Input.PointerPressed);
+        Assert.True(ui.Engine.Input.PointerReleased);
+        Assert.False(ui.Engine.Input.PointerHeld);
+        Assert.Null(ui.Ui.PressedControl);
+
+        // Two quick clicks in one frame click both, in order; a press on one and a release on the other clicks neither.
+        Frame((true, 250), (false, 250), (true, 50), (false, 50));
+        Frame((true, 50), (false, 250));
+        Assert.Equal(new[] { "a", "b", "a" }, clicks);
+
+        // Held on a, lifted and pressed again on b within one frame: the lift clicks a, and b is captured until its release.
+        Frame((true, 50));
+        Frame((false, 50), (true, 250));
+        Assert.Equal("b", ui.Ui.PressedControl?.Name);
+        Frame((false, 250));
+        Assert.Equal(new[] { "a", "b", "a", "a", "b" }, clicks);
+
+        // A frame fed nothing new reports no edge.
+        Frame();
+        Assert.False(ui.Engine.Input.PointerPressed || ui.Engine.Input.PointerReleased);
     }
 
     [Fact]

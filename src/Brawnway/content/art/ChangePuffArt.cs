@@ -1,4 +1,5 @@
 using Stagehand.Rendering;
+using Stagehand.Rendering.Painting;
 
 namespace Brawnway.Content.Art;
 

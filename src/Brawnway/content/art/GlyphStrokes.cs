@@ -1,3 +1,5 @@
+using Stagehand.Rendering.Painting;
+
 namespace Brawnway.Content.Art;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Stagehand.Rendering;
+using Stagehand.Rendering.Painting;
 using Stagehand.UI;
 
 namespace Brawnway.Content.Art;
@@ -275,9 +276,9 @@ public static class HudSprites
     {
         var s = IconSize * IconFit;
         var p = new Painter(IconSize, IconSize);
-        var star = CourseTextures.StarCorners(P(0.5f, 0.48f), 0.5f * s, 0.24f * s, 5);
+        var star = Sdf.StarCorners(P(0.5f, 0.48f), 0.5f * s, 0.24f * s, 5);
         p.Draw(q => Sdf.Polygon(q, star, 0.04f * s), Gradient(new Color(1f, 0.92f, 0.3f), new Color(1f, 0.62f, 0.08f)), Ink, Outline);
-        var inner = CourseTextures.StarCorners(P(0.5f, 0.5f), 0.3f * s, 0.14f * s, 5);
+        var inner = Sdf.StarCorners(P(0.5f, 0.5f), 0.3f * s, 0.14f * s, 5);
         p.Draw(q => Sdf.Polygon(q, inner, 0.02f * s), new Color(1f, 0.97f, 0.6f, 0.8f));
         return p.ToTexture("HudStar", repeat: false);
     }

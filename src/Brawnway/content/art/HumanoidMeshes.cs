@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
+using Stagehand.Rendering.Painting;
 
 namespace Brawnway.Content.Art;
 

@@ -1,4 +1,5 @@
 using Stagehand.Rendering;
+using Stagehand.Rendering.Painting;
 using Stagehand.UI;
 
 namespace Brawnway.Content.Art;

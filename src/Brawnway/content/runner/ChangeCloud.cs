@@ -1,6 +1,7 @@
 using Brawnway.Content.Art;
 using Stagehand.Cameras;
 using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
 
 namespace Brawnway.Content.Runner;
 

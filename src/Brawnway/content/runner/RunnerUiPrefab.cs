@@ -1,4 +1,5 @@
 using Brawnway.Content.Art;
+using Brawnway.Content.Ui;
 using Stagehand.Rendering;
 using Stagehand.UI;
 

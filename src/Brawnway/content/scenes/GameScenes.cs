@@ -1,8 +1,9 @@
 using Brawnway.Content.Course;
+using Brawnway.Content.Stages;
 using HyperCasualTemplate;
 using Stagehand.Services;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Scenes;
 
 /// <summary>The game's scenes by name, and the start-up choices the command line makes.</summary>
 public static class GameScenes

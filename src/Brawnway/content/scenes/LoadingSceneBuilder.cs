@@ -1,9 +1,10 @@
+using Brawnway.Content.Ui;
 using HyperCasualTemplate;
 using Stagehand.Rendering;
 using Stagehand.UI;
 using ThirdParty;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Scenes;
 
 /// <summary>
 /// The first scene: the service bootstrap with the service object's prefab, the loader that moves on to "Main"

@@ -1,7 +1,8 @@
 using Brawnway.Content.Course;
 using Brawnway.Content.Runner;
+using Brawnway.Content.Ui;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Scenes;
 
 /// <summary>What the main scene builder made, for tests and tools that need to reach into a level.</summary>
 public sealed record MainSceneParts(

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Stages;
 
 /// <summary>
 /// Reads a level-table file and every stage file it names, and builds the game's <see cref="LevelTable"/>:
@@ -10,6 +10,9 @@ namespace Brawnway.Content;
 /// </summary>
 public static class LevelTableBuilder
 {
+    /// <summary>The most stages one configuration may list; every one is built at start.</summary>
+    public const int MaximumStages = 1000;
+
     public static LevelTable LoadFile(string path)
     {
         var name = Path.GetFileName(path);
@@ -43,6 +46,11 @@ public static class LevelTableBuilder
         using (doc)
         {
             var root = doc.RootElement;
+            if (!JsonText.IsReadable(root))
+            {
+                throw new StageFileException($"{fileName}: holds a text that is not valid Unicode (a lone surrogate escape such as \\ud800).");
+            }
+
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("configs", out var configs) || configs.ValueKind != JsonValueKind.Array)
             {
                 throw new StageFileException($"{fileName}: the level table: needs \"configs\" as a list.");
@@ -74,6 +82,11 @@ public static class LevelTableBuilder
                 if (!item.TryGetProperty("stages", out var stages) || stages.ValueKind != JsonValueKind.Array || stages.GetArrayLength() == 0)
                 {
                     throw new StageFileException($"{at} (\"{id}\"): needs \"stages\" as a list of at least one stage file.");
+                }
+
+                if (stages.GetArrayLength() > MaximumStages)
+                {
+                    throw new StageFileException($"{at} (\"{id}\"): lists {stages.GetArrayLength()} stages; a configuration may list at most {MaximumStages}.");
                 }
 
                 var config = new StageConfig { levelTableId = id };

@@ -1,6 +1,6 @@
 using Brawnway.Content.Course;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Stages;
 
 /// <summary>
 /// Turns stage data into a stage prefab: under a root with a <see cref="StageController"/> and the data in a
@@ -49,6 +49,21 @@ public static class StageBuilder
                     break;
                 case BreakableWallElement wall:
                     BreakableWallPrefab.Build(elements, wall.Z, wall.Width);
+                    break;
+                case LayeredWallElement wall:
+                    LayeredWallPrefab.Build(elements, wall);
+                    break;
+                case ButtonTrapElement trap:
+                    ButtonTrapPrefab.Build(elements, trap);
+                    break;
+                case CarElement car:
+                    CarPrefab.Build(elements, car);
+                    break;
+                case IronBallElement ironBall:
+                    IronBallPrefab.Build(elements, ironBall, data.WidthAt(ironBall.Z));
+                    break;
+                case BallMoverElement ballMover:
+                    BallMoverPrefab.Build(elements, ballMover, data.WidthAt(ballMover.Z));
                     break;
                 case GoalElement:
                     // Built below, once the rest of the course stands.

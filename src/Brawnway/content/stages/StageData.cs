@@ -1,4 +1,6 @@
-namespace Brawnway.Content;
+using Brawnway.Content.Course;
+
+namespace Brawnway.Content.Stages;
 
 /// <summary>One stage as a designer writes it: a course of track segments and the elements placed along it.</summary>
 public sealed class StageData

@@ -1,4 +1,4 @@
-namespace Brawnway.Content;
+namespace Brawnway.Content.Stages;
 
 /// <summary>Sits on the root of a built stage and keeps the data it was built from (the autoplay bot reads it).</summary>
 public sealed class StageInfo : Component

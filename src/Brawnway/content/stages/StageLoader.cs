@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Brawnway.Content.Course;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Stages;
 
 /// <summary>
 /// Reads and checks stage files. A stage file is a JSON object:
@@ -26,12 +27,37 @@ public static class StageLoader
     public const float MinimumWidth = 2f;
     public const float MaximumWidth = 30f;
 
+    // Bounds on sizes and counts, so that a stage file can never ask for a build that does not end.
+    public const float MaximumTrackLength = 10_000f;
+    public const int MaximumSegments = 200;
+    public const int MaximumElements = 400;
+    public const float LowestFallingHeight = -200f;
+    public const long MaximumFileBytes = 1 << 20;
+
+    /// <summary>The element types stage files may name.</summary>
+    public static readonly IReadOnlyList<string> KnownTypes = new[]
+    {
+        PunchWallElement.TypeName,
+        BreakableWallElement.TypeName,
+        LayeredWallElement.TypeName,
+        ButtonTrapElement.TypeName,
+        CarElement.TypeName,
+        IronBallElement.TypeName,
+        BallMoverElement.TypeName,
+        GoalElement.TypeName,
+    };
+
     public static StageData LoadFile(string path)
     {
         var name = Path.GetFileName(path);
         string text;
         try
         {
+            if (new FileInfo(path).Length > MaximumFileBytes)
+            {
+                throw new StageFileException($"{name}: is larger than a stage file may be ({MaximumFileBytes} bytes).");
+            }
+
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -58,6 +84,11 @@ public static class StageLoader
         {
             var root = doc.RootElement;
             var where = new Where(fileName, "the stage");
+            if (!JsonText.IsReadable(root))
+            {
+                throw new StageFileException($"{fileName}: holds a text that is not valid Unicode (a lone surrogate escape such as \\ud800).");
+            }
+
             if (root.ValueKind != JsonValueKind.Object)
             {
                 throw where.Fail("must be a JSON object");
@@ -65,9 +96,9 @@ public static class StageLoader
 
             var name = RequiredString(root, "name", where);
             var fallingHeight = RequiredNumber(root, "fallingHeight", where);
-            if (fallingHeight >= 0)
+            if (fallingHeight >= 0 || fallingHeight < LowestFallingHeight)
             {
-                throw where.Fail($"fallingHeight must be below the track surface (0), not {fallingHeight}");
+                throw where.Fail($"fallingHeight must be below the track surface (0) and at least {LowestFallingHeight}, not {fallingHeight}");
             }
 
             var track = ReadTrack(root, fileName);
@@ -80,6 +111,7 @@ public static class StageLoader
     {
         var where = new Where(fileName, "the stage");
         var array = RequiredArray(root, "track", where);
+        CheckCount(array, MaximumSegments, "track segments", where);
         var track = new List<TrackSegment>();
         var index = 0;
         foreach (var item in array.EnumerateArray())
@@ -105,6 +137,11 @@ public static class StageLoader
                 throw at.Fail($"end ({end}) must be beyond start ({start})");
             }
 
+            if (end > MaximumTrackLength)
+            {
+                throw at.Fail($"end ({end}) is beyond the longest track a stage may have ({MaximumTrackLength})");
+            }
+
             CheckWidth(width, at);
             track.Add(new TrackSegment(start, end, width));
         }
@@ -121,6 +158,7 @@ public static class StageLoader
     {
         var where = new Where(fileName, "the stage");
         var array = RequiredArray(root, "elements", where);
+        CheckCount(array, MaximumElements, "elements", where);
         var elements = new List<StageElement>();
         var length = track[^1].End;
         var index = 0;
@@ -156,7 +194,12 @@ public static class StageLoader
                 PunchWallElement.TypeName => new PunchWallElement(z, OptionalWidth(item, widthHere, at)),
                 BreakableWallElement.TypeName => new BreakableWallElement(z, OptionalWidth(item, widthHere, at)),
                 GoalElement.TypeName => ReadGoal(item, z, length, at),
-                _ => throw at.Fail($"unknown type; known types are {PunchWallElement.TypeName}, {BreakableWallElement.TypeName} and {GoalElement.TypeName}"),
+                LayeredWallElement.TypeName => LayeredWallElement.Read(at.Fields(item), z, widthHere),
+                ButtonTrapElement.TypeName => ButtonTrapElement.Read(at.Fields(item), z, widthHere),
+                CarElement.TypeName => CarElement.Read(at.Fields(item), z, widthHere),
+                IronBallElement.TypeName => IronBallElement.Read(at.Fields(item), z, widthHere),
+                BallMoverElement.TypeName => BallMoverElement.Read(at.Fields(item), z, widthHere),
+                _ => throw at.Fail($"unknown type; known types are {string.Join(", ", KnownTypes)}"),
             };
             elements.Add(element);
         }
@@ -226,6 +269,14 @@ public static class StageLoader
         }
     }
 
+    private static void CheckCount(JsonElement array, int maximum, string what, Where at)
+    {
+        if (array.GetArrayLength() > maximum)
+        {
+            throw at.Fail($"has {array.GetArrayLength()} {what}; a stage may have at most {maximum}");
+        }
+    }
+
     private static JsonElement RequiredArray(JsonElement obj, string property, Where at) =>
         obj.TryGetProperty(property, out var value) && value.ValueKind == JsonValueKind.Array
             ? value
@@ -249,5 +300,7 @@ public static class StageLoader
     private readonly record struct Where(string File, string Element)
     {
         public StageFileException Fail(string reason) => new($"{File}: {Element}: {reason}.");
+
+        public ElementFields Fields(JsonElement item) => new(item, File, Element);
     }
 }

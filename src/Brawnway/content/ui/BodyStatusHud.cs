@@ -1,7 +1,7 @@
 using Stagehand.Rendering;
 using Stagehand.UI;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Ui;
 
 /// <summary>
 /// Brings the body icons to life: the active body's badge is full size on a bright disc, the other shrinks

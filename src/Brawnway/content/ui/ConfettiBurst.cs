@@ -2,7 +2,7 @@ using Brawnway.Content.Art;
 using Stagehand.Rendering;
 using Stagehand.UI;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Ui;
 
 /// <summary>
 /// Shoots confetti from two points each time its node is shown: bright pieces fly up and out, then flutter

@@ -1,6 +1,6 @@
 using Stagehand.UI;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Ui;
 
 /// <summary>
 /// Keeps a UI node gently alive: it turns at <see cref="spinSpeed"/>, bobs up and down by <see cref="bobHeight"/>

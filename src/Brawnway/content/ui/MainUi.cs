@@ -4,7 +4,7 @@ using Stagehand.Rendering;
 using Stagehand.UI;
 using TemplateLoadingView = HyperCasualTemplate.RunGame.LoadingView;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Ui;
 
 /// <summary>
 /// Builds the main scene's UI: the level label in sprite glyphs with the stage progress bar under it, the start

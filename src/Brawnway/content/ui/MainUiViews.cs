@@ -1,7 +1,7 @@
 using HyperCasualTemplate;
 using Stagehand.UI;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Ui;
 
 /// <summary>The views of the main scene's UI, as the scene's container must offer them to the game presenter and the result screen.</summary>
 public sealed class MainUiViews

@@ -1,7 +1,7 @@
 using Stagehand.Tweening;
 using Stagehand.UI;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Ui;
 
 /// <summary>
 /// Plays an entrance each time its node is shown: it grows from <see cref="fromScale"/>, slides in from

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Stagehand.UI;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Ui;
 
 /// <summary>
 /// A drop shadow for sprite glyphs, which a label's own shadow does not cover: this label, placed a little

@@ -1,8 +1,9 @@
 using System.Globalization;
+using Brawnway.Content.Stages;
 using HyperCasualTemplate;
 using Stagehand.UI;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Ui;
 
 /// <summary>
 /// The thin bar at the top that fills as the runner nears the goal's finish, between the current level's

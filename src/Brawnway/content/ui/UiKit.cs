@@ -2,7 +2,7 @@ using Brawnway.Content.Art;
 using Stagehand.Rendering;
 using Stagehand.UI;
 
-namespace Brawnway.Content;
+namespace Brawnway.Content.Ui;
 
 /// <summary>Small builders for UI nodes in the game's look: rects, sprites, outlined labels, pill buttons and switches.</summary>
 public static class UiKit

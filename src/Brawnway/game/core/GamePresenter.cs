@@ -45,9 +45,11 @@ public class GamePresenter : GamePresenterBase
         switch (data.status)
         {
             case GameStatus.LevelClear:
-                SendEvent.SendLevelEnd(Data.CurrentLevel, true, id);
-                Data.CurrentLevel += 1;
+                // Progress is stored before the clear is reported, so a stop between the two never loses the level.
+                var cleared = Data.CurrentLevel;
+                Data.CurrentLevel = NextLevel(cleared);
                 Data.RetryLevel = -1;
+                SendEvent.SendLevelEnd(cleared, true, id);
                 Controller.ReadNextStage();
                 resultView.ShowLevelComplete();
                 break;
@@ -63,6 +65,9 @@ public class GamePresenter : GamePresenterBase
 
         model.gameStatus = data.status;
     }
+
+    /// <summary>The level after <paramref name="level"/>; the last level a 32-bit count holds stays the last one.</summary>
+    public static int NextLevel(int level) => level == int.MaxValue ? level : level + 1;
 
     protected override void Init() => Controller.Init();
 

@@ -119,7 +119,15 @@ public class PlayerPresenter : Component
         exitAnimDisposable = null;
         if (!playerAnimModel.Triggers.TryGetValue(PlayerAnimModel.UpperBodyLayerKey, out var upperBody))
         {
-            Log.Warning($"{nameof(PlayerPresenter)} on '{Name}': the shown body has no upper-body layer to end the punch.");
+            // Nothing plays the punch (no skin is shown, or the body lacks the layer): it ends as it starts, so
+            // steering and body changes go on. The punch volume lands the hit at once for the same reason.
+            if (playerAnimModel.CurrentAnimator is not null)
+            {
+                Log.Warning($"{nameof(PlayerPresenter)} on '{Name}': the shown body has no upper-body layer to end the punch.");
+            }
+
+            playerAnimModel.IsPunching = false;
+            model.AnimType = PlayerAnimType.Run;
             return;
         }
 

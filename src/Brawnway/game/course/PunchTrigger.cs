@@ -10,6 +10,9 @@ public class PunchTrigger : Component
 {
     public const string PunchSpeedParameter = "PunchSpeed";
 
+    // One line per run is enough to explain every punch that lands without a body.
+    private static readonly EngineLocal<bool> NoBodyReported = new();
+
     [Inject]
     protected GameModel gameModel = null!;
 
@@ -58,7 +61,14 @@ public class PunchTrigger : Component
 
         if (playerAnimModel.CurrentEvents is not { } events)
         {
-            Log.Warning($"{Name}: the shown body has no animation events; the punch cannot land.");
+            // No body times the punch (no skin is shown): it lands at once, so the level still plays to its end.
+            if (!NoBodyReported.Value)
+            {
+                NoBodyReported.Value = true;
+                Log.Info("No body is shown to time the punch; punches land at once.");
+            }
+
+            OnPunchHit(wall);
             return;
         }
 

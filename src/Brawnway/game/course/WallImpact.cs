@@ -69,7 +69,7 @@ public class WallImpact : Component
 
         if (flash is not null)
         {
-            StartRoutine(Flash(flash));
+            StartRoutine(ImpactFlash.Fade(flash, flashTime, flashAlpha, flashGrowth));
         }
 
         CameraShake.PlayOnMain(shakeAmplitude, shakeTime);
@@ -96,23 +96,5 @@ public class WallImpact : Component
         }
 
         burstRoot.Transform.Position = Transform.TransformPoint(here);
-    }
-
-    private IEnumerator Flash(MeshRenderer shell)
-    {
-        var material = shell.Material;
-        var size = shell.Transform.LocalScale;
-        var colour = material.Color;
-        shell.SceneObject.SetActive(true);
-        for (var t = 0f; t < flashTime; t += Time.DeltaTime)
-        {
-            var k = t / flashTime;
-            material.Color = colour.WithAlpha(flashAlpha * (1f - k) * (1f - k));
-            shell.Transform.LocalScale = size * (1f + (flashGrowth * k));
-            yield return Wait.NextFrame;
-        }
-
-        shell.SceneObject.SetActive(false);
-        shell.Transform.LocalScale = size;
     }
 }

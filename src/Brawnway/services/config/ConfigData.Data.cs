@@ -17,6 +17,7 @@ public partial class ConfigData
         public readonly Config config;
 
         private readonly SettingKind kind;
+        private readonly SettingRangeAttribute? range;
 
         public Data(Config config)
         {
@@ -32,6 +33,7 @@ public partial class ConfigData
             name = config.ToString();
             displayName = string.IsNullOrEmpty(label) ? name : label;
             localValue = defaultValue;
+            range = SettingRangeAttribute.For(config);
         }
 
         /// <summary>The value of the last successful fetch; null until one is stored.</summary>
@@ -64,7 +66,7 @@ public partial class ConfigData
             object? reading = kind switch
             {
                 SettingKind.Bool => value.TryGetBoolean(out var b) ? b : null,
-                SettingKind.Int => value.TryGetLong(out var l) ? unchecked((int)l) : null,
+                SettingKind.Int => value.TryGetLong(out var l) && l is >= int.MinValue and <= int.MaxValue ? (int)l : null,
                 SettingKind.Long => value.TryGetLong(out var l) ? l : null,
                 SettingKind.Float => value.TryGetDouble(out var d) && double.IsFinite(d) && float.IsFinite((float)d) ? d : null,
                 SettingKind.Double => value.TryGetDouble(out var d) && double.IsFinite(d) ? d : null,
@@ -78,7 +80,19 @@ public partial class ConfigData
                 reading = defaultValue;
             }
 
-            remoteValue = reading;
+            remoteValue = WithinRange(reading, "Remote");
+        }
+
+        /// <summary>The value when it lies in the setting's range; otherwise a warning and the default.</summary>
+        private object WithinRange(object value, string layer)
+        {
+            if (range is null || range.Accepts(value))
+            {
+                return value;
+            }
+
+            Log.Warning($"{layer} value {ValueConversion.Format(value)} for {name} is outside {range}; the default {ValueConversion.Format(defaultValue)} is used.");
+            return defaultValue;
         }
 
         /// <summary>Reads the local value from the stored settings, with the default as fallback.</summary>
@@ -95,6 +109,7 @@ public partial class ConfigData
                 SettingKind.String => prefs.GetString(name, (string)defaultValue),
                 _ => throw new NotSupportedException(UnsupportedDefault),
             };
+            localValue = WithinRange(localValue, "Stored");
             Log.Info($"ConfigData local value {name} = {ValueConversion.Format(localValue)}");
         }
 
@@ -121,6 +136,11 @@ public partial class ConfigData
             catch (InvalidCastException e)
             {
                 throw new ArgumentException(e.Message, nameof(value), e);
+            }
+
+            if (range is not null && !range.Accepts(stored))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), $"The override {ValueConversion.Format(stored)} for {name} is outside {range}.");
             }
 
             switch (stored)

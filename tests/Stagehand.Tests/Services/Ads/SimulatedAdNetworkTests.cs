@@ -127,10 +127,10 @@ public sealed class SimulatedAdNetworkTests
     {
         var ads = Initialised(new AdSettings());
         ads.CreateBanner("banner", BannerPosition.BottomCenter);
-        ads.SetBannerBackgroundColor("banner", new Rendering.Color(0, 0, 0, 1));
+        ads.SetBannerBackgroundColor("banner", new Stagehand.Rendering.Color(0, 0, 0, 1));
         ads.ShowBanner("banner");
 
-        Assert.Equal(new BannerState("banner", BannerPosition.BottomCenter, new Rendering.Color(0, 0, 0, 1), true), Assert.Single(ads.Banners));
+        Assert.Equal(new BannerState("banner", BannerPosition.BottomCenter, new Stagehand.Rendering.Color(0, 0, 0, 1), true), Assert.Single(ads.Banners));
         ads.HideBanner("banner");
         Assert.False(Assert.Single(ads.Banners).Visible);
     }

@@ -1,0 +1,59 @@
+using System.Runtime.InteropServices;
+
+namespace Brawnway.App;
+
+/// <summary>
+/// SIGTERM and SIGINT end the game the way closing the window does: the frame in progress finishes, progress,
+/// trace and log are written, and the program exits with 128 plus the signal's number, as shells report it.
+/// </summary>
+public static class StopSignals
+{
+    private const string Prefix = "stopped by ";
+
+    /// <summary>Routes both signals to <paramref name="session"/> until disposed.</summary>
+    public static IDisposable Install(GameSession session)
+    {
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var (signal, name) in new[] { (PosixSignal.SIGTERM, "SIGTERM"), (PosixSignal.SIGINT, "SIGINT") })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    // A second signal while the first is handled ends the process at once, as usual.
+                    if (session.StopRequested)
+                    {
+                        return;
+                    }
+
+                    context.Cancel = true;
+                    session.RequestStop(Prefix + name);
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+            }
+        }
+
+        return new Registrations(registrations);
+    }
+
+    /// <summary>The exit code for a run stopped by a signal.</summary>
+    public static int ExitCode(string? reason) => reason switch
+    {
+        Prefix + "SIGINT" => 130,
+        Prefix + "SIGTERM" => 143,
+        _ => 0,
+    };
+
+    private sealed class Registrations(List<PosixSignalRegistration> list) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var registration in list)
+            {
+                registration.Dispose();
+            }
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
+
+namespace Brawnway.Content.Course;
+
+/// <summary>The course's colours and the small drawing helpers its builders share; textures, meshes and props come from CourseArt (its part for each element sits in that element's folder).</summary>
+internal static class CourseLook
+{
+    /// <summary>Tint of the weak walls' concrete: a cool, pale white that reads as thinner than the warm bricks.</summary>
+    public static readonly Color BreakableWall = new(0.86f, 0.95f, 1f);
+
+    public static readonly Color StartLine = new(1f, 0.9f, 0.2f);
+
+    /// <summary>The red of the goal button, for its burst.</summary>
+    public static readonly Color ButtonRed = new(0.96f, 0.1f, 0.12f);
+
+    private static readonly EngineLocal<Mesh?> SharedCube = new();
+
+    /// <summary>One unit cube per engine, scaled per box: meshes are drawing data the backend caches, so every box shares it.</summary>
+    public static Mesh UnitCube => SharedCube.Value ??= Primitives.Cube();
+
+    /// <summary>A box of <paramref name="size"/> centred at <paramref name="localPosition"/>, drawn in one colour.</summary>
+    public static SceneObject Box(string name, SceneObject parent, Vector3 localPosition, Vector3 size, Color color) =>
+        Box(name, parent, localPosition, size, new Material("Lit", color) { Name = name });
+
+    /// <summary>A box of <paramref name="size"/> centred at <paramref name="localPosition"/>, drawn with <paramref name="material"/> (its faces map the texture 0..1, times the material's tiling).</summary>
+    public static SceneObject Box(string name, SceneObject parent, Vector3 localPosition, Vector3 size, Material material)
+    {
+        var box = new SceneObject(name, parent);
+        box.Transform.LocalPosition = localPosition;
+        box.Transform.LocalScale = size;
+        box.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = UnitCube;
+            r.Material = material;
+        });
+        return box;
+    }
+
+    /// <summary>A drawn-only object with <paramref name="mesh"/> and <paramref name="material"/> at <paramref name="localPosition"/>.</summary>
+    public static SceneObject Prop(string name, SceneObject parent, Mesh mesh, Material material, Vector3 localPosition)
+    {
+        var prop = new SceneObject(name, parent);
+        prop.Transform.LocalPosition = localPosition;
+        prop.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+        });
+        return prop;
+    }
+
+    /// <summary>A plain lit material of one colour.</summary>
+    public static Material Plain(string name, Color color) => new("Lit", color) { Name = name };
+
+    /// <summary>An unlit material, for glows and flashes that should not be shaded.</summary>
+    public static Material Glow(string name, Color color, bool transparent = true) => new("Unlit", color) { Name = name, Transparent = transparent };
+
+    /// <summary>The rotation that turns the up axis onto <paramref name="direction"/> (particle effects emit around their up axis).</summary>
+    public static Quaternion UpTowards(Vector3 direction)
+    {
+        var to = Vector3.Normalize(direction);
+        var dot = Vector3.Dot(Vector3.UnitY, to);
+        if (dot > 0.9999f)
+        {
+            return Quaternion.Identity;
+        }
+
+        if (dot < -0.9999f)
+        {
+            return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        }
+
+        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, to));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
+    }
+}

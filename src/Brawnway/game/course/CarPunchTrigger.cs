@@ -1,0 +1,45 @@
+using HyperCasualTemplate;
+using Stagehand.Device;
+using ThirdParty;
+
+namespace Brawnway;
+
+/// <summary>The punch volume in front of a parked car: a muscular runner's punch sends the car flying, with the screen effect on until the wreck blows up.</summary>
+public class CarPunchTrigger : PunchTrigger
+{
+    public CarTrap? carTrap;
+
+    [Inject]
+    protected CameraController cameraController = null!;
+
+    protected override void StartPunch()
+    {
+        isTriggerEnd = true;
+        playerAnimModel.CurrentAnimator?.SetFloat(PunchSpeedParameter, ConfigData.GetValue<float>(Config.PunchSpeed));
+        playerAnimModel.SetNextAnimType(PlayerAnimType.Punch);
+        hitPunch?.Dispose();
+        hitPunch = null;
+        if (playerAnimModel.CurrentEvents is { } events)
+        {
+            hitPunch = events.OnPunchHit.Subscribe(CrushCar);
+        }
+        else
+        {
+            Log.Warning($"{Name}: the shown body has no animation events; the car cannot be punched away.");
+        }
+
+        cameraController.SetCameraEffect(true, 1f);
+    }
+
+    private void CrushCar(Unit unit)
+    {
+        hitPunch?.Dispose();
+        hitPunch = null;
+        if (Data.IsVibrationOn)
+        {
+            SceneObject.Engine.Device.PlayHaptic(HapticKind.HeavyImpact);
+        }
+
+        carTrap?.CrushCar();
+    }
+}

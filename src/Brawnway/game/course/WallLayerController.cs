@@ -1,0 +1,109 @@
+using ThirdParty;
+
+namespace Brawnway;
+
+/// <summary>
+/// A stack of breakable layers that a muscular runner punches through one at a time: the touched layer stops
+/// the runner, bursts on the punch's hit frame, switches off its no-run zone, and after <see cref="waitTime"/>
+/// the runner runs on.
+/// </summary>
+public class WallLayerController : Component
+{
+    public const float LayerPunchSpeed = 1f;
+
+    public List<WallLayerTrigger> walls = new();
+
+    public List<NotRunArea> notRunAreas = new();
+
+    public float waitTime = 1f;
+
+    [Inject]
+    protected GameModel gameModel = null!;
+
+    [Inject]
+    protected IPlayerAnimModel playerAnimModel = null!;
+
+    protected bool isTriggerLock;
+
+    protected IDisposable? hitPunch;
+
+    protected MassStrider? player;
+
+    protected WallLayerTrigger? currentWall;
+
+    /// <summary>True from the start of a punch until the runner runs on.</summary>
+    public bool IsTriggerLock => isTriggerLock;
+
+    /// <summary>Handles one runner contact: a muscular runner touching a standing layer starts its punch.</summary>
+    public void OnCharaTrigger(CharaTriggerData data)
+    {
+        var wall = walls.Find(w => w is { IsDestroyed: false } && w.SceneObject == data.target);
+        if (wall is null || !wall.SceneObject.ActiveSelf || gameModel.playerStatus != PlayerStatusType.Macho || isTriggerLock)
+        {
+            return;
+        }
+
+        currentWall = wall;
+        player = data.player;
+        StartPunch();
+    }
+
+    protected override void OnCreate()
+    {
+        walls = GetComponentsInChildren<WallLayerTrigger>();
+        notRunAreas = GetComponentsInChildren<NotRunArea>();
+    }
+
+    protected override void OnDestroy() => hitPunch?.Dispose();
+
+    private void StartPunch()
+    {
+        isTriggerLock = true;
+        hitPunch?.Dispose();
+        hitPunch = null;
+        if (player is not null)
+        {
+            player.speedZ = 0f;
+        }
+
+        if (playerAnimModel.CurrentEvents is { } events)
+        {
+            hitPunch = events.OnPunchHit.Subscribe(_ => BreakLayer());
+        }
+        else
+        {
+            Log.Warning($"{Name}: the shown body has no animation events; the layer cannot be punched.");
+        }
+
+        playerAnimModel.CurrentAnimator?.SetFloat(PunchTrigger.PunchSpeedParameter, LayerPunchSpeed);
+        playerAnimModel.SetNextAnimType(PlayerAnimType.Punch);
+    }
+
+    private void BreakLayer()
+    {
+        hitPunch?.Dispose();
+        hitPunch = null;
+        if (currentWall is null)
+        {
+            return;
+        }
+
+        currentWall.Shatter(currentWall.SceneObject);
+        var zone = notRunAreas.Find(a => a is { IsDestroyed: false } && a.No == currentWall.No);
+        if (zone is not null && zone.SceneObject.ActiveSelf)
+        {
+            zone.SceneObject.SetActive(false);
+        }
+
+        var runner = player;
+        Observable.Timer(TimeSpan.FromSeconds(waitTime)).Subscribe(_ =>
+        {
+            if (runner is { IsDestroyed: false })
+            {
+                runner.speedZ = ConfigData.GetValue<float>(Config.PlayerSpeed);
+            }
+
+            isTriggerLock = false;
+        }).AddTo(this);
+    }
+}

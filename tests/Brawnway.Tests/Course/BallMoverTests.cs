@@ -1,0 +1,82 @@
+using Brawnway.Content.Course;
+using HyperCasualTemplate.RunGame;
+using Stagehand.Input;
+using System.Numerics;
+
+namespace Brawnway.Tests.Course;
+
+public class BallMoverTests
+{
+    private static readonly Vector2 Rest = new(540f, 700f);
+
+    private static void Drag(CourseScene f, Vector2 from, Vector2 to, int frames = 10)
+    {
+        for (var i = 0; i <= frames; i++)
+        {
+            f.Engine.Input.Feed(new PointerState(true, Vector2.Lerp(from, to, i / (float)frames)));
+            f.Host.RunFrame();
+        }
+    }
+
+    private static (CourseScene Scene, BallMoveController Ball) Scene()
+    {
+        BallMoveController ball = null!;
+        var f = new CourseScene(course => ball = BallMoverPrefab.Build(course, new Vector3(0f, BallMoverPrefab.Radius, 6f), speed: 0f));
+        f.Host.RunFrames(30);
+        return (f, ball);
+    }
+
+    [Fact]
+    public void AnIdleBallOnlyTakesItsDragReferenceAndASwitchedOnBallFollowsTheFingerSideways()
+    {
+        var (f, ball) = Scene();
+        using var _ = f;
+        var start = ball.Transform.Position;
+        f.Engine.Input.Feed(new PointerState(true, Rest));
+        f.Host.RunFrame();
+        Drag(f, Rest, Rest + new Vector2(200f, 0f));
+        Assert.Equal(start.X, ball.Transform.Position.X, 3);
+        Assert.NotEqual(Vector3.Zero, ball.offsetPos);
+        f.Engine.Input.Feed(new PointerState(false, Rest + new Vector2(200f, 0f)));
+        f.Host.RunFrame();
+
+        ball.UpdateIsMove(true, new BallRunConfigData { DisableAcceleZ = true });
+        f.Engine.Input.Feed(new PointerState(true, Rest));
+        f.Host.RunFrame();
+        Drag(f, Rest, Rest + new Vector2(250f, 300f));
+        var camera = Stagehand.Cameras.Camera.Main!;
+        var right = MathF.Sign(camera.ScreenToWorldPoint(new Vector3(Rest + new Vector2(100f, 0f), 5f)).X - camera.ScreenToWorldPoint(new Vector3(Rest, 5f)).X);
+        Assert.True((ball.Transform.Position.X - start.X) * right > 0.5f, $"the ball went from x {start.X} to {ball.Transform.Position.X}");
+
+        // With depth from dragging switched off, an upward drag does not move it along the track.
+        Assert.Equal(start.Z, ball.Transform.Position.Z, 1);
+        Assert.Equal(
+            new[]
+            {
+                "set -> BallFallowSpeedX: 0.7", "set -> BallFallowSpeedZ_Accele: 0.05", "set -> BallFallowSpeedZ_Back: 0.015", "set -> BallFallowPowerZ_Accele: 0.1",
+                "set -> BallFallowPowerZ_Back: 0.03", "set -> DisableAcceleZ: True", "set -> KeepAcceleZ: False",
+            },
+            f.Lines.Select(l => l.Message).Where(m => m.StartsWith("set -> ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AnUpwardDragMovesTheBallForwardAndSwitchingOffKeepsTheRecord()
+    {
+        var (f, ball) = Scene();
+        using var _ = f;
+        ball.speed = 20f;
+        var config = new BallRunConfigData();
+        ball.UpdateIsMove(true, config);
+        ball.UpdateIsMove(false);
+        Assert.Same(config, ball.ballRunConfigData);
+        Assert.Equal(7, f.Lines.Count(l => l.Message.StartsWith("set -> ", StringComparison.Ordinal)));
+
+        ball.UpdateIsMove(true);
+        var start = ball.Transform.Position;
+        f.Engine.Input.Feed(new PointerState(true, Rest));
+        f.Host.RunFrame();
+        Drag(f, Rest, Rest + new Vector2(0f, 400f), 6);
+        Assert.True(ball.Transform.Position.Z > start.Z, "the ball did not move on with the finger");
+        Assert.Equal(ball.speed, ball.rb!.Velocity.Z, 1);
+    }
+}

@@ -1,0 +1,100 @@
+using Brawnway;
+using Brawnway.Content.Course;
+using R3;
+using Stagehand.Core;
+using Stagehand.Device;
+using System.Numerics;
+
+namespace Brawnway.Tests.Course;
+
+using Data = HyperCasualTemplate.Data;
+
+public class CarTests
+{
+    private const float CarZ = 24f;
+
+    [Fact]
+    public void MachoRunnerPunchesTheCarAwayAndTheWreckExplodesWhereItLands()
+    {
+        CarTrap car = null!;
+        using var f = new CourseScene(course => car = CarPrefab.Build(course, CarZ), beforeLoad: () => Data.IsVibrationOn = true);
+        f.SetBody(PlayerStatusType.Macho);
+        var punches = 0;
+        f.AnimModel.OnNextAnimType.Subscribe(t => punches += t == PlayerAnimType.Punch ? 1 : 0);
+        var wreck = car.crushed!.GetComponent<CrushedCar>()!;
+        var effectAtPunch = false;
+        var effectInFlight = true;
+        var flew = false;
+        var highest = 0f;
+        f.Publish(GameStatus.Running);
+
+        Assert.True(f.Host.RunUntil(
+            () =>
+            {
+                effectAtPunch |= punches == 1 && car.idle!.SceneObject.ActiveSelf && f.Rig.Effect.Enabled;
+                if (wreck.SceneObject.ActiveSelf)
+                {
+                    flew = true;
+                    effectInFlight &= f.Rig.Effect.Enabled;
+                    highest = MathF.Max(highest, wreck.Transform.Position.Y);
+                }
+
+                return wreck.Blast is not null;
+            },
+            600), $"the wreck never blew up: flew {flew}, at {wreck.Transform.Position}, punches {punches}, idle {car.idle!.SceneObject.ActiveSelf}, runner {f.Strider.Transform.Position}");
+
+        Assert.Equal(1, punches);
+        Assert.True(effectAtPunch, "the screen effect was not on from the punch");
+        Assert.True(flew && effectInFlight, "the screen effect went off while the wreck flew");
+        Assert.True(highest > 3f, $"the wreck only rose to {highest}");
+        Assert.False(car.idle!.SceneObject.ActiveSelf);
+        Assert.False(wreck.SceneObject.ActiveSelf);
+        Assert.False(f.Rig.Effect.Enabled);
+        Assert.Equal(1f, f.Rig.Effect.EffectPower);
+
+        // It lands on the track ahead of the car, and the explosion goes off there, beside the car.
+        var blast = wreck.Blast!;
+        Assert.Equal(car.Transform, blast.Transform.Parent);
+        Assert.InRange(blast.Transform.Position.Z, CarZ + 10f, CarZ + 45f);
+        Assert.InRange(blast.Transform.Position.Y, -0.5f, 2.5f);
+        Assert.True(blast.GetComponent<ExplosionEffect>()!.IsPlaying);
+        Assert.Equal(new[] { HapticKind.HeavyImpact }, f.Engine.Device.HapticsPlayed);
+
+        // The car publishes no camera set-up, and the runner ran on.
+        Assert.DoesNotContain(f.Recorder.Cameras, c => c.Type is not (GameCameraType.Running or GameCameraType.Standby));
+        Assert.True(f.Host.RunUntil(() => f.Strider.Transform.Position.Z > CarZ + 8f, 120));
+        Assert.Equal(new[] { GameStatus.Running }, f.Statuses);
+    }
+
+    [Fact]
+    public void SlenderRunnerDiesAgainstTheCar()
+    {
+        CarTrap car = null!;
+        using var f = new CourseScene(course => car = CarPrefab.Build(course, CarZ));
+        f.Publish(GameStatus.Running);
+
+        Assert.True(f.Host.RunUntil(() => f.GameModel.gameStatus == GameStatus.WallFailed, 300), "the runner never met the car");
+        Assert.True(car.idle!.SceneObject.ActiveSelf);
+        Assert.False(car.crushed!.SceneObject.ActiveSelf);
+        Assert.False(f.Rig.Effect.Enabled);
+    }
+
+    [Fact]
+    public void AWreckThrownWithoutImpulseDropsAndExplodesOnLandingButNotInItsFirstFrame()
+    {
+        CarTrap car = null!;
+        using var f = new CourseScene(course => car = CarPrefab.Build(course, CarZ, force: Vector3.Zero, torque: Vector3.Zero), runner: false);
+        var wreck = car.crushed!.GetComponent<CrushedCar>()!;
+        car.CrushCar();
+        Assert.False(wreck.isTrigger);
+        Assert.True(f.Host.RunUntil(() => wreck.Blast is not null, 120), "the dropped wreck never blew up");
+        Assert.Equal(CarZ, wreck.Blast!.Transform.Position.Z, 1);
+
+        // A second hit of an exploded wreck does nothing.
+        var blasts = f.Engine.FindFirst<ExplosionEffect>() is not null ? 1 : 0;
+        wreck.SceneObject.SetActive(true);
+        wreck.isTrigger = false;
+        f.Host.RunFrames(30);
+        Assert.Equal(blasts, f.CourseRoot.GetComponentsInChildren<ExplosionEffect>().Count);
+    }
+}

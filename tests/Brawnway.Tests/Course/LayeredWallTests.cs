@@ -1,0 +1,87 @@
+using Brawnway;
+using Brawnway.Content.Course;
+using Brawnway.Content.Runner;
+using Stagehand.Core;
+using R3;
+using Stagehand.Device;
+
+namespace Brawnway.Tests.Course;
+
+public class LayeredWallTests
+{
+    private const float WallZ = 24f;
+
+    private static List<WallLayerTrigger> Layers(WallLayerController c) => c.walls;
+
+    [Fact]
+    public void MachoRunnerIsStoppedAtEachLayerAndRunsOnAfterItBreaks()
+    {
+        WallLayerController wall = null!;
+        using var f = new CourseScene(course => wall = LayeredWallPrefab.Build(course, WallZ, 10f, layers: 3, waitTime: 1f));
+        f.SetBody(PlayerStatusType.Macho);
+        var punches = 0;
+        f.AnimModel.OnNextAnimType.Subscribe(t => punches += t == PlayerAnimType.Punch ? 1 : 0);
+        f.Publish(GameStatus.Running);
+
+        var breaks = new List<(int No, long Frame, float RunnerZ)>();
+        var zones = wall.notRunAreas;
+        Assert.True(f.Host.RunUntil(
+            () =>
+            {
+                foreach (var layer in Layers(wall))
+                {
+                    if (!layer.SceneObject.ActiveSelf && breaks.TrueForAll(b => b.No != layer.No))
+                    {
+                        breaks.Add((layer.No, f.Engine.Time.FrameCount, f.Strider.Transform.Position.Z));
+                        Assert.False(zones.Single(z => z.No == layer.No).SceneObject.ActiveSelf);
+                        Assert.All(zones.Where(z => z.No > layer.No), z => Assert.True(z.SceneObject.ActiveSelf));
+                    }
+                }
+
+                return f.Strider.Transform.Position.Z > WallZ + (2 * LayeredWallPrefab.LayerSpacing) + 4f;
+            },
+            1200), "the runner never got through the layers");
+
+        Assert.Equal(new[] { 1, 2, 3 }, breaks.Select(b => b.No));
+        Assert.Equal(3, punches);
+
+        // Each layer stops the runner right in front of it, and the runner waits before it runs on.
+        for (var i = 0; i < breaks.Count; i++)
+        {
+            var face = WallZ + (i * LayeredWallPrefab.LayerSpacing) - (LayeredWallPrefab.Thickness * 0.5f);
+            Assert.InRange(breaks[i].RunnerZ + RunnerPrefab.ControllerRadius, face - 0.1f, face + 0.01f);
+            if (i > 0)
+            {
+                Assert.True(breaks[i].Frame - breaks[i - 1].Frame >= 60, $"layer {i + 1} broke {breaks[i].Frame - breaks[i - 1].Frame} frames after the one before");
+            }
+        }
+
+        Assert.Equal(new[] { GameStatus.Running }, f.Statuses);
+        Assert.DoesNotContain(f.Recorder.Cameras, c => c.Type != GameCameraType.Running && c.Type != GameCameraType.Standby);
+        Assert.Empty(f.Engine.Device.HapticsPlayed);
+        Assert.False(f.Rig.Effect.Enabled);
+    }
+
+    [Fact]
+    public void SlenderRunnerIsHeldBeforeTheWallUntilItTurnsMacho()
+    {
+        WallLayerController wall = null!;
+        using var f = new CourseScene(course => wall = LayeredWallPrefab.Build(course, WallZ, 10f, layers: 2, waitTime: 0.5f));
+        f.Publish(GameStatus.Running);
+        f.Host.RunFrames(240);
+
+        // Held where its body enters the first zone, short of the first layer.
+        var held = f.Strider.Transform.Position.Z;
+        var zoneStart = WallZ - (LayeredWallPrefab.Thickness * 0.5f) - LayeredWallPrefab.ZoneGap - LayeredWallPrefab.FirstZoneDepth;
+        Assert.InRange(held + RunnerPrefab.ControllerRadius, zoneStart, zoneStart + 0.3f);
+        Assert.DoesNotContain(f.Recorder.Contacts, c => Layers(wall).Any(l => l.SceneObject == c.target));
+        Assert.All(Layers(wall), l => Assert.True(l.SceneObject.ActiveSelf));
+        Assert.Equal(new[] { GameStatus.Running }, f.Statuses);
+        f.Host.RunFrames(30);
+        Assert.Equal(held, f.Strider.Transform.Position.Z, 3);
+
+        f.SetBody(PlayerStatusType.Macho);
+        Assert.True(f.Host.RunUntil(() => f.Strider.Transform.Position.Z > WallZ + LayeredWallPrefab.LayerSpacing + 2f, 600), "the runner was not let through after turning muscular");
+        Assert.All(Layers(wall), l => Assert.False(l.SceneObject.ActiveSelf));
+    }
+}

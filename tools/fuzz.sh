@@ -1,0 +1,5 @@
+#!/usr/bin/env bash
+# Fuzzes the game: N headless sessions with generated input scripts, stored-data files and remote-config
+# answers, several at a time. Reports crashes, hangs and trace anomalies; exits 1 when there was any.
+# Usage: tools/fuzz.sh N [--seed S] [--jobs J] [--keep DIR]
+exec "$(dirname "$0")/stress-runs.sh" fuzz "$@"
