@@ -17,7 +17,7 @@ namespace Brawnway.Bench.Desktop;
 /// Frame time of the window host drawing a scene of lit boxes, against a bare raylib loop drawing the same
 /// boxes with its own cubes and default shader, in alternating rounds in one process, uncapped and without
 /// vsync. Usage: desktop [--boxes 500] [--frames 600] [--rounds 3] [--warmup 60] [--width 540] [--height 960] [--effect]
-/// [--particles N [--shape billboard|puff|streak|cube] [--additive]] (N particles alive at once over the boxes, in
+/// [--particles N [--shape billboard|puff|streak|cube] [--additive] [--particle-size 0.3]] (N particles alive at once over the boxes, in
 /// eight looping effects; the bare loop draws the boxes alone, so the ratio is then shown, not judged) [--screenshot FILE.png].
 /// Prints a verdict against each target (median ratio to the bare loop, judged for the boxes alone; frame rate)
 /// and exits 3 when one is missed.
@@ -39,7 +39,8 @@ public static class DesktopBench
         var particles = args.Contains("--particles") ? Option(args, "--particles", 4000) : 0;
         var shape = Enum.TryParse<ParticleShape>(Text(args, "--shape") ?? "puff", true, out var parsed) ? parsed : ParticleShape.Puff;
         var blend = args.Contains("--additive") ? ParticleBlend.Additive : ParticleBlend.Alpha;
-        var burst = particles > 0 ? new ParticleLoad(particles, shape, blend) : null;
+        var particleSize = float.TryParse(Text(args, "--particle-size"), NumberStyles.Float, CultureInfo.InvariantCulture, out var size) && size > 0f ? size : 0.3f;
+        var burst = particles > 0 ? new ParticleLoad(particles, shape, blend, particleSize) : null;
 
         using var display = EnsureDisplay();
         if (display.Error is { } error)
@@ -64,7 +65,7 @@ public static class DesktopBench
             var bareMean = bare.Average();
             var engineMean = engine.Average();
             var variant = "window host (lit GLSL meshes, sky" + (setUp is null ? string.Empty : ", game UI") + (effect ? ", full-screen zoom blur" : string.Empty)
-                + (burst is null ? string.Empty : FormattableString.Invariant($", {burst.Count} {burst.Shape} particles{(burst.Blend == ParticleBlend.Additive ? " additive" : string.Empty)}")) + ")";
+                + (burst is null ? string.Empty : FormattableString.Invariant($", {burst.Count} {burst.Shape} particles of {burst.Size}{(burst.Blend == ParticleBlend.Additive ? " additive" : string.Empty)}")) + ")";
             Console.WriteLine(FormattableString.Invariant($"Desktop frame time, {boxes} boxes at {width} x {height}, {rounds} rounds of {frames} frames, uncapped, no vsync ({display.Description}):"));
             Print("bare raylib (DrawCube, default shader)", bare);
             Print(variant, engine);
@@ -221,8 +222,8 @@ public static class DesktopBench
                 e.StartSpeed = 6f;
                 e.SpreadAngle = 35f;
                 e.Gravity = new Vector3(0f, -6f, 0f);
-                e.StartSize = 0.3f;
-                e.EndSize = 0.6f;
+                e.StartSize = load.Size;
+                e.EndSize = load.Size * 2f;
                 e.StartColor = new Color(1f, 0.8f, 0.3f);
                 e.EndColor = new Color(0.9f, 0.3f, 0.1f, 0f);
                 e.Seed = i + 1;
@@ -230,7 +231,7 @@ public static class DesktopBench
         }
     }
 
-    private sealed record ParticleLoad(int Count, ParticleShape Shape, ParticleBlend Blend);
+    private sealed record ParticleLoad(int Count, ParticleShape Shape, ParticleBlend Blend, float Size);
 
     private static string? Text(string[] args, string name)
     {
