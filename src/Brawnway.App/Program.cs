@@ -23,6 +23,24 @@ public static class Program
             return 0;
         }
 
+        if (!options.Headless)
+        {
+            // The window paints the shared textures on worker threads while the loading scene waits for the
+            // services, so neither loading nor the first level's frame waits for them; headless paints nothing.
+            Stagehand.Rendering.Texture.PaintAhead = true;
+            ThreadPool.QueueUserWorkItem(_ =>
+            {
+                try
+                {
+                    Content.Art.SharedArt.Textures();
+                }
+                catch (Exception)
+                {
+                    // The scene that needs a picture makes it again and reports what fails there.
+                }
+            });
+        }
+
         GameSession session;
         try
         {
