@@ -116,7 +116,7 @@ public static class Program
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
 
             // The last planned picture is saved while the next frame draws: stop a frame after it.
-            ShouldStop = () => session.EndFrame(engine.Time.FrameCount) || (plan is { Done: true } && ++framesAfterPlan > 1),
+            ShouldStop = () => EndWindowFrame(session) || (plan is { Done: true } && ++framesAfterPlan > 1),
         });
         host.BeforeFrame = e =>
         {
@@ -132,6 +132,18 @@ public static class Program
         DesktopDevice.AttachShake(engine.Device, host.Shake);
         host.Run();
         return ExitCode(session);
+    }
+
+    /// <summary>Ends a window frame; a run that stops by itself says why at once, as a headless run does.</summary>
+    private static bool EndWindowFrame(GameSession session)
+    {
+        if (!session.EndFrame(session.Engine.Time.FrameCount))
+        {
+            return false;
+        }
+
+        Console.WriteLine($"Brawnway: {Summary(session)}");
+        return true;
     }
 
     private static int Refuse(string message)

@@ -288,7 +288,7 @@ public static class DesktopBench
     }
 
     /// <summary>Uses DISPLAY when set; otherwise starts a private Xvfb and points this process's native side at it.</summary>
-    private static DisplayLease EnsureDisplay()
+    internal static DisplayLease EnsureDisplay()
     {
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -367,7 +367,7 @@ public static class DesktopBench
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
 
-    private sealed record DisplayLease(Process? Xvfb, string Description, string? Error) : IDisposable
+    internal sealed record DisplayLease(Process? Xvfb, string Description, string? Error) : IDisposable
     {
         public void Dispose()
         {
