@@ -40,6 +40,11 @@ public sealed class AppOptions
           --screenshot FILE     save a PNG of the last frame (window only)
           --screenshots DIR     save PNGs of the telling moments of one level (standby, running, punch,
                                 goal, and the clear or failure panel) into DIR, then stop (window only)
+          --record-sound FILE   with --headless: mix what would be heard into a WAV file and measure it
+          --sounds DIR          write every game sound and a few typical mixes as WAV files into DIR,
+                                with a measurement line each (peak, loudness, share above 8 kHz), then stop
+          --open SCREEN         open a screen once the first level stands by, for pictures and checks:
+                                rewarded (a rewarded ad) or review (the review prompt)
           --verbose             also print the log's information lines (the services starting and so on)
                                 to the console; brawnway.log in the data folder and --trace always get them
           --version             print the version and exit
@@ -93,9 +98,18 @@ public sealed class AppOptions
 
     public string? Screenshots { get; private set; }
 
+    public string? RecordSound { get; private set; }
+
+    public string? SoundsDir { get; private set; }
+
     public bool Verbose { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>The screens <c>--open</c> can open.</summary>
+    public static IReadOnlyList<string> OpenableScreens { get; } = new[] { "rewarded", "review" };
+
+    public string? Open { get; private set; }
 
     public bool Version { get; private set; }
 
@@ -136,6 +150,12 @@ public sealed class AppOptions
 
             switch (arg)
             {
+                case "--open":
+                    var screen = Value();
+                    options.Open = OpenableScreens.Contains(screen)
+                        ? screen
+                        : throw new AppOptionsException($"--open takes {string.Join(" or ", OpenableScreens)}, not '{screen}'.");
+                    break;
                 case "--help" or "-h":
                     options.Help = true;
                     break;
@@ -197,6 +217,12 @@ public sealed class AppOptions
                 case "--screenshots":
                     options.Screenshots = Value();
                     break;
+                case "--record-sound":
+                    options.RecordSound = Value();
+                    break;
+                case "--sounds":
+                    options.SoundsDir = Value();
+                    break;
                 default:
                     throw new AppOptionsException($"Unknown option '{arg}'. Run with --help to see the options.");
             }
@@ -220,6 +246,11 @@ public sealed class AppOptions
         if (options.Headless && (options.Screenshot is not null || options.Screenshots is not null))
         {
             throw new AppOptionsException("screenshots need the window: drop --headless.");
+        }
+
+        if (options.RecordSound is not null && !options.Headless)
+        {
+            throw new AppOptionsException("--record-sound records the headless mix: add --headless.");
         }
 
         if (options.Autoplay && options.InputFile is not null)
