@@ -29,6 +29,9 @@ public static class Program
             return 0;
         }
 
+        // The game's sounds are made on workers while the program starts and the services come up.
+        Brawnway.GameSoundClips.WarmInBackground();
+
         if (!options.Headless)
         {
             // The window paints the shared textures on worker threads while the loading scene waits for the

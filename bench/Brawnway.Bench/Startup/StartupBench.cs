@@ -113,10 +113,15 @@ public static class StartupBench
             process.ErrorDataReceived += (_, e) => errors.AppendLine(e.Data);
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
-            if (!standby.Wait(TimeSpan.FromSeconds(60)) || !process.WaitForExit(30_000))
+            var deadline = Stopwatch.StartNew();
+            while (!standby.Wait(50) && !process.HasExited && deadline.Elapsed < TimeSpan.FromSeconds(60))
+            {
+            }
+
+            if (!standby.IsSet || !process.WaitForExit(30_000))
             {
                 process.Kill(entireProcessTree: true);
-                throw new InvalidOperationException($"{folder}: no standby within a minute. {errors}");
+                throw new InvalidOperationException($"{folder}: the program ended or ran a minute without reaching standby. {errors}");
             }
 
             return reached;
