@@ -29,26 +29,7 @@ public static class Program
             return 0;
         }
 
-        // The game's sounds are made on workers while the program starts and the services come up.
-        Brawnway.GameSoundClips.WarmInBackground();
-
-        if (!options.Headless)
-        {
-            // The window paints the shared textures on worker threads while the loading scene waits for the
-            // services, so neither loading nor the first level's frame waits for them; headless paints nothing.
-            Stagehand.Rendering.Texture.PaintAhead = true;
-            ThreadPool.QueueUserWorkItem(_ =>
-            {
-                try
-                {
-                    Content.Art.SharedArt.Textures();
-                }
-                catch (Exception)
-                {
-                    // The scene that needs a picture makes it again and reports what fails there.
-                }
-            });
-        }
+        StartPreparing(window: !options.Headless);
 
         GameSession session;
         try
@@ -176,6 +157,32 @@ public static class Program
             .When("review", () => engine.FindFirst<HyperCasualTemplate.AppReview>() is { IsShow: true }, 30);
         plan.Busy = () => engine.FindFirst<Brawnway.ResultView>() is { IsWaitingForInterstitial: true } || Ads()?.Shown is not null;
         plan.StopAfter = options.Open;
+    }
+
+    /// <summary>
+    /// Starts making what the first level needs on worker threads, so that it is ready by the time the loading
+    /// scene hands over: the game's sounds and, for the window, the shared textures (headless paints nothing).
+    /// </summary>
+    public static void StartPreparing(bool window)
+    {
+        Brawnway.GameSoundClips.WarmInBackground();
+        if (!window)
+        {
+            return;
+        }
+
+        Stagehand.Rendering.Texture.PaintAhead = true;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                Content.Art.SharedArt.Textures();
+            }
+            catch (Exception)
+            {
+                // The scene that needs a picture makes it again and reports what fails there.
+            }
+        });
     }
 
     private static int Refuse(string message)

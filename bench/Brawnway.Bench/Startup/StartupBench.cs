@@ -80,7 +80,14 @@ public static class StartupBench
     }
 
     /// <summary>Seconds from the start of the program to its standby line.</summary>
-    private static double Launch(string folder, bool headless)
+    private static double Launch(string folder, bool headless) =>
+        Run(folder, (headless ? new[] { "--headless" } : Array.Empty<string>()).Concat(new[] { "--until", "standby" }).ToArray(), "Brawnway: standby").Seconds;
+
+    /// <summary>
+    /// Runs the program in <paramref name="folder"/> with <paramref name="args"/> and a fresh data folder: seconds
+    /// from its start to its first output line that starts with <paramref name="prefix"/>, and that line.
+    /// </summary>
+    internal static (double Seconds, string Line) Run(string folder, string[] args, string prefix)
     {
         var data = Directory.CreateTempSubdirectory("brawnway-startup-").FullName;
         try
@@ -92,7 +99,7 @@ public static class StartupBench
             info.UseShellExecute = false;
             info.RedirectStandardOutput = true;
             info.RedirectStandardError = true;
-            foreach (var arg in (headless ? new[] { "--headless" } : Array.Empty<string>()).Concat(new[] { "--until", "standby", "--data-dir", data }))
+            foreach (var arg in args.Concat(new[] { "--data-dir", data }))
             {
                 info.ArgumentList.Add(arg);
             }
@@ -100,13 +107,15 @@ public static class StartupBench
             var clock = Stopwatch.StartNew();
             using var process = Process.Start(info)!;
             var reached = double.NaN;
-            var standby = new ManualResetEventSlim();
+            var seen = string.Empty;
+            var done = new ManualResetEventSlim();
             process.OutputDataReceived += (_, e) =>
             {
-                if (e.Data is { } line && line.StartsWith("Brawnway: standby", StringComparison.Ordinal) && !standby.IsSet)
+                if (e.Data is { } line && line.StartsWith(prefix, StringComparison.Ordinal) && !done.IsSet)
                 {
                     reached = clock.Elapsed.TotalSeconds;
-                    standby.Set();
+                    seen = line;
+                    done.Set();
                 }
             };
             var errors = new System.Text.StringBuilder();
@@ -114,17 +123,17 @@ public static class StartupBench
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
             var deadline = Stopwatch.StartNew();
-            while (!standby.Wait(50) && !process.HasExited && deadline.Elapsed < TimeSpan.FromSeconds(60))
+            while (!done.Wait(50) && !process.HasExited && deadline.Elapsed < TimeSpan.FromMinutes(3))
             {
             }
 
-            if (!standby.IsSet || !process.WaitForExit(30_000))
+            if (!done.IsSet || !process.WaitForExit(30_000))
             {
                 process.Kill(entireProcessTree: true);
-                throw new InvalidOperationException($"{folder}: the program ended or ran a minute without reaching standby. {errors}");
+                throw new InvalidOperationException($"{folder}: the program ended or ran three minutes without printing '{prefix}'. {errors}");
             }
 
-            return reached;
+            return (reached, seen);
         }
         finally
         {
@@ -132,7 +141,7 @@ public static class StartupBench
         }
     }
 
-    private static List<(string Name, string Folder)> Apps(string[] args)
+    internal static List<(string Name, string Folder)> Apps(string[] args)
     {
         var apps = new List<(string Name, string Folder)>();
         for (var i = 0; i + 1 < args.Length; i++)
@@ -171,7 +180,7 @@ public static class StartupBench
         return apps;
     }
 
-    private static int IntOption(string[] args, string name, int fallback)
+    internal static int IntOption(string[] args, string name, int fallback)
     {
         var index = Array.IndexOf(args, name);
         return index >= 0 && index + 1 < args.Length && int.TryParse(args[index + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value > 0 ? value : fallback;
