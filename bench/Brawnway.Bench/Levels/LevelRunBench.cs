@@ -29,7 +29,7 @@ public static class LevelRunBench
         var runs = StartupBench.IntOption(args, "--runs", 3);
         var longRun = StartupBench.IntOption(args, "--long", 30);
 
-        Program.StartPreparing(window: false);
+        Brawnway.App.Program.StartPreparing(window: false);
         var first = new List<double>();
         var warm = new List<double>();
         var game = new List<double>();
