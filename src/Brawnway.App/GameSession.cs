@@ -86,7 +86,8 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Creates the engine and the game for the options; problems with files are <see cref="AppOptionsException"/>s.</summary>
-    public static GameSession Start(AppOptions options)
+    /// <param name="levelTablePath">The level table to play; that of --stages, or the shipped one, without it.</param>
+    public static GameSession Start(AppOptions options, string? levelTablePath = null)
     {
         var script = options.InputFile is null ? null : ScriptedInput.Load(PathChecks.InputFile("--input", options.InputFile));
 
@@ -140,7 +141,7 @@ public sealed class GameSession : IDisposable
 
         try
         {
-            GameScenes.Register(engine, options.StagesFile);
+            GameScenes.Register(engine, levelTablePath ?? options.StagesFile);
         }
         catch
         {

@@ -23,6 +23,11 @@ public static class Program
             return 0;
         }
 
+        if (options.CheckStages)
+        {
+            return new StageChecker(Console.Out, options.CheckStagesTable).Run();
+        }
+
         if (options.SoundsDir is { } soundsDir)
         {
             SoundReport.Write(Path.GetFullPath(soundsDir), Console.Out);
@@ -98,7 +103,10 @@ public static class Program
     {
         var engine = session.Engine;
         WindowHost? window = null;
-        var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path), engine);
+        var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path), engine)
+        {
+            Runner = () => engine.FindFirst<MassStrider>(),
+        };
         if (plan is not null)
         {
             Watch(plan, engine, options);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Brawnway.App;
+using Brawnway.App.Automation;
 using Brawnway.Bench.Startup;
 using Stagehand.Hosting;
 
@@ -12,8 +13,10 @@ namespace Brawnway.Bench.Levels;
 /// first scene build included) and the warm levels after it as simulated seconds per wall second, and the warm
 /// frame against a bare Jitter2 world holding the same bodies (mirrored at moments of running play, then game
 /// frames and bare steps timed in alternation). As programs: one level and thirty levels by each build given
-/// (or this tree's Release build and publish folder), alternating, process start included. Finally what one
-/// frame allocates while the runner runs straight.
+/// (or this tree's Release build and publish folder), alternating, process start included. Finally the whole
+/// shipped stage set (every stage of both level configurations) in one process, as the designer's check plays it,
+/// timed against the game time it covers, with what a frame allocates while the runner runs past elements with
+/// nothing happening (frames at least half a second from any status, body or camera message).
 /// Usage: levels [--levels 6] [--rounds 3] [--runs 3] [--long 30] [--app NAME=DIR]... [--no-programs]
 /// </summary>
 public static class LevelRunBench
@@ -62,7 +65,7 @@ public static class LevelRunBench
             ProgramRuns(apps, runs, longRun);
         }
 
-        MeasureStraightRun();
+        StageSet(rounds);
         return 0;
     }
 
@@ -172,44 +175,55 @@ public static class LevelRunBench
         }
     }
 
-    private static void MeasureStraightRun()
+    /// <summary>Frames after any message before a frame counts as a quiet one.</summary>
+    private const long QuietFrames = 30;
+
+    private static void StageSet(int rounds)
     {
-        var folder = TempFolder();
-        Directory.CreateDirectory(folder);
+        Console.WriteLine("The whole stage set by the bot, headless, one process (60 Hz frames as fast as possible)");
+        var ratios = new List<double>();
 
-        // The finger goes down and stays: the run starts and the runner runs straight ahead on the centre line.
-        var script = Path.Combine(folder, "hold.jsonl");
-        File.WriteAllText(script, "{\"frame\":40,\"action\":\"down\",\"x\":540,\"y\":560}\n");
-        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--seed", "1", "--data-dir", folder })))
+        for (var round = 1; round <= rounds; round++)
         {
-            var host = new HeadlessHost(session.Engine) { FeedInput = session.FeedInput };
-            host.RunUntil(() => session.Monitor.Status == GameStatus.Running, 600);
-
-            // Stage 1's first wall stands at 40 units; at 14 units per second the first 2.5 s are a straight run.
-            host.RunFrames(30);
-            const int frames = 90;
-            var total = 0L;
-            var allocating = new List<string>();
-            for (var i = 0; i < frames; i++)
+            var quiet = 0L;
+            var quietAllocating = 0L;
+            var quietBytes = 0L;
+            var maxBytes = 0L;
+            var last = GC.GetAllocatedBytesForCurrentThread();
+            var checker = new StageChecker(TextWriter.Null)
             {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                host.RunFrame();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                total += bytes;
-                if (bytes > 0)
+                AfterFrame = session =>
                 {
-                    allocating.Add($"frame {session.Engine.Time.FrameCount}: {bytes} B");
-                }
-            }
+                    var now = GC.GetAllocatedBytesForCurrentThread();
+                    var bytes = now - last;
+                    last = now;
+                    var monitor = session.Monitor;
+                    var frame = session.Engine.Time.FrameCount;
+                    if (monitor.Status == GameStatus.Running && frame - monitor.LastEventFrame > QuietFrames)
+                    {
+                        quiet++;
+                        quietBytes += bytes;
+                        maxBytes = Math.Max(maxBytes, bytes);
+                        quietAllocating += bytes > 0 ? 1 : 0;
+                    }
 
-            Console.WriteLine($"Straight run: {total / (double)frames:F1} bytes allocated per frame over {frames} frames; {frames - allocating.Count} of them allocated nothing");
-            foreach (var line in allocating)
-            {
-                Console.WriteLine($"  {line}");
-            }
+                    // What this callback itself allocates is not the frame's.
+                    last = GC.GetAllocatedBytesForCurrentThread();
+                },
+            };
+
+            var clock = Stopwatch.StartNew();
+            var exit = checker.Run();
+            clock.Stop();
+            var frames = checker.Results.Sum(x => x.Frames);
+            var simulated = frames / 60.0;
+            var ratio = simulated / clock.Elapsed.TotalSeconds;
+            ratios.Add(ratio);
+            Console.WriteLine($"  round {round}: {checker.Results.Count} stages, {frames} frames = {simulated:F1} s of play in {clock.Elapsed.TotalSeconds:F2} s: {ratio:F0} simulated seconds per second ({checker.Results.Count(x => x.Cleared)} cleared, check exit {exit})");
+            Console.WriteLine($"           quiet running frames past elements: {quiet}, {quietBytes / (double)Math.Max(1, quiet):F1} bytes per frame on average, {quietAllocating} of them allocated (largest {maxBytes} B)");
         }
 
-        Directory.Delete(folder, recursive: true);
+        Console.WriteLine($"Simulated seconds per second: {Samples.MinMedian(ratios, "F0")}");
     }
 
     private static string TempFolder() => Path.Combine(Path.GetTempPath(), "brawnway-bench-" + Guid.NewGuid().ToString("N"));

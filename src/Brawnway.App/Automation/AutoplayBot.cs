@@ -26,6 +26,8 @@ public sealed class AutoplayBot
     private PointerState pointer;
     private long nextPressFrame;
     private long nextRecentreFrame;
+    private MassStrider? runnerSeen;
+    private StageInfo? stageSeen;
 
     public AutoplayBot(Engine engine, RunMonitor monitor, Func<Vector2?> nextButton)
     {
@@ -60,7 +62,7 @@ public sealed class AutoplayBot
     {
         switch (monitor.Status)
         {
-            case GameStatus.Standby when engine.FindFirst<MassStrider>() is not null && engine.FindFirst<StageInfo>() is not null:
+            case GameStatus.Standby when Runner() is not null && Stage() is not null:
                 if (!pointer.Held && frame >= monitor.StatusFrame + StartDelayFrames)
                 {
                     // Holding the pointer reads as finger movement and starts the run.
@@ -79,12 +81,31 @@ public sealed class AutoplayBot
 
     private void PlanBody(long frame)
     {
-        if (engine.FindFirst<MassStrider>() is not { } runner || engine.FindFirst<StageInfo>()?.Data is not { } stage)
+        if (Runner() is not { } runner || Stage() is not { Data: { } stage } info)
         {
             return;
         }
 
-        var wanted = WantedBody(stage, runner.Transform.Position.Z);
+        // In the air (a jump, a hop, a fall) the view swings up and down round the runner, and a resting finger would
+        // read as a flick: the finger comes off until the runner is down again.
+        if (runner.chara is { IsGrounded: false } && MathF.Abs(runner.moveDirection.Y) > 0.5f)
+        {
+            if (pointer.Held)
+            {
+                script.Enqueue(new PointerState(false, pointer.Position));
+            }
+
+            return;
+        }
+
+        if (!pointer.Held)
+        {
+            script.Enqueue(new PointerState(true, RestPoint));
+            return;
+        }
+
+        var s = info.Locate(runner.Transform.Position).S;
+        var wanted = WantedBody(stage, s);
         if (wanted is null || wanted == monitor.Body)
         {
             Recentre(runner, frame);
@@ -96,13 +117,15 @@ public sealed class AutoplayBot
 
     /// <summary>
     /// The body for a runner at <paramref name="s"/> along the course: that of the element it is on (held until it is
-    /// past the element's end), else that of the next element ahead that wants one. A point element counts as passed
-    /// half a unit before it, as its encounter has begun by then.
+    /// past the element's end, so it never turns muscular on a floor or bridge), else that of the next element ahead
+    /// that wants one. A point element counts as passed half a unit before it, as its encounter has begun by then.
     /// </summary>
     public static PlayerStatusType? WantedBody(StageData stage, float s)
     {
-        foreach (var element in stage.Elements)
+        var elements = stage.Elements;
+        for (var i = 0; i < elements.Count; i++)
         {
+            var element = elements[i];
             var passedAt = element.Length > 0f ? element.End + PastEnd : element.Z - 0.5f;
             if (s < passedAt && element.WantedBody is { } body)
             {
@@ -115,6 +138,11 @@ public sealed class AutoplayBot
 
     /// <summary>How far past an element's end the runner must be before the bot changes body for the next one: the runner's own radius and a little more.</summary>
     public const float PastEnd = 1f;
+
+    /// <summary>The runner, looked up again only once the one seen last is gone (a new level is a new scene).</summary>
+    private MassStrider? Runner() => runnerSeen is { IsDestroyed: false } ? runnerSeen : runnerSeen = engine.FindFirst<MassStrider>();
+
+    private StageInfo? Stage() => stageSeen is { IsDestroyed: false } ? stageSeen : stageSeen = engine.FindFirst<StageInfo>();
 
     private void Flick(bool up, MassStrider runner)
     {

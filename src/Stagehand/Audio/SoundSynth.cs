@@ -104,10 +104,10 @@ public static class SoundSynth
         var soften = Biquad.LowPass(2400f);
         return Make("FailBuzz", 1.1f, (t, _) =>
         {
-            var frequency = (150f - (55f * MathF.Min(1f, t / 0.6f))) * (1f + (0.012f * MathF.Sin(Tau * 6f * t)));
+            var frequency = (196f - (70f * MathF.Min(1f, t / 0.6f))) * (1f + (0.012f * MathF.Sin(Tau * 6f * t)));
             phase += Tau * frequency / SampleRate;
             var level = t < 0.5f ? MathF.Min(1f, t / 0.012f) : MathF.Exp(-(t - 0.5f) / 0.07f);
-            return soften.Process(MathF.Tanh(2.5f * MathF.Sin(phase))) * level;
+            return soften.Process(MathF.Tanh(5f * MathF.Sin(phase))) * level;
         });
     }
 

@@ -64,7 +64,7 @@ public sealed class SoundMixTests
     [Fact]
     public void TheLoudestCoincidencesStayBelowFullScale()
     {
-        foreach (var mix in new[] { SoundReport.Worst, SoundReport.PunchBreakStep, SoundReport.ClearConfetti })
+        foreach (var mix in SoundReport.Mixes)
         {
             var peak = SoundReport.Render(mix).Max(MathF.Abs);
             Assert.True(peak <= MasterBus.Ceiling, $"{mix.Name} peaks at {AudioMeter.Decibels(peak):0.0} dBFS");

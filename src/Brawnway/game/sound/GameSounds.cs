@@ -48,6 +48,7 @@ public class GameSounds : Component
     protected IPlayerAnimModel playerAnimModel = null!;
 
     private readonly List<Fracturable> breakables = new();
+    private readonly HashSet<Fracturable> ownBreakSounds = new();
     private readonly FootstepChooser footsteps = new(0x57E9);
     private GameStatus status = GameStatus.Standby;
     private float stepTimer = StepInterval;
@@ -63,6 +64,24 @@ public class GameSounds : Component
 
     /// <summary>The volume the music is heading for now: full, ducked under a sting, or lowered under a result panel.</summary>
     public float MusicTarget => Time.UnscaledNow < stingEnds ? MusicDuckedVolume : resultShown ? MusicPanelVolume : MusicVolume;
+
+    /// <summary>
+    /// Takes <paramref name="piece"/> out of the generic crash: an element whose breaking has a sound of its own
+    /// (the iron ball, floors, bridges) says so, and its piece shattering is then heard only through that sound.
+    /// </summary>
+    public void OwnBreakSound(Fracturable piece) => ownBreakSounds.Add(piece);
+
+    /// <inheritdoc cref="OwnBreakSound(Fracturable)"/>
+    public void OwnBreakSound(IEnumerable<Fracturable?> pieces)
+    {
+        foreach (var piece in pieces)
+        {
+            if (piece is not null)
+            {
+                ownBreakSounds.Add(piece);
+            }
+        }
+    }
 
     /// <summary>The slender runner caught by a belt and carried off.</summary>
     public void PlayBelt() => Play(GameSoundClips.Belt);
@@ -232,7 +251,7 @@ public class GameSounds : Component
             var piece = breakables[i];
             if (piece.IsDestroyed || piece.IsFractured)
             {
-                broke |= piece.IsFractured;
+                broke |= piece.IsFractured && !ownBreakSounds.Contains(piece);
                 breakables.RemoveAt(i);
             }
         }

@@ -49,6 +49,15 @@ public static class SoundReport
         new Part(0.1f, GameSoundClips.Clear, 1f),
         new Part(0.1f, GameSoundClips.Fail, 1f));
 
+    /// <summary>A car punched away over the music, its wreck blowing up where it lands about a second later.</summary>
+    public static Mix CarWreck => new(
+        "mix-car-wreck",
+        3.5f,
+        new Part(0f, GameSoundClips.Music, GameSounds.MusicVolume),
+        new Part(0f, GameSoundClips.PunchWindUp),
+        new Part(GameSoundClips.PunchWindUpSeconds, GameSoundClips.CarCrash),
+        new Part(GameSoundClips.PunchWindUpSeconds + 0.9f, GameSoundClips.Explosion));
+
     /// <summary>Two passes of the music, to hear the loop point in the middle.</summary>
     public static Mix MusicTwice => new("mix-music-twice", 2f * MusicBed.Seconds, new Part(0f, GameSoundClips.Music), new Part(MusicBed.Seconds, GameSoundClips.Music));
 
@@ -69,7 +78,7 @@ public static class SoundReport
         }
     }
 
-    public static IReadOnlyList<Mix> Mixes => new[] { PunchBreakStep, ClearConfetti, Worst, MusicTwice, Steps };
+    public static IReadOnlyList<Mix> Mixes => new[] { PunchBreakStep, ClearConfetti, CarWreck, Worst, MusicTwice, Steps };
 
     /// <summary>Renders <paramref name="mix"/> through a fresh mixer, block by block as a device would pull it.</summary>
     public static float[] Render(Mix mix)
