@@ -34,6 +34,8 @@ public static class Program
             return 0;
         }
 
+        StartPreparing(window: !options.Headless);
+
         GameSession session;
         try
         {
@@ -123,7 +125,7 @@ public static class Program
             MousePointer = !session.DrivesPointer,
 
             // The last planned picture is saved while the next frame draws: stop a frame after it.
-            ShouldStop = () => session.EndFrame(engine.Time.FrameCount) || (plan is { Done: true } && ++framesAfterPlan > 1),
+            ShouldStop = () => EndWindowFrame(session) || (plan is { Done: true } && ++framesAfterPlan > 1),
         });
         host.BeforeFrame = e =>
         {
@@ -142,6 +144,18 @@ public static class Program
         return ExitCode(session);
     }
 
+    /// <summary>Ends a window frame; a run that stops by itself says why at once, as a headless run does.</summary>
+    private static bool EndWindowFrame(GameSession session)
+    {
+        if (!session.EndFrame(session.Engine.Time.FrameCount))
+        {
+            return false;
+        }
+
+        Console.WriteLine($"Brawnway: {Summary(session)}");
+        return true;
+    }
+
     /// <summary>The screens that come up over the game, each pictured once a moment after it first shows.</summary>
     private static void Watch(ScreenshotPlan plan, Stagehand.Core.Engine engine, AppOptions options)
     {
@@ -152,6 +166,32 @@ public static class Program
             .When("review", () => engine.FindFirst<HyperCasualTemplate.AppReview>() is { IsShow: true }, 30);
         plan.Busy = () => engine.FindFirst<Brawnway.ResultView>() is { IsWaitingForInterstitial: true } || Ads()?.Shown is not null;
         plan.StopAfter = options.Open;
+    }
+
+    /// <summary>
+    /// Starts making what the first level needs on worker threads, so that it is ready by the time the loading
+    /// scene hands over: the game's sounds and, for the window, the shared textures (headless paints nothing).
+    /// </summary>
+    public static void StartPreparing(bool window)
+    {
+        Brawnway.GameSoundClips.WarmInBackground();
+        if (!window)
+        {
+            return;
+        }
+
+        Stagehand.Rendering.Texture.PaintAhead = true;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                Content.Art.SharedArt.Textures();
+            }
+            catch (Exception)
+            {
+                // The scene that needs a picture makes it again and reports what fails there.
+            }
+        });
     }
 
     private static int Refuse(string message)
