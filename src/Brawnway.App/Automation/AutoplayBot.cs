@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brawnway.Content.Course;
 using Brawnway.Content.Stages;
 using Stagehand.Cameras;
 using Stagehand.Core;
@@ -26,6 +27,8 @@ public sealed class AutoplayBot
     private PointerState pointer;
     private long nextPressFrame;
     private long nextRecentreFrame;
+    private float lastZ = float.NaN;
+    private int stillFrames;
 
     public AutoplayBot(Engine engine, RunMonitor monitor, Func<Vector2?> nextButton)
     {
@@ -84,8 +87,9 @@ public sealed class AutoplayBot
             return;
         }
 
-        var wanted = WantedBody(stage, runner.Transform.Position.Z);
-        if (wanted is null || wanted == monitor.Body)
+        var z = runner.Transform.Position.Z;
+        var wanted = WantedBody(stage, z);
+        if (wanted is null || wanted == monitor.Body || (IsAdvancing(z) && WaitsForTutorial(stage, z, wanted.Value)))
         {
             Recentre(runner, frame);
             return;
@@ -115,6 +119,46 @@ public sealed class AutoplayBot
 
     /// <summary>How far past an element's end the runner must be before the bot changes body for the next one: the runner's own radius and a little more.</summary>
     public const float PastEnd = 1f;
+
+    /// <summary>
+    /// A tutorial volume ahead that teaches the change the bot is about to make: the bot makes it inside the
+    /// volume, as a player following the hint would, so the hint is seen and read. (Only while the runner moves:
+    /// one that stands still would never get there.)
+    /// </summary>
+    private static bool WaitsForTutorial(StageData stage, float z, PlayerStatusType wanted)
+    {
+        foreach (var element in stage.Elements)
+        {
+            if (element is TutorialElement tutorial && tutorial.TaughtBody == wanted && z < tutorial.Z + TutorialReach(tutorial))
+            {
+                return true;
+            }
+
+            // The obstacle this change is for: tutorials past it teach a later one.
+            if (element.WantedBody is not null && element.Z > z)
+            {
+                break;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>True while the runner has moved along the course within the last half second of frames.</summary>
+    private bool IsAdvancing(float z)
+    {
+        if (MathF.Abs(z - lastZ) > 1e-3f)
+        {
+            lastZ = z;
+            stillFrames = 0;
+            return true;
+        }
+
+        return ++stillFrames < 30;
+    }
+
+    /// <summary>How far into a tutorial volume the bot goes before it changes body.</summary>
+    private static float TutorialReach(TutorialElement tutorial) => MathF.Min(1.5f, tutorial.Depth * 0.5f);
 
     private void Flick(bool up, MassStrider runner)
     {

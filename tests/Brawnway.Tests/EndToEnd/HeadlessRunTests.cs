@@ -129,16 +129,17 @@ public sealed class HeadlessRunTests : IDisposable
         Directory.CreateDirectory(folder);
         var script = Path.Combine(folder, "tap.jsonl");
 
-        // Hold until the first punch wall fails the run, let go, then click the panel's button within frame 450.
+        // Hold until the first punch wall fails the run (past the wall lesson's slowed stretch), let go, then click
+        // the panel's button within frame 750.
         File.WriteAllLines(script, new[]
         {
             """{"frame":10,"action":"down","x":540,"y":560}""",
-            """{"frame":400,"action":"up"}""",
-            """{"frame":450,"action":"down","x":540,"y":706}""",
-            """{"frame":450,"action":"up"}""",
+            """{"frame":700,"action":"up"}""",
+            """{"frame":750,"action":"down","x":540,"y":706}""",
+            """{"frame":750,"action":"up"}""",
         });
         var trace = Path.Combine(folder, "trace.jsonl");
-        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--frames", "460", "--data-dir", folder, "--trace", trace })))
+        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--frames", "760", "--data-dir", folder, "--trace", trace })))
         {
             session.RunHeadless();
             Assert.Equal(1, session.Monitor.Failures);
@@ -148,7 +149,7 @@ public sealed class HeadlessRunTests : IDisposable
             .Where(l => l.GetProperty("kind").GetString() == "GameStatus" && l.GetProperty("status").GetString() == "Standby")
             .Select(l => l.GetProperty("frame").GetInt64()).ToList();
         Assert.Equal(2, standby.Count);
-        Assert.InRange(standby[1], 450, 452);
+        Assert.InRange(standby[1], 750, 752);
     }
 
     [Fact]

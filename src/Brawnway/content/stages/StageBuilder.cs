@@ -65,6 +65,9 @@ public static class StageBuilder
                 case BallMoverElement ballMover:
                     BallMoverPrefab.Build(elements, ballMover, data.WidthAt(ballMover.Z));
                     break;
+                case TutorialElement tutorial:
+                    TutorialPrefab.Build(elements, tutorial, data.WidthAt(tutorial.Z));
+                    break;
                 case GoalElement:
                     // Built below, once the rest of the course stands.
                     break;

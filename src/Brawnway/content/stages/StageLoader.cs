@@ -44,6 +44,7 @@ public static class StageLoader
         CarElement.TypeName,
         IronBallElement.TypeName,
         BallMoverElement.TypeName,
+        TutorialElement.TypeName,
         GoalElement.TypeName,
     };
 
@@ -183,9 +184,15 @@ public static class StageLoader
                 throw at.Fail($"z {z} is outside the track (0 to {length})");
             }
 
-            if (elements.Count > 0 && z - elements[^1].Z < MinimumSpacing)
+            // Tutorial volumes are invisible and sit just before what they teach: they keep the order but not the spacing.
+            if (elements.Count > 0 && z < elements[^1].Z)
             {
-                throw at.Fail($"z {z} is closer than {MinimumSpacing} to the element before (at {elements[^1].Z})");
+                throw at.Fail($"z {z} comes before the element before it (at {elements[^1].Z}); elements are listed in course order");
+            }
+
+            if (type != TutorialElement.TypeName && elements.LastOrDefault(e => e is not TutorialElement) is { } previous && z - previous.Z < MinimumSpacing)
+            {
+                throw at.Fail($"z {z} is closer than {MinimumSpacing} to the element before (at {previous.Z})");
             }
 
             var widthHere = WidthAt(track, z);
@@ -199,6 +206,7 @@ public static class StageLoader
                 CarElement.TypeName => CarElement.Read(at.Fields(item), z, widthHere),
                 IronBallElement.TypeName => IronBallElement.Read(at.Fields(item), z, widthHere),
                 BallMoverElement.TypeName => BallMoverElement.Read(at.Fields(item), z, widthHere),
+                TutorialElement.TypeName => TutorialElement.Read(at.Fields(item), z),
                 _ => throw at.Fail($"unknown type; known types are {string.Join(", ", KnownTypes)}"),
             };
             elements.Add(element);

@@ -8,7 +8,7 @@ namespace Brawnway.Content.Ui;
 
 /// <summary>
 /// Builds the main scene's UI: the level label in sprite glyphs with the stage progress bar under it, the start
-/// hint, the options gear and overlay, the review prompt, the result screen with its clear and failure panels, the loading cover
+/// hint, the tutorial hint, the options gear and overlay, the review prompt, the result screen with its clear and failure panels, the loading cover
 /// on top, and an event system.
 /// </summary>
 public static class MainUi
@@ -36,6 +36,7 @@ public static class MainUi
         var progress = BuildProgress(root);
         var hint = BuildHint(root);
         var hintPresenter = root.AddComponent<HoldAndMovePresenter>(p => p.view = hint);
+        var tutorial = BuildTutorial(root);
         var gear = BuildGear(root);
         var result = BuildResult(root);
         var options = BuildOptions(root, gear);
@@ -54,6 +55,8 @@ public static class MainUi
             StageProgress = progress,
             OptionMenu = options,
             AppReview = review,
+            TutorialView = tutorial,
+            TutorialModel = tutorial.GetComponent<TutorialModel>()!,
             LoadingView = cover,
             EventSystem = eventSystem,
         };
@@ -145,6 +148,33 @@ public static class MainUi
         node.SceneObject.SetActive(false);
         return view;
     }
+
+    private static TutorialView BuildTutorial(SceneObject root)
+    {
+        // Over the course, under the result and options; it never takes the pointer, since the player must swipe through it.
+        var node = UiKit.Fill("Tutorial", root);
+        var group = node.SceneObject.AddComponent<CanvasGroup>();
+        var text = UiKit.Label("Text", node.SceneObject, string.Empty, 96f, UiKit.Center, new Vector2(1000f, 300f), new Vector2(0f, 380f));
+        text.Color = Color.White;
+        text.AutoSize = true;
+        text.MinFontSize = 48f;
+        UiKit.Chunky(text, 9f);
+        var slender = UiKit.VariantTable(text, "tutorial.default");
+        var macho = UiKit.VariantTable(text, "tutorial.macho");
+        var area = UiKit.Node("HandArea", node.SceneObject, UiKit.Center, new Vector2(300f, 900f), new Vector2(0f, -200f));
+        var hand = UiKit.Node("Hand", area.SceneObject, UiKit.Center, new Vector2(250f, 250f));
+        UiKit.Picture(hand, HudSprites.Hand).PreserveAspect = true;
+        node.SceneObject.AddComponent<TutorialModel>();
+        return node.SceneObject.AddComponent<TutorialView>(v =>
+        {
+            v.canvasGroup = group;
+            v.tutorialText = text;
+            v.hand = hand;
+            v.defaultLocalization = slender;
+            v.machoLocalization = macho;
+        });
+    }
+
 
     private static Button BuildGear(SceneObject root)
     {
