@@ -144,7 +144,7 @@ public sealed class AutoplayBot
         return false;
     }
 
-    /// <summary>True while the runner has moved along the course within the last half second of frames.</summary>
+    /// <summary>True while the runner has moved along the course within the last two seconds of frames (it may stand a moment as a run starts).</summary>
     private bool IsAdvancing(float z)
     {
         if (MathF.Abs(z - lastZ) > 1e-3f)
@@ -154,7 +154,7 @@ public sealed class AutoplayBot
             return true;
         }
 
-        return ++stillFrames < 30;
+        return ++stillFrames < 120;
     }
 
     /// <summary>How far into a tutorial volume the bot goes before it changes body.</summary>
