@@ -65,6 +65,14 @@ internal sealed class TutorialGame : IDisposable
     public void RunTo(float z, Func<bool>? until = null) =>
         Assert.True(Host.RunUntil(() => Runner.Transform.Position.Z >= z || until?.Invoke() == true, 60 * 120), $"the runner stopped at z {Runner.Transform.Position.Z}");
 
+    /// <summary>A tap: pressed one frame, released the next.</summary>
+    public void Tap(Vector2 at)
+    {
+        Hold(at);
+        Engine.Input.Feed(new PointerState(false, at));
+        Host.RunFrame();
+    }
+
     /// <summary>A quick drag up (muscular) or down (slender), the finger resting at the start point again after it.</summary>
     public void Flick(bool up)
     {

@@ -24,6 +24,8 @@ public sealed class MainUiViews
 
     public required AppReview AppReview { get; init; }
 
+    public required GDPR_UI Consent { get; init; }
+
     public required TutorialView TutorialView { get; init; }
 
     public required TutorialModel TutorialModel { get; init; }
@@ -57,6 +59,7 @@ public sealed class MainUiViews
             .BindInstance(ResultView)
             .BindInstance(OptionMenu)
             .BindInstance(AppReview)
+            .BindInstance(Consent)
             .BindInstance(TutorialView)
             .BindInstance(TutorialModel)
             .BindInstance(LoadingView)
