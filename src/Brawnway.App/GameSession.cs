@@ -1,6 +1,7 @@
 using Brawnway.App.Automation;
 using Brawnway.Content.Scenes;
 using HyperCasualTemplate;
+using Stagehand.Audio;
 using Stagehand.Core;
 using Stagehand.Desktop;
 using Stagehand.Input;
@@ -42,6 +43,12 @@ public sealed class GameSession : IDisposable
 
     public Engine Engine { get; }
 
+    /// <summary>The measurement of the mix written by <c>--record-sound</c>, once a headless run has written it.</summary>
+    public AudioMeasure? RecordedSound { get; private set; }
+
+    /// <summary>Frames run on after the end of a recorded headless run, so its last sound is heard out.</summary>
+    public const int RecordTailFrames = 210;
+
     /// <summary>The folder this run stores progress, settings, logs and analytics in.</summary>
     public string DataFolder => Engine.Options.DataFolder!;
 
@@ -79,7 +86,8 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Creates the engine and the game for the options; problems with files are <see cref="AppOptionsException"/>s.</summary>
-    public static GameSession Start(AppOptions options)
+    /// <param name="levelTablePath">The level table to play; that of --stages, or the shipped one, without it.</param>
+    public static GameSession Start(AppOptions options, string? levelTablePath = null)
     {
         var script = options.InputFile is null ? null : ScriptedInput.Load(PathChecks.InputFile("--input", options.InputFile));
 
@@ -133,7 +141,7 @@ public sealed class GameSession : IDisposable
 
         try
         {
-            GameScenes.Register(engine, options.StagesFile);
+            GameScenes.Register(engine, levelTablePath ?? options.StagesFile);
         }
         catch
         {
@@ -151,6 +159,11 @@ public sealed class GameSession : IDisposable
         {
             engine.Device.Platform = Stagehand.Device.RuntimePlatform.Headless;
         }
+        if (options.RecordSound is not null)
+        {
+            ((HeadlessAudioOutput)AudioSystem.Of(engine).Output).StartRecording();
+        }
+
         if (options.Level is int level)
         {
             GameScenes.SelectLevel(level);
@@ -281,6 +294,20 @@ public sealed class GameSession : IDisposable
             host.RunFrame();
         }
         while (!EndFrame(Engine.Time.FrameCount));
+
+        if (options.RecordSound is { } file)
+        {
+            // The last sting rings on after the run has done what it was asked (not when it was told to stop).
+            for (var i = 0; i < RecordTailFrames && !StoppedOnRequest; i++)
+            {
+                host.RunFrame();
+            }
+
+            var output = (HeadlessAudioOutput)AudioSystem.Of(Engine).Output;
+            var samples = output.Recording.ToArray();
+            WavFile.Write(file, samples);
+            RecordedSound = AudioMeter.Measure(samples);
+        }
     }
 
     public void Dispose()

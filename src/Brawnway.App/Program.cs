@@ -23,6 +23,17 @@ public static class Program
             return 0;
         }
 
+        if (options.CheckStages)
+        {
+            return new StageChecker(Console.Out, options.CheckStagesTable).Run();
+        }
+
+        if (options.SoundsDir is { } soundsDir)
+        {
+            SoundReport.Write(Path.GetFullPath(soundsDir), Console.Out);
+            return 0;
+        }
+
         GameSession session;
         try
         {
@@ -39,7 +50,7 @@ public static class Program
         {
             try
             {
-                return options.Headless ? RunHeadless(session) : RunWindow(session, options);
+                return options.Headless ? RunHeadless(session, options) : RunWindow(session, options);
             }
             catch (InvalidOperationException e) when (!options.Headless && e.TargetSite?.DeclaringType?.Namespace == typeof(WindowHost).Namespace)
             {
@@ -48,9 +59,14 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(GameSession session)
+    private static int RunHeadless(GameSession session, AppOptions options)
     {
         session.RunHeadless();
+        if (session.RecordedSound is { } sound)
+        {
+            Console.WriteLine($"{Path.GetFileName(options.RecordSound),-26} {sound}");
+        }
+
         var summary = $"Brawnway: {Summary(session)}";
         if (session.StoppedOnFault)
         {
@@ -85,7 +101,10 @@ public static class Program
     {
         var engine = session.Engine;
         WindowHost? window = null;
-        var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path));
+        var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path), engine)
+        {
+            Runner = () => engine.FindFirst<MassStrider>(),
+        };
         if (plan is not null)
         {
             Watch(plan, engine, options);

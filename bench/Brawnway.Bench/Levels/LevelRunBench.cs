@@ -1,75 +1,68 @@
 using System.Diagnostics;
-using Brawnway.App;
-using Stagehand.Hosting;
+using Brawnway.App.Automation;
 
 namespace Brawnway.Bench.Levels;
 
 /// <summary>
-/// Whole levels through the headless host: the bot plays the six shipped stages in a row, and the run is timed
-/// against the game time it covers. Also measures what one frame allocates while the runner runs straight.
-/// Run with: dotnet run -c Release --project bench/Brawnway.Bench -- levels
+/// Whole levels through the headless host: the bot plays the whole shipped stage set (every stage of both level
+/// configurations) in one process, as the designer's check does, and the run is timed against the game time it
+/// covers. Also measures what a frame allocates while the runner runs past elements with nothing happening: frames
+/// of the run at least half a second from any status, body or camera message.
+/// Run with: dotnet run -c Release --project bench/Brawnway.Bench -- levels [rounds]
 /// </summary>
 public static class LevelRunBench
 {
+    /// <summary>Frames after any message before a frame counts as a quiet one.</summary>
+    private const long QuietFrames = 30;
+
     public static int Run(string[] args)
     {
         var rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 3;
-        Console.WriteLine("Six levels by the bot, headless (60 Hz frames as fast as possible)");
+        Console.WriteLine("The whole stage set by the bot, headless, one process (60 Hz frames as fast as possible)");
+        var ratios = new List<double>();
+
         for (var round = 1; round <= rounds; round++)
         {
-            var folder = TempFolder();
-            using var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "6", "--seed", "1", "--data-dir", folder }));
+            var quiet = 0L;
+            var quietAllocating = 0L;
+            var quietBytes = 0L;
+            var maxBytes = 0L;
+            var last = GC.GetAllocatedBytesForCurrentThread();
+            var checker = new StageChecker(TextWriter.Null)
+            {
+                AfterFrame = session =>
+                {
+                    var now = GC.GetAllocatedBytesForCurrentThread();
+                    var bytes = now - last;
+                    last = now;
+                    var monitor = session.Monitor;
+                    var frame = session.Engine.Time.FrameCount;
+                    if (monitor.Status == GameStatus.Running && frame - monitor.LastEventFrame > QuietFrames)
+                    {
+                        quiet++;
+                        quietBytes += bytes;
+                        maxBytes = Math.Max(maxBytes, bytes);
+                        quietAllocating += bytes > 0 ? 1 : 0;
+                    }
+
+                    // What this callback itself allocates is not the frame's.
+                    last = GC.GetAllocatedBytesForCurrentThread();
+                },
+            };
+
             var clock = Stopwatch.StartNew();
-            session.RunHeadless();
+            var exit = checker.Run();
             clock.Stop();
-            var simulated = session.Engine.Time.FrameCount / 60.0;
-            Console.WriteLine($"  round {round}: {session.Engine.Time.FrameCount} frames = {simulated:F1} s of play in {clock.Elapsed.TotalSeconds:F2} s: {simulated / clock.Elapsed.TotalSeconds:F0} simulated seconds per second ({session.Monitor.Clears} cleared)");
-            Directory.Delete(folder, recursive: true);
+            var frames = checker.Results.Sum(x => x.Frames);
+            var simulated = frames / 60.0;
+            var ratio = simulated / clock.Elapsed.TotalSeconds;
+            ratios.Add(ratio);
+            Console.WriteLine($"  round {round}: {checker.Results.Count} stages, {frames} frames = {simulated:F1} s of play in {clock.Elapsed.TotalSeconds:F2} s: {ratio:F0} simulated seconds per second ({checker.Results.Count(x => x.Cleared)} cleared, check exit {exit})");
+            Console.WriteLine($"           quiet running frames past elements: {quiet}, {quietBytes / (double)Math.Max(1, quiet):F1} bytes per frame on average, {quietAllocating} of them allocated (largest {maxBytes} B)");
         }
 
-        MeasureStraightRun();
+        ratios.Sort();
+        Console.WriteLine($"Simulated seconds per second: min {ratios[0]:F0}, median {ratios[ratios.Count / 2]:F0}");
         return 0;
     }
-
-    private static void MeasureStraightRun()
-    {
-        var folder = TempFolder();
-        Directory.CreateDirectory(folder);
-
-        // The finger goes down and stays: the run starts and the runner runs straight ahead on the centre line.
-        var script = Path.Combine(folder, "hold.jsonl");
-        File.WriteAllText(script, "{\"frame\":40,\"action\":\"down\",\"x\":540,\"y\":560}\n");
-        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--seed", "1", "--data-dir", folder })))
-        {
-            var host = new HeadlessHost(session.Engine) { FeedInput = session.FeedInput };
-            host.RunUntil(() => session.Monitor.Status == GameStatus.Running, 600);
-
-            // Stage 1's first wall stands at 40 units; at 14 units per second the first 2.5 s are a straight run.
-            host.RunFrames(30);
-            const int frames = 90;
-            var total = 0L;
-            var allocating = new List<string>();
-            for (var i = 0; i < frames; i++)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                host.RunFrame();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                total += bytes;
-                if (bytes > 0)
-                {
-                    allocating.Add($"frame {session.Engine.Time.FrameCount}: {bytes} B");
-                }
-            }
-
-            Console.WriteLine($"Straight run: {total / (double)frames:F1} bytes allocated per frame over {frames} frames; {frames - allocating.Count} of them allocated nothing");
-            foreach (var line in allocating)
-            {
-                Console.WriteLine($"  {line}");
-            }
-        }
-
-        Directory.Delete(folder, recursive: true);
-    }
-
-    private static string TempFolder() => Path.Combine(Path.GetTempPath(), "brawnway-bench-" + Guid.NewGuid().ToString("N"));
 }

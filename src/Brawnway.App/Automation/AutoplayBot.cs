@@ -27,7 +27,9 @@ public sealed class AutoplayBot
     private PointerState pointer;
     private long nextPressFrame;
     private long nextRecentreFrame;
-    private float lastZ = float.NaN;
+    private MassStrider? runnerSeen;
+    private StageInfo? stageSeen;
+    private float lastS = float.NaN;
     private int stillFrames;
 
     public AutoplayBot(Engine engine, RunMonitor monitor, Func<Vector2?> nextButton)
@@ -63,7 +65,7 @@ public sealed class AutoplayBot
     {
         switch (monitor.Status)
         {
-            case GameStatus.Standby when engine.FindFirst<MassStrider>() is not null && engine.FindFirst<StageInfo>() is not null:
+            case GameStatus.Standby when Runner() is not null && Stage() is not null:
                 if (!pointer.Held && frame >= monitor.StatusFrame + StartDelayFrames)
                 {
                     // Holding the pointer reads as finger movement and starts the run.
@@ -82,14 +84,32 @@ public sealed class AutoplayBot
 
     private void PlanBody(long frame)
     {
-        if (engine.FindFirst<MassStrider>() is not { } runner || engine.FindFirst<StageInfo>()?.Data is not { } stage)
+        if (Runner() is not { } runner || Stage() is not { Data: { } stage } info)
         {
             return;
         }
 
-        var z = runner.Transform.Position.Z;
-        var wanted = WantedBody(stage, z);
-        if (wanted is null || wanted == monitor.Body || (IsAdvancing(z) && WaitsForTutorial(stage, z, wanted.Value)))
+        // In the air (a jump, a hop, a fall) the view swings up and down round the runner, and a resting finger would
+        // read as a flick: the finger comes off until the runner is down again.
+        if (runner.chara is { IsGrounded: false } && MathF.Abs(runner.moveDirection.Y) > 0.5f)
+        {
+            if (pointer.Held)
+            {
+                script.Enqueue(new PointerState(false, pointer.Position));
+            }
+
+            return;
+        }
+
+        if (!pointer.Held)
+        {
+            script.Enqueue(new PointerState(true, RestPoint));
+            return;
+        }
+
+        var s = info.Locate(runner.Transform.Position).S;
+        var wanted = WantedBody(stage, s);
+        if (wanted is null || wanted == monitor.Body || (IsAdvancing(s) && WaitsForTutorial(stage, s, wanted.Value)))
         {
             Recentre(runner, frame);
             return;
@@ -100,13 +120,15 @@ public sealed class AutoplayBot
 
     /// <summary>
     /// The body for a runner at <paramref name="s"/> along the course: that of the element it is on (held until it is
-    /// past the element's end), else that of the next element ahead that wants one. A point element counts as passed
-    /// half a unit before it, as its encounter has begun by then.
+    /// past the element's end, so it never turns muscular on a floor or bridge), else that of the next element ahead
+    /// that wants one. A point element counts as passed half a unit before it, as its encounter has begun by then.
     /// </summary>
     public static PlayerStatusType? WantedBody(StageData stage, float s)
     {
-        foreach (var element in stage.Elements)
+        var elements = stage.Elements;
+        for (var i = 0; i < elements.Count; i++)
         {
+            var element = elements[i];
             var passedAt = element.Length > 0f ? element.End + PastEnd : element.Z - 0.5f;
             if (s < passedAt && element.WantedBody is { } body)
             {
@@ -122,43 +144,59 @@ public sealed class AutoplayBot
 
     /// <summary>
     /// A tutorial volume ahead that teaches the change the bot is about to make: the bot makes it inside the
-    /// volume, as a player following the hint would, so the hint is seen and read. (Only while the runner moves:
-    /// one that stands still would never get there.)
+    /// volume, as a player following the hint would, so the hint is seen and read. (Only once the runner is under
+    /// way and while it moves: one that stands still would never get there.)
     /// </summary>
-    private static bool WaitsForTutorial(StageData stage, float z, PlayerStatusType wanted)
+    private static bool WaitsForTutorial(StageData stage, float s, PlayerStatusType wanted)
     {
+        // Only on the way to the obstacle the change is for, never on it (a no-run zone holds a runner in the wrong body).
+        StageElement? target = null;
         foreach (var element in stage.Elements)
         {
-            if (element is TutorialElement tutorial && tutorial.TaughtBody == wanted && z < tutorial.Z + TutorialReach(tutorial))
+            var passedAt = element.Length > 0f ? element.End + PastEnd : element.Z - 0.5f;
+            if (s < passedAt && element.WantedBody is not null)
+            {
+                target = element;
+                break;
+            }
+        }
+
+        if (target is null || target.BodyFrom <= s || s < 0.5f)
+        {
+            return false;
+        }
+
+        foreach (var element in stage.Elements)
+        {
+            if (element is TutorialElement tutorial && tutorial.Z < target.BodyFrom && tutorial.TaughtBody == wanted && s < tutorial.Z + TutorialReach(tutorial))
             {
                 return true;
-            }
-
-            // The obstacle this change is for: tutorials past it teach a later one.
-            if (element.WantedBody is not null && element.Z > z)
-            {
-                break;
             }
         }
 
         return false;
     }
 
-    /// <summary>True while the runner has moved along the course within the last two seconds of frames (it may stand a moment as a run starts).</summary>
-    private bool IsAdvancing(float z)
+    /// <summary>How far into a tutorial volume the bot goes before it changes body.</summary>
+    private static float TutorialReach(TutorialElement tutorial) => MathF.Min(1.5f, tutorial.Depth * 0.5f);
+
+    /// <summary>True while the runner has moved along the course within the last four seconds of frames (it stands a moment at some encounters).</summary>
+    private bool IsAdvancing(float s)
     {
-        if (MathF.Abs(z - lastZ) > 1e-3f)
+        if (float.IsNaN(lastS) || MathF.Abs(s - lastS) > 1e-3f)
         {
-            lastZ = z;
+            lastS = s;
             stillFrames = 0;
             return true;
         }
 
-        return ++stillFrames < 120;
+        return ++stillFrames < 240;
     }
 
-    /// <summary>How far into a tutorial volume the bot goes before it changes body.</summary>
-    private static float TutorialReach(TutorialElement tutorial) => MathF.Min(1.5f, tutorial.Depth * 0.5f);
+    /// <summary>The runner, looked up again only once the one seen last is gone (a new level is a new scene).</summary>
+    private MassStrider? Runner() => runnerSeen is { IsDestroyed: false } ? runnerSeen : runnerSeen = engine.FindFirst<MassStrider>();
+
+    private StageInfo? Stage() => stageSeen is { IsDestroyed: false } ? stageSeen : stageSeen = engine.FindFirst<StageInfo>();
 
     private void Flick(bool up, MassStrider runner)
     {

@@ -19,7 +19,7 @@ public sealed class RunMonitor : ISceneActivationHook
     /// <summary>The last game status published in the current scene (Standby before any).</summary>
     public GameStatus Status { get; private set; }
 
-    /// <summary>The body last announced in the current scene.</summary>
+    /// <summary>The body last announced in the current scene (the change, before any skin shows it).</summary>
     public PlayerStatusType Body { get; private set; }
 
     public int Clears { get; private set; }
@@ -35,6 +35,15 @@ public sealed class RunMonitor : ISceneActivationHook
     /// <summary>Frame in which the last punch landed (its break camera was switched off), or -1.</summary>
     public long PunchLandedFrame { get; private set; } = -1;
 
+    /// <summary>Frame in which a belt's hold camera came on (the runner is being carried off), or -1.</summary>
+    public long BeltCarryFrame { get; private set; } = -1;
+
+    /// <summary>Frame in which a floor or bridge gave way (its camera came on), or -1.</summary>
+    public long FloorBreakFrame { get; private set; } = -1;
+
+    /// <summary>Frame of the last status, body or camera message: the last time anything happened on the course.</summary>
+    public long LastEventFrame { get; private set; } = -1;
+
     public event Action<GameStatus>? StatusChanged;
 
     public void BeforeBuild(Scene scene)
@@ -46,6 +55,8 @@ public sealed class RunMonitor : ISceneActivationHook
         playerSubscription = null;
         cameraSubscription = null;
         PunchLandedFrame = -1;
+        BeltCarryFrame = -1;
+        FloorBreakFrame = -1;
         Status = GameStatus.Standby;
         Body = PlayerStatusType.Default;
     }
@@ -71,19 +82,29 @@ public sealed class RunMonitor : ISceneActivationHook
         {
             playerSubscription = ((ISubscriber<PlayerStatusData>)player).Subscribe(m =>
             {
-                if (m.animator is not null)
-                {
-                    Body = m.statusType;
-                }
+                // Every announcement counts, the change itself (no animator yet) as well as the body shown for it: the
+                // weight changes with the first, and a runner with no skin shown never gets the second.
+                LastEventFrame = Engine.Current.Time.FrameCount;
+                Body = m.statusType;
             });
         }
     }
 
     private void OnCamera(CameraTypeData message)
     {
-        if (message.Type == GameCameraType.BreakWall && !message.IsActive)
+        var frame = Engine.Current.Time.FrameCount;
+        LastEventFrame = frame;
+        switch (message.Type)
         {
-            PunchLandedFrame = Engine.Current.Time.FrameCount;
+            case GameCameraType.BreakWall when !message.IsActive:
+                PunchLandedFrame = frame;
+                break;
+            case GameCameraType.NoneMove when message.IsActive && BeltCarryFrame < 0:
+                BeltCarryFrame = frame;
+                break;
+            case GameCameraType.BreakingFloor when message.IsActive && FloorBreakFrame < 0:
+                FloorBreakFrame = frame;
+                break;
         }
     }
 
@@ -91,6 +112,7 @@ public sealed class RunMonitor : ISceneActivationHook
     {
         Status = message.status;
         StatusFrame = Engine.Current.Time.FrameCount;
+        LastEventFrame = StatusFrame;
         if (message.status == GameStatus.LevelClear)
         {
             Clears++;

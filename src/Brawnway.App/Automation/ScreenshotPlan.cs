@@ -1,11 +1,15 @@
+using Stagehand.Core;
+
 namespace Brawnway.App.Automation;
 
 /// <summary>
 /// Saves a screenshot at each telling moment of a level: standby, running, a punch with its pieces in the air,
-/// the goal stretch, and the result panel (clear or failure); and each screen that comes up over the game
-/// (an ad, the banner, the review prompt, the tutorial hint, the consent pages) a moment after it first shows.
-/// The run stops once the result is saved and nothing that was asked for is still coming (an ad the result
-/// screen waits for), or, with nothing to play (<see cref="StopAfter"/>), once that picture is saved.
+/// a belt carrying the runner off, the top of a jump, the middle of a curve, a floor giving way, the goal
+/// stretch, the encounter of each kind of course hazard met on the way (<see cref="EncounterMoments"/>),
+/// the result panel (clear or failure), and each screen that comes up over the game (an ad, the banner, the
+/// review prompt, the tutorial hint, the consent pages) a moment after it first shows. The run stops once the
+/// result is saved and nothing that was asked for is still coming (an ad the result screen waits for), or, with
+/// nothing to play (<see cref="StopAfter"/>), once that picture is saved.
 /// </summary>
 public sealed class ScreenshotPlan
 {
@@ -13,14 +17,20 @@ public sealed class ScreenshotPlan
     private readonly RunMonitor monitor;
     private readonly Action<string> save;
     private readonly HashSet<string> taken = new(StringComparer.Ordinal);
+    private readonly Engine? engine;
+    private readonly Dictionary<string, long> encounters = new(StringComparer.Ordinal);
     private long standbyFrame = -1;
     private long runningFrame = -1;
     private long goalFrame = -1;
     private long resultFrame = -1;
     private readonly List<Overlay> overlays = new();
+    private long jumpFrame = -1;
+    private long curveFrame = -1;
+    private Func<MassStrider?> runner = () => null;
 
-    public ScreenshotPlan(string folder, RunMonitor monitor, Action<string> save)
+    public ScreenshotPlan(string folder, RunMonitor monitor, Action<string> save, Engine? engine = null)
     {
+        this.engine = engine;
         this.folder = folder;
         this.monitor = monitor;
         this.save = save;
@@ -35,6 +45,10 @@ public sealed class ScreenshotPlan
         ["running"] = 60,
         ["punch"] = 3,
         ["goal"] = 100,
+        ["belt"] = 28,
+        ["jump"] = 16,
+        ["curve"] = 55,
+        ["floor"] = 14,
         ["result"] = 50,
     };
 
@@ -53,6 +67,12 @@ public sealed class ScreenshotPlan
         return this;
     }
 
+    /// <summary>Where the plan finds the runner, to see it leave the ground or enter a curve.</summary>
+    public Func<MassStrider?> Runner
+    {
+        set => runner = value ?? (() => null);
+    }
+
     /// <summary>True once the result panel has been saved.</summary>
     public bool Done { get; private set; }
 
@@ -63,6 +83,7 @@ public sealed class ScreenshotPlan
         Take("running", runningFrame, frame);
         Take("punch", monitor.PunchLandedFrame, frame);
         Take("goal", goalFrame, frame);
+        Encounters(frame);
         foreach (var overlay in overlays)
         {
             if (overlay.Since < 0 && overlay.Shown())
@@ -73,6 +94,11 @@ public sealed class ScreenshotPlan
             Take(overlay.Name, overlay.Since, frame, overlay.Delay);
         }
 
+        Take("belt", monitor.BeltCarryFrame, frame);
+        Take("floor", monitor.FloorBreakFrame, frame);
+        WatchRunner(frame);
+        Take("jump", jumpFrame, frame);
+        Take("curve", curveFrame, frame);
         var result = monitor.Clears > 0 ? "clear" : "failure";
         if (resultFrame >= 0 && frame >= resultFrame + Delays["result"] && taken.Add(result))
         {
@@ -88,6 +114,51 @@ public sealed class ScreenshotPlan
         if (since >= 0 && frame >= since + (delay ?? Delays[name]) && taken.Add(name))
         {
             save(Path.Combine(folder, name + ".png"));
+        }
+    }
+
+    /// <summary>A jump begins when the running runner leaves the ground upwards; a curve when its cart takes a path.</summary>
+    private void WatchRunner(long frame)
+    {
+        if (monitor.Status != GameStatus.Running || runner() is not { } strider)
+        {
+            return;
+        }
+
+        if (jumpFrame < 0 && strider.chara is { IsGrounded: false } && strider.moveDirection.Y > 1f)
+        {
+            jumpFrame = frame;
+        }
+
+        if (curveFrame < 0 && strider.dollyCart?.Path is not null)
+        {
+            curveFrame = frame;
+        }
+    }
+
+    private void Encounters(long frame)
+    {
+        if (engine is null)
+        {
+            return;
+        }
+
+        foreach (var (name, delay, happened) in EncounterMoments.All)
+        {
+            if (!encounters.TryGetValue(name, out var since))
+            {
+                if (happened(engine))
+                {
+                    encounters[name] = frame;
+                }
+
+                continue;
+            }
+
+            if (frame >= since + delay && taken.Add(name))
+            {
+                save(Path.Combine(folder, name + ".png"));
+            }
         }
     }
 

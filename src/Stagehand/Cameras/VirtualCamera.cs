@@ -32,8 +32,11 @@ public sealed class VirtualCamera : Component
 
     public CameraOffsetSpace OffsetSpace { get; set; } = CameraOffsetSpace.World;
 
-    /// <summary>Added to the look-at target's position, in world axes, to give the point aimed at.</summary>
+    /// <summary>Added to the look-at target's position, in the axes <see cref="LookAtOffsetSpace"/> names, to give the point aimed at.</summary>
     public Vector3 LookAtOffset { get; set; }
+
+    /// <summary>The axes of <see cref="LookAtOffset"/>: with the look-at target's heading, a point "ahead" stays ahead of a target that turns.</summary>
+    public CameraOffsetSpace LookAtOffsetSpace { get; set; } = CameraOffsetSpace.World;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView
@@ -96,7 +99,7 @@ public sealed class VirtualCamera : Component
         var rotation = Transform.Rotation;
         if (LookAt is { } lookAt && !lookAt.SceneObject.IsDestroyed)
         {
-            var direction = lookAt.Position + LookAtOffset - position;
+            var direction = lookAt.Position + InSpace(LookAtOffset, LookAtOffsetSpace, lookAt) - position;
             if (direction.LengthSquared() > 1e-10f)
             {
                 rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
@@ -126,14 +129,15 @@ public sealed class VirtualCamera : Component
             return Transform.Position;
         }
 
-        var offset = OffsetSpace switch
-        {
-            CameraOffsetSpace.Target => Vector3.Transform(FollowOffset, follow.Rotation),
-            CameraOffsetSpace.TargetYaw => Vector3.Transform(FollowOffset, Heading(follow.Forward)),
-            _ => FollowOffset,
-        };
-        return follow.Position + offset;
+        return follow.Position + InSpace(FollowOffset, OffsetSpace, follow);
     }
+
+    private static Vector3 InSpace(Vector3 offset, CameraOffsetSpace space, Transform target) => space switch
+    {
+        CameraOffsetSpace.Target => Vector3.Transform(offset, target.Rotation),
+        CameraOffsetSpace.TargetYaw => Vector3.Transform(offset, Heading(target.Forward)),
+        _ => offset,
+    };
 
     private static Quaternion Heading(Vector3 forward)
     {

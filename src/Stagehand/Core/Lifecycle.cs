@@ -92,32 +92,44 @@ internal sealed class Lifecycle
     {
         scratch.Clear();
         SetHierarchyActive(root, active, scratch);
-        var changed = scratch.ToArray();
+
+        // A copy, since enabling a component may switch other objects (and so reuse the scratch list); rented, so
+        // switching objects on and off as a view moves (scenery streaming) allocates nothing.
+        var count = scratch.Count;
+        var changed = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
+        scratch.CopyTo(changed);
         scratch.Clear();
-        if (active)
+        try
         {
-            if (batches.Count == 0)
+            if (active)
             {
-                foreach (var component in changed)
+                if (batches.Count == 0)
                 {
-                    Create(component);
+                    for (var i = 0; i < count; i++)
+                    {
+                        Create(changed[i]);
+                    }
+                }
+
+                for (var i = 0; i < count; i++)
+                {
+                    if (changed[i].IsCreated)
+                    {
+                        Enable(changed[i]);
+                    }
                 }
             }
-
-            foreach (var component in changed)
+            else
             {
-                if (component.IsCreated)
+                for (var i = 0; i < count; i++)
                 {
-                    Enable(component);
+                    Disable(changed[i]);
                 }
             }
         }
-        else
+        finally
         {
-            foreach (var component in changed)
-            {
-                Disable(component);
-            }
+            System.Buffers.ArrayPool<Component>.Shared.Return(changed, clearArray: true);
         }
     }
 
@@ -282,7 +294,13 @@ internal sealed class Lifecycle
         }
 
         obj.SetActiveInHierarchy(effective);
-        changed.AddRange(obj.Components);
+
+        // Added one by one: AddRange would take the view as an interface and box its enumerator.
+        foreach (var component in obj.Components)
+        {
+            changed.Add(component);
+        }
+
         foreach (var child in obj.Transform.Children)
         {
             SetHierarchyActive(child.SceneObject, effective, changed);

@@ -1,43 +1,47 @@
-using Brawnway;
+using Brawnway.App.Automation;
+using Brawnway.Content.Course;
 using Brawnway.Content.Stages;
-using Stagehand.Core;
 
 namespace Brawnway.Tests.Course;
 
+/// <summary>The shipped stage set, as the designer's check sees it: every file loads and the bot clears every stage of every configuration.</summary>
 public class ShippedStageTests
 {
     private static readonly string TablePath = Path.Combine(AppContext.BaseDirectory, "content", "stages", "level-table.json");
 
-    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6 };
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void EveryShippedStageClearsWithTheBodyEachElementWants(int level)
+    [Fact]
+    public void TheCheckPlaysEveryStageOfBothConfigurationsAndAllClear()
     {
-        var config = Assert.Single(LevelTableBuilder.LoadFile(TablePath).Table);
-        Assert.Equal(6, config.Stages.Count);
-        SceneObject stage = null!;
-        using var f = new CourseScene(course => stage = config.Stages[level - 1]!.Build(course), floor: false);
-        var data = stage.GetComponent<StageInfo>()!.Data!;
-        f.Publish(GameStatus.Running);
+        var output = new StringWriter();
+        var checker = new StageChecker(output, TablePath);
 
-        // Stands in for the player: the body the next element wants, taken a little before it.
-        var ended = f.Host.RunUntil(
-            () =>
+        var exit = checker.Run();
+
+        Assert.True(exit == 0, output.ToString());
+        Assert.Empty(checker.Refusals);
+        Assert.Equal(new[] { "0", "1" }, checker.Results.Select(r => r.Configuration).Distinct());
+        Assert.All(checker.Results.GroupBy(r => r.Configuration), c => Assert.True(c.Count() >= 24, $"configuration {c.Key} has {c.Count()} stages"));
+        Assert.All(checker.Results, r => Assert.Contains($"{r.File,-16} config {r.Configuration,-3} position {r.Position,3}  cleared", output.ToString()));
+    }
+
+    [Fact]
+    public void EveryElementTypeStandsInAtLeastThreeStagesOfEachConfiguration()
+    {
+        using var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(TablePath));
+        foreach (var config in table.RootElement.GetProperty("configs").EnumerateArray())
+        {
+            var id = config.GetProperty("levelTableId").GetString();
+            var folder = Path.GetDirectoryName(TablePath)!;
+            var stages = config.GetProperty("stages").EnumerateArray().Select(s => StageLoader.LoadFile(Path.Combine(folder, s.GetString()!))).ToList();
+            foreach (var kind in StageElementKinds.All.Where(k => k.Name != GoalElement.TypeName))
             {
-                var z = f.Strider.Transform.Position.Z;
-                var next = data.Elements.FirstOrDefault(e => e.Z > z + 1f && e.WantedBody is not null);
-                if (next?.WantedBody is { } body && next.Z - z < 10f && f.PlayerModel.StatusType != body)
-                {
-                    f.PlayerModel.StatusType = body;
-                }
+                var count = stages.Count(s => s.Elements.Any(e => e.Type == kind.Name));
+                Assert.True(count >= 3, $"configuration {id}: {kind.Name} stands in {count} stage(s)");
+            }
 
-                return f.GameModel.gameStatus is GameStatus.LevelClear or GameStatus.WallFailed or GameStatus.Falling or GameStatus.ButtonTrapFailed;
-            },
-            60 * 40);
-
-        Assert.True(ended, $"{data.FileName}: the run never ended (runner at z {f.Strider.Transform.Position.Z})");
-        Assert.Equal(GameStatus.LevelClear, f.GameModel.gameStatus);
-        Assert.Equal(new[] { GameStatus.Running, GameStatus.GoalRunning, GameStatus.LevelClear }, f.Statuses);
+            // The first stage teaches with nothing that can fail in its first seconds.
+            var first = stages[0].Elements[0];
+            Assert.True(first.WantedBody is null || first.BodyFrom > 3f * StageLoader.RunSpeed, $"configuration {id} starts with {first}");
+        }
     }
 }

@@ -130,16 +130,16 @@ public sealed class HeadlessRunTests : IDisposable
         var script = Path.Combine(folder, "tap.jsonl");
 
         // Hold until the first punch wall fails the run (past the wall lesson's slowed stretch), let go, then click
-        // the panel's button within frame 750.
+        // the panel's button within frame 850.
         File.WriteAllLines(script, new[]
         {
             """{"frame":10,"action":"down","x":540,"y":560}""",
-            """{"frame":700,"action":"up"}""",
-            """{"frame":750,"action":"down","x":540,"y":706}""",
-            """{"frame":750,"action":"up"}""",
+            """{"frame":800,"action":"up"}""",
+            """{"frame":850,"action":"down","x":540,"y":706}""",
+            """{"frame":850,"action":"up"}""",
         });
         var trace = Path.Combine(folder, "trace.jsonl");
-        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--frames", "760", "--data-dir", folder, "--trace", trace })))
+        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--frames", "860", "--data-dir", folder, "--trace", trace })))
         {
             session.RunHeadless();
             Assert.Equal(1, session.Monitor.Failures);
@@ -149,7 +149,7 @@ public sealed class HeadlessRunTests : IDisposable
             .Where(l => l.GetProperty("kind").GetString() == "GameStatus" && l.GetProperty("status").GetString() == "Standby")
             .Select(l => l.GetProperty("frame").GetInt64()).ToList();
         Assert.Equal(2, standby.Count);
-        Assert.InRange(standby[1], 750, 752);
+        Assert.InRange(standby[1], 850, 852);
     }
 
     [Fact]
@@ -159,12 +159,12 @@ public sealed class HeadlessRunTests : IDisposable
         var script = Path.Combine(folder, "hold.jsonl");
         File.WriteAllText(script, """{"frame":10,"action":"down","x":540,"y":560}""" + "\n");
         string drawn;
-        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--level", "7", "--until", "fail", "--data-dir", folder })))
+        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--level", "30", "--seed", "1", "--until", "fail", "--data-dir", folder })))
         {
             session.RunHeadless();
             Assert.Equal("level failed", session.StopReason);
             drawn = session.Engine.FindFirst<global::Brawnway.Content.Stages.StageInfo>()!.Data!.Name;
-            Assert.Equal(7, global::HyperCasualTemplate.Data.CurrentLevel);
+            Assert.Equal(30, global::HyperCasualTemplate.Data.CurrentLevel);
             Assert.NotEqual(-1, global::HyperCasualTemplate.Data.RetryLevel);
         }
 

@@ -64,7 +64,7 @@ public sealed class RunEndingTests : IDisposable
 
         session.RunHeadless();
 
-        Assert.Equal("played 2 levels", session.StopReason);
+        Assert.True(session.StopReason == "played 2 levels", session.StopReason);
         Assert.Equal(2, session.Monitor.Clears);
         Assert.Equal(0, global::HyperCasualTemplate.Data.SkinNo);
         Assert.Null(session.Engine.FindFirst<SkinView>());

@@ -24,6 +24,23 @@ public sealed class LevelTableBuilderTests : IDisposable
         Assert.Equal(new[] { "Stage Test endLine", "Stage Test wall" }, config.Stages.Select(s => s!.Name));
     }
 
+    [Fact]
+    public void AStageFileListedTwiceIsOneStageSoADrawOfItsLaterPositionFindsTheFirst()
+    {
+        File.WriteAllText(Path.Combine(folder, "a.json"), TestStages.Json("endLine"));
+        File.WriteAllText(Path.Combine(folder, "b.json"), TestStages.Json("wall"));
+        var path = Write("""{"configs":[{"levelTableId":"0","stages":["a.json","b.json","a.json","b.json"]},{"levelTableId":"1","stages":["b.json","a.json"]}]}""");
+
+        var table = LevelTableBuilder.LoadFile(path);
+
+        var zero = table.Table[0]!.Stages;
+        var one = table.Table[1]!.Stages;
+        Assert.Same(zero[1], zero[3]);
+        Assert.Same(zero[0], zero[2]);
+        Assert.Same(zero[1], one[0]);
+        Assert.Same(zero[0], one[1]);
+    }
+
     [Theory]
     [InlineData("""{"configs":[{"levelTableId":"0","stages":["missing.json"]}]}""", "missing.json: cannot be read")]
     [InlineData("""{"configs":[{"levelTableId":"0","stages":["bad.json"]}]}""", "bad.json: the stage: needs \"name\"")]

@@ -56,15 +56,63 @@ public sealed class StageLoaderTests
     [InlineData("""{ "name": "x", "fallingHeight": -4, TRACK, "elements": [ { "type": "laser", "z": 10 } ] }""", "element 1 (laser): unknown type")]
     [InlineData("""{ "name": "x", "fallingHeight": -4, TRACK, "elements": [ { "type": "punchWall" } ] }""", "element 1 (punchWall): needs \"z\" as a number")]
     [InlineData("""{ "name": "x", "fallingHeight": -4, TRACK, "elements": [ { "type": "punchWall", "z": 150 } ] }""", "z 150 is outside the track (0 to 100)")]
-    [InlineData("""{ "name": "x", "fallingHeight": -4, TRACK, "elements": [ { "type": "punchWall", "z": 20 }, { "type": "punchWall", "z": 25 } ] }""", "element 2 (punchWall): z 25 is closer than 12")]
+    [InlineData("""{ "name": "x", "fallingHeight": -4, TRACK, "elements": [ { "type": "punchWall", "z": 20 }, { "type": "punchWall", "z": 25 } ] }""", "element 2 (punchWall): z 25 is closer than 8")]
     [InlineData("""{ "name": "x", "fallingHeight": -4, TRACK, "elements": [ { "type": "goal", "z": 80, "length": 30, "finish": "endLine" } ] }""", "element 1 (goal): ends at 110, beyond the end of the track (100)")]
-    [InlineData("""{ "name": "x", "fallingHeight": -4, TRACK, "elements": [ { "type": "goal", "z": 50, "length": 20, "finish": "fireworks" } ] }""", "finish must be endLine, button, floor or wall, not 'fireworks'")]
+    [InlineData("""{ "name": "x", "fallingHeight": -4, TRACK, "elements": [ { "type": "goal", "z": 50, "length": 20, "finish": "fireworks" } ] }""", "finish must be one of endLine, button, floor, wall, not 'fireworks'")]
     [InlineData("""{ "name": "x", "fallingHeight": -4, TRACK, "elements": [ { "type": "goal", "z": 40, "length": 20, "finish": "wall" }, { "type": "punchWall", "z": 70 } ] }""", "element 2 (punchWall): stands after the goal")]
     public void RefusesABadFileNamingTheFileTheElementAndTheReason(string json, string expected)
     {
         var error = Assert.Throws<StageFileException>(() => StageLoader.Parse(json.Replace("TRACK", Track), "bad.json"));
         Assert.Contains(expected, error.Message);
     }
+
+    private const string Course = """
+        { "name": "x", "fallingHeight": -4, "track": [ TRACK ], "elements": [ ELEMENTS, { "type": "goal", "z": 160, "length": 30, "finish": "endLine" } ] }
+        """;
+
+    private const string Wide = """{ "start": 0, "end": 200, "width": 10 }""";
+
+    [Theory]
+    [InlineData(Wide, """{ "type": "curve", "z": 20 }""", "element 1 (curve): needs \"angle\" (a number from -150 to 150)")]
+    [InlineData(Wide, """{ "type": "belt", "z": 20, "length": 50 }""", "element 1 (belt): length 50 is out of range (2 to 20)")]
+    [InlineData(Wide, """{ "type": "bridge", "z": 20, "lenght": 12 }""", "element 1 (bridge): has no field \"lenght\"; its fields are z, length")]
+    [InlineData(Wide, """{ "type": "jumpRamp", "z": 20, "gap": "wide" }""", "element 1 (jumpRamp): needs \"gap\" as a number")]
+    [InlineData(Wide, """{ "type": "belt", "z": 20, "side": "up" }""", "element 1 (belt): side must be one of left, right, not 'up'")]
+    [InlineData(Wide, """{ "type": "breakingFloor", "z": 20, "length": 16 }, { "type": "punchWall", "z": 30 }""", "element 2 (punchWall): z 30 overlaps the element before (element 1 (breakingFloor), from 20 to 36)")]
+    [InlineData(Wide, """{ "type": "breakingFloor", "z": 20, "length": 16 }, { "type": "breakableWall", "z": 40 }""", "element 2 (breakableWall): z 40 is closer than 8 to the end of the element before (at 36)")]
+    [InlineData(Wide, """{ "type": "noRunZone", "z": 20, "length": 1 }, { "type": "punchWall", "z": 30 }""", "element 2 (punchWall): wants the muscular body from 26.577, too close to element 1 (noRunZone), which wants the slender one")]
+    [InlineData(Wide, """{ "type": "belt", "z": 20, "carry": 0 }""", "element 1 (belt): carries the runner to 5 beside the course at 23, which is not over a gap")]
+    [InlineData(Wide, """{ "type": "curve", "z": 20, "angle": 90, "radius": 5 }""", "element 1 (curve): the path does not join the track: a radius of 5 folds the inner edge")]
+    [InlineData("""{ "start": 0, "end": 30, "width": 10 }, { "start": 30, "end": 200, "width": 8 }""", """{ "type": "curve", "z": 20, "angle": -60 }""", "element 1 (curve): the path does not join the track: the track changes width inside the bend")]
+    [InlineData(Wide, """{ "type": "curve", "z": 20, "angle": 5 }""", "element 1 (curve): angle 5 is too slight for a bend")]
+    [InlineData(Wide, """{ "type": "jumpRamp", "z": 20, "gap": 24, "lift": 4 }""", "element 1 (jumpRamp): the slender runner's jump lands 11.417 past the ramp's foot, short of the far side of the gap")]
+    [InlineData(Wide, """{ "type": "jumpRamp", "z": 20, "gap": 3, "lift": 15 }""", "element 1 (jumpRamp): even the muscular runner's jump clears the gap")]
+    [InlineData(Wide, """{ "type": "breakingFloor", "z": 20, "length": 6, "breakingDuration": 1 }""", "element 1 (breakingFloor): is 6 long, but the muscular runner crosses it before it breaks")]
+    [InlineData(Wide, """{ "type": "bridge", "z": 180, "length": 40 }""", "element 1 (bridge): ends at 220, beyond the end of the track (200)")]
+    public void RefusesABadElementNamingTheFileTheElementAndTheReason(string track, string elements, string expected)
+    {
+        var json = Course.Replace("TRACK", track).Replace("ELEMENTS", elements);
+        var error = Assert.Throws<StageFileException>(() => StageLoader.Parse(json, "bad.json"));
+        Assert.StartsWith("bad.json: ", error.Message);
+        Assert.Contains(expected, error.Message);
+    }
+
+    [Fact]
+    public void ACourseWithABendMeasuresItsElementsAlongThePath()
+    {
+        var stage = StageLoader.Parse(Course.Replace("TRACK", Wide).Replace("ELEMENTS", """{ "type": "curve", "z": 20, "angle": 90, "radius": 20 }, { "type": "punchWall", "z": 80 }"""), "bend.json");
+        var bend = MathF.PI / 2f * 20f;
+        Assert.Equal(20f + bend, stage.Elements[0].End, 3);
+
+        // Past a right turn of 90 degrees the course runs along +x: the wall 80 along stands 20 + 20 to the side.
+        var wall = stage.Path.Point(80f, 0f);
+        Assert.Equal(20f + 20f, wall.Z, 2);
+        Assert.Equal(20f + (80f - 20f - bend), wall.X, 2);
+        Assert.Equal((80f, 1.5f), RoundTrip(stage.Path.Locate(stage.Path.Point(80f, 1.5f))));
+        Assert.Equal((30f, -2f), RoundTrip(stage.Path.Locate(stage.Path.Point(30f, -2f))));
+    }
+
+    private static (float, float) RoundTrip((float S, float X) at) => (MathF.Round(at.S, 2), MathF.Round(at.X, 2));
 
     public static TheoryData<string, string> AbsurdSizes
     {

@@ -89,6 +89,23 @@ public sealed class TutorialTests
         Assert.Equal(string.Empty, game.Stored);
     }
 
+    [Fact]
+    public void TheBotFollowsTheFirstStagesLessonAndReadsIt()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "brawnway-tutorial-bot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var session = Brawnway.App.GameSession.Start(Brawnway.App.AppOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "1", "--seed", "1", "--data-dir", folder }));
+            session.RunHeadless();
+            Assert.Equal(1, session.Monitor.Clears);
+            Assert.Contains("""{"type":0,"isIgnore":true}""", Stagehand.Storage.Prefs.Store.GetString(TutorialModel.PrefsString, string.Empty));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("""{ "type": "tutorial", "z": 20 }""", "needs a \"kind\"")]
     [InlineData("""{ "type": "tutorial", "z": 20, "kind": "Teleport" }""", "kind must be WallBreak or")]

@@ -57,6 +57,10 @@ public static class LevelTableBuilder
             }
 
             var table = new LevelTable();
+
+            // One stage prefab per file: a stage listed twice (or in two configurations) is the same stage, so a draw
+            // of its later position finds its first one.
+            var built = new Dictionary<string, Prefab>(StringComparer.Ordinal);
             var ids = new HashSet<string>(StringComparer.Ordinal);
             var index = 0;
             foreach (var item in configs.EnumerateArray())
@@ -100,7 +104,13 @@ public static class LevelTableBuilder
                         throw new StageFileException($"{at} (\"{id}\"): stage {stageIndex}: must be the name of a stage file beside the level table, without folders.");
                     }
 
-                    config.stages.Add(StageBuilder.Build(loadStage(stageFile)));
+                    if (!built.TryGetValue(stageFile, out var prefab))
+                    {
+                        prefab = StageBuilder.Build(loadStage(stageFile));
+                        built.Add(stageFile, prefab);
+                    }
+
+                    config.stages.Add(prefab);
                 }
 
                 table.table.Add(config);

@@ -4,7 +4,8 @@ namespace Brawnway.Content.Stages;
 
 /// <summary>
 /// Turns stage data into a stage prefab: under a root with a <see cref="StageController"/> and the data in a
-/// <see cref="StageInfo"/>, the track, every element at its distance, the goal area and the fall detection.
+/// <see cref="StageInfo"/>, the track laid along the course's path (round its bends, open at its gaps), every
+/// element at its distance, the goal area and the fall detection.
 /// </summary>
 public static class StageBuilder
 {
@@ -30,53 +31,33 @@ public static class StageBuilder
         var root = new SceneObject($"Stage {data.Name}", parent);
         root.AddComponent<StageController>();
         root.AddComponent<StageInfo>(i => i.Data = data);
+        var build = new StageBuild(data, root);
 
         var goal = data.Goal;
-        TrackPrefab.Build(root, data.Track, GoalPrefab.TrackGaps(goal), goal.Z);
+        var gaps = data.Elements.SelectMany(e => e.TrackGaps).OrderBy(g => g.Start).ToList();
+        var bends = data.Elements.Where(e => e.Bend is not null).Select(e => (e.Z, e.End)).ToList();
+        TrackPrefab.Build(root, data.Track, data.Path, gaps, goal.Z, bends);
         TrackPrefab.BuildFloor(root, "RunUp", -RunUpLength, 0f, data.Track[0].Width);
         var podiumStart = data.Length;
-        var podiumEnd = MathF.Max(data.Length, goal.FinishZ) + PodiumLength;
-        TrackPrefab.BuildFloor(root, "Podium", podiumStart, podiumEnd, data.Track[^1].Width, goal.Z);
-        SceneryPrefab.Build(root, -RunUpLength - SceneryMargin, podiumEnd + SceneryMargin, data.Track.Max(t => t.Width), data.Name.Length);
+        var podiumEnd = data.FloorEnd;
+        var podium = TrackPrefab.BuildFloor(root, "Podium", 0f, podiumEnd - podiumStart, data.Track[^1].Width, goal.Z - podiumStart);
+        build.Place(podium, podiumStart);
+        podium.Transform.LocalPosition = data.Path.Point(podiumStart, 0f) + (CoursePath.Forward(data.Path.At(podiumStart).Heading) * ((podiumEnd - podiumStart) * 0.5f));
+        SceneryPrefab.Build(root, data.Path, -RunUpLength - SceneryMargin, podiumEnd + SceneryMargin, data.Track.Max(t => t.Width), data.Name.Length, bends);
 
         var elements = new SceneObject(ElementsName, root);
         foreach (var element in data.Elements)
         {
-            switch (element)
+            if (element is GoalElement)
             {
-                case PunchWallElement wall:
-                    PunchWallPrefab.Build(elements, wall.Z, wall.Width);
-                    break;
-                case BreakableWallElement wall:
-                    BreakableWallPrefab.Build(elements, wall.Z, wall.Width);
-                    break;
-                case LayeredWallElement wall:
-                    LayeredWallPrefab.Build(elements, wall);
-                    break;
-                case ButtonTrapElement trap:
-                    ButtonTrapPrefab.Build(elements, trap);
-                    break;
-                case CarElement car:
-                    CarPrefab.Build(elements, car);
-                    break;
-                case IronBallElement ironBall:
-                    IronBallPrefab.Build(elements, ironBall, data.WidthAt(ironBall.Z));
-                    break;
-                case BallMoverElement ballMover:
-                    BallMoverPrefab.Build(elements, ballMover, data.WidthAt(ballMover.Z));
-                    break;
-                case TutorialElement tutorial:
-                    TutorialPrefab.Build(elements, tutorial, data.WidthAt(tutorial.Z));
-                    break;
-                case GoalElement:
-                    // Built below, once the rest of the course stands.
-                    break;
-                default:
-                    throw new StageFileException($"{data.FileName}: element at z {element.Z} ({element.Type}): no builder for this type.");
+                // Built last, once the rest of the course stands.
+                continue;
             }
+
+            build.Place(element.Build(elements, build), element.Z);
         }
 
-        GoalPrefab.Build(root, goal, data.WidthAt(goal.Z));
+        build.Place(goal.Build(root, build), goal.Z);
 
         var falling = new SceneObject("FallingTrigger", root);
         falling.AddComponent<FallingTrigger>(f => f.heigh = data.FallingHeight);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ThirdParty;
 using Brawnway.Content.Course;
 
 namespace Brawnway.Content.Stages;
@@ -17,13 +18,19 @@ namespace Brawnway.Content.Stages;
 ///   ]
 /// }
 /// </code>
-/// Track segments follow each other without gaps from distance 0; elements stand in increasing distance,
-/// at least <see cref="MinimumSpacing"/> apart, and the goal (finish "endLine", "button", "floor" or "wall")
-/// is the last one and ends on the track. Every problem is reported with the file, the element and the reason.
+/// Distances ("z", "start", "end") are measured along the course, round its bends. Track segments follow each
+/// other without gaps from distance 0; elements stand in increasing distance, each at least
+/// <see cref="MinimumSpacing"/> after the end of the one before, and the goal is the last one and ends on the
+/// track. Element types and their fields are those of <see cref="StageElementKinds"/>. Every problem is reported
+/// with the file, the element and the reason.
 /// </summary>
 public static class StageLoader
 {
-    public const float MinimumSpacing = 12f;
+    /// <summary>Run between the end of one element and the start of the next.</summary>
+    public const float MinimumSpacing = 8f;
+
+    /// <summary>Run a flick takes, from the finger's start to the new body: a few frames at the run speed.</summary>
+    public const float FlickRoom = 3f;
     public const float MinimumWidth = 2f;
     public const float MaximumWidth = 30f;
 
@@ -34,19 +41,14 @@ public static class StageLoader
     public const float LowestFallingHeight = -200f;
     public const long MaximumFileBytes = 1 << 20;
 
-    /// <summary>The element types stage files may name.</summary>
-    public static readonly IReadOnlyList<string> KnownTypes = new[]
-    {
-        PunchWallElement.TypeName,
-        BreakableWallElement.TypeName,
-        LayeredWallElement.TypeName,
-        ButtonTrapElement.TypeName,
-        CarElement.TypeName,
-        IronBallElement.TypeName,
-        BallMoverElement.TypeName,
-        TutorialElement.TypeName,
-        GoalElement.TypeName,
-    };
+    /// <summary>The run speed the spacing of body changes is checked for: the default of the "PlayerSpeed" setting.</summary>
+    public static readonly float RunSpeed = DefaultValueAttribute.GetDefaultValue<float>(Config.PlayerSpeed);
+
+    /// <summary>The body-change cooldown: the default of the "ChangeInterval" setting.</summary>
+    public static readonly float ChangeInterval = DefaultValueAttribute.GetDefaultValue<float>(Config.ChangeInterval);
+
+    /// <summary>Run the runner needs between an element that wants one body and the next that wants the other: one cooldown.</summary>
+    public static float ChangeRoom => RunSpeed * ChangeInterval;
 
     public static StageData LoadFile(string path)
     {
@@ -103,10 +105,19 @@ public static class StageLoader
             }
 
             var track = ReadTrack(root, fileName);
-            var elements = ReadElements(root, fileName, track);
-            return new StageData(name, fileName, fallingHeight, track, elements);
+            var elements = ReadElements(root, fileName, track, fallingHeight);
+            var stage = new StageData(name, fileName, fallingHeight, track, elements);
+            for (var i = 0; i < elements.Count; i++)
+            {
+                elements[i].Check(new StageCheck(stage, $"element {i + 1} ({elements[i].Type})"));
+            }
+
+            return stage;
         }
     }
+
+    /// <summary>Refuses a width outside <see cref="MinimumWidth"/> to <see cref="MaximumWidth"/>.</summary>
+    public static float Width(ElementReader reader, float fallback) => reader.Number("width", fallback, MinimumWidth, MaximumWidth);
 
     private static List<TrackSegment> ReadTrack(JsonElement root, string fileName)
     {
@@ -143,7 +154,11 @@ public static class StageLoader
                 throw at.Fail($"end ({end}) is beyond the longest track a stage may have ({MaximumTrackLength})");
             }
 
-            CheckWidth(width, at);
+            if (width < MinimumWidth || width > MaximumWidth)
+            {
+                throw at.Fail($"width must be from {MinimumWidth} to {MaximumWidth}, not {width}");
+            }
+
             track.Add(new TrackSegment(start, end, width));
         }
 
@@ -155,24 +170,27 @@ public static class StageLoader
         return track;
     }
 
-    private static List<StageElement> ReadElements(JsonElement root, string fileName, List<TrackSegment> track)
+    private static List<StageElement> ReadElements(JsonElement root, string fileName, List<TrackSegment> track, float fallingHeight)
     {
         var where = new Where(fileName, "the stage");
         var array = RequiredArray(root, "elements", where);
         CheckCount(array, MaximumElements, "elements", where);
         var elements = new List<StageElement>();
+        var names = new List<string>();
         var length = track[^1].End;
         var index = 0;
         foreach (var item in array.EnumerateArray())
         {
             index++;
             var type = item.ValueKind == JsonValueKind.Object && item.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : null;
-            var at = new Where(fileName, type is null ? $"element {index}" : $"element {index} ({type})");
+            var name = type is null ? $"element {index}" : $"element {index} ({type})";
+            var at = new Where(fileName, name);
             if (type is null)
             {
                 throw at.Fail("needs a \"type\"");
             }
 
+            var kind = StageElementKinds.Find(type) ?? throw at.Fail($"unknown type; known types are {string.Join(", ", StageElementKinds.All.Select(k => k.Name))}");
             if (elements.Count > 0 && elements[^1] is GoalElement)
             {
                 throw at.Fail("stands after the goal; the goal must be the last element");
@@ -184,32 +202,27 @@ public static class StageLoader
                 throw at.Fail($"z {z} is outside the track (0 to {length})");
             }
 
-            // Tutorial volumes are invisible and sit just before what they teach: they keep the order but not the spacing.
-            if (elements.Count > 0 && z < elements[^1].Z)
+            var reader = new ElementReader(item, fileName, name, z, track, fallingHeight);
+            var element = kind.Read(reader);
+            reader.RefuseUnknownFields();
+            if (element.End > length)
             {
-                throw at.Fail($"z {z} comes before the element before it (at {elements[^1].Z}); elements are listed in course order");
+                throw at.Fail($"ends at {element.End}, beyond the end of the track ({length})");
             }
 
-            if (type != TutorialElement.TypeName && elements.LastOrDefault(e => e is not TutorialElement) is { } previous && z - previous.Z < MinimumSpacing)
+            if (elements.Count > 0 && (!element.TakesRoom || !elements[^1].TakesRoom) && element.Z < elements[^1].Z)
             {
-                throw at.Fail($"z {z} is closer than {MinimumSpacing} to the element before (at {previous.Z})");
+                throw at.Fail($"z {element.Z} comes before the element before it (at {elements[^1].Z}); elements are listed in course order");
             }
 
-            var widthHere = WidthAt(track, z);
-            StageElement element = type switch
+            var before = elements.FindLastIndex(e => e.TakesRoom);
+            if (before >= 0 && element.TakesRoom)
             {
-                PunchWallElement.TypeName => new PunchWallElement(z, OptionalWidth(item, widthHere, at)),
-                BreakableWallElement.TypeName => new BreakableWallElement(z, OptionalWidth(item, widthHere, at)),
-                GoalElement.TypeName => ReadGoal(item, z, length, at),
-                LayeredWallElement.TypeName => LayeredWallElement.Read(at.Fields(item), z, widthHere),
-                ButtonTrapElement.TypeName => ButtonTrapElement.Read(at.Fields(item), z, widthHere),
-                CarElement.TypeName => CarElement.Read(at.Fields(item), z, widthHere),
-                IronBallElement.TypeName => IronBallElement.Read(at.Fields(item), z, widthHere),
-                BallMoverElement.TypeName => BallMoverElement.Read(at.Fields(item), z, widthHere),
-                TutorialElement.TypeName => TutorialElement.Read(at.Fields(item), z),
-                _ => throw at.Fail($"unknown type; known types are {string.Join(", ", KnownTypes)}"),
-            };
+                CheckSpacing(elements[before], names[before], element, at);
+            }
+
             elements.Add(element);
+            names.Add(name);
         }
 
         if (elements.Count == 0 || elements[^1] is not GoalElement)
@@ -220,62 +233,33 @@ public static class StageLoader
         return elements;
     }
 
-    private static GoalElement ReadGoal(JsonElement item, float z, float trackLength, Where at)
+    /// <summary>The element before must end before this one starts, with room to run between, and room to change body when they want different ones.</summary>
+    private static void CheckSpacing(StageElement before, string beforeName, StageElement element, Where at)
     {
-        var goalLength = RequiredNumber(item, "length", at);
-        if (goalLength < MinimumSpacing)
+        if (element.Z < before.End)
         {
-            throw at.Fail($"length must be at least {MinimumSpacing}, not {goalLength}");
+            throw at.Fail($"z {element.Z} overlaps the element before ({beforeName}, from {before.Z} to {before.End})");
         }
 
-        if (z + goalLength > trackLength)
+        if (element.Z - before.End < MinimumSpacing)
         {
-            throw at.Fail($"ends at {z + goalLength}, beyond the end of the track ({trackLength})");
+            throw at.Fail($"z {element.Z} is closer than {MinimumSpacing} to the end of the element before (at {before.End})");
         }
 
-        var finish = RequiredString(item, "finish", at) switch
+        if (before.WantedBody is { } was && element.WantedBody is { } wanted && was != wanted)
         {
-            "endLine" => GoalFinish.EndLine,
-            "button" => GoalFinish.Button,
-            "floor" => GoalFinish.Floor,
-            "wall" => GoalFinish.Wall,
-            var other => throw at.Fail($"finish must be endLine, button, floor or wall, not '{other}'"),
-        };
-        return new GoalElement(z, goalLength, finish);
-    }
-
-    private static float WidthAt(List<TrackSegment> track, float z)
-    {
-        foreach (var segment in track)
-        {
-            if (z >= segment.Start && z < segment.End)
+            // The body the element before wants may have come at the last moment (where it is first wanted); the next
+            // change waits for the runner to leave that element and for the cooldown, then takes a flick.
+            var changeFrom = MathF.Max(before.End, before.BodyFrom + ChangeRoom);
+            var room = element.BodyFrom - changeFrom;
+            if (room < FlickRoom)
             {
-                return segment.Width;
+                throw at.Fail($"wants the {BodyName(wanted)} body from {ElementReader.Format(element.BodyFrom)}, too close to {beforeName}, which wants the {BodyName(was)} one: after the cooldown of {ElementReader.Format(ChangeInterval)} s at the run speed of {ElementReader.Format(RunSpeed)} the body can change from {ElementReader.Format(changeFrom)}, and a flick needs {ElementReader.Format(FlickRoom)} more");
             }
         }
-
-        return track[^1].Width;
     }
 
-    private static float OptionalWidth(JsonElement item, float fallback, Where at)
-    {
-        if (!item.TryGetProperty("width", out _))
-        {
-            return fallback;
-        }
-
-        var width = RequiredNumber(item, "width", at);
-        CheckWidth(width, at);
-        return width;
-    }
-
-    private static void CheckWidth(float width, Where at)
-    {
-        if (width < MinimumWidth || width > MaximumWidth)
-        {
-            throw at.Fail($"width must be from {MinimumWidth} to {MaximumWidth}, not {width}");
-        }
-    }
+    private static string BodyName(PlayerStatusType body) => body == PlayerStatusType.Macho ? "muscular" : "slender";
 
     private static void CheckCount(JsonElement array, int maximum, string what, Where at)
     {
@@ -308,7 +292,5 @@ public static class StageLoader
     private readonly record struct Where(string File, string Element)
     {
         public StageFileException Fail(string reason) => new($"{File}: {Element}: {reason}.");
-
-        public ElementFields Fields(JsonElement item) => new(item, File, Element);
     }
 }

@@ -69,7 +69,9 @@ public sealed class StageProgressBar : Component
         }
 
         Show(true);
-        Progress = Math.Clamp((runner.Position.Z - stage.Transform.Position.Z) / data.Goal.FinishZ, 0f, 1f);
+        // Measured along the course, round its bends.
+        var (along, _) = stage.Locate(runner.Position);
+        Progress = Math.Clamp(along / data.Goal.FinishZ, 0f, 1f);
         SetFill(Progress);
     }
 

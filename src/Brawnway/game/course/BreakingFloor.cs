@@ -13,6 +13,9 @@ public class BreakingFloor : Component
     [Inject]
     protected IPublisher<CameraTypeData> CameraTypeEvent = null!;
 
+    [Inject(Optional = true)]
+    protected GameSounds? gameSounds;
+
     protected PlayerStatusType currentPlayerStatusType = PlayerStatusType.Default;
 
     protected float timer;
@@ -34,6 +37,20 @@ public class BreakingFloor : Component
             return;
         }
 
+        gameSounds?.OwnBreakSound(trigger.Explosives);
+        gameSounds?.PlayFloorCrack();
+        GiveWay(this, data, trigger, CameraTypeEvent);
+    }
+
+    public virtual void OnPlayerStatusTypeChanged(PlayerStatusData data) => currentPlayerStatusType = data.statusType;
+
+    /// <summary>
+    /// A floor or bridge gives way under the runner: it slows to a hop, the "Player" clock runs at half speed for half a
+    /// second (the wait ends with <paramref name="owner"/>), the <see cref="GameCameraType.BreakingFloor"/> camera
+    /// comes on with the screen effect, and <paramref name="trigger"/> fractures the touched object.
+    /// </summary>
+    internal static void GiveWay(Component owner, CharaTriggerData data, TriggerExplosionOnCharactorController trigger, IPublisher<CameraTypeData> cameraTypeEvent)
+    {
         var runner = data.player;
         if (runner is not null)
         {
@@ -42,9 +59,9 @@ public class BreakingFloor : Component
             runner.Jump(new Vector3(0f, 1f, 0f));
         }
 
-        var playerClock = SceneObject.Engine.Clocks[ClockRegistry.Player];
+        var playerClock = owner.SceneObject.Engine.Clocks[ClockRegistry.Player];
         playerClock.LocalTimeScale = SlowTimeScale;
-        CameraTypeEvent.Publish(new CameraTypeData
+        cameraTypeEvent.Publish(new CameraTypeData
         {
             Type = GameCameraType.BreakingFloor,
             Follow = runner?.Transform,
@@ -54,8 +71,6 @@ public class BreakingFloor : Component
             EffectPower = 1f,
         });
         trigger.Shatter(data.target);
-        Observable.Timer(TimeSpan.FromSeconds(SlowDuration)).Subscribe(_ => playerClock.LocalTimeScale = 1f).AddTo(this);
+        Observable.Timer(TimeSpan.FromSeconds(SlowDuration)).Subscribe(_ => playerClock.LocalTimeScale = 1f).AddTo(owner);
     }
-
-    public virtual void OnPlayerStatusTypeChanged(PlayerStatusData data) => currentPlayerStatusType = data.statusType;
 }

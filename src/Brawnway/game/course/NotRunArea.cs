@@ -3,7 +3,7 @@ using ThirdParty;
 
 namespace Brawnway;
 
-/// <summary>A zone in which a runner of <see cref="notRunType"/> cannot advance; any other runner inside runs at the set speed.</summary>
+/// <summary>A zone in which a runner of one body cannot advance: its forward speed is held at 0 while it stays inside in that body.</summary>
 public class NotRunArea : Component
 {
     public PlayerStatusType notRunType = PlayerStatusType.Macho;
@@ -13,21 +13,33 @@ public class NotRunArea : Component
     [Inject]
     protected IPlayerModel playerModel = null!;
 
+    private float runSpeed;
+
+    /// <summary>The zone's number, matched with a layer's number by a layered wall.</summary>
     public int No => no;
+
+    // The run speed is read as the runner comes in, so the steps inside cost nothing.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.GetComponent<MassStrider>() is not null)
+        {
+            runSpeed = ConfigData.GetValue<float>(Config.PlayerSpeed);
+        }
+    }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.GetComponent<MassStrider>() is not { } runner)
+        if (other.SceneObject.GetComponent<MassStrider>() is not { } runner)
         {
             return;
         }
 
-        runner.speedZ = playerModel.StatusType == notRunType ? 0f : ConfigData.GetValue<float>(Config.PlayerSpeed);
+        runner.speedZ = playerModel.StatusType == notRunType ? 0f : runSpeed;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GetComponent<MassStrider>() is { } runner)
+        if (other.SceneObject.GetComponent<MassStrider>() is { } runner)
         {
             runner.speedZ = ConfigData.GetValue<float>(Config.PlayerSpeed);
         }

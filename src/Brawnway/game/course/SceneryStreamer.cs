@@ -4,13 +4,16 @@ namespace Brawnway;
 
 /// <summary>
 /// Keeps only the scenery near the view switched on: chunks laid out along the run that lie outside a window
-/// around the main camera (longer on the side it looks to) are switched off, so props out of sight cost nothing
+/// around the main camera (longer on the side it looks to, measured along the course round its bends) are switched off, so props out of sight cost nothing
 /// to draw. Looks only.
 /// </summary>
 public class SceneryStreamer : Component
 {
-    /// <summary>The chunks, each with the stretch of the run (start, end, in this object's space) its props stand on.</summary>
+    /// <summary>The chunks, each with the stretch of the run (start, end, distances along the course) its props stand on.</summary>
     public List<(SceneObject Chunk, float Start, float End)> chunks = new();
+
+    /// <summary>The course's path in this object's space, for a course that bends; without one the run is this object's z axis.</summary>
+    public CoursePath? path;
 
     /// <summary>How far the view reaches the way the camera looks.</summary>
     public float ahead = 90f;
@@ -66,6 +69,15 @@ public class SceneryStreamer : Component
 
         var local = Transform.InverseTransformPoint(camera.Transform.Position);
         var forward = Vector3.Transform(camera.Transform.Forward, Quaternion.Inverse(Transform.Rotation));
-        Refresh(local.Z, forward.Z);
+        if (path is null)
+        {
+            Refresh(local.Z, forward.Z);
+            return;
+        }
+
+        // Measured along the course: the view's distance is that of the nearest point of the centre line, and it
+        // looks ahead or back as its forward axis runs with the course there.
+        var (s, _) = path.Locate(local);
+        Refresh(s, Vector3.Dot(forward, CoursePath.Forward(path.At(s).Heading)));
     }
 }

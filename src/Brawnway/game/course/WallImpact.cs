@@ -38,6 +38,9 @@ public class WallImpact : Component
 
     public float shakeTime = 0.3f;
 
+    /// <summary>Also play the heavy haptic (when vibration is on): for breaks that no punch announced, as a floor giving way.</summary>
+    public bool haptic;
+
     private bool played;
 
     public bool HasPlayed => played;
@@ -73,6 +76,10 @@ public class WallImpact : Component
         }
 
         CameraShake.PlayOnMain(shakeAmplitude, shakeTime);
+        if (haptic && HyperCasualTemplate.Data.IsVibrationOn)
+        {
+            SceneObject.Engine.Device.PlayHaptic(Stagehand.Device.HapticKind.HeavyImpact);
+        }
     }
 
     private void PlaceBursts()

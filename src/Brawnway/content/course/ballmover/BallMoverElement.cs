@@ -10,6 +10,8 @@ public sealed record BallMoverElement(float Z, float X, float Speed) : StageElem
 {
     public const string TypeName = "ballMover";
 
+    public static readonly StageElementKind Kind = new(TypeName, r => Read(r.Fields("x", "speed"), r.Z, r.WidthAt(r.Z)));
+
     public override string Type => TypeName;
 
     public override PlayerStatusType? WantedBody => null;
@@ -20,4 +22,6 @@ public sealed record BallMoverElement(float Z, float X, float Speed) : StageElem
         var room = MathF.Max(0f, (trackWidth * 0.5f) - BallMoverPrefab.Radius);
         return new BallMoverElement(z, fields.Number("x", 0f, -room, room), fields.Number("speed", 20f, 0f, 40f));
     }
+
+    public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(BallMoverPrefab.Build(parent, this with { Z = 0f }, build.WidthAt(Z)), parent);
 }

@@ -7,7 +7,11 @@ public sealed record BreakableWallElement(float Z, float Width) : StageElement(Z
 {
     public const string TypeName = "breakableWall";
 
+    public static readonly StageElementKind Kind = new(TypeName, r => new BreakableWallElement(r.Z, StageLoader.Width(r, r.WidthAt(r.Z))));
+
     public override string Type => TypeName;
 
     public override PlayerStatusType? WantedBody => null;
+
+    public override SceneObject Build(SceneObject parent, StageBuild build) => BreakableWallPrefab.Build(parent, 0f, Width, seed: (int)Z).Intact.Transform.Parent!.SceneObject;
 }

@@ -14,6 +14,8 @@ public sealed record ButtonTrapElement(float Z, float X, float Width, float TopM
     public const float MinimumWidth = 1.5f;
     public const float DefaultTopMoveDuration = 2f;
 
+    public static readonly StageElementKind Kind = new(TypeName, r => Read(r.Fields("width", "x", "topMoveDuration"), r.Z, r.WidthAt(r.Z)));
+
     public override string Type => TypeName;
 
     public override PlayerStatusType? WantedBody => PlayerStatusType.Default;
@@ -29,4 +31,6 @@ public sealed record ButtonTrapElement(float Z, float X, float Width, float TopM
         var x = fields.Number("x", 0f, -room, room);
         return new ButtonTrapElement(z, x, width, fields.Number("topMoveDuration", DefaultTopMoveDuration, 0.2f, 5f));
     }
+
+    public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(ButtonTrapPrefab.Build(parent, 0f, X, Width, TopMoveDuration), parent);
 }

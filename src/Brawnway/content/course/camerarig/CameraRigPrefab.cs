@@ -112,6 +112,9 @@ public static class CameraRigPrefab
                 v.FollowOffset = shot.FollowOffset;
                 v.LookAtOffset = shot.LookAtOffset;
                 v.OffsetSpace = shot.OffsetSpace;
+
+                // Aim offsets turn with the runner too, so "ahead" stays ahead round the course's bends.
+                v.LookAtOffsetSpace = shot.OffsetSpace;
                 v.FieldOfView = shot.FieldOfView;
                 v.PositionDamping = shot.PositionDamping;
                 v.AimDamping = shot.AimDamping;

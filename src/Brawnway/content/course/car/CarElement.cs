@@ -7,6 +7,8 @@ public sealed record CarElement(float Z, float X) : StageElement(Z)
 {
     public const string TypeName = "car";
 
+    public static readonly StageElementKind Kind = new(TypeName, r => Read(r.Fields("x"), r.Z, r.WidthAt(r.Z)));
+
     public override string Type => TypeName;
 
     public override PlayerStatusType? WantedBody => PlayerStatusType.Macho;
@@ -20,4 +22,6 @@ public sealed record CarElement(float Z, float X) : StageElement(Z)
         var room = MathF.Max(0f, (trackWidth - CarPrefab.BodySize.X) * 0.5f);
         return new CarElement(z, fields.Number("x", 0f, -room, room));
     }
+
+    public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(CarPrefab.Build(parent, 0f, X), parent);
 }

@@ -7,6 +7,11 @@ public sealed record GoalElement(float Z, float GoalLength, GoalFinish Finish) :
 {
     public const string TypeName = "goal";
 
+    /// <summary>The shortest goal run: room for the start line, the finish and the run between.</summary>
+    public const float MinimumLength = 12f;
+
+    public static readonly StageElementKind Kind = new(TypeName, Read);
+
     public override string Type => TypeName;
 
     public override PlayerStatusType? WantedBody => Finish switch
@@ -18,6 +23,27 @@ public sealed record GoalElement(float Z, float GoalLength, GoalFinish Finish) :
 
     public override float Length => GoalLength;
 
+    /// <summary>The finish's body is wanted where the finish stands, not from the start line.</summary>
+    public override float BodyFrom => Finish == GoalFinish.Floor ? FinishZ - GoalPrefab.FloorLength(this) : FinishZ - GoalPrefab.ButtonPlatform;
+
     /// <summary>Where the finish stands.</summary>
     public float FinishZ => Z + GoalLength;
+
+    public override IReadOnlyList<(float Start, float End)> TrackGaps => GoalPrefab.TrackGaps(this);
+
+    /// <summary>The goal area is built by the stage builder itself, once the rest of the course stands.</summary>
+    public override SceneObject Build(SceneObject parent, StageBuild build) => GoalPrefab.Build(parent, this with { Z = 0f }, build.WidthAt(Z)).Root;
+
+    private static GoalElement Read(ElementReader r)
+    {
+        var length = r.Number("length", MinimumLength, 200f);
+        var finish = r.Choice("finish", "endLine", "button", "floor", "wall") switch
+        {
+            "button" => GoalFinish.Button,
+            "floor" => GoalFinish.Floor,
+            "wall" => GoalFinish.Wall,
+            _ => GoalFinish.EndLine,
+        };
+        return new GoalElement(r.Z, length, finish);
+    }
 }

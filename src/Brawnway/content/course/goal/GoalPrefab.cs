@@ -75,11 +75,10 @@ public static class GoalPrefab
         return new GoalParts(root, start, end, button, roads, floor, breakable);
     }
 
-    private static (float Start, float End) FloorSpan(GoalElement goal)
-    {
-        var length = MathF.Min(FloorMaxLength, goal.GoalLength - 2f);
-        return (goal.FinishZ - length, goal.FinishZ);
-    }
+    /// <summary>Length of a floor finish's breaking floor.</summary>
+    public static float FloorLength(GoalElement goal) => MathF.Min(FloorMaxLength, goal.GoalLength - 2f);
+
+    private static (float Start, float End) FloorSpan(GoalElement goal) => (goal.FinishZ - FloorLength(goal), goal.FinishZ);
 
     // A tall volume, so a runner still catches the line while hopping or dropping a little.
     private static GoalTrigger Line(SceneObject parent, string name, float z, float width, GoalTrigger.GoalTriggerType type)
@@ -174,14 +173,15 @@ public static class GoalPrefab
         return (floor, parts);
     }
 
-    private static void FloorImpact(SceneObject root, BreakableParts parts, Vector3 centre, Vector3 size)
+    /// <summary>The flash, sparks, chips, dust and shake of a floor giving way, following the runner along it.</summary>
+    internal static void FloorImpact(SceneObject root, BreakableParts parts, Vector3 centre, Vector3 size, Color? chips = null)
     {
         var flash = CourseEffects.FlashShell(root, centre, size);
         var burst = new SceneObject("Impact", root);
         burst.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
         var bursts = new List<ParticleEffect>(CourseEffects.ImpactSparks(burst, Vector3.UnitY, 53))
         {
-            CourseEffects.Chips(burst, Vector3.UnitY, new Color(0.15f, 0.16f, 0.22f), 59, 26),
+            CourseEffects.Chips(burst, Vector3.UnitY, chips ?? new Color(0.15f, 0.16f, 0.22f), 59, 26),
             CourseEffects.Dust(burst, Vector3.UnitY, Color.White, 61, 1.6f),
         };
         root.AddComponent<WallImpact>(i =>
@@ -194,6 +194,7 @@ public static class GoalPrefab
             i.followRunnerZ = true;
             i.shakeAmplitude = 0.35f;
             i.shakeTime = 0.45f;
+            i.haptic = true;
         });
     }
 }

@@ -17,6 +17,8 @@ public sealed record IronBallElement(float Z, IronBallSide From, float Speed, fl
     /// <summary>How far from the centre line the runner can steer (its mover's bounds).</summary>
     public const float RunnerReach = 4f;
 
+    public static readonly StageElementKind Kind = new(TypeName, r => Read(r.Fields("from", "speed", "ballPower"), r.Z, r.WidthAt(r.Z)));
+
     public override string Type => TypeName;
 
     public override PlayerStatusType? WantedBody => PlayerStatusType.Macho;
@@ -45,6 +47,8 @@ public sealed record IronBallElement(float Z, IronBallSide From, float Speed, fl
         var half = trackWidth * 0.5f;
         return MathF.Min(half, RunnerReach) + half + RunnerPrefab.ControllerRadius + 0.1f;
     }
+
+    public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(IronBallPrefab.Build(parent, 0f, build.WidthAt(Z), From, Speed, Power), parent);
 }
 
 /// <summary>The edge of the track an iron ball rolls in from.</summary>

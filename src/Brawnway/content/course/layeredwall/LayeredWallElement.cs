@@ -15,6 +15,8 @@ public sealed record LayeredWallElement(float Z, float Width, int Layers, float 
     public const float DefaultWaitTime = 1f;
     public const float MaximumWaitTime = 5f;
 
+    public static readonly StageElementKind Kind = new(TypeName, r => Read(r.Fields("width", "layers", "waitTime"), r.Z, r.WidthAt(r.Z)));
+
     public override string Type => TypeName;
 
     public override PlayerStatusType? WantedBody => PlayerStatusType.Macho;
@@ -31,4 +33,6 @@ public sealed record LayeredWallElement(float Z, float Width, int Layers, float 
         fields.Number("width", trackWidth, StageLoader.MinimumWidth, StageLoader.MaximumWidth),
         fields.Count("layers", DefaultLayers, 1, MaximumLayers),
         fields.Number("waitTime", DefaultWaitTime, 0f, MaximumWaitTime));
+
+    public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(LayeredWallPrefab.Build(parent, 0f, Width, Layers, WaitTime), parent);
 }

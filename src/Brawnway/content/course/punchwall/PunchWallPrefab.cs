@@ -54,8 +54,9 @@ public static class PunchWallPrefab
     /// <summary>Builds the wall centred at distance <paramref name="z"/>, <paramref name="width"/> wide; the punch volume lies before it.</summary>
     /// <param name="look">The wall's material; bricks tiled to the wall's face without it.</param>
     /// <param name="mesh">The drawn unit block; a unit cube without it.</param>
+    /// <param name="seed">Seed of the impact's particles; the distance without it.</param>
     /// <param name="height">The drawn and solid wall's height; the punch volume keeps the standard height.</param>
-    public static BreakableParts Build(SceneObject parent, float z, float width, string tag = PlayerTrigger.WallTag, Material? look = null, float? punchLead = null, string name = "PunchWall", float height = Height, Mesh? mesh = null)
+    public static BreakableParts Build(SceneObject parent, float z, float width, string tag = PlayerTrigger.WallTag, Material? look = null, float? punchLead = null, string name = "PunchWall", float height = Height, Mesh? mesh = null, int? seed = null)
     {
         var lead = punchLead ?? DefaultPunchLead;
         if (!(lead > 0))
@@ -68,7 +69,7 @@ public static class PunchWallPrefab
         var size = new Vector3(width, height, Thickness);
         var centre = new Vector3(0f, height * 0.5f, 0f);
         var wall = BreakableBox.Build(root, "Wall", centre, size, Color.White, tag, kick: PieceKick, force: BlastForce, radius: 8f, pieces: Pieces, look: look ?? CourseArt.BrickWallMaterial(new Vector2(width, height)), mesh: mesh);
-        Impact(root, wall, centre, size, BrickChips, seed: (int)z);
+        Impact(root, wall, centre, size, BrickChips, seed: seed ?? (int)z);
 
         var volume = new SceneObject(PunchVolumeName, root);
         volume.Transform.LocalPosition = new Vector3(0f, Height * 0.5f, -(Thickness * 0.5f) - (lead * 0.5f));

@@ -29,8 +29,17 @@ public static class SceneryPrefab
     /// <summary>Length of the stretches the props are streamed in.</summary>
     public const float ChunkLength = 15f;
 
-    /// <summary>Builds the scenery from <paramref name="startZ"/> to <paramref name="endZ"/> beside a course whose widest stretch is <paramref name="widestTrack"/>.</summary>
-    public static SceneObject Build(SceneObject parent, float startZ, float endZ, float widestTrack, int seed = 1)
+    /// <summary>Builds the scenery from <paramref name="startZ"/> to <paramref name="endZ"/> beside a straight course whose widest stretch is <paramref name="widestTrack"/>.</summary>
+    public static SceneObject Build(SceneObject parent, float startZ, float endZ, float widestTrack, int seed = 1) =>
+        Build(parent, CoursePath.Straight, startZ, endZ, widestTrack, seed);
+
+    /// <summary>
+    /// Builds the scenery along <paramref name="path"/> from <paramref name="startZ"/> to <paramref name="endZ"/>
+    /// (distances along the course) beside a course whose widest stretch is <paramref name="widestTrack"/>: verges and
+    /// props on every straight stretch, open air round the <paramref name="bends"/> (start, end), and one streamer that
+    /// switches the props by the view's distance along the course.
+    /// </summary>
+    public static SceneObject Build(SceneObject parent, CoursePath path, float startZ, float endZ, float widestTrack, int seed, IReadOnlyList<(float Start, float End)>? bends = null)
     {
         if (!(endZ > startZ) || !(widestTrack > 0f))
         {
@@ -38,27 +47,68 @@ public static class SceneryPrefab
         }
 
         var root = new SceneObject(RootName, parent);
+        var chunks = new List<(SceneObject Chunk, float Start, float End)>();
+        var stretch = 0;
+        var at = startZ;
+        foreach (var (bendStart, bendEnd) in (bends ?? Array.Empty<(float, float)>()).Append((endZ, endZ)))
+        {
+            var to = MathF.Min(bendStart, endZ);
+            if (to - at > 1f)
+            {
+                if (path.IsStraight)
+                {
+                    Stretch(root, at, to, widestTrack, seed, 0f, chunks);
+                }
+                else
+                {
+                    var part = new SceneObject($"Stretch {stretch}", root);
+                    part.Transform.LocalPosition = path.Point(at, 0f);
+                    part.Transform.LocalRotation = CoursePath.Rotation(path.At(at).Heading);
+                    Stretch(part, 0f, to - at, widestTrack, seed + stretch, at, chunks);
+                }
+
+                stretch++;
+            }
+
+            at = MathF.Max(at, bendEnd);
+        }
+
+        root.AddComponent<SceneryStreamer>(s =>
+        {
+            s.chunks = chunks;
+            s.path = path.IsStraight ? null : path;
+        });
+
+        // The ground far below: wide enough to fill the view to the sides and a long way ahead, round any bend.
+        // Hazed towards the sky, as distant land is, so it reads as far below the verges.
+        var far = Color.Lerp(ArtColor.Scale(CourseArt.Ground, 0.72f), CourseArt.SkyHorizon, 0.3f);
+        var length = endZ - startZ;
+        var spread = path.IsStraight ? 400f : (length * 2f) + 400f;
+        var ground = new MeshBuilder().AddPlane(new Vector2(spread, length + 400f + (path.IsStraight ? 0f : length)), far).ToMesh("Ground");
+        var centre = path.IsStraight ? new Vector3(0f, 0f, startZ + (length * 0.5f) + 100f) : (path.Point(startZ, 0f) + path.Point(endZ, 0f)) * 0.5f;
+        CourseLook.Prop("Ground", root, ground, CourseArt.PropMaterial("Ground"), new Vector3(centre.X, GroundDepth, centre.Z));
+        return root;
+    }
+
+    /// <summary>Verges and props of one straight stretch, from <paramref name="startZ"/> to <paramref name="endZ"/> in <paramref name="part"/>'s space; chunks are listed at their distance along the course (<paramref name="courseOffset"/> added).</summary>
+    private static void Stretch(SceneObject part, float startZ, float endZ, float widestTrack, int seed, float courseOffset, List<(SceneObject Chunk, float Start, float End)> chunks)
+    {
         var length = endZ - startZ;
         var verge = CourseArt.VergeMesh(VergeWidth, length);
         var inner = (widestTrack * 0.5f) + Gap;
         foreach (var side in new[] { -1f, 1f })
         {
-            CourseLook.Prop(side < 0 ? "VergeL" : "VergeR", root, verge, CourseArt.PropMaterial("Verge"), new Vector3(side * (inner + (VergeWidth * 0.5f)), VergeTop, startZ));
+            CourseLook.Prop(side < 0 ? "VergeL" : "VergeR", part, verge, CourseArt.PropMaterial("Verge"), new Vector3(side * (inner + (VergeWidth * 0.5f)), VergeTop, startZ));
         }
 
         // CourseArt's near row stands 1.2 units out from the edge it is given: here, just inside the verge.
-        var rows = CourseArt.BuildScenery(root, startZ, endZ, (inner - 0.4f) * 2f, Spacing, seed);
+        var rows = CourseArt.BuildScenery(part, startZ, endZ, (inner - 0.4f) * 2f, Spacing, seed);
         rows.Name = "Props";
         rows.Transform.LocalPosition = new Vector3(0f, VergeTop, 0f);
-        var chunks = Chunk(rows, startZ, endZ);
-        root.AddComponent<SceneryStreamer>(s => s.chunks = chunks);
-
-        // The ground far below: wide enough to fill the view to the sides and a long way ahead.
-        // Hazed towards the sky, as distant land is, so it reads as far below the verges.
-        var far = Color.Lerp(ArtColor.Scale(CourseArt.Ground, 0.72f), CourseArt.SkyHorizon, 0.3f);
-        var ground = new MeshBuilder().AddPlane(new Vector2(400f, length + 400f), far).ToMesh("Ground");
-        CourseLook.Prop("Ground", root, ground, CourseArt.PropMaterial("Ground"), new Vector3(0f, GroundDepth, startZ + (length * 0.5f) + 100f));
-        return root;
+        foreach (var (chunk, start, end) in Chunk(rows, startZ, endZ))
+        {
+            chunks.Add((chunk, start + courseOffset, end + courseOffset));
+        }
     }
 
     /// <summary>Regroups the props into chunks of <see cref="ChunkLength"/> along the run, for the streamer to switch.</summary>

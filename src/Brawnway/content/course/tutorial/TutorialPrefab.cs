@@ -2,7 +2,7 @@ using Stagehand.Physics;
 
 namespace Brawnway.Content.Course;
 
-/// <summary>The tutorial volume: an invisible trigger box across the track, tall enough for a jumping runner.</summary>
+/// <summary>The tutorial volume: an invisible trigger box across the track from where it stands, tall enough for a jumping runner.</summary>
 public static class TutorialPrefab
 {
     public const float Height = 6f;
@@ -10,8 +10,7 @@ public static class TutorialPrefab
     public static TutorialTrigger Build(SceneObject parent, TutorialElement element, float trackWidth)
     {
         var root = new SceneObject("Tutorial " + element.Kind, parent);
-        root.Transform.LocalPosition = new Vector3(0f, 0f, element.Z);
-        root.AddComponent<BoxCollider>(b =>
+                root.AddComponent<BoxCollider>(b =>
         {
             b.IsTrigger = true;
             b.Size = new Vector3(trackWidth + 2f, Height, element.Depth);

@@ -1,0 +1,8 @@
+using Stagehand.Paths;
+
+using Brawnway.Content.Stages;
+
+namespace Brawnway.Content.Course;
+
+/// <summary>A built curve: its root, the entry trigger and the spline path the runner follows round the bend.</summary>
+public sealed record CurveParts(SceneObject Root, NoneStopCurveTrigger Trigger, SplinePath Path);
