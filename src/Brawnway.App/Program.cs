@@ -119,6 +119,7 @@ public static class Program
 
         var host = window = new WindowHost(engine, new WindowHostOptions
         {
+            MousePointer = !session.DrivesPointer,
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
 
             // The last planned picture is saved while the next frame draws: stop a frame after it.
