@@ -121,6 +121,7 @@ public static class Program
 
         var host = window = new WindowHost(engine, new WindowHostOptions
         {
+            MousePointer = !session.DrivesPointer,
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
             MousePointer = !session.DrivesPointer,
 
@@ -163,7 +164,14 @@ public static class Program
         plan.When("interstitial", () => Ads()?.Shown?.Format == Stagehand.Services.Ads.AdFormat.Interstitial, 30)
             .When("rewarded", () => Ads()?.Shown?.Format == Stagehand.Services.Ads.AdFormat.Rewarded, 30)
             .When("banner", () => Ads()?.BannerCenter is not null && engine.FindFirst<Brawnway.Content.Stages.StageInfo>() is not null, 90)
-            .When("review", () => engine.FindFirst<HyperCasualTemplate.AppReview>() is { IsShow: true }, 30);
+            .When("review", () => engine.FindFirst<HyperCasualTemplate.AppReview>() is { IsShow: true }, 30)
+            .When("tutorial", () => engine.FindFirst<Brawnway.TutorialView>() is { IsShow: true }, 20);
+        for (var page = 0; page < 4; page++)
+        {
+            var index = page;
+            plan.When($"consent-{page + 1}", () => engine.FindFirst<HyperCasualTemplate.GDPR_UI>() is { IsShowGdpr: true } consent && consent.CurrentPageIndex == index, 20);
+        }
+
         plan.Busy = () => engine.FindFirst<Brawnway.ResultView>() is { IsWaitingForInterstitial: true } || Ads()?.Shown is not null;
         plan.StopAfter = options.Open;
     }

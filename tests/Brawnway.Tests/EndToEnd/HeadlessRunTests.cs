@@ -142,16 +142,17 @@ public sealed class HeadlessRunTests : IDisposable
         Directory.CreateDirectory(folder);
         var script = Path.Combine(folder, "tap.jsonl");
 
-        // Hold until the first punch wall fails the run, let go, then click the panel's button within frame 580.
+        // Hold until the first punch wall fails the run (past the wall lesson's slowed stretch), let go, then click
+        // the panel's button within frame 850.
         File.WriteAllLines(script, new[]
         {
             """{"frame":10,"action":"down","x":540,"y":560}""",
-            """{"frame":530,"action":"up"}""",
-            """{"frame":580,"action":"down","x":540,"y":706}""",
-            """{"frame":580,"action":"up"}""",
+            """{"frame":800,"action":"up"}""",
+            """{"frame":850,"action":"down","x":540,"y":706}""",
+            """{"frame":850,"action":"up"}""",
         });
         var trace = Path.Combine(folder, "trace.jsonl");
-        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--frames", "590", "--data-dir", folder, "--trace", trace })))
+        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--frames", "860", "--data-dir", folder, "--trace", trace })))
         {
             session.RunHeadless();
             Assert.Equal(1, session.Monitor.Failures);
@@ -161,7 +162,7 @@ public sealed class HeadlessRunTests : IDisposable
             .Where(l => l.GetProperty("kind").GetString() == "GameStatus" && l.GetProperty("status").GetString() == "Standby")
             .Select(l => l.GetProperty("frame").GetInt64()).ToList();
         Assert.Equal(2, standby.Count);
-        Assert.InRange(standby[1], 580, 582);
+        Assert.InRange(standby[1], 850, 852);
     }
 
     [Fact]
