@@ -10,7 +10,8 @@ namespace DesktopSmoke;
 /// <summary>
 /// Opens the real window on the smoke scene for a few frames, saves a screenshot and writes where the
 /// engine's camera puts each probe point (screen units, origin bottom left), for the window test to check.
-/// Usage: DesktopSmoke --out DIR [--width W] [--height H] [--frames N] [--effect POWER]
+/// With --held-pointer the program holds the pointer down itself, as a bot does, and counts the presses the game saw.
+/// Usage: DesktopSmoke --out DIR [--width W] [--height H] [--frames N] [--effect POWER] [--held-pointer]
 /// </summary>
 public static class Program
 {
@@ -19,6 +20,7 @@ public static class Program
         string? output = null;
         int width = 540, height = 960, frames = 20;
         float? effect = null;
+        var heldPointer = false;
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -29,6 +31,7 @@ public static class Program
                 case "--height": height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--effect": effect = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--held-pointer": heldPointer = true; break;
                 default:
                     Console.Error.WriteLine($"Unknown argument {args[i]}");
                     return 2;
@@ -52,9 +55,19 @@ public static class Program
             TargetFps = 0,
             FrameLimit = frames,
             ScreenshotPath = screenshot,
+            SamplePointer = !heldPointer,
         });
         RenderStats drawn = default;
-        host.BeforeFrame = _ => drawn = host.Renderer?.LastFrame ?? drawn;
+        var presses = 0;
+        host.BeforeFrame = e =>
+        {
+            drawn = host.Renderer?.LastFrame ?? drawn;
+            if (heldPointer)
+            {
+                presses += e.Input.PointerPressed ? 1 : 0;
+                e.Input.Feed(new Stagehand.Input.PointerState(true, new System.Numerics.Vector2(300f, 400f)));
+            }
+        };
         host.Run();
 
         var label = SmokeScene.Label!.GetComponent<RectTransform>()!.CanvasRect;
@@ -70,6 +83,7 @@ public static class Program
             meshDraws = drawn.MeshDraws,
             particles = drawn.Particles,
             postProcessed = drawn.PostProcessed,
+            presses,
             probes = probes.ToDictionary(p => p.Key, p =>
             {
                 var s = camera.WorldToScreenPoint(p.Value);

@@ -9,8 +9,9 @@ namespace Stagehand.Desktop.Tests;
 /// <summary>One run of the DesktopSmoke program: its screenshot and where the engine's camera put each probe.</summary>
 public sealed class SmokeRun
 {
-    private SmokeRun(Screenshot image, Vector2 screenSize, Dictionary<string, Vector2> probes, int renderers, int meshDraws, bool postProcessed, string output)
+    private SmokeRun(Screenshot image, Vector2 screenSize, Dictionary<string, Vector2> probes, int renderers, int meshDraws, bool postProcessed, int presses, string output)
     {
+        Presses = presses;
         Image = image;
         ScreenSize = screenSize;
         Probes = probes;
@@ -32,6 +33,9 @@ public sealed class SmokeRun
     public int MeshDraws { get; }
 
     public bool PostProcessed { get; }
+
+    /// <summary>Pointer presses the engine saw, with --held-pointer.</summary>
+    public int Presses { get; }
 
     /// <summary>What the program printed.</summary>
     public string Output { get; }
@@ -95,6 +99,7 @@ public sealed class SmokeRun
             root.GetProperty("renderers").GetInt32(),
             root.GetProperty("meshDraws").GetInt32(),
             root.GetProperty("postProcessed").GetBoolean(),
+            root.GetProperty("presses").GetInt32(),
             text);
         Directory.Delete(folder, recursive: true);
         return run;

@@ -22,6 +22,13 @@ public sealed class WindowSmokeTests
     }
 
     [DisplayFact]
+    public void APointerHeldByTheProgramReadsAsOnePressNotAPressEveryFrame()
+    {
+        var run = SmokeRun.Start(display.Display, "--frames", "20", "--held-pointer");
+        Assert.Equal(1, run.Presses);
+    }
+
+    [DisplayFact]
     public void WindowDrawsTheSceneWhereTheCameraProjectsIt()
     {
         var run = Plain();

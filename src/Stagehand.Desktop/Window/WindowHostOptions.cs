@@ -29,6 +29,13 @@ public sealed class WindowHostOptions
     /// <summary>Open the sound device (when one exists).</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>
+    /// Read the mouse into the engine's pointer each frame. Off when something else drives the pointer (a bot or a
+    /// script feeding it in <see cref="WindowHost.BeforeFrame"/>): the resting mouse would otherwise be fed too, and
+    /// every frame would read as a release and a new press.
+    /// </summary>
+    public bool SamplePointer { get; init; } = true;
+
     /// <summary>Throws <see cref="ArgumentException"/> with a plain reason for values the host cannot use.</summary>
     public void Validate()
     {
