@@ -7,7 +7,7 @@ public class IronBallRelease : Component
 {
     public Rigidbody? ball;
 
-    /// <summary>Velocity given to the ball (world units per second).</summary>
+    /// <summary>Velocity given to the ball, in the axes of the release's parent (the element, facing along the course).</summary>
     public Vector3 rollVelocity;
 
     /// <summary>The ball's radius, for the spin that matches its rolling.</summary>
@@ -23,9 +23,10 @@ public class IronBallRelease : Component
         }
 
         isTrigger = true;
-        body.Velocity = rollVelocity;
+        var velocity = Vector3.Transform(rollVelocity, Transform.Parent?.Rotation ?? Quaternion.Identity);
+        body.Velocity = velocity;
 
         // Rolling without slipping: spin about the axis across the motion.
-        body.AngularVelocity = Vector3.Cross(Vector3.UnitY, rollVelocity) / MathF.Max(0.01f, radius);
+        body.AngularVelocity = Vector3.Cross(Vector3.UnitY, velocity) / MathF.Max(0.01f, radius);
     }
 }
