@@ -65,7 +65,9 @@ public sealed class AppOptions
         Exit status:
           0                     the window was closed, a run stopped where it was asked to, or --help
                                 or --version printed
-          1                     a headless run reached the 36000-frame safety limit
+          1                     a headless run reached the 36000-frame safety limit or stalled (no status
+                                change and no movement for a while), or --check-stages found a stage
+                                that does not load or clear
           2                     the run could not start: a bad option or file, stored data in use by another
                                 copy of the game, a bad stage or services.json file, or no display for the
                                 window; one line on standard error says why
