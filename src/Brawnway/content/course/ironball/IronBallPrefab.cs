@@ -21,9 +21,6 @@ public static class IronBallPrefab
     /// <summary>Up over the runner's head and on ahead, so the pieces are seen from the chase camera.</summary>
     public static readonly Vector3 PieceKick = new(0f, 9f, 9f);
 
-    public static IronBall Build(SceneObject parent, IronBallElement element, float trackWidth) =>
-        Build(parent, element.Z, trackWidth, element.From, element.Speed, element.Power);
-
     public static IronBall Build(SceneObject parent, float z, float trackWidth, IronBallSide from = IronBallSide.Left, float speed = IronBallElement.DefaultSpeed, float power = IronBallElement.DefaultPower)
     {
         var root = new SceneObject("IronBall", parent);
