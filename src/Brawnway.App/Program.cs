@@ -121,7 +121,6 @@ public static class Program
 
         var host = window = new WindowHost(engine, new WindowHostOptions
         {
-            MousePointer = !session.DrivesPointer,
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
             MousePointer = !session.DrivesPointer,
 

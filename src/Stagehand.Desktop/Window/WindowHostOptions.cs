@@ -36,9 +36,6 @@ public sealed class WindowHostOptions
     /// <summary>Open the sound device (when one exists).</summary>
     public bool Audio { get; init; } = true;
 
-    /// <summary>The mouse drives the pointer; off when something else feeds it (a bot, a script), which the mouse would otherwise undo every frame.</summary>
-    public bool MousePointer { get; init; } = true;
-
     /// <summary>Throws <see cref="ArgumentException"/> with a plain reason for values the host cannot use.</summary>
     public void Validate()
     {

@@ -37,7 +37,16 @@ public class WallLayerController : Component
     /// <summary>Handles one runner contact: a muscular runner touching a standing layer starts its punch.</summary>
     public void OnCharaTrigger(CharaTriggerData data)
     {
-        var wall = walls.Find(w => w is { IsDestroyed: false } && w.SceneObject == data.target);
+        WallLayerTrigger? wall = null;
+        foreach (var layer in walls)
+        {
+            if (layer is { IsDestroyed: false } && layer.SceneObject == data.target)
+            {
+                wall = layer;
+                break;
+            }
+        }
+
         if (wall is null || !wall.SceneObject.ActiveSelf || gameModel.playerStatus != PlayerStatusType.Macho || isTriggerLock)
         {
             return;
