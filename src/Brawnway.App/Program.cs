@@ -104,6 +104,7 @@ public static class Program
         var host = window = new WindowHost(engine, new WindowHostOptions
         {
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
+            MousePointer = !session.DrivesPointer,
 
             // The last planned picture is saved while the next frame draws: stop a frame after it.
             ShouldStop = () => session.EndFrame(engine.Time.FrameCount) || (plan is { Done: true } && ++framesAfterPlan > 1),

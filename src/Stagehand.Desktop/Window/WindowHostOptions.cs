@@ -29,6 +29,9 @@ public sealed class WindowHostOptions
     /// <summary>Open the sound device (when one exists).</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>The mouse is the game's pointer; off when something else feeds the pointer (a bot, a script), so the mouse does not undo it every frame.</summary>
+    public bool MousePointer { get; init; } = true;
+
     /// <summary>Throws <see cref="ArgumentException"/> with a plain reason for values the host cannot use.</summary>
     public void Validate()
     {
