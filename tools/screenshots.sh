@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Saves the telling moments of the game at 540 x 960 into a folder (default: screenshots/):
-# standby, running, punch, goal and clear from a level the bot plays, failure from a run that never flicks,
-# and one picture per course element at its encounter (belt carry, jump, curve, floor breaking) from the
-# small stages in tools/screenshot-stages.
+# standby, running, punch, goal and clear from a level the bot plays, and failure from a run that never flicks;
+# then one picture per course element at its encounter: the hazards (layered-wall, button-trap, car, iron-ball)
+# from the hazard stages of the tests, and belt carry, jump, curve and floor breaking from the small stages in
+# tools/screenshot-stages.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(realpath -m "${1:-screenshots}")
@@ -16,21 +17,35 @@ printf '{"frame":40,"action":"down","x":540,"y":560}\n' > "$data/hold.jsonl"
 run --input "$data/hold.jsonl" --data-dir "$data/fail" --screenshots "$data/fail-shots" >/dev/null
 cp "$data/fail-shots/failure.png" "$out/failure.png"
 
+shot() { # level table, level, picture, then how the pointer is driven
+  local table=$1 level=$2 name=$3
+  shift 3
+  run "$@" --stages "$table" --level "$level" --data-dir "$data/$name" --screenshots "$data/$name-shots" >/dev/null
+  cp "$data/$name-shots/$name.png" "$out/$name.png"
+}
+
+# The hazards: the bot plays the wall, car and ball, and a run that turns muscular springs the trap.
+hazards=tests/Brawnway.Tests/Course/stages/level-table.json
+shot "$hazards" 1 layered-wall --autoplay --seed 1
+shot "$hazards" 3 car --autoplay --seed 1
+shot "$hazards" 4 iron-ball --autoplay --seed 1
+{
+  printf '{"frame":40,"action":"down","x":540,"y":560}\n{"frame":99,"action":"up","x":540,"y":560}\n{"frame":100,"action":"down","x":540,"y":560}\n'
+  for i in 1 2 3 4; do printf '{"frame":%d,"action":"move","x":540,"y":%d}\n' $((100 + i)) $((560 + i * 180)); done
+  printf '{"frame":105,"action":"up","x":540,"y":1280}\n{"frame":106,"action":"down","x":540,"y":560}\n'
+} > "$data/trap-flick.jsonl"
+shot "$hazards" 2 button-trap --input "$data/trap-flick.jsonl"
+
 # The course elements, each on its own small stage. The belt carries the slender runner (who never flicks); the
 # floor breaks under the muscular one (one flick up at the start); the bot takes the jump and the curve.
 stages=tools/screenshot-stages/level-table.json
-shot() { # name level input-or-autoplay...
-  local name=$1 level=$2; shift 2
-  run --stages "$stages" --level "$level" --seed 1 --data-dir "$data/$name" --screenshots "$data/$name-shots" "$@" >/dev/null
-  cp "$data/$name-shots/$name.png" "$out/$name.png"
-}
-shot belt 1 --input "$data/hold.jsonl"
+shot "$stages" 1 belt --seed 1 --input "$data/hold.jsonl"
 {
   printf '{"frame":40,"action":"down","x":540,"y":560}\n{"frame":60,"action":"up","x":540,"y":560}\n'
   printf '{"frame":70,"action":"down","x":540,"y":560}\n{"frame":71,"action":"move","x":540,"y":760}\n'
   printf '{"frame":72,"action":"move","x":540,"y":960}\n{"frame":73,"action":"move","x":540,"y":1160}\n{"frame":74,"action":"up","x":540,"y":1160}\n'
-} > "$data/flick-up.jsonl"
-shot floor 2 --input "$data/flick-up.jsonl"
-shot jump 3 --autoplay
-shot curve 4 --autoplay
+} > "$data/floor-flick.jsonl"
+shot "$stages" 2 floor --seed 1 --input "$data/floor-flick.jsonl"
+shot "$stages" 3 jump --seed 1 --autoplay
+shot "$stages" 4 curve --seed 1 --autoplay
 ls "$out"

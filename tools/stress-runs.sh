@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Builds tools/StressRuns once into a temporary folder and runs it: stress-runs.sh fuzz|killtest N [options].
-# tools/fuzz.sh and tools/killtest.sh are the commands to use.
+# tools/fuzz.sh and tools/killtest.sh are the commands to use. STRESS_GAME=path/to/Brawnway.App.dll aims the runs
+# at another build of the program (an older one, say, to see what they would have found there).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [ $# -lt 2 ]; then

@@ -38,8 +38,13 @@ public sealed class AppOptions
           --levels K            with --autoplay: press Next after each result and play K levels
           --screenshot FILE     save a PNG of the last frame (window only)
           --screenshots DIR     save PNGs of the telling moments of one level (standby, running, punch,
-                                belt, jump, curve, floor, goal, and the clear or failure panel, those
+                                each course element met, goal, and the clear or failure panel, those
                                 that happen) into DIR, then stop (window only)
+          --record-sound FILE   with --headless: mix what would be heard into a WAV file and measure it
+          --sounds DIR          write every game sound and a few typical mixes as WAV files into DIR,
+                                with a measurement line each (peak, loudness, share above 8 kHz), then stop
+          --open SCREEN         open a screen once the first level stands by, for pictures and checks:
+                                rewarded (a rewarded ad) or review (the review prompt)
           --check-stages [FILE] check every stage file, then let the bot play each stage of each level
                                 configuration once, headless; prints a line per stage and exits
                                 non-zero if any stage fails to load or to clear (FILE: a level table
@@ -60,7 +65,9 @@ public sealed class AppOptions
         Exit status:
           0                     the window was closed, a run stopped where it was asked to, or --help
                                 or --version printed
-          1                     a headless run reached the 36000-frame safety limit
+          1                     a headless run reached the 36000-frame safety limit or stalled (no status
+                                change and no movement for a while), or --check-stages found a stage
+                                that does not load or clear
           2                     the run could not start: a bad option or file, stored data in use by another
                                 copy of the game, a bad stage or services.json file, or no display for the
                                 window; one line on standard error says why
@@ -97,9 +104,18 @@ public sealed class AppOptions
 
     public string? Screenshots { get; private set; }
 
+    public string? RecordSound { get; private set; }
+
+    public string? SoundsDir { get; private set; }
+
     public bool Verbose { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>The screens <c>--open</c> can open.</summary>
+    public static IReadOnlyList<string> OpenableScreens { get; } = new[] { "rewarded", "review" };
+
+    public string? Open { get; private set; }
 
     public bool Version { get; private set; }
 
@@ -145,6 +161,12 @@ public sealed class AppOptions
 
             switch (arg)
             {
+                case "--open":
+                    var screen = Value();
+                    options.Open = OpenableScreens.Contains(screen)
+                        ? screen
+                        : throw new AppOptionsException($"--open takes {string.Join(" or ", OpenableScreens)}, not '{screen}'.");
+                    break;
                 case "--help" or "-h":
                     options.Help = true;
                     break;
@@ -213,6 +235,12 @@ public sealed class AppOptions
                 case "--screenshots":
                     options.Screenshots = Value();
                     break;
+                case "--record-sound":
+                    options.RecordSound = Value();
+                    break;
+                case "--sounds":
+                    options.SoundsDir = Value();
+                    break;
                 default:
                     throw new AppOptionsException($"Unknown option '{arg}'. Run with --help to see the options.");
             }
@@ -236,6 +264,11 @@ public sealed class AppOptions
         if (options.Headless && (options.Screenshot is not null || options.Screenshots is not null))
         {
             throw new AppOptionsException("screenshots need the window: drop --headless.");
+        }
+
+        if (options.RecordSound is not null && !options.Headless)
+        {
+            throw new AppOptionsException("--record-sound records the headless mix: add --headless.");
         }
 
         if (options.Autoplay && options.InputFile is not null)

@@ -1,6 +1,7 @@
 using Brawnway.App.Automation;
 using Brawnway.Content.Scenes;
 using HyperCasualTemplate;
+using Stagehand.Audio;
 using Stagehand.Core;
 using Stagehand.Desktop;
 using Stagehand.Input;
@@ -41,6 +42,12 @@ public sealed class GameSession : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The measurement of the mix written by <c>--record-sound</c>, once a headless run has written it.</summary>
+    public AudioMeasure? RecordedSound { get; private set; }
+
+    /// <summary>Frames run on after the end of a recorded headless run, so its last sound is heard out.</summary>
+    public const int RecordTailFrames = 210;
 
     /// <summary>The folder this run stores progress, settings, logs and analytics in.</summary>
     public string DataFolder => Engine.Options.DataFolder!;
@@ -152,6 +159,11 @@ public sealed class GameSession : IDisposable
         {
             engine.Device.Platform = Stagehand.Device.RuntimePlatform.Headless;
         }
+        if (options.RecordSound is not null)
+        {
+            ((HeadlessAudioOutput)AudioSystem.Of(engine).Output).StartRecording();
+        }
+
         if (options.Level is int level)
         {
             GameScenes.SelectLevel(level);
@@ -159,6 +171,40 @@ public sealed class GameSession : IDisposable
 
         engine.Scenes.LoadNow(GameScenes.Loading);
         return session;
+    }
+
+    /// <summary>Frames after the first standby before <c>--open</c> opens its screen.</summary>
+    public const int OpenDelayFrames = 30;
+
+    /// <summary>True once the screen <c>--open</c> asked for has been opened.</summary>
+    public bool Opened { get; private set; }
+
+    /// <summary>Opens the screen of <c>--open</c> when it is due; call before each frame with the number of the frame about to run.</summary>
+    public void OpenDue(long frame)
+    {
+        if (options.Open is not { } screen || Opened || Monitor.Status != GameStatus.Standby || frame < Monitor.StatusFrame + OpenDelayFrames)
+        {
+            return;
+        }
+
+        Engine.MakeCurrent();
+        switch (screen)
+        {
+            case "rewarded":
+                // Once one is loaded, so that it shows rather than being refused.
+                if (StaticValues.ThirdPartyManager is not { appLovin.model.rewardedState: ThirdParty.RewardedState.Loaded } manager)
+                {
+                    return;
+                }
+
+                manager.ShowRewardedAd();
+                break;
+            case "review":
+                Engine.FindFirst<AppReview>()?.Open();
+                break;
+        }
+
+        Opened = true;
     }
 
     /// <summary>Feeds the pointer of the frame about to run, when the bot or a script drives it.</summary>
@@ -236,7 +282,11 @@ public sealed class GameSession : IDisposable
         var services = Stagehand.Services.ServiceHub.For(Engine);
         var host = new Stagehand.Hosting.HeadlessHost(Engine)
         {
-            FeedInput = FeedInput,
+            FeedInput = (frame, input) =>
+            {
+                OpenDue(frame);
+                FeedInput(frame, input);
+            },
             PaceWhile = () => services.MainThread.IsAwaitingAnswer,
         };
         do
@@ -244,6 +294,20 @@ public sealed class GameSession : IDisposable
             host.RunFrame();
         }
         while (!EndFrame(Engine.Time.FrameCount));
+
+        if (options.RecordSound is { } file)
+        {
+            // The last sting rings on after the run has done what it was asked (not when it was told to stop).
+            for (var i = 0; i < RecordTailFrames && !StoppedOnRequest; i++)
+            {
+                host.RunFrame();
+            }
+
+            var output = (HeadlessAudioOutput)AudioSystem.Of(Engine).Output;
+            var samples = output.Recording.ToArray();
+            WavFile.Write(file, samples);
+            RecordedSound = AudioMeter.Measure(samples);
+        }
     }
 
     public void Dispose()

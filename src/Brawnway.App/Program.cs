@@ -28,6 +28,12 @@ public static class Program
             return new StageChecker(Console.Out, options.CheckStagesTable).Run();
         }
 
+        if (options.SoundsDir is { } soundsDir)
+        {
+            SoundReport.Write(Path.GetFullPath(soundsDir), Console.Out);
+            return 0;
+        }
+
         GameSession session;
         try
         {
@@ -44,7 +50,7 @@ public static class Program
         {
             try
             {
-                return options.Headless ? RunHeadless(session) : RunWindow(session, options);
+                return options.Headless ? RunHeadless(session, options) : RunWindow(session, options);
             }
             catch (InvalidOperationException e) when (!options.Headless && e.TargetSite?.DeclaringType?.Namespace == typeof(WindowHost).Namespace)
             {
@@ -53,9 +59,14 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(GameSession session)
+    private static int RunHeadless(GameSession session, AppOptions options)
     {
         session.RunHeadless();
+        if (session.RecordedSound is { } sound)
+        {
+            Console.WriteLine($"{Path.GetFileName(options.RecordSound),-26} {sound}");
+        }
+
         var summary = $"Brawnway: {Summary(session)}";
         if (session.StoppedOnFault)
         {
@@ -90,10 +101,15 @@ public static class Program
     {
         var engine = session.Engine;
         WindowHost? window = null;
-        var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path))
+        var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path), engine)
         {
             Runner = () => engine.FindFirst<MassStrider>(),
         };
+        if (plan is not null)
+        {
+            Watch(plan, engine, options);
+        }
+
         var framesAfterPlan = 0;
         if (plan is not null && session.Bot is { } bot)
         {
@@ -113,6 +129,7 @@ public static class Program
         host.BeforeFrame = e =>
         {
             var next = e.Time.FrameCount + 1;
+            session.OpenDue(next);
             if (session.DrivesPointer)
             {
                 session.FeedInput(next, e.Input);
@@ -124,6 +141,18 @@ public static class Program
         DesktopDevice.AttachShake(engine.Device, host.Shake);
         host.Run();
         return ExitCode(session);
+    }
+
+    /// <summary>The screens that come up over the game, each pictured once a moment after it first shows.</summary>
+    private static void Watch(ScreenshotPlan plan, Stagehand.Core.Engine engine, AppOptions options)
+    {
+        ThirdParty.AdOverlay? Ads() => engine.FindFirst<ThirdParty.AdOverlay>();
+        plan.When("interstitial", () => Ads()?.Shown?.Format == Stagehand.Services.Ads.AdFormat.Interstitial, 30)
+            .When("rewarded", () => Ads()?.Shown?.Format == Stagehand.Services.Ads.AdFormat.Rewarded, 30)
+            .When("banner", () => Ads()?.BannerCenter is not null && engine.FindFirst<Brawnway.Content.Stages.StageInfo>() is not null, 90)
+            .When("review", () => engine.FindFirst<HyperCasualTemplate.AppReview>() is { IsShow: true }, 30);
+        plan.Busy = () => engine.FindFirst<Brawnway.ResultView>() is { IsWaitingForInterstitial: true } || Ads()?.Shown is not null;
+        plan.StopAfter = options.Open;
     }
 
     private static int Refuse(string message)

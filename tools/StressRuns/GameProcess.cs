@@ -7,7 +7,10 @@ namespace StressRuns;
 public sealed class GameProcess
 {
     private readonly string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-    private readonly string program = Path.Combine(AppContext.BaseDirectory, "Brawnway.App.dll");
+    // STRESS_GAME may name another build of the program, to see what these runs find in it.
+    private readonly string program = Environment.GetEnvironmentVariable("STRESS_GAME") is { Length: > 0 } other
+        ? Path.GetFullPath(other)
+        : Path.Combine(AppContext.BaseDirectory, "Brawnway.App.dll");
 
     public Process Start(IEnumerable<string> args)
     {

@@ -11,7 +11,7 @@ namespace StressRuns;
 public sealed class KillTest
 {
     // Kills land anywhere from the first instants of start-up to a few levels in.
-    private const int LatestKillMilliseconds = 3000;
+    private const int LatestKillMilliseconds = 6000;
 
     private readonly GameProcess game;
     private readonly int seed;

@@ -4,7 +4,11 @@ using Stagehand.UI;
 
 namespace Brawnway.App.Automation;
 
-/// <summary>Finds where on screen the result screen's Next button is, for the bot to press it.</summary>
+/// <summary>
+/// Finds where on screen the bot should press to move on after a result: the close button of an ad on screen
+/// (an ad not yet closable means waiting), then the review prompt's Cancel or Not Now button, otherwise the
+/// result screen's Next button.
+/// </summary>
 public static class NextButtonLocator
 {
     /// <summary>Object name the result panels give their Next buttons.</summary>
@@ -14,6 +18,17 @@ public static class NextButtonLocator
     public static Vector2? Find()
     {
         var engine = Engine.Current;
+        if (engine.FindFirst<ThirdParty.AdOverlay>() is { Shown: not null } overlay)
+        {
+            return overlay.CloseButtonCenter;
+        }
+
+        if (engine.FindFirst<HyperCasualTemplate.AppReview>() is { IsShow: true } review)
+        {
+            var close = review.buttonCancel is { IsActiveAndEnabled: true } cancel ? cancel : review.buttonNotNow;
+            return close?.GetComponent<RectTransform>()?.CanvasRect.Center;
+        }
+
         foreach (var root in engine.Scenes.ActiveScene.Roots)
         {
             foreach (var button in root.GetComponentsInChildren<Button>())

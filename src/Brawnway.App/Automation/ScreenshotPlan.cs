@@ -1,9 +1,15 @@
+using Stagehand.Core;
+
 namespace Brawnway.App.Automation;
 
 /// <summary>
 /// Saves a screenshot at each telling moment of a level: standby, running, a punch with its pieces in the air,
 /// a belt carrying the runner off, the top of a jump, the middle of a curve, a floor giving way, the goal
-/// stretch, and the result panel (clear or failure). The run stops once the result is saved.
+/// stretch, the encounter of each kind of course hazard met on the way (<see cref="EncounterMoments"/>),
+/// the result panel (clear or failure), and each screen that comes up over the game (an ad, the banner, the
+/// review prompt, the tutorial hint, the consent pages) a moment after it first shows. The run stops once the
+/// result is saved and nothing that was asked for is still coming (an ad the result screen waits for), or, with
+/// nothing to play (<see cref="StopAfter"/>), once that picture is saved.
 /// </summary>
 public sealed class ScreenshotPlan
 {
@@ -11,16 +17,20 @@ public sealed class ScreenshotPlan
     private readonly RunMonitor monitor;
     private readonly Action<string> save;
     private readonly HashSet<string> taken = new(StringComparer.Ordinal);
+    private readonly Engine? engine;
+    private readonly Dictionary<string, long> encounters = new(StringComparer.Ordinal);
     private long standbyFrame = -1;
     private long runningFrame = -1;
     private long goalFrame = -1;
     private long resultFrame = -1;
+    private readonly List<Overlay> overlays = new();
     private long jumpFrame = -1;
     private long curveFrame = -1;
     private Func<MassStrider?> runner = () => null;
 
-    public ScreenshotPlan(string folder, RunMonitor monitor, Action<string> save)
+    public ScreenshotPlan(string folder, RunMonitor monitor, Action<string> save, Engine? engine = null)
     {
+        this.engine = engine;
         this.folder = folder;
         this.monitor = monitor;
         this.save = save;
@@ -44,6 +54,19 @@ public sealed class ScreenshotPlan
 
     public IReadOnlyCollection<string> Taken => taken;
 
+    /// <summary>Holds the end of the run while it is true (the result screen still waits for its ad).</summary>
+    public Func<bool> Busy { get; set; } = static () => false;
+
+    /// <summary>A picture after which the run may stop, when the run plays no level to its result.</summary>
+    public string? StopAfter { get; set; }
+
+    /// <summary>Saves a picture named <paramref name="name"/> <paramref name="delay"/> frames after <paramref name="shown"/> first holds.</summary>
+    public ScreenshotPlan When(string name, Func<bool> shown, int delay)
+    {
+        overlays.Add(new Overlay(name, shown, delay));
+        return this;
+    }
+
     /// <summary>Where the plan finds the runner, to see it leave the ground or enter a curve.</summary>
     public Func<MassStrider?> Runner
     {
@@ -60,6 +83,17 @@ public sealed class ScreenshotPlan
         Take("running", runningFrame, frame);
         Take("punch", monitor.PunchLandedFrame, frame);
         Take("goal", goalFrame, frame);
+        Encounters(frame);
+        foreach (var overlay in overlays)
+        {
+            if (overlay.Since < 0 && overlay.Shown())
+            {
+                overlay.Since = frame;
+            }
+
+            Take(overlay.Name, overlay.Since, frame, overlay.Delay);
+        }
+
         Take("belt", monitor.BeltCarryFrame, frame);
         Take("floor", monitor.FloorBreakFrame, frame);
         WatchRunner(frame);
@@ -69,7 +103,17 @@ public sealed class ScreenshotPlan
         if (resultFrame >= 0 && frame >= resultFrame + Delays["result"] && taken.Add(result))
         {
             save(Path.Combine(folder, result + ".png"));
-            Done = true;
+        }
+
+        var pending = overlays.Any(o => o.Since >= 0 && !taken.Contains(o.Name));
+        Done = (StopAfter is { } last ? taken.Contains(last) : taken.Contains(result) && !Busy()) && !pending;
+    }
+
+    private void Take(string name, long since, long frame, int? delay = null)
+    {
+        if (since >= 0 && frame >= since + (delay ?? Delays[name]) && taken.Add(name))
+        {
+            save(Path.Combine(folder, name + ".png"));
         }
     }
 
@@ -92,11 +136,29 @@ public sealed class ScreenshotPlan
         }
     }
 
-    private void Take(string name, long since, long frame)
+    private void Encounters(long frame)
     {
-        if (since >= 0 && frame >= since + Delays[name] && taken.Add(name))
+        if (engine is null)
         {
-            save(Path.Combine(folder, name + ".png"));
+            return;
+        }
+
+        foreach (var (name, delay, happened) in EncounterMoments.All)
+        {
+            if (!encounters.TryGetValue(name, out var since))
+            {
+                if (happened(engine))
+                {
+                    encounters[name] = frame;
+                }
+
+                continue;
+            }
+
+            if (frame >= since + delay && taken.Add(name))
+            {
+                save(Path.Combine(folder, name + ".png"));
+            }
         }
     }
 
@@ -118,5 +180,16 @@ public sealed class ScreenshotPlan
                 resultFrame = frame;
                 break;
         }
+    }
+
+    private sealed class Overlay(string name, Func<bool> shown, int delay)
+    {
+        public string Name { get; } = name;
+
+        public Func<bool> Shown { get; } = shown;
+
+        public int Delay { get; } = delay;
+
+        public long Since { get; set; } = -1;
     }
 }

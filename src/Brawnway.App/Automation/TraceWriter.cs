@@ -7,7 +7,7 @@ namespace Brawnway.App.Automation;
 
 /// <summary>
 /// Writes one JSON object per line for every bus message, analytics event and log line, plus a line
-/// for each scene activation. It subscribes to a scene's topics before the scene's components are
+/// for each scene activation and each ad state change of the service object. It subscribes to a scene's topics before the scene's components are
 /// created, so nothing they publish while starting is missed. Lines gather in memory and reach the file
 /// with <see cref="Flush"/> (the program calls it after every frame) in one write of whole lines, so a
 /// kill at any moment leaves the trace up to the last finished frame, never a cut line, and the file can
@@ -24,6 +24,7 @@ public sealed class TraceWriter : ISceneActivationHook, IDisposable
     private readonly MemoryStream buffer = new();
     private readonly Utf8JsonWriter json;
     private readonly List<IDisposable> sceneSubscriptions = new();
+    private ThirdParty.AppLovinModel? watchedAds;
 
     public TraceWriter(Engine engine, Stream output)
     {
@@ -165,6 +166,7 @@ public sealed class TraceWriter : ISceneActivationHook, IDisposable
 
     private void OnSceneActivated(Scene scene)
     {
+        WatchAds();
         json.Reset();
         buffer.SetLength(0);
         json.WriteStartObject();
@@ -172,6 +174,28 @@ public sealed class TraceWriter : ISceneActivationHook, IDisposable
         json.WriteString("name", scene.Name);
         json.WriteEndObject();
         Emit();
+    }
+
+    /// <summary>The service object outlives scenes: its ad states are watched once, from the first scene that has it.</summary>
+    private void WatchAds()
+    {
+        engine.MakeCurrent();
+        if (global::HyperCasualTemplate.StaticValues.ThirdPartyManager?.appLovin?.model is not { } model || model == watchedAds)
+        {
+            return;
+        }
+
+        watchedAds = model;
+        model.OnInterstitialState.AddListener(state => Line("AdState", w =>
+        {
+            w.WriteString("format", "Interstitial");
+            w.WriteString("state", state.ToString());
+        }));
+        model.OnRewardedState.AddListener(state => Line("AdState", w =>
+        {
+            w.WriteString("format", "Rewarded");
+            w.WriteString("state", state.ToString());
+        }));
     }
 
     private void Line(string kind, Action<Utf8JsonWriter> body)

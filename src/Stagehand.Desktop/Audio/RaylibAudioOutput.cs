@@ -1,26 +1,49 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stagehand.Audio;
 
 namespace Stagehand.Desktop;
 
 /// <summary>
-/// Sound through raylib's device: each clip becomes one sound in memory, and each voice an alias of it, so
-/// one clip can overlap itself. Loops restart when their pass ends. Owns the device: disposing closes it.
+/// Sound through raylib's device: one mono float stream that the device's thread fills from an
+/// <see cref="AudioMixer"/>, so every voice goes through the engine's master bus before it is heard.
+/// Calls from the game and the device's pulls meet under one lock; the lock is never held while calling
+/// into raylib. Owns the device: disposing closes it.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
     /// <summary>Voices beyond this many push out the oldest one-shot.</summary>
     public const int MaxVoices = 32;
 
-    private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
+    // The device's thread finds the output through this; there is one device, so one output at a time.
+    private static RaylibAudioOutput? current;
+
+    private readonly object gate = new();
+    private readonly AudioMixer mixer = new(SoundSynth.SampleRate);
     private readonly Dictionary<long, Voice> voices = new();
     private readonly List<long> ended = new();
+    private readonly AudioStream stream;
     private long nextId;
     private bool disposed;
 
+    public RaylibAudioOutput()
+    {
+        current = this;
+
+        // Small device blocks keep the delay from a game event to its sound to a few milliseconds.
+        Raylib.SetAudioStreamBufferSizeDefault(512);
+        stream = Raylib.LoadAudioStream((uint)SoundSynth.SampleRate, 32, 1);
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+    }
+
     public bool IsSilent => false;
 
-    public AudioVoice Play(AudioClip clip, float volume, bool loop)
+    /// <summary>Samples the device has pulled from the mixer so far.</summary>
+    internal long FramesRendered { get; private set; }
+
+    public AudioVoice Play(AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (disposed || clip.FrameCount == 0)
@@ -28,66 +51,64 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
             return default;
         }
 
-        if (voices.Count >= MaxVoices)
+        lock (gate)
         {
-            DropOldest();
-        }
+            if (voices.Count >= MaxVoices)
+            {
+                DropOldest();
+            }
 
-        var alias = Raylib.LoadSoundAlias(SoundFor(clip));
-        Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(alias);
-        var id = ++nextId;
-        voices[id] = new Voice(alias, loop);
-        return new AudioVoice(id);
+            var id = ++nextId;
+            voices[id] = new Voice(loop);
+            mixer.Play(id, clip, volume, loop, pitch);
+            return new AudioVoice(id);
+        }
     }
 
     public void SetVolume(AudioVoice voice, float volume)
     {
-        if (voices.TryGetValue(voice.Id, out var v))
+        lock (gate)
         {
-            Raylib.SetSoundVolume(v.Alias, Math.Clamp(volume, 0f, 1f));
+            mixer.SetVolume(voice.Id, volume);
         }
     }
 
     public void Stop(AudioVoice voice)
     {
-        if (voices.Remove(voice.Id, out var v))
+        lock (gate)
         {
-            Release(v);
+            voices.Remove(voice.Id);
+            mixer.Stop(voice.Id);
         }
     }
 
-    public bool IsPlaying(AudioVoice voice) =>
-        voices.TryGetValue(voice.Id, out var v) && (v.Loop || Raylib.IsSoundPlaying(v.Alias));
+    public bool IsPlaying(AudioVoice voice)
+    {
+        lock (gate)
+        {
+            return voices.ContainsKey(voice.Id) && mixer.IsPlaying(voice.Id);
+        }
+    }
 
     public void Update(double unscaledNow)
     {
-        foreach (var (id, v) in voices)
+        lock (gate)
         {
-            if (Raylib.IsSoundPlaying(v.Alias))
+            foreach (var id in voices.Keys)
             {
-                continue;
+                if (!mixer.IsPlaying(id))
+                {
+                    ended.Add(id);
+                }
             }
 
-            if (v.Loop)
+            foreach (var id in ended)
             {
-                Raylib.PlaySound(v.Alias);
+                voices.Remove(id);
             }
-            else
-            {
-                ended.Add(id);
-            }
+
+            ended.Clear();
         }
-
-        foreach (var id in ended)
-        {
-            if (voices.Remove(id, out var v))
-            {
-                Release(v);
-            }
-        }
-
-        ended.Clear();
     }
 
     public void Dispose()
@@ -98,51 +119,45 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
 
         disposed = true;
-        foreach (var v in voices.Values)
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        lock (gate)
         {
-            Release(v);
+            voices.Clear();
+            mixer.Clear();
         }
 
-        voices.Clear();
-        foreach (var sound in sounds.Values)
+        if (ReferenceEquals(current, this))
         {
-            Raylib.UnloadSound(sound);
+            current = null;
         }
 
-        sounds.Clear();
         Raylib.CloseAudioDevice();
     }
 
-    private static void Release(Voice v)
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Fill(void* buffer, uint frames)
     {
-        Raylib.StopSound(v.Alias);
-        Raylib.UnloadSoundAlias(v.Alias);
-    }
-
-    private Sound SoundFor(AudioClip clip)
-    {
-        if (sounds.TryGetValue(clip, out var sound))
+        var span = new Span<float>(buffer, (int)frames);
+        try
         {
-            return sound;
-        }
-
-        fixed (float* samples = clip.Samples)
-        {
-            var wave = new Wave
+            if (current is not { } output)
             {
-                SampleCount = (uint)clip.FrameCount,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
-                Channels = (uint)clip.Channels,
-                Data = samples,
-            };
+                span.Clear();
+                return;
+            }
 
-            // The sound takes its own copy, converted to the device's format.
-            sound = Raylib.LoadSoundFromWave(wave);
+            lock (output.gate)
+            {
+                output.mixer.Render(span);
+                output.FramesRendered += span.Length;
+            }
         }
-
-        sounds[clip] = sound;
-        return sound;
+        catch (Exception)
+        {
+            // An exception must not cross into the device's thread; a block of silence is the safe answer.
+            span.Clear();
+        }
     }
 
     private void DropOldest()
@@ -158,9 +173,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 
         if (oldest >= 0)
         {
-            Stop(new AudioVoice(oldest));
+            voices.Remove(oldest);
+            mixer.Stop(oldest);
         }
     }
 
-    private readonly record struct Voice(Sound Alias, bool Loop);
+    private readonly record struct Voice(bool Loop);
 }

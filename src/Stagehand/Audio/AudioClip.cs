@@ -7,6 +7,7 @@ namespace Stagehand.Audio;
 public sealed class AudioClip
 {
     private readonly float[] samples;
+    private float[]? mono;
 
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
     {
@@ -54,5 +55,19 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float Length => (float)FrameCount / SampleRate;
 
+    /// <summary>The clip as one channel (the clip's own samples when it has one), for the mixer to read.</summary>
+    internal float[] MonoSamples => mono ??= Channels == 1 ? samples : DownMix();
+
     public override string ToString() => $"{Name} ({Length:0.###} s)";
+
+    private float[] DownMix()
+    {
+        var result = new float[FrameCount];
+        for (var i = 0; i < result.Length; i++)
+        {
+            result[i] = 0.5f * (samples[2 * i] + samples[(2 * i) + 1]);
+        }
+
+        return result;
+    }
 }

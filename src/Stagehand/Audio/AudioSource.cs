@@ -75,8 +75,8 @@ public sealed class AudioSource : Component
         main = output.Play(Clip, Effective(1f), Loop);
     }
 
-    /// <summary>Plays <paramref name="clip"/> once over whatever the source already plays.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    /// <summary>Plays <paramref name="clip"/> once over whatever the source already plays, at <paramref name="pitch"/> times its rate.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f, float pitch = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (!CanPlay())
@@ -87,7 +87,7 @@ public sealed class AudioSource : Component
         var output = Bind();
         Prune(output);
         var scale = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f;
-        oneShots.Add((output.Play(clip, Effective(scale), false), scale));
+        oneShots.Add((output.Play(clip, Effective(scale), false, pitch), scale));
     }
 
     public void Stop()

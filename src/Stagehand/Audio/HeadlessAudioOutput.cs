@@ -5,12 +5,18 @@ namespace Stagehand.Audio;
 /// <summary>
 /// A silent output: it records every sound asked of it and keeps each voice playing for its clip's length
 /// of unscaled engine time (loops until stopped), so game code sees the same answers as with a device.
+/// While <see cref="StartRecording"/> is in force it also mixes what would be heard, through the same mixer
+/// and master bus as the device, into <see cref="Recording"/>.
 /// </summary>
 public sealed class HeadlessAudioOutput : IAudioOutput
 {
     private readonly Dictionary<long, Voice> voices = new();
     private readonly List<long> ended = new();
     private readonly Func<double> clock;
+    private AudioMixer? mixer;
+    private List<float>? recording;
+    private float[] block = Array.Empty<float>();
+    private double recordStart;
     private long nextId;
     private double lastNow;
 
@@ -27,13 +33,27 @@ public sealed class HeadlessAudioOutput : IAudioOutput
 
     public int ActiveVoiceCount => voices.Count;
 
-    public AudioVoice Play(AudioClip clip, float volume, bool loop)
+    /// <summary>The mix rendered since <see cref="StartRecording"/>, at <see cref="SoundSynth.SampleRate"/>; empty when not recording.</summary>
+    public IReadOnlyList<float> Recording => (IReadOnlyList<float>?)recording ?? Array.Empty<float>();
+
+    /// <summary>From now on, mixes every voice started into <see cref="Recording"/> as engine time passes.</summary>
+    public void StartRecording()
+    {
+        mixer = new AudioMixer();
+        recording = new List<float>();
+        recordStart = clock();
+    }
+
+    public AudioVoice Play(AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var now = clock();
         var id = ++nextId;
-        voices[id] = new Voice(clip, now, loop, Math.Clamp(volume, 0f, 1f));
-        Played.Add(new AudioPlayRecord(clip.Name, Math.Clamp(volume, 0f, 1f), loop, now));
+        var level = Math.Clamp(volume, 0f, 1f);
+        var rate = Math.Clamp(float.IsFinite(pitch) ? pitch : 1f, 0.25f, 4f);
+        voices[id] = new Voice(clip, now, loop, level, rate);
+        Played.Add(new AudioPlayRecord(clip.Name, level, loop, now, rate));
+        mixer?.Play(id, clip, level, loop, rate);
         return new AudioVoice(id);
     }
 
@@ -42,13 +62,18 @@ public sealed class HeadlessAudioOutput : IAudioOutput
         if (voices.TryGetValue(voice.Id, out var v))
         {
             voices[voice.Id] = v with { Volume = Math.Clamp(volume, 0f, 1f) };
+            mixer?.SetVolume(voice.Id, volume);
         }
     }
 
     /// <summary>The current volume of a playing voice, or null when it is not playing.</summary>
     public float? VolumeOf(AudioVoice voice) => voices.TryGetValue(voice.Id, out var v) ? v.Volume : null;
 
-    public void Stop(AudioVoice voice) => voices.Remove(voice.Id);
+    public void Stop(AudioVoice voice)
+    {
+        voices.Remove(voice.Id);
+        mixer?.Stop(voice.Id);
+    }
 
     public bool IsPlaying(AudioVoice voice)
     {
@@ -57,7 +82,7 @@ public sealed class HeadlessAudioOutput : IAudioOutput
             return false;
         }
 
-        if (!v.Loop && clock() >= v.Start + v.Clip.Length)
+        if (!v.Loop && clock() >= v.End)
         {
             voices.Remove(voice.Id);
             return false;
@@ -69,9 +94,10 @@ public sealed class HeadlessAudioOutput : IAudioOutput
     public void Update(double unscaledNow)
     {
         lastNow = unscaledNow;
+        Render(unscaledNow);
         foreach (var (id, v) in voices)
         {
-            if (!v.Loop && unscaledNow >= v.Start + v.Clip.Length)
+            if (!v.Loop && unscaledNow >= v.End)
             {
                 ended.Add(id);
             }
@@ -85,7 +111,40 @@ public sealed class HeadlessAudioOutput : IAudioOutput
         ended.Clear();
     }
 
-    public void Dispose() => voices.Clear();
+    public void Dispose()
+    {
+        voices.Clear();
+        mixer?.Clear();
+    }
 
-    private readonly record struct Voice(AudioClip Clip, double Start, bool Loop, float Volume);
+    private void Render(double now)
+    {
+        if (mixer is null || recording is null)
+        {
+            return;
+        }
+
+        var due = (long)Math.Round((now - recordStart) * mixer.SampleRate) - recording.Count;
+        if (due <= 0)
+        {
+            return;
+        }
+
+        if (block.Length < due)
+        {
+            block = new float[due];
+        }
+
+        var span = block.AsSpan(0, (int)due);
+        mixer.Render(span);
+        foreach (var s in span)
+        {
+            recording.Add(s);
+        }
+    }
+
+    private readonly record struct Voice(AudioClip Clip, double Start, bool Loop, float Volume, float Pitch)
+    {
+        public double End => Start + (Clip.Length / Pitch);
+    }
 }

@@ -28,6 +28,9 @@ internal sealed class CharacterMover
     private readonly List<Rigidbody> pushed = new();
 
     private CharacterController? movingController;
+
+    // The layers the moving controller collides with, read once per move: the filter runs for every candidate.
+    private uint movingLayers;
     private bool moveGrounded;
     private bool startedGrounded;
     private Vector3 moveDirection;
@@ -56,6 +59,7 @@ internal sealed class CharacterMover
         }
 
         movingController = controller;
+        movingLayers = physics.CollidingLayers(controller.Layer);
         characterHits.Clear();
         touched.Clear();
         pushed.Clear();
@@ -451,6 +455,6 @@ internal sealed class CharacterMover
         }
 
         var collider = shape.Owner;
-        return collider != controller && !collider.IsTrigger && physics.LayersCollide(controller.Layer, collider.Layer);
+        return collider != controller && !collider.IsTrigger && (movingLayers & (1u << (collider.Layer & 31))) != 0;
     }
 }

@@ -147,7 +147,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Moves the controller by <paramref name="motion"/>, sliding along what it meets (see <see cref="CharacterMover"/>).</summary>
     internal void Move(CharacterController controller, Vector3 motion) => mover.Move(controller, motion);
 
-    internal bool LayersCollide(int a, int b) => (layerCollisions[a & 31] & (1u << (b & 31))) != 0;
+    internal bool LayersCollide(int a, int b) => (CollidingLayers(a) & (1u << (b & 31))) != 0;
+
+    /// <summary>The layers <paramref name="layer"/> collides with, one bit each.</summary>
+    internal uint CollidingLayers(int layer) => layerCollisions[layer & 31];
 
     private static void CheckLayer(int layer, string name)
     {

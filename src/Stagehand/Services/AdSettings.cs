@@ -15,8 +15,14 @@ public sealed class AdSettings
     /// <summary>Seconds from a load call to its loaded or load-failed callback.</summary>
     public double LoadDelaySeconds { get; set; } = 0.5;
 
-    /// <summary>Seconds a full-screen ad stays on screen before it reports itself closed.</summary>
+    /// <summary>
+    /// Seconds a full-screen ad runs: then a rewarded ad has earned its reward, and an interstitial may be closed
+    /// (without a viewer drawing it, the ad closes by itself).
+    /// </summary>
     public double ShowSeconds { get; set; } = 2;
+
+    /// <summary>The advertiser's page that tapping a made-up ad opens.</summary>
+    public string ClickUrl { get; set; } = "https://brawnway.example/ads/iron-grip-gym";
 
     /// <summary>Share of show calls that fail to display, from 0 to 1.</summary>
     public double DisplayFailRate { get; set; }

@@ -65,6 +65,7 @@ public sealed class AppOptionsTests
     [InlineData("--levels 3", "add --autoplay")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--headless --screenshots shots", "screenshots need the window")]
+    [InlineData("--record-sound level.wav", "add --headless")]
     public void RefusesBadCommandLinesWithAClearMessage(string line, string expected)
     {
         var error = Assert.Throws<AppOptionsException>(() => AppOptions.Parse(line.Split(' ')));

@@ -45,7 +45,7 @@ public class ButtonTrapTests
         // The runner stopped on the plate, under the top that came down on it.
         Assert.False(f.PlayerModel.IsMove);
         var local = top.Parent!.InverseTransformPoint(f.Strider.Transform.Position);
-        Assert.InRange(MathF.Abs(local.Z), 0f, ButtonTrapPrefab.WeightSize.Z * 0.5f);
+        Assert.InRange(MathF.Abs(local.Z - top.LocalPosition.Z), 0f, ButtonTrapPrefab.WeightSize.Z * 0.5f);
         Assert.Contains(HapticKind.HeavyImpact, f.Engine.Device.HapticsPlayed);
     }
 
@@ -68,7 +68,7 @@ public class ButtonTrapTests
     {
         ButtonTrapController trap = null!;
         using var f = new CourseScene(course => trap = ButtonTrapPrefab.Build(course, TrapZ, topMoveDuration: 0.5f), runner: false);
-        trap.top!.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+        trap.top!.Transform.LocalPosition = new Vector3(0f, 0.4f, -ButtonTrapPrefab.TopLead);
         trap.TrapStart();
         f.Host.RunFrames(40);
         Assert.Equal(ButtonTrapController.TopLandingHeight, trap.top.Transform.LocalPosition.Y, 4);

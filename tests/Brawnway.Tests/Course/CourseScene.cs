@@ -4,6 +4,7 @@ using Brawnway.Content.Runner;
 using Brawnway.Tests.Runner;
 using HyperCasualTemplate;
 using HyperCasualTemplate.RunGame;
+using Stagehand.Audio;
 using Stagehand.Core;
 using Stagehand.Fracture;
 using Stagehand.Hosting;
@@ -25,7 +26,8 @@ internal sealed class CourseScene : IDisposable
 {
     public const string SceneName = "CourseTest";
 
-    public CourseScene(Action<SceneObject> course, bool runner = true, bool floor = true, Action? beforeLoad = null, float floorEnd = 200f)
+    /// <param name="sounds">Also the game's sounds, bound in the container as in the game scene, so elements are heard.</param>
+    public CourseScene(Action<SceneObject> course, bool runner = true, bool floor = true, Action? beforeLoad = null, float floorEnd = 200f, bool sounds = false)
     {
         Folder = Path.Combine(Path.GetTempPath(), "brawnway-course-" + Guid.NewGuid().ToString("N"));
         Engine = new Engine(new EngineOptions { DataFolder = Folder, RethrowComponentExceptions = true, Seed = 7 });
@@ -62,6 +64,14 @@ internal sealed class CourseScene : IDisposable
                 sceneContext.BindInstance(touch).BindInstance(ui.IntervalView);
             }
 
+            if (sounds)
+            {
+                var speaker = new SceneObject("Sounds");
+                speaker.AddComponent<AudioSource>();
+                Sounds = speaker.AddComponent<GameSounds>(s => s.runner = parts?.Strider);
+                sceneContext.BindInstance(Sounds);
+            }
+
             CourseRoot = new SceneObject("Course");
             course(CourseRoot);
             GameModel = gameModel;
@@ -94,6 +104,12 @@ internal sealed class CourseScene : IDisposable
     public BusRecorder Recorder { get; private set; } = null!;
 
     public CameraRigParts Rig { get; private set; } = null!;
+
+    /// <summary>The game's sounds, when the scene was asked for them.</summary>
+    public GameSounds? Sounds { get; private set; }
+
+    /// <summary>The clips asked of the (headless) output so far, in order.</summary>
+    public List<string> Played => ((HeadlessAudioOutput)AudioSystem.Of(Engine).Output).Played.Select(p => p.ClipName).ToList();
 
     public SceneObject CourseRoot { get; private set; } = null!;
 

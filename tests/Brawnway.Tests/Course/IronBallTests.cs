@@ -33,6 +33,11 @@ public class IronBallTests
         Assert.True(rolled, "the ball never rolled");
         Assert.True(ball.ball!.IsFractured);
         Assert.False(ball.BallObject!.ActiveSelf);
+
+        // The ball came apart into pieces where it was hit, drawn in the iron colour.
+        Assert.InRange(ball.pices!.ChildCount, IronBallPrefab.Pieces / 2, IronBallPrefab.Pieces);
+        Assert.True(ball.pices.SceneObject.ActiveInHierarchy);
+        Assert.Equal(IronBallArt.Iron, ball.pices.GetChild(0).SceneObject.GetComponent<Stagehand.Rendering.MeshRenderer>()!.Material.Color.WithAlpha(1f));
         Assert.False(ball.isTrigger);
         Assert.Equal(new[] { GameStatus.Running }, f.Statuses);
         Assert.DoesNotContain(f.Recorder.Cameras, c => c.Type == GameCameraType.NoneMove);

@@ -77,6 +77,31 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void WithNoAdIntervalTheBotSeesAnInterstitialAfterEveryResultAndClosesIt()
+    {
+        Directory.CreateDirectory(folder);
+        var template = Path.Combine(folder, "remote.json");
+        File.WriteAllText(template, """{ "parameters": { "AdInterval": "0" } }""");
+        File.WriteAllText(Path.Combine(folder, "services.json"), """{ "remoteConfig": { "template": "remote.json" } }""");
+        var trace = Path.Combine(folder, "trace.jsonl");
+        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "4", "--seed", "7", "--data-dir", folder, "--trace", trace })))
+        {
+            session.RunHeadless();
+            Assert.Equal("played 4 levels", session.StopReason);
+        }
+
+        var lines = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        string Kind(JsonElement l) => l.GetProperty("kind").GetString()!;
+        var shown = lines.Count(l => Kind(l) == "Log" && l.GetProperty("message").GetString() == "MAX Interstitial Ad Showing");
+        var hidden = lines.Where(l => Kind(l) == "AdState" && l.GetProperty("format").GetString() == "Interstitial" && l.GetProperty("state").GetString() == "Hidden").ToList();
+
+        // Three levels played through, each result followed by its ad; the run stops at the fourth result.
+        Assert.Equal(3, shown);
+        Assert.Equal(3, hidden.Count);
+        Assert.Contains(lines, l => Kind(l) == "AdState" && l.GetProperty("state").GetString() == "Loaded");
+    }
+
+    [Fact]
     public void ARunThatNeverFlicksDiesAtTheFirstPunchWallAndTheNextLevelReplaysTheStage()
     {
         Directory.CreateDirectory(folder);

@@ -123,6 +123,25 @@ internal sealed class MainSceneFixture : IDisposable
     /// <summary>The remote-config controller reports its first fetch finished.</summary>
     public void FinishFetch() => Services!.firebase.DisableFirebase();
 
+    /// <summary>The overlay that draws the ads, on the service object.</summary>
+    public AdOverlay AdOverlay => Engine.FindFirst<AdOverlay>()!;
+
+    /// <summary>Presses and releases the pointer at a canvas point, one frame each, as a player's tap.</summary>
+    public void Tap(System.Numerics.Vector2 point)
+    {
+        Engine.Input.Feed(new Stagehand.Input.PointerState(true, point));
+        Host.RunFrame();
+        Engine.Input.Feed(new Stagehand.Input.PointerState(false, point));
+        Host.RunFrame();
+    }
+
+    /// <summary>Waits for the ad on screen to offer its close button and taps it.</summary>
+    public void CloseAd()
+    {
+        Assert.True(Host.RunUntil(() => AdOverlay.CloseButtonCenter is not null, 600), "no closable ad came up");
+        Tap(AdOverlay.CloseButtonCenter!.Value);
+    }
+
     /// <summary>The advertising layer reports an interstitial state.</summary>
     public void AnswerInterstitial(InterstitialState state) => Services!.appLovin.model.InterstitialState = state;
 

@@ -58,7 +58,8 @@ public sealed class ResultViewTests : IDisposable
         Assert.False(f.Views.OptionMenu.buttonOpen!.Click());
         Assert.False(Next(status).Click());
 
-        Assert.True(f.Host.RunUntil(() => !View.IsWaitingForInterstitial, 400));
+        f.CloseAd();
+        Assert.False(View.IsWaitingForInterstitial);
         Assert.Equal(new[] { "Logging event - dad_play_interstitial: ad_type = " + label }, f.AnalyticsLines("dad_play_interstitial"));
         Assert.True(f.Views.EventSystem.Enabled);
         Assert.True(Next(status).Interactable);
@@ -80,6 +81,7 @@ public sealed class ResultViewTests : IDisposable
         Assert.True(View.levelComplete.NextButton!.Interactable);
 
         // The ad asked for still shows and closes; nobody listens for it any more.
+        f.CloseAd();
         Assert.True(f.Host.RunUntil(() => f.Lines.Any(l => l.Message == "MAX Interstitial dismissed"), 400));
         Assert.Empty(f.AnalyticsLines("dad_play_interstitial"));
     }

@@ -7,7 +7,8 @@ namespace Brawnway.Tests.Services;
 
 public sealed class AdvertisingTests
 {
-    private static readonly ThirdPartyTemplate NoSocialWait = new() { isFacebook = false };
+    // Without the overlay an ad closes by itself once it has run, as the service logic alone sees it.
+    private static readonly ThirdPartyTemplate NoSocialWait = new() { isFacebook = false, isAdOverlay = false };
 
     [Fact]
     public void ARequestBeforeTheIntervalHasPassedIsRefusedAtOnce()

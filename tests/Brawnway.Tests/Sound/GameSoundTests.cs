@@ -8,27 +8,7 @@ using Data = HyperCasualTemplate.Data;
 
 public sealed class GameSoundTests
 {
-    private static readonly string Footstep = GameSoundClips.Footstep.Name;
-
-    public static TheoryData<string> NewClips => new() { "PowerUp", "PowerDown" };
-
-    [Theory]
-    [MemberData(nameof(NewClips))]
-    public void TheBodySwitchClipsAreShortAudibleBoundedAndRepeatable(string name)
-    {
-        var make = typeof(SoundSynth).GetMethod(name)!;
-        var clip = (AudioClip)make.Invoke(null, null)!;
-        Assert.Equal(name, clip.Name);
-        Assert.InRange(clip.Length, 0.1f, 0.6f);
-        var peak = 0f;
-        foreach (var s in clip.Samples)
-        {
-            peak = MathF.Max(peak, MathF.Abs(s));
-        }
-
-        Assert.InRange(peak, 0.5f, 0.9001f);
-        Assert.True(clip.Samples.SequenceEqual(((AudioClip)make.Invoke(null, null)!).Samples));
-    }
+    private static readonly string[] Footsteps = GameSoundClips.Footsteps.Select(c => c.Name).ToArray();
 
     [Fact]
     public void AClearedLevelSoundsEachEventInItsOwnFrameAndFootstepsOnlyWhileRunning()
@@ -39,7 +19,16 @@ public sealed class GameSoundTests
 
         // Each sound answers its event in the same frame, once per frame it happened in.
         Assert.Equal(run.EventFrames("LevelClear"), run.FramesOf(GameSoundClips.Clear.Name));
-        Assert.Equal(run.EventFrames("Punch"), run.FramesOf(GameSoundClips.Punch.Name));
+        Assert.Equal(run.EventFrames("LevelClear"), run.FramesOf(GameSoundClips.Confetti.Name));
+        Assert.Equal(run.EventFrames("Punch"), run.FramesOf(GameSoundClips.PunchWindUp.Name));
+
+        // The blow is heard as the fist lands, which is when the wall breaks, a few frames after the wind-up.
+        Assert.Equal(run.EventFrames("PunchHit"), run.FramesOf(GameSoundClips.Punch.Name));
+        Assert.Equal(run.EventFrames("PunchHit").Count(), run.EventFrames("Punch").Count());
+        Assert.All(run.EventFrames("PunchHit"), hit => Assert.Contains(hit, run.EventFrames("Shatter")));
+        // The wind-up is made to rise for as long as the fist takes to land.
+        var lead = (int)MathF.Round(GameSoundClips.PunchWindUpSeconds * 60f);
+        Assert.All(run.EventFrames("Punch").Zip(run.EventFrames("PunchHit")), p => Assert.InRange(p.Second - p.First, lead - 2, lead + 2));
         Assert.Equal(run.EventFrames("Macho"), run.FramesOf(GameSoundClips.ToMacho.Name));
         Assert.Equal(run.EventFrames("Default"), run.FramesOf(GameSoundClips.ToSlender.Name));
         Assert.Equal(run.EventFrames("Shatter"), run.FramesOf(GameSoundClips.Break.Name));
@@ -48,7 +37,13 @@ public sealed class GameSoundTests
         Assert.NotEmpty(run.EventFrames("Macho"));
         Assert.Empty(run.FramesOf(GameSoundClips.Fail.Name));
 
-        var steps = run.FramesOf(Footstep).ToList();
+        // Each step another variant than the one before, with its own pitch and level.
+        var played = run.Output.Played.Where(p => Footsteps.Contains(p.ClipName)).ToList();
+        Assert.All(played.Zip(played.Skip(1)), p => Assert.NotEqual(p.First.ClipName, p.Second.ClipName));
+        Assert.True(played.Select(p => p.Pitch).Distinct().Count() > played.Count / 2);
+        Assert.True(played.Select(p => p.Volume).Distinct().Count() > played.Count / 2);
+
+        var steps = run.Sounds.Where(s => Footsteps.Contains(s.Clip)).Select(s => s.Frame).ToList();
         Assert.All(steps, frame => Assert.Contains(run.StatusByFrame[frame], new[] { GameStatus.Running, GameStatus.GoalRunning }));
         var gaps = steps.Zip(steps.Skip(1), (a, b) => b - a).ToList();
         Assert.All(gaps, gap => Assert.True(gap >= 16, $"footsteps {gap} frames apart"));
@@ -69,7 +64,7 @@ public sealed class GameSoundTests
 
         var wall = run.EventFrames(nameof(GameStatus.WallFailed)).Single();
         Assert.Equal(run.EventFrames(nameof(GameStatus.LevelFailed)), run.FramesOf(GameSoundClips.Fail.Name));
-        Assert.All(run.FramesOf(Footstep), frame => Assert.True(frame <= wall));
+        Assert.All(run.Sounds.Where(s => Footsteps.Contains(s.Clip)), s => Assert.True(s.Frame <= wall));
         Assert.Empty(run.FramesOf(GameSoundClips.Clear.Name));
         Assert.Empty(run.FramesOf(GameSoundClips.Punch.Name));
     }
@@ -91,7 +86,7 @@ public sealed class GameSoundTests
     public void TurningTheSwitchOffSilencesTheGameAtOnceAndOnBringsTheFeetBack()
     {
         using var run = new SoundRun("--autoplay", "--until", "clear");
-        run.Run(3000, () => run.FramesOf(Footstep).Count() >= 3);
+        run.Run(3000, () => run.Sounds.Count(s => Footsteps.Contains(s.Clip)) >= 3);
         var menu = run.Resolve<OptionMenu>();
         var source = run.Session.Engine.FindFirst<AudioSource>()!;
 
@@ -113,7 +108,7 @@ public sealed class GameSoundTests
             run.RunFrame();
         }
 
-        Assert.Contains(run.Sounds.Skip(quiet), s => s.Clip == Footstep);
+        Assert.Contains(run.Sounds.Skip(quiet), s => Footsteps.Contains(s.Clip));
     }
 
     private static string WriteHold()

@@ -12,17 +12,26 @@ namespace Brawnway.Tests.Sound;
 
 /// <summary>
 /// A whole headless game session that notes, frame by frame, every sound the audio output was asked to play
-/// and the game events that should cause them: statuses, body changes, punch requests and shattered objects.
+/// and the game events that should cause them: statuses, body changes, punch requests, fists landing and shattered objects.
 /// </summary>
 internal sealed class SoundRun : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "brawnway-sound-" + Guid.NewGuid().ToString("N"));
+    private readonly string folder;
+    private readonly bool ownsFolder;
     private readonly HeadlessHost host;
     private int playedSeen;
     private int fracturedSeen;
 
     public SoundRun(params string[] args)
+        : this(null, args)
     {
+    }
+
+    /// <summary>A session keeping its stored data in <paramref name="dataFolder"/> (left in place), or in a fresh folder of its own.</summary>
+    public SoundRun(DirectoryInfo? dataFolder, params string[] args)
+    {
+        ownsFolder = dataFolder is null;
+        folder = dataFolder?.FullName ?? Path.Combine(Path.GetTempPath(), "brawnway-sound-" + Guid.NewGuid().ToString("N"));
         Session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--seed", "7", "--data-dir", folder }.Concat(args).ToList()));
         host = new HeadlessHost(Session.Engine) { FeedInput = Session.FeedInput };
         Session.Engine.Scenes.SceneActivated += OnScene;
@@ -37,7 +46,7 @@ internal sealed class SoundRun : IDisposable
     /// <summary>Sounds played, by the frame they started in.</summary>
     public List<(long Frame, string Clip, float Volume)> Sounds { get; } = new();
 
-    /// <summary>Game events seen, by frame: a game status, "Macho"/"Default" for a body change, "Punch", "Shatter".</summary>
+    /// <summary>Game events seen, by frame: a game status, "Macho"/"Default" for a body change, "Punch", "PunchHit", "Shatter".</summary>
     public List<(long Frame, string What)> Events { get; } = new();
 
     public GameStatus Status { get; private set; } = GameStatus.Standby;
@@ -93,6 +102,11 @@ internal sealed class SoundRun : IDisposable
     public void Dispose()
     {
         Session.Dispose();
+        if (!ownsFolder)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(folder, recursive: true);
@@ -117,6 +131,11 @@ internal sealed class SoundRun : IDisposable
             Events.Add((Frame, d.status.ToString()));
         });
         container.Resolve<IPlayerModel>().OnStatusTypeChanged.Skip(1).Subscribe(t => Events.Add((Frame, t.ToString())));
-        container.Resolve<IPlayerAnimModel>().OnNextAnimType.Where(t => t == PlayerAnimType.Punch).Subscribe(_ => Events.Add((Frame, "Punch")));
+        var anim = container.Resolve<IPlayerAnimModel>();
+        anim.OnNextAnimType.Where(t => t == PlayerAnimType.Punch).Subscribe(_ =>
+        {
+            Events.Add((Frame, "Punch"));
+            anim.CurrentEvents?.OnPunchHit.Take(1).Subscribe(_ => Events.Add((Frame, "PunchHit")));
+        });
     }
 }

@@ -18,7 +18,11 @@ public sealed class AudioTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
-    public static TheoryData<string> SynthNames => new() { "Click", "Whoosh", "PunchThump", "Crash", "Chime", "FailBuzz", "Footstep" };
+    public static TheoryData<string> SynthNames => new()
+    {
+        "Click", "Whoosh", "PunchWindUp", "Punch", "Crash", "Chime", "FailBuzz", "Footstep", "PowerUp", "PowerDown", "ConfettiPop",
+        "BeltRumble", "SpringRelease", "MetalSlam", "CarCrash", "Explosion", "Smash", "StoneCrack", "WoodCrack",
+    };
 
     [Theory]
     [MemberData(nameof(SynthNames))]
@@ -28,8 +32,8 @@ public sealed class AudioTests : IDisposable
         AudioClip Make() => (AudioClip)make.Invoke(null, make.GetParameters().Select(p => p.DefaultValue).ToArray())!;
         var clip = Make();
 
-        Assert.Equal(name, clip.Name);
-        Assert.InRange(clip.Length, 0.02f, 1.5f);
+        Assert.StartsWith(name, clip.Name, StringComparison.Ordinal);
+        Assert.InRange(clip.Length, 0.02f, 3.5f);
         var peak = 0f;
         foreach (var s in clip.Samples)
         {
@@ -38,6 +42,12 @@ public sealed class AudioTests : IDisposable
 
         Assert.InRange(peak, 0.5f, 0.9001f);
         Assert.True(clip.Samples.SequenceEqual(Make().Samples));
+
+        // Made to start from silence and to ring out before the end.
+        var measure = AudioMeter.Measure(clip);
+        Assert.True(measure.StartStep < 1e-3f && measure.EndStep < 1e-3f, $"{name}: first {measure.StartStep}, last {measure.EndStep}");
+        Assert.True(measure.EndDb <= -50f, $"{name}: ends at {measure.EndDb:0.0} dBFS");
+        Assert.True(MathF.Abs(measure.DcOffset) <= 1e-3f, $"{name}: DC {measure.DcOffset}");
     }
 
     [Theory]
@@ -56,10 +66,10 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void SourcePlaysForTheClipsLengthAndLoopsUntilStopped()
     {
-        var source = new SceneObject("speaker").AddComponent<AudioSource>(s => s.Clip = SoundSynth.PunchThump());
+        var source = new SceneObject("speaker").AddComponent<AudioSource>(s => s.Clip = SoundSynth.Punch());
         source.Play();
         Assert.True(source.IsPlaying);
-        host.RunSeconds(0.3f);
+        host.RunSeconds(source.Clip!.Length + 0.05f);
         Assert.False(source.IsPlaying);
 
         source.Loop = true;
@@ -68,7 +78,7 @@ public sealed class AudioTests : IDisposable
         Assert.True(source.IsPlaying);
         source.Stop();
         Assert.False(source.IsPlaying);
-        Assert.Equal(new[] { (false, "PunchThump"), (true, "PunchThump") }, Output.Played.Select(p => (p.Loop, p.ClipName)));
+        Assert.Equal(new[] { (false, "Punch"), (true, "Punch") }, Output.Played.Select(p => (p.Loop, p.ClipName)));
     }
 
     [Fact]

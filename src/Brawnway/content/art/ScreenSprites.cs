@@ -25,6 +25,7 @@ public static class ScreenSprites
     private static readonly Lazy<Sprite> Fill = new(() => new Sprite("barFill", DrawBarFill(), null, new Vector4(BarFillBorder)));
     private static readonly Lazy<Sprite> LightRays = new(() => new Sprite("rays", DrawRays()));
     private static readonly Lazy<Sprite> FailCross = new(() => new Sprite("cross", DrawCross()));
+    private static readonly Lazy<Sprite> HollowStar = new(() => new Sprite("emptyStar", DrawEmptyStar()));
     private static readonly Lazy<Sprite> On = new(() => new Sprite("switchOn", DrawSwitch(on: true)));
     private static readonly Lazy<Sprite> Off = new(() => new Sprite("switchOff", DrawSwitch(on: false)));
 
@@ -42,6 +43,9 @@ public static class ScreenSprites
 
     /// <summary>A chunky white cross with a dark outline for the failure panel (256 x 256).</summary>
     public static Sprite Cross => FailCross.Value;
+
+    /// <summary>An unlit rating star: the gold star's shape in pale grey with the dark outline (256 x 256).</summary>
+    public static Sprite EmptyStar => HollowStar.Value;
 
     /// <summary>The options switch while on: a green track with the knob on the right (192 x 96).</summary>
     public static Sprite SwitchOn => On.Value;
@@ -133,6 +137,16 @@ public static class ScreenSprites
         float Shape(Vector2 q) => MathF.Min(Sdf.Capsule(q, a, b, width), Sdf.Capsule(q, c, d, width));
         p.Draw(Shape, q => Color.Lerp(Color.White, new Color(0.88f, 0.9f, 0.97f), q.Y / s), HudSprites.Ink, 11f);
         return p.ToTexture("HudCross", repeat: false);
+    }
+
+    private static Texture DrawEmptyStar()
+    {
+        const int size = HudSprites.IconSize;
+        var s = size * 0.86f;
+        var p = new Painter(size, size);
+        var star = Sdf.StarCorners(new Vector2(0.5f * size, 0.48f * size), 0.5f * s, 0.24f * s, 5);
+        p.Draw(q => Sdf.Polygon(q, star, 0.04f * s), q => Color.Lerp(new Color(0.86f, 0.88f, 0.93f), new Color(0.7f, 0.73f, 0.8f), q.Y / size), HudSprites.Ink, 11f);
+        return p.ToTexture("HudEmptyStar", repeat: false);
     }
 
     private static Texture DrawSwitch(bool on)

@@ -36,12 +36,17 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
         new SceneObject("CheckThridParty").AddComponent<CheckThridParty>(c => c.manager = servicePrefab);
         new SceneObject("Loading").AddComponent<Loading>(l => l.nextSceneName = NextSceneName);
 
-        var root = new SceneObject("LoadingUi");
+        BuildUi(new SceneObject("LoadingUi"));
+    }
+
+    /// <summary>The plain cover with the title and the loading caption, on a canvas of its own.</summary>
+    public static void BuildUi(SceneObject root)
+    {
         root.AddComponent<Canvas>();
         root.AddComponent<RectTransform>().FillParent();
         UiKit.Flat(UiKit.Fill("Cover", root), new Color(0.09f, 0.1f, 0.14f));
         var title = UiKit.Label("Title", root, "BRAWNWAY", 120f, UiKit.Center, new Vector2(1000f, 180f), new Vector2(0f, 120f));
         title.Color = new Color(0.98f, 0.62f, 0.1f);
-        UiKit.Label("Caption", root, "Loading...", 64f, UiKit.Center, new Vector2(800f, 100f), new Vector2(0f, -80f));
+        UiKit.Label("Caption", root, "loading.caption", 64f, UiKit.Center, new Vector2(800f, 100f), new Vector2(0f, -80f));
     }
 }

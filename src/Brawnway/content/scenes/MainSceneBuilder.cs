@@ -67,11 +67,18 @@ public sealed class MainSceneBuilder : ISceneBuilder
         var runner = RunnerPrefab.Build(null, RunnerSkins.CreateConfig(), RunnerStart);
         var rig = CameraRigPrefab.Build(null, runner.Runner.Transform.Position);
 
-        // Sound effects, on one source that follows the options' sound switch.
+        // Sound effects and the music, each on a source that follows the options' sound switch.
+        var music = new SceneObject("Music");
+        var musicSource = music.AddComponent<AudioSource>();
+        music.AddComponent<ToggleSound>();
         var sounds = new SceneObject("Sounds");
         sounds.AddComponent<AudioSource>();
         sounds.AddComponent<ToggleSound>();
-        sounds.AddComponent<GameSounds>(s => s.runner = runner.Strider);
+        var gameSounds = sounds.AddComponent<GameSounds>(s =>
+        {
+            s.runner = runner.Strider;
+            s.musicSource = musicSource;
+        });
 
         // Scene-wide effects.
         CelebrationPrefab.Build(null, runner.Runner.Transform);
@@ -82,7 +89,8 @@ public sealed class MainSceneBuilder : ISceneBuilder
             .BindInstance<GameControllerBase>(controller)
             .BindInstance(controller)
             .BindInstance(runnerUi.IntervalView)
-            .BindInstance(rig.Controller);
+            .BindInstance(rig.Controller)
+            .BindInstance(gameSounds);
 
         Last = new MainSceneParts(context, model, controller, views, runnerUi, runner, rig);
     }

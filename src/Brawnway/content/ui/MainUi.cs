@@ -8,7 +8,7 @@ namespace Brawnway.Content.Ui;
 
 /// <summary>
 /// Builds the main scene's UI: the level label in sprite glyphs with the stage progress bar under it, the start
-/// hint, the options gear and overlay, the result screen with its clear and failure panels, the loading cover
+/// hint, the options gear and overlay, the review prompt, the result screen with its clear and failure panels, the loading cover
 /// on top, and an event system.
 /// </summary>
 public static class MainUi
@@ -39,6 +39,7 @@ public static class MainUi
         var gear = BuildGear(root);
         var result = BuildResult(root);
         var options = BuildOptions(root, gear);
+        var review = BuildReview(root);
         var cover = BuildCover(root);
         var eventSystem = new SceneObject("EventSystem", parent).AddComponent<EventSystem>();
 
@@ -52,6 +53,7 @@ public static class MainUi
             LevelNameView = levelName,
             StageProgress = progress,
             OptionMenu = options,
+            AppReview = review,
             LoadingView = cover,
             EventSystem = eventSystem,
         };
@@ -132,7 +134,7 @@ public static class MainUi
         var hand = UiKit.Node("Hand", node.SceneObject, UiKit.Center, new Vector2(250f, 250f), new Vector2(0f, -400f));
         var handImage = UiKit.Picture(hand, HudSprites.Hand);
         handImage.PreserveAspect = true;
-        var caption = UiKit.Label("Caption", node.SceneObject, "HOLD & MOVE", 104f, UiKit.Center, new Vector2(1000f, 140f), new Vector2(0f, -610f));
+        var caption = UiKit.Label("Caption", node.SceneObject, "hint.holdAndMove", 104f, UiKit.Center, new Vector2(1000f, 140f), new Vector2(0f, -610f));
         caption.Color = Color.White;
         UiKit.Chunky(caption, 9f);
         var view = node.SceneObject.AddComponent<HoldAndMoveView>(v =>
@@ -180,12 +182,12 @@ public static class MainUi
         Star(card, "StarLeft", new Vector2(-245f, 250f), 210f, 14f, 0.35f);
         Star(card, "StarRight", new Vector2(245f, 250f), 210f, -14f, 0.65f);
         Star(card, "StarMiddle", new Vector2(0f, 300f), 270f, 0f, 0.5f);
-        var praise = UiKit.Label("Praise", card, "AWESOME!", 112f, UiKit.Center, new Vector2(800f, 150f), new Vector2(0f, 30f));
+        var praise = UiKit.Label("Praise", card, "result.praise", 112f, UiKit.Center, new Vector2(800f, 150f), new Vector2(0f, 30f));
         praise.Color = new Color(0.3f, 0.75f, 1f);
         UiKit.Chunky(praise, 8f, 7f);
-        var next = NextButton(card, "NEXT", HudSprites.Button);
+        var next = NextButton(card, "result.next", HudSprites.Button);
 
-        Title(panel, "LEVEL CLEAR!", ClearTitle);
+        Title(panel, "result.clearTitle", ClearTitle);
         UiKit.Fill("Confetti", panel).SceneObject.AddComponent<ConfettiBurst>();
         panel.SetActive(false);
         return new ResultUI { ui = panel, nextButton = next };
@@ -204,12 +206,12 @@ public static class MainUi
             p.fromScale = 0f;
             p.duration = 0.4f;
         });
-        var tip = UiKit.Label("Tip", card, "TRY AGAIN!", 104f, UiKit.Center, new Vector2(800f, 150f), new Vector2(0f, 0f));
+        var tip = UiKit.Label("Tip", card, "result.tryAgain", 104f, UiKit.Center, new Vector2(800f, 150f), new Vector2(0f, 0f));
         tip.Color = Color.White;
         UiKit.Chunky(tip, 8f, 7f);
-        var next = NextButton(card, "RETRY", ScreenSprites.RetryButton);
+        var next = NextButton(card, "result.retry", ScreenSprites.RetryButton);
 
-        Title(panel, "LEVEL FAILED", FailTitle);
+        Title(panel, "result.failTitle", FailTitle);
         panel.SetActive(false);
         return new ResultUI { ui = panel, nextButton = next };
     }
@@ -277,14 +279,14 @@ public static class MainUi
         var panel = UiKit.Node("Panel", node.SceneObject, UiKit.Center, new Vector2(860f, 1080f));
         UiKit.Picture(panel, HudSprites.Panel, Color.White, 1.5f).RaycastTarget = true;
         var p = panel.SceneObject;
-        var title = UiKit.Label("Title", p, "OPTIONS", 110f, UiKit.Center, new Vector2(800f, 150f), new Vector2(0f, 400f));
+        var title = UiKit.Label("Title", p, "options.title", 110f, UiKit.Center, new Vector2(800f, 150f), new Vector2(0f, 400f));
         title.Color = UiKit.Sky;
         UiKit.Chunky(title, 9f, 8f);
-        var sound = UiKit.Toggle("SoundToggle", p, "Sound", new Vector2(0f, 210f));
-        var vibration = UiKit.Toggle("VibrationToggle", p, "Vibration", new Vector2(0f, 60f));
-        var privacy = LinkButton("PrivacyButton", p, "Privacy Policy", new Vector2(0f, -110f));
-        var terms = LinkButton("TermsButton", p, "Terms of Service", new Vector2(0f, -240f));
-        var close = UiKit.SpriteButton("CloseButton", p, "CLOSE", HudSprites.Button, UiKit.Center, new Vector2(480f, 160f), new Vector2(0f, -410f), 80f);
+        var sound = UiKit.Toggle("SoundToggle", p, "options.sound", new Vector2(0f, 210f));
+        var vibration = UiKit.Toggle("VibrationToggle", p, "options.vibration", new Vector2(0f, 60f));
+        var privacy = LinkButton("PrivacyButton", p, "options.privacy", new Vector2(0f, -110f));
+        var terms = LinkButton("TermsButton", p, "options.terms", new Vector2(0f, -240f));
+        var close = UiKit.SpriteButton("CloseButton", p, "options.close", HudSprites.Button, UiKit.Center, new Vector2(480f, 160f), new Vector2(0f, -410f), 80f);
         return node.SceneObject.AddComponent<OptionMenu>(m =>
         {
             m.canvasGroup = group;
@@ -307,13 +309,54 @@ public static class MainUi
         return button;
     }
 
+    private static AppReview BuildReview(SceneObject root)
+    {
+        var node = UiKit.Fill("AppReview", root);
+        var group = node.SceneObject.AddComponent<CanvasGroup>();
+        group.SetVisible(false);
+        UiKit.Flat(node, Backdrop);
+        var panel = UiKit.Node("Panel", node.SceneObject, UiKit.Center, new Vector2(900f, 980f));
+        UiKit.Picture(panel, HudSprites.Panel, Color.White, 1.5f).RaycastTarget = true;
+        var p = panel.SceneObject;
+        var title = UiKit.Label("Title", p, "review.title", 84f, UiKit.Center, new Vector2(820f, 130f), new Vector2(0f, 360f));
+        title.Color = UiKit.Sky;
+        UiKit.Chunky(title, 7f, 6f);
+        p.AddComponent<ProductNameFormat>(f => f.label = title);
+        var body = UiKit.Label("Body", p, "review.body", 54f, UiKit.Center, new Vector2(800f, 90f), new Vector2(0f, 230f));
+        body.Color = UiKit.Ink;
+
+        var stars = new List<Image?>();
+        for (var i = 0; i < 5; i++)
+        {
+            var star = UiKit.Node("Star" + (i + 1), p, UiKit.Center, new Vector2(150f, 150f), new Vector2((i - 2) * 160f, 60f));
+            var image = UiKit.Picture(star, HudSprites.Star);
+            image.RaycastTarget = true;
+            star.SceneObject.AddComponent<Button>().TargetGraphic = image;
+            stars.Add(image);
+        }
+
+        var submit = UiKit.SpriteButton("SubmitButton", p, "review.submit", HudSprites.Button, UiKit.Center, new Vector2(560f, 170f), new Vector2(0f, -150f), 84f);
+        var cancel = UiKit.SpriteButton("CancelButton", p, "review.cancel", ScreenSprites.RetryButton, UiKit.Center, new Vector2(480f, 140f), new Vector2(0f, -340f), 64f);
+        var notNow = UiKit.SpriteButton("NotNowButton", p, "review.notNow", ScreenSprites.RetryButton, UiKit.Center, new Vector2(480f, 140f), new Vector2(0f, -340f), 64f);
+        return node.SceneObject.AddComponent<AppReview>(r =>
+        {
+            r.canvasGroup = group;
+            r.starButtons = stars;
+            r.starReview = HudSprites.Star;
+            r.starReviewBG = ScreenSprites.EmptyStar;
+            r.buttonSubmit = submit;
+            r.buttonCancel = cancel;
+            r.buttonNotNow = notNow;
+        });
+    }
+
     private static TemplateLoadingView BuildCover(SceneObject root)
     {
         // Opaque from the first frame; the game presenter removes it.
         var node = UiKit.Fill("LoadingCover", root);
         var group = node.SceneObject.AddComponent<CanvasGroup>();
         UiKit.Flat(node, CoverTop);
-        var caption = UiKit.Label("Caption", node.SceneObject, "Loading...", 96f, UiKit.Center, new Vector2(900f, 140f));
+        var caption = UiKit.Label("Caption", node.SceneObject, "loading.caption", 96f, UiKit.Center, new Vector2(900f, 140f));
         caption.Color = Color.White;
         UiKit.Chunky(caption, 8f);
         return node.SceneObject.AddComponent<TemplateLoadingView>(v => v.canvasGroup = group);

@@ -22,6 +22,8 @@ public sealed class MainUiViews
 
     public required OptionMenu OptionMenu { get; init; }
 
+    public required AppReview AppReview { get; init; }
+
     public required HyperCasualTemplate.RunGame.LoadingView LoadingView { get; init; }
 
     public required EventSystem EventSystem { get; init; }
@@ -44,12 +46,13 @@ public sealed class MainUiViews
         return null;
     }
 
-    /// <summary>Binds the views that others receive by injection: the hint, result, options and loading views, and the event system.</summary>
+    /// <summary>Binds the views that others receive by injection: the hint, result, options, review and loading views, and the event system.</summary>
     public SceneContext BindTo(SceneContext context) =>
         context
             .BindInstance(HoldAndMoveView)
             .BindInstance(ResultView)
             .BindInstance(OptionMenu)
+            .BindInstance(AppReview)
             .BindInstance(LoadingView)
             .BindInstance(EventSystem);
 }

@@ -45,13 +45,45 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>A centred one-line label; a <paramref name="text"/> that names an element of <see cref="UiTexts"/> is localized.</summary>
     public static TextLabel Label(string name, SceneObject parent, string text, float fontSize, Vector2 anchor, Vector2 size, Vector2 position = default)
     {
         var label = Node(name, parent, anchor, size, position).SceneObject.AddComponent<TextLabel>();
-        label.Text = text;
         label.FontSize = fontSize;
         label.Alignment = Alignment.Center;
         label.Wrap = false;
+        SetText(label, text);
+        return label;
+    }
+
+    /// <summary>
+    /// Gives a label the variant table of the <see cref="UiTexts"/> element <paramref name="key"/> and the applier
+    /// that picks the device language's variant on the first frame; it shows the English text until then. A
+    /// localized label shrinks (to half its size at most) where a language's text is longer than its box.
+    /// </summary>
+    public static T Localize<T>(T label, string key)
+        where T : TextLabel
+    {
+        label.Text = UiTexts.English(key);
+        label.AutoSize = true;
+        label.MinFontSize = label.FontSize * 0.5f;
+        var table = label.SceneObject.AddComponent<HyperCasualTemplate.Localization>();
+        table.data.AddRange(UiTexts.Variants(key));
+        label.SceneObject.AddComponent<HyperCasualTemplate.SetLocalization>(s =>
+        {
+            s.localization = table;
+            s.mainText = label;
+        });
+        return label;
+    }
+
+    /// <summary>A multi-line, wrapped, localized body text, aligned to the top left of its box.</summary>
+    public static TextLabel Paragraph(string name, SceneObject parent, string key, float fontSize, Vector2 anchor, Vector2 size, Vector2 position = default)
+    {
+        var label = Label(name, parent, key, fontSize, anchor, size, position);
+        label.Wrap = true;
+        label.Alignment = Alignment.TopLeft;
+        label.Color = Ink;
         return label;
     }
 
@@ -130,10 +162,22 @@ public static class UiKit
     private static TextLabel Caption(SceneObject parent, string caption, float fontSize)
     {
         var label = Fill("Caption", parent).SceneObject.AddComponent<TextLabel>();
-        label.Text = caption;
         label.FontSize = fontSize;
         label.Alignment = Alignment.Center;
         label.Wrap = false;
+        SetText(label, caption);
         return label;
+    }
+
+    private static void SetText(TextLabel label, string text)
+    {
+        if (UiTexts.Table.ContainsKey(text))
+        {
+            Localize(label, text);
+        }
+        else
+        {
+            label.Text = text;
+        }
     }
 }

@@ -27,6 +27,10 @@ public class ResultView : Component
     [Inject]
     protected GameControllerBase gameController = null!;
 
+    /// <summary>The review prompt, which the clear screen of the "ShowAppReviewMission" level opens.</summary>
+    [Inject(Optional = true)]
+    protected AppReview? appReview;
+
     protected Button? interactableButton;
 
     protected string intrStr = string.Empty;
@@ -41,7 +45,12 @@ public class ResultView : Component
     /// <summary>Waiting for the advertising layer's answer, with all UI input held.</summary>
     public bool IsWaitingForInterstitial => interstitialListener is not null;
 
-    public void ShowLevelComplete() => Show(levelComplete, LevelClear);
+    /// <summary>Shows the clear panel; the level just cleared (the stored level has moved on by one) may open the review prompt.</summary>
+    public void ShowLevelComplete()
+    {
+        Show(levelComplete, LevelClear);
+        appReview?.ShowAppReview(Data.CurrentLevel - 1);
+    }
 
     public void ShowFailure() => Show(failure, LevelFailed);
 

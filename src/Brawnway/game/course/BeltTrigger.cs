@@ -23,6 +23,9 @@ public class BeltTrigger : Component
     [Inject]
     private IPublisher<CameraTypeData> CameraTypeEvent = null!;
 
+    [Inject(Optional = true)]
+    protected GameSounds? gameSounds;
+
     public bool isTrigger = true;
 
     /// <summary>Raised when the belt grabs the runner, for its look and sound.</summary>
@@ -37,6 +40,7 @@ public class BeltTrigger : Component
 
         isTrigger = false;
         playerModel.IsMove = false;
+        gameSounds?.PlayBelt();
         var runner = other.SceneObject.GetComponent<MassStrider>();
 
         cameraController.SetAllDisable();

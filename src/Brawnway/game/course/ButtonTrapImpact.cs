@@ -31,6 +31,9 @@ public class ButtonTrapImpact : Component
 
     public float shakeTime = 0.5f;
 
+    [Inject(Optional = true)]
+    protected GameSounds? gameSounds;
+
     private bool sprung;
 
     protected override void OnCreate()
@@ -58,6 +61,7 @@ public class ButtonTrapImpact : Component
         }
 
         sprung = true;
+        gameSounds?.PlayTrapSpring();
         foreach (var burst in clickBursts)
         {
             burst.Play();
@@ -97,6 +101,7 @@ public class ButtonTrapImpact : Component
 
     private void OnLanded()
     {
+        gameSounds?.PlayTrapSlam();
         foreach (var burst in landingBursts)
         {
             burst.Play();

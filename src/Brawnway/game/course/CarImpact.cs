@@ -23,6 +23,9 @@ public class CarImpact : Component
 
     public float shakeTime = 0.3f;
 
+    [Inject(Optional = true)]
+    protected GameSounds? gameSounds;
+
     private bool played;
 
     protected override void OnCreate() => flash?.SceneObject.SetActive(false);
@@ -35,6 +38,7 @@ public class CarImpact : Component
         }
 
         played = true;
+        gameSounds?.PlayCarCrash();
         foreach (var burst in bursts)
         {
             burst.Play();

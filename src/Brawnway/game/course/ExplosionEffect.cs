@@ -22,6 +22,9 @@ public class ExplosionEffect : Component
 
     public float shakeTime = 0.5f;
 
+    [Inject(Optional = true)]
+    protected GameSounds? gameSounds;
+
     private bool playing;
     private float started;
 
@@ -42,6 +45,7 @@ public class ExplosionEffect : Component
         }
 
         playing = true;
+        gameSounds?.PlayExplosion();
         CameraShake.PlayOnMain(shakeAmplitude, shakeTime);
     }
 

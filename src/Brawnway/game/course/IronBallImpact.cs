@@ -28,9 +28,21 @@ public class IronBallImpact : Component
 
     public List<ParticleEffect> knockBursts = new();
 
+    [Inject(Optional = true)]
+    protected GameSounds? gameSounds;
+
     private bool played;
 
-    protected override void OnCreate() => flash?.SceneObject.SetActive(false);
+    protected override void OnCreate()
+    {
+        flash?.SceneObject.SetActive(false);
+
+        // The smashed ball is heard through its own sound, not the generic crash.
+        if (fracturable is not null)
+        {
+            gameSounds?.OwnBreakSound(fracturable);
+        }
+    }
 
     protected override void OnUpdate()
     {
@@ -47,6 +59,11 @@ public class IronBallImpact : Component
         }
 
         played = true;
+        if (smashed)
+        {
+            gameSounds?.PlayBallSmash();
+        }
+
         if (burstRoot is not null)
         {
             burstRoot.Transform.Position = fracturable.Transform.Position;

@@ -2,30 +2,129 @@ using Stagehand.Audio;
 
 namespace Brawnway;
 
-/// <summary>The game's sound effects, synthesised once per process and shared by every level.</summary>
+/// <summary>
+/// The game's sounds, synthesised once per process and shared by every level. Each clip is set to the
+/// loudness it should be heard at (the loudest 400 ms, K-weighted, in LUFS, at volume 1), not to a peak:
+/// the clear sting loudest, the fail sting below it, the body switches below both and the footsteps well
+/// under everything. Hits are loud but short, and the music bed sits under all of it.
+/// </summary>
 public static class GameSoundClips
 {
-    private static readonly Lazy<AudioClip> FootstepClip = new(SoundSynth.Footstep);
-    private static readonly Lazy<AudioClip> MachoClip = new(SoundSynth.PowerUp);
-    private static readonly Lazy<AudioClip> SlenderClip = new(SoundSynth.PowerDown);
-    private static readonly Lazy<AudioClip> PunchClip = new(SoundSynth.PunchThump);
-    private static readonly Lazy<AudioClip> BreakClip = new(SoundSynth.Crash);
-    private static readonly Lazy<AudioClip> ClearClip = new(SoundSynth.Chime);
-    private static readonly Lazy<AudioClip> FailClip = new(SoundSynth.FailBuzz);
+    public const int FootstepVariants = 4;
 
-    public static AudioClip Footstep => FootstepClip.Value;
+    /// <summary>Seconds from a punch's start to the fist landing, as the punch animation plays at its set speed: the wind-up rises that long.</summary>
+    public const float PunchWindUpSeconds = 0.15f;
+
+    /// <summary>Footsteps are made this much louder than their target and played 0 to 3 dB down, so their level can vary.</summary>
+    public const float FootstepHeadroomDb = 1.5f;
+
+    private static readonly Lazy<Entry[]> Entries = new(Build);
+
+    public static IReadOnlyList<AudioClip> Footsteps => Entries.Value.Where(e => e.Role == Role.Footstep).Select(e => e.Clip).ToArray();
+
+    public static AudioClip Footstep => Get("Footstep1");
 
     /// <summary>The switch to the muscular body.</summary>
-    public static AudioClip ToMacho => MachoClip.Value;
+    public static AudioClip ToMacho => Get("PowerUp");
 
     /// <summary>The switch back to the slender body.</summary>
-    public static AudioClip ToSlender => SlenderClip.Value;
+    public static AudioClip ToSlender => Get("PowerDown");
 
-    public static AudioClip Punch => PunchClip.Value;
+    /// <summary>The fist drawn back, as the punch starts.</summary>
+    public static AudioClip PunchWindUp => Get("PunchWindUp");
 
-    public static AudioClip Break => BreakClip.Value;
+    /// <summary>The fist landing.</summary>
+    public static AudioClip Punch => Get("Punch");
 
-    public static AudioClip Clear => ClearClip.Value;
+    public static AudioClip Break => Get("Crash");
 
-    public static AudioClip Fail => FailClip.Value;
+    public static AudioClip Clear => Get("Chime");
+
+    /// <summary>The confetti thrown with the clear.</summary>
+    public static AudioClip Confetti => Get("ConfettiPop");
+
+    public static AudioClip Fail => Get("FailBuzz");
+
+    public static AudioClip Belt => Get("BeltRumble");
+
+    public static AudioClip TrapSpring => Get("SpringRelease");
+
+    public static AudioClip TrapSlam => Get("MetalSlam");
+
+    public static AudioClip CarCrash => Get("CarCrash");
+
+    public static AudioClip Explosion => Get("Explosion");
+
+    public static AudioClip BallSmash => Get("Smash");
+
+    public static AudioClip FloorCrack => Get("StoneCrack");
+
+    public static AudioClip BridgeCrack => Get("WoodCrack");
+
+    /// <summary>The music loop.</summary>
+    public static AudioClip Music => Get("MusicBed");
+
+    /// <summary>Every clip with the loudness it is set to, in the order of the table in the tools' report.</summary>
+    public static IReadOnlyList<(AudioClip Clip, float Loudness)> All => Entries.Value.Select(e => (e.Clip, e.Loudness)).ToArray();
+
+    /// <summary>The loudness a clip of the game is set to.</summary>
+    public static float LoudnessOf(AudioClip clip) => Entries.Value.Single(e => ReferenceEquals(e.Clip, clip)).Loudness;
+
+    /// <summary>Builds every clip now, so no level stalls on its first sound.</summary>
+    public static void Warm() => _ = Entries.Value;
+
+    private static AudioClip Get(string name) => Entries.Value.First(e => e.Clip.Name == name).Clip;
+
+    private static Entry[] Build()
+    {
+        var entries = new List<Entry>();
+        void Add(Func<AudioClip> make, float lufs, Role role = Role.Effect) => entries.Add(new Entry(Leveled(make(), lufs), lufs, role));
+
+        for (var v = 0; v < FootstepVariants; v++)
+        {
+            var variant = v;
+            Add(() => SoundSynth.Footstep(variant), -37f + FootstepHeadroomDb, Role.Footstep);
+        }
+
+        Add(SoundSynth.PowerUp, -21f);
+        Add(SoundSynth.PowerDown, -22f);
+        Add(() => SoundSynth.PunchWindUp(PunchWindUpSeconds), -25f);
+        Add(SoundSynth.Punch, -17f);
+        Add(SoundSynth.Crash, -18f);
+        Add(SoundSynth.Chime, -14f);
+        Add(SoundSynth.ConfettiPop, -23f);
+        Add(SoundSynth.FailBuzz, -17.5f);
+        Add(SoundSynth.BeltRumble, -22f);
+        Add(SoundSynth.SpringRelease, -19f);
+        Add(SoundSynth.MetalSlam, -18f);
+        Add(SoundSynth.CarCrash, -17f);
+        Add(SoundSynth.Explosion, -16f);
+        Add(SoundSynth.Smash, -17f);
+        Add(SoundSynth.StoneCrack, -19f);
+        Add(SoundSynth.WoodCrack, -19f);
+        Add(MusicBed.Make, -24f, Role.Music);
+        return entries.ToArray();
+    }
+
+    /// <summary><paramref name="clip"/> scaled to <paramref name="lufs"/>.</summary>
+    private static AudioClip Leveled(AudioClip clip, float lufs)
+    {
+        var samples = clip.Samples.ToArray();
+        var gain = MathF.Pow(10f, (lufs - AudioMeter.MomentaryLoudness(samples, clip.SampleRate)) / 20f);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] *= gain;
+        }
+
+        return new AudioClip(clip.Name, samples, clip.SampleRate);
+    }
+
+    private enum Role
+    {
+        Effect,
+        Footstep,
+        Music,
+    }
+
+    private readonly record struct Entry(AudioClip Clip, float Loudness, Role Role);
 }

@@ -7,7 +7,7 @@ public static class ServicePrefabs
 
     /// <summary>
     /// The service object: the manager on the root, the remote-config and analytics triple with the settings
-    /// store on one child, and one child each for advertising, attribution, the social SDK and notifications.
+    /// store on one child, and one child each for advertising (with the overlay that draws the ads), attribution, the social SDK and notifications.
     /// </summary>
     public static Prefab ThirdPartyManager(ThirdPartyTemplate? template = null)
     {
@@ -47,6 +47,11 @@ public static class ServicePrefabs
             adsPresenter.controller = ads;
             ads.model = adsModel;
             ads.presenter = adsPresenter;
+
+            if (template.isAdOverlay)
+            {
+                Brawnway.Content.Ui.AdOverlayUi.Build(adsObject);
+            }
 
             var tenjin = new SceneObject("Tenjin", root).AddComponent<TenjinController>();
             tenjin.devConfig = template.tenjinDevConfig;

@@ -16,6 +16,9 @@ public sealed class ThirdPartyTemplate
 
     public bool isFirebase = true;
 
+    /// <summary>Draws full-screen ads and the banner over the game (the player closes them); off, ads close by themselves.</summary>
+    public bool isAdOverlay = true;
+
     public AppLovinConfig appLovinDevConfig = DesktopAds();
 
     public AppLovinConfig appLovinProdConfig = DesktopAds();

@@ -74,6 +74,12 @@ public interface IAdNetwork
 
     void HideMediationDebugger();
 
+    /// <summary>
+    /// True while a viewer draws full-screen ads: a shown ad then stays after its time until the player closes it.
+    /// False: an ad closes by itself once it has run its time.
+    /// </summary>
+    bool PlayerCloses { get; set; }
+
     /// <summary>The player pressed the close button of the ad on screen; a rewarded ad closed early grants nothing.</summary>
     void CloseShowing();
 

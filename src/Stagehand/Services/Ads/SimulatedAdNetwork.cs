@@ -4,9 +4,10 @@ namespace Stagehand.Services.Ads;
 
 /// <summary>
 /// An ad network that serves made-up ads: initialisation, loads and shows take the configured seconds of
-/// unscaled frame time, a load fills with the configured rate, and a shown ad closes by itself after its
-/// duration (a rewarded ad grants its reward first). It is driven by <see cref="Tick"/> once a frame, so
-/// callbacks arrive on the main thread.
+/// unscaled frame time, a load fills with the configured rate, and a shown ad runs for its duration (a
+/// rewarded ad grants its reward at the end). Without a viewer the ad then closes by itself; with one
+/// (<see cref="PlayerCloses"/>) it stays until the player closes it. It is driven by <see cref="Tick"/> once
+/// a frame, so callbacks arrive on the main thread.
 /// </summary>
 public sealed class SimulatedAdNetwork : IAdNetwork
 {
@@ -80,6 +81,8 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
     public bool IsMediationDebuggerShown { get; private set; }
 
+    public bool PlayerCloses { get; set; }
+
     /// <summary>The reward a watched rewarded ad grants.</summary>
     public AdReward Reward { get; set; } = new("Reward", 1);
 
@@ -136,7 +139,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         if (Showing is { } showing)
         {
             Cancel(showingEnd);
-            EndShow(showing, watched: false);
+            EndShow(showing);
         }
     }
 
@@ -301,21 +304,31 @@ public sealed class SimulatedAdNetwork : IAdNetwork
                 InterstitialDisplayed?.Invoke(unit, info);
             }
         });
-        showingEnd = After(settings.ShowSeconds, () => EndShow(showing, watched: true));
+        showingEnd = After(settings.ShowSeconds, () => Watched(showing));
     }
 
-    private void EndShow(AdShowing showing, bool watched)
+    /// <summary>The ad has run its full time: a rewarded one earns its reward; without a viewer the ad closes.</summary>
+    private void Watched(AdShowing showing)
+    {
+        if (showing.Format == AdFormat.Rewarded)
+        {
+            showing.IsRewarded = true;
+            RewardedReceivedReward?.Invoke(showing.AdUnitId, Reward, Info(showing.Format, showing.AdUnitId));
+        }
+
+        if (!PlayerCloses && Showing == showing)
+        {
+            EndShow(showing);
+        }
+    }
+
+    private void EndShow(AdShowing showing)
     {
         Showing = null;
         slots[(showing.Format, showing.AdUnitId)] = SlotState.Empty;
         var info = Info(showing.Format, showing.AdUnitId);
         if (showing.Format == AdFormat.Rewarded)
         {
-            if (watched)
-            {
-                RewardedReceivedReward?.Invoke(showing.AdUnitId, Reward, info);
-            }
-
             RewardedHidden?.Invoke(showing.AdUnitId, info);
         }
         else

@@ -105,6 +105,25 @@ public sealed class SimulatedAdNetworkTests
     }
 
     [Fact]
+    public void WithAViewerAWatchedAdStaysUntilThePlayerClosesItAndIsRewardedOnce()
+    {
+        var ads = Initialised(new AdSettings());
+        ads.PlayerCloses = true;
+        ads.LoadRewardedAd("reward");
+        Step(ads, 0.5);
+        ads.ShowRewardedAd("reward");
+        ads.Tick();
+        Step(ads, 2);
+        Assert.True(ads.Showing!.IsRewarded);
+        Step(ads, 3);
+        Assert.NotNull(ads.Showing);
+        ads.CloseShowing();
+
+        Assert.Null(ads.Showing);
+        Assert.Equal(new[] { "@0.5 reward loaded", "@0.5 reward displayed", "@2.5 reward rewarded", "@5.5 reward hidden" }, events);
+    }
+
+    [Fact]
     public void ShowingWithoutALoadedAdOrOverAnotherFailsToDisplay()
     {
         var ads = Initialised(new AdSettings());

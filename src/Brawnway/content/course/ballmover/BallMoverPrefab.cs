@@ -33,7 +33,8 @@ public static class BallMoverPrefab
         var ball = new SceneObject("BallMover", parent);
         ball.Transform.LocalPosition = position;
         ball.Transform.LocalScale = new Vector3(Radius * 2f);
-        CourseLook.Prop("Look", ball, IronBallArt.Ball(), CourseArt.PropMaterial("BallMover"), Vector3.Zero);
+        CourseLook.Prop("Look", ball, IronBallArt.Ball(), CourseLook.Plain("BallMover", IronBallArt.Iron), Vector3.Zero);
+        CourseLook.Prop("Decor", ball, IronBallArt.Decor(), CourseArt.PropMaterial("BallMover"), Vector3.Zero);
         ball.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
         var body = ball.AddComponent<Rigidbody>(b => b.Mass = 5f);
         var controller = ball.AddComponent<BallMoveController>(c =>

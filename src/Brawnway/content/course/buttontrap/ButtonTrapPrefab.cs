@@ -25,6 +25,9 @@ public static class ButtonTrapPrefab
 
     public static readonly Vector3 WeightSize = new(3.2f, 2.6f, 3.4f);
 
+    /// <summary>The top hangs this far before the plate's centre: over where a muscular runner stops and falls.</summary>
+    public const float TopLead = 1.2f;
+
     public static ButtonTrapController Build(SceneObject parent, ButtonTrapElement element) =>
         Build(parent, element.Z, element.X, element.Width, element.TopMoveDuration);
 
@@ -45,19 +48,19 @@ public static class ButtonTrapPrefab
         CourseLook.Prop("Plate", button, ButtonTrapArt.Plate(width - 0.1f, PlateDepth - 0.1f, PlateHeight), props, Vector3.Zero);
 
         var span = MathF.Max(width, WeightSize.X) + 3f;
-        CourseLook.Prop("Gantry", root, ButtonTrapArt.Gantry(span, GantryHeight), props, Vector3.Zero);
+        CourseLook.Prop("Gantry", root, ButtonTrapArt.Gantry(span, GantryHeight), props, new Vector3(0f, 0f, -TopLead));
         var top = new SceneObject("Top", root);
-        top.Transform.LocalPosition = new Vector3(0f, HangHeight, 0f);
+        top.Transform.LocalPosition = new Vector3(0f, HangHeight, -TopLead);
         CourseLook.Prop("Weight", top, ButtonTrapArt.Weight(WeightSize), props, Vector3.Zero);
         var cables = new List<Transform>();
         foreach (var side in new[] { -1f, 1f })
         {
             // Cables from the beam down to the top's lifting points; the trap's looks pay them out as the top comes down.
-            var cable = CourseLook.Prop("Cable", root, ButtonTrapArt.Cable(1f), props, new Vector3(side * WeightSize.X * 0.3f, GantryHeight, 0f));
+            var cable = CourseLook.Prop("Cable", root, ButtonTrapArt.Cable(1f), props, new Vector3(side * WeightSize.X * 0.3f, GantryHeight, -TopLead));
             cables.Add(cable.Transform);
         }
 
-        var shadow = CourseLook.Box("Shadow", root, new Vector3(0f, 0.09f, 0f), new Vector3(WeightSize.X, 0.01f, WeightSize.Z), CourseLook.Glow("TrapShadow", new Color(0f, 0f, 0.05f, 0.2f)));
+        var shadow = CourseLook.Box("Shadow", root, new Vector3(0f, 0.09f, -TopLead), new Vector3(WeightSize.X, 0.01f, WeightSize.Z), CourseLook.Glow("TrapShadow", new Color(0f, 0f, 0.05f, 0.2f)));
         var flash = CourseEffects.FlashShell(root, new Vector3(0f, PlateHeight * 0.5f, 0f), new Vector3(width, PlateHeight * 2f, PlateDepth));
 
         var controller = root.AddComponent<ButtonTrapController>(c =>
@@ -71,7 +74,7 @@ public static class ButtonTrapPrefab
         var clickAt = new SceneObject("Click", root);
         clickAt.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
         var landAt = new SceneObject("Landing", root);
-        landAt.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        landAt.Transform.LocalPosition = new Vector3(0f, 0.3f, -TopLead);
         var seed = (int)z;
         root.AddComponent<ButtonTrapImpact>(i =>
         {

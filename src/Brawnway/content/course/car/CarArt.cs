@@ -27,7 +27,7 @@ public static class CarArt
 
     /// <summary>The wreck: the same car crumpled, blackened and with its windows gone, centred on the origin.</summary>
     public static Mesh Wreck(Vector3 size, Color paint) =>
-        Build(size, ArtColor.Scale(paint, 0.45f), new Color(0.1f, 0.1f, 0.12f), 0.18f, "CarWreck", -size.Y * 0.5f);
+        Build(size, ArtColor.Scale(paint, 0.72f), new Color(0.1f, 0.1f, 0.12f), 0.18f, "CarWreck", -size.Y * 0.5f);
 
     private static Mesh Build(Vector3 size, Color paint, Color glass, float crumple, string name, float lift = 0f)
     {

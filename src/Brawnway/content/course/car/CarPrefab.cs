@@ -57,8 +57,17 @@ public static class CarPrefab
         var trail = new List<ParticleEffect> { CourseEffects.Smoke(wreckObject, (int)z + 13) };
         foreach (var smoke in trail)
         {
-            smoke.Duration = 3f;
-            smoke.EmissionRate = 30f;
+            // A thin dark trail behind the tumbling wreck, not a cloud: it must not hide the wreck from the chase camera.
+            smoke.Duration = 2.5f;
+            smoke.BurstCount = 0;
+            smoke.EmissionRate = 16f;
+            smoke.Lifetime = 0.7f;
+            smoke.StartSpeed = 0.6f;
+            smoke.EmitRadius = 0.3f;
+            smoke.StartSize = 0.35f;
+            smoke.EndSize = 0.9f;
+            smoke.StartColor = new Color(0.25f, 0.24f, 0.26f, 0.5f);
+            smoke.EndColor = new Color(0.6f, 0.6f, 0.62f, 0f);
         }
 
         var inertia = BoxInertia(WreckMass, BodySize * new Vector3(0.95f, 0.8f, 0.95f));

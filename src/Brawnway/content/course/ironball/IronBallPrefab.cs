@@ -1,6 +1,7 @@
 using Brawnway.Content.Runner;
 using Stagehand.Physics;
 using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
 
 namespace Brawnway.Content.Course;
 
@@ -12,12 +13,13 @@ public static class IronBallPrefab
 {
     public const float Radius = 1.2f;
     public const float Mass = 40f;
-    public const int Pieces = 18;
+    public const int Pieces = 10;
 
     /// <summary>Run speed the release is timed for (the default of the "PlayerSpeed" setting).</summary>
     public const float DefaultRunSpeed = 14f;
 
-    public static readonly Vector3 PieceKick = new(0f, 5f, 12f);
+    /// <summary>Up over the runner's head and on ahead, so the pieces are seen from the chase camera.</summary>
+    public static readonly Vector3 PieceKick = new(0f, 9f, 9f);
 
     public static IronBall Build(SceneObject parent, IronBallElement element, float trackWidth) =>
         Build(parent, element.Z, trackWidth, element.From, element.Speed, element.Power);
@@ -37,12 +39,13 @@ public static class IronBallPrefab
             size,
             IronBallArt.Iron,
             kick: PieceKick,
-            force: 900f,
+            force: 500f,
             radius: 6f,
             pieces: Pieces,
-            look: CourseArt.PropMaterial("IronBall"),
+            look: CourseLook.Plain("IronBallPieces", IronBallArt.Iron),
             mesh: IronBallArt.Ball(),
             addCollider: o => o.AddComponent<SphereCollider>(s => s.Radius = 0.5f));
+        CourseLook.Prop("Decor", parts.Intact, IronBallArt.Decor(), CourseArt.PropMaterial("IronBall"), Vector3.Zero);
         var body = parts.Intact.AddComponent<Rigidbody>(b =>
         {
             b.Mass = Mass;
@@ -76,7 +79,8 @@ public static class IronBallPrefab
             r.radius = Radius;
         });
 
-        var flash = CourseEffects.FlashShell(root, centre, size);
+        var flash = CourseLook.Prop("Flash", root, Primitives.Sphere(0.52f, 20, 12), CourseLook.Glow("Flash", Color.White.WithAlpha(0f)), centre).GetComponent<MeshRenderer>()!;
+        flash.Transform.LocalScale = size;
         var burst = new SceneObject("Impact", root);
         var seed = (int)z;
         var smash = new List<ParticleEffect>(CourseEffects.ImpactSparks(burst, new Vector3(0f, 0.4f, -1f), seed))

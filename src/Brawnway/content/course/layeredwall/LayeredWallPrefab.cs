@@ -12,7 +12,10 @@ namespace Brawnway.Content.Course;
 /// </summary>
 public static class LayeredWallPrefab
 {
-    public const float Height = 3.2f;
+    /// <summary>Height of the first layer; each layer behind stands <see cref="Step"/> taller, so the stack shows from the chase camera.</summary>
+    public const float Height = 3f;
+
+    public const float Step = 0.45f;
     public const float Thickness = 0.5f;
 
     /// <summary>From one layer's centre to the next one's.</summary>
@@ -26,7 +29,21 @@ public static class LayeredWallPrefab
 
     public const int Pieces = 16;
 
-    public static readonly Vector3 PieceKick = new(0f, 5f, 9f);
+    public const float CapHeight = 0.35f;
+
+    /// <summary>On ahead and up, away from the runner and the chase camera.</summary>
+    public static readonly Vector3 PieceKick = new(0f, 6f, 12f);
+
+    /// <summary>Cap colours, front to back: each layer wears its own, so the stack reads as separate walls.</summary>
+    private static readonly Color[] Caps =
+    {
+        new(1f, 0.85f, 0.1f),
+        new(1f, 0.5f, 0.1f),
+        new(0.95f, 0.2f, 0.2f),
+        new(0.75f, 0.2f, 0.6f),
+        new(0.35f, 0.3f, 0.85f),
+        new(0.15f, 0.55f, 0.9f),
+    };
 
     /// <summary>Layer colours, front to back: each layer a shade deeper, so the stack reads as several walls.</summary>
     private static readonly Color[] Tints =
@@ -47,15 +64,16 @@ public static class LayeredWallPrefab
         ArgumentOutOfRangeException.ThrowIfLessThan(layers, 1);
         var root = new SceneObject("LayeredWall", parent);
         root.Transform.LocalPosition = new Vector3(0f, 0f, z);
-        var size = new Vector3(width, Height, Thickness);
-        var centre = new Vector3(0f, Height * 0.5f, 0f);
         for (var i = 0; i < layers; i++)
         {
+            var height = Height + (i * Step);
+            var size = new Vector3(width, height, Thickness);
+            var centre = new Vector3(0f, height * 0.5f, 0f);
             var no = i + 1;
             var layerZ = i * LayerSpacing;
             var layer = new SceneObject($"Layer {no}", root);
             layer.Transform.LocalPosition = new Vector3(0f, 0f, layerZ);
-            var look = CourseArt.BrickWallMaterial(new Vector2(width, Height));
+            var look = CourseArt.BrickWallMaterial(new Vector2(width, height));
             look.Color = Tints[i % Tints.Length];
             var parts = BreakableBox.Build(
                 layer,
@@ -65,12 +83,15 @@ public static class LayeredWallPrefab
                 Color.White,
                 kinematicBody: true,
                 kick: PieceKick,
-                force: 420f,
+                force: 240f,
                 radius: 6f,
                 pieces: Pieces,
                 look: look,
                 addTrigger: o => o.AddComponent<WallLayerTrigger>(t => t.no = no));
             PunchWallPrefab.Impact(layer, parts, centre, size, Tints[i % Tints.Length], seed: (int)z + (7 * no), strength: 0.8f);
+
+            // A coloured coping on the intact layer, gone with it.
+            CourseLook.Box("Cap", parts.Intact, new Vector3(0f, 0.5f + (CapHeight * 0.5f / height), 0f), new Vector3(1.03f, CapHeight / height, 1.3f), CourseLook.Plain($"Cap {no}", Caps[i % Caps.Length]));
 
             var zoneEnd = layerZ - (Thickness * 0.5f) - ZoneGap;
             var zoneStart = i == 0 ? zoneEnd - FirstZoneDepth : layerZ - LayerSpacing + (Thickness * 0.5f);

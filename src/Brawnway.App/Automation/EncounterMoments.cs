@@ -1,0 +1,24 @@
+using Stagehand.Core;
+
+namespace Brawnway.App.Automation;
+
+/// <summary>
+/// The moments of the course elements' encounters that the screenshot plan pictures, each found by looking at the
+/// scene: a layer of a layered wall burst, a button trap sprung, a car punched away, an iron ball met.
+/// </summary>
+public static class EncounterMoments
+{
+    /// <summary>Picture name, frames to wait after the moment is seen, and the test that it has come.</summary>
+    public static IReadOnlyList<(string Name, int Delay, Func<Engine, bool> Happened)> All { get; } = new (string, int, Func<Engine, bool>)[]
+    {
+        // The second layer bursting, with the first gone and the next one still standing behind it.
+        ("layered-wall", 3, e => e.FindFirst<WallLayerController>() is { } wall && wall.walls.Count(l => !l.SceneObject.ActiveSelf) >= Math.Min(2, wall.walls.Count)),
+
+        // Half way down, with the trap shot framing the runner and the top.
+        ("button-trap", 55, e => e.FindFirst<ButtonTrapController>() is { button.ActiveSelf: false }),
+
+        // The wreck high in the air, tumbling and trailing smoke.
+        ("car", 22, e => e.FindFirst<CarTrap>() is { idle.SceneObject.ActiveSelf: false }),
+        ("iron-ball", 7, e => e.FindFirst<IronBall>() is { isTrigger: false }),
+    };
+}
