@@ -11,6 +11,8 @@ public sealed record CarElement(float Z, float X) : StageElement(Z)
 
     public override string Type => TypeName;
 
+    public override void Check(StageCheck check) => check.RequireStraightCourseBefore(Z, "flings its wreck");
+
     public override PlayerStatusType? WantedBody => PlayerStatusType.Macho;
 
     /// <summary>The car is centred on <see cref="StageElement.Z"/> and reaches to its far side.</summary>

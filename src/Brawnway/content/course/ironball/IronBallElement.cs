@@ -21,6 +21,8 @@ public sealed record IronBallElement(float Z, IronBallSide From, float Speed, fl
 
     public override string Type => TypeName;
 
+    public override void Check(StageCheck check) => check.RequireStraightCourseBefore(Z, "rolls and knocks the runner");
+
     public override PlayerStatusType? WantedBody => PlayerStatusType.Macho;
 
     /// <summary>
