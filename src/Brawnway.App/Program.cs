@@ -117,6 +117,7 @@ public static class Program
         {
             // Long enough for the standby picture before the bot starts the run.
             bot.StartDelayFrames = ScreenshotPlan.Delays["standby"] + 15;
+            bot.ResultDelayFrames = ScreenshotPlan.Delays["result"] + 15;
         }
 
         var host = window = new WindowHost(engine, new WindowHostOptions

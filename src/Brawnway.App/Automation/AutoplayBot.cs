@@ -42,6 +42,9 @@ public sealed class AutoplayBot
     /// <summary>Flicks made so far, for traces and tests.</summary>
     public int Flicks { get; private set; }
 
+    /// <summary>Frames to leave a result on screen before pressing Next (so a picture of the result panel can be taken).</summary>
+    public int ResultDelayFrames { get; set; }
+
     /// <summary>Frames to wait in standby before starting the run (so a picture of the standby screen can be taken).</summary>
     public int StartDelayFrames { get; set; }
 
@@ -247,7 +250,7 @@ public sealed class AutoplayBot
             return;
         }
 
-        if (frame < nextPressFrame || nextButton() is not { } position)
+        if (frame < nextPressFrame || frame < monitor.StatusFrame + ResultDelayFrames || nextButton() is not { } position)
         {
             return;
         }

@@ -37,12 +37,13 @@ public class WallLayerController : Component
     /// <summary>Handles one runner contact: a muscular runner touching a standing layer starts its punch.</summary>
     public void OnCharaTrigger(CharaTriggerData data)
     {
+        // A loop rather than a search with a lambda: every contact of the runner comes here, and should cost nothing.
         WallLayerTrigger? wall = null;
-        foreach (var layer in walls)
+        foreach (var w in walls)
         {
-            if (layer is { IsDestroyed: false } && layer.SceneObject == data.target)
+            if (w is { IsDestroyed: false } && w.SceneObject == data.target)
             {
-                wall = layer;
+                wall = w;
                 break;
             }
         }
