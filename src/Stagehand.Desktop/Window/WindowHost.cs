@@ -184,6 +184,7 @@ public sealed class WindowHost
         {
             pointer.Feed(input, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen() ? clicks : 0, Raylib.GetMousePosition(), Viewport, input.ScreenSize);
         }
+
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             input.FeedKey("Escape");

@@ -89,7 +89,7 @@ public sealed class StageLoaderTests
     [InlineData(Wide, """{ "type": "jumpRamp", "z": 20, "gap": 3, "lift": 15 }""", "element 1 (jumpRamp): even the muscular runner's jump clears the gap")]
     [InlineData(Wide, """{ "type": "breakingFloor", "z": 20, "length": 6, "breakingDuration": 1 }""", "element 1 (breakingFloor): is 6 long, but the muscular runner crosses it before it breaks")]
     [InlineData(Wide, """{ "type": "bridge", "z": 180, "length": 40 }""", "element 1 (bridge): ends at 220, beyond the end of the track (200)")]
-    [InlineData(Wide, """{ "type": "curve", "z": 20, "angle": 60 }, { "type": "ironBall", "z": 70 }""", "element 2 (ironBall): rolls and knocks the runner along the stage's own axes, so it must stand before the course's first bend (at 20)")]
+    [InlineData(Wide, """{ "type": "curve", "z": 20, "angle": 60 }, { "type": "ballMover", "z": 70 }""", "element 2 (ballMover): rolls along the stage's own axes, so it must stand before the course's first bend (at 20)")]
     public void RefusesABadElementNamingTheFileTheElementAndTheReason(string track, string elements, string expected)
     {
         var json = Course.Replace("TRACK", track).Replace("ELEMENTS", elements);

@@ -11,12 +11,13 @@ public sealed record CarElement(float Z, float X) : StageElement(Z)
 
     public override string Type => TypeName;
 
-    public override void Check(StageCheck check) => check.RequireStraightCourseBefore(Z, "flings its wreck");
-
     public override PlayerStatusType? WantedBody => PlayerStatusType.Macho;
 
     /// <summary>The car is centred on <see cref="StageElement.Z"/> and reaches to its far side.</summary>
     public override float Length => CarPrefab.BodySize.Z * 0.5f;
+
+    /// <summary>The punch starts where the punch volume begins, before the car.</summary>
+    public override float BodyFrom => Z - (CarPrefab.BodySize.Z * 0.5f) - PunchWallPrefab.DefaultPunchLead;
 
     /// <summary>Reads "x" (0 by default); the car must stand on the track.</summary>
     public static CarElement Read(ElementFields fields, float z, float trackWidth)

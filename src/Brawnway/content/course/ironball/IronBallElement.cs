@@ -21,9 +21,10 @@ public sealed record IronBallElement(float Z, IronBallSide From, float Speed, fl
 
     public override string Type => TypeName;
 
-    public override void Check(StageCheck check) => check.RequireStraightCourseBefore(Z, "rolls and knocks the runner");
-
     public override PlayerStatusType? WantedBody => PlayerStatusType.Macho;
+
+    /// <summary>Muscular where the runner meets the ball, as it crosses the centre line.</summary>
+    public override float BodyFrom => Z - IronBallPrefab.Radius - RunnerPrefab.ControllerRadius;
 
     /// <summary>
     /// Reads "from" ("left" or "right", default "left"), "speed" (2 to 15, default 6) and "ballPower" (default 10).
