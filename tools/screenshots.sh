@@ -3,7 +3,7 @@
 # standby, running, punch, goal and clear from a level the bot plays, and failure from a run that never flicks;
 # then one picture per course element at its encounter: the hazards (layered-wall, button-trap, car, iron-ball)
 # from the hazard stages of the tests, and belt carry, jump, curve and floor breaking from the small stages in
-# tools/screenshot-stages.
+# tools/screenshot-stages; last the developer tools (debug).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(realpath -m "${1:-screenshots}")
@@ -48,4 +48,12 @@ shot "$stages" 1 belt --seed 1 --input "$data/hold.jsonl"
 shot "$stages" 2 floor --seed 1 --input "$data/floor-flick.jsonl"
 shot "$stages" 3 jump --seed 1 --autoplay
 shot "$stages" 4 curve --seed 1 --autoplay
+# The developer tools: the debug panel (a development build with --debug).
+opened() { # picture, then the options that bring it up
+  local name=$1
+  shift
+  run "$@" --data-dir "$data/$name" --screenshots "$data/$name-shots" >/dev/null
+  cp "$data/$name-shots/$name.png" "$out/$name.png"
+}
+opened debug --debug --open debug
 ls "$out"

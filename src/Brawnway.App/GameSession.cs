@@ -170,6 +170,12 @@ public sealed class GameSession : IDisposable
         }
 
         engine.Scenes.LoadNow(GameScenes.Loading);
+#if DEBUG
+        if (options.Debug)
+        {
+            ThirdParty.DebugOptionsPanel.Install(engine);
+        }
+#endif
         return session;
     }
 
@@ -201,6 +207,12 @@ public sealed class GameSession : IDisposable
                 break;
             case "review":
                 Engine.FindFirst<AppReview>()?.Open();
+                break;
+            case "debug":
+                Engine.FindFirst<Stagehand.Debugging.OptionsPanel>()?.Open();
+                break;
+            case "mediation":
+                StaticValues.ThirdPartyManager?.ShowMediationDebugger();
                 break;
         }
 

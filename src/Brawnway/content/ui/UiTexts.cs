@@ -97,6 +97,17 @@ public static class UiTexts
         ["review.cancel"] = new[] { "CANCEL", "キャンセル", "ABBRECHEN", "ANNULER", "CANCELAR", "CANCELAR" },
         ["review.notNow"] = new[] { "NOT NOW", "あとで", "SPÄTER", "PLUS TARD", "AHORA NO", "AGORA NÃO" },
 
+        // Developer tools: the debug panel, the production panel and the mediation debugger, and front view.
+        ["debug.title"] = new[] { "DEBUG", "デバッグ", "DEBUG", "DÉBOGAGE", "DEPURACIÓN", "DEPURAÇÃO" },
+        ["debug.close"] = new[] { "CLOSE", "閉じる", "SCHLIESSEN", "FERMER", "CERRAR", "FECHAR" },
+        ["prodDebug.mediation"] = new[] { "ADS DEBUG", "広告デバッグ", "WERBE-DEBUG", "DEBUG PUB", "DEPURAR ANUNCIOS", "DEPURAR ANÚNCIOS" },
+        ["prodDebug.open"] = new[] { "SETTINGS", "設定値", "WERTE", "RÉGLAGES", "AJUSTES", "AJUSTES" },
+        ["prodDebug.title"] = new[] { "Remote Config", "リモート設定", "Fernkonfiguration", "Config. distante", "Config. remota", "Config. remota" },
+        ["mediation.title"] = new[] { "Mediation Debugger", "メディエーションデバッガー", "Mediations-Debugger", "Débogueur de médiation", "Depurador de mediación", "Depurador de mediação" },
+        ["frontView.slender"] = new[] { "SLENDER", "スリム", "SCHLANK", "MINCE", "DELGADO", "MAGRO" },
+        ["frontView.macho"] = new[] { "MACHO", "マッチョ", "MUSKELN", "MUSCLÉ", "MUSCULOSO", "MUSCULOSO" },
+        ["frontView.back"] = new[] { "BACK", "戻る", "ZURÜCK", "RETOUR", "VOLVER", "VOLTAR" },
+
         // Ads on screen.
         ["ad.badge"] = new[] { "Ad", "広告", "Anzeige", "Pub", "Anuncio", "Anúncio" },
         ["ad.headline"] = new[] { "IRON GRIP GYM", "アイアングリップ・ジム", "IRON GRIP GYM", "IRON GRIP GYM", "IRON GRIP GYM", "IRON GRIP GYM" },
