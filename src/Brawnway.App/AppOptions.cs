@@ -45,7 +45,8 @@ public sealed class AppOptions
                                 with a measurement line each (peak, loudness, share above 8 kHz), then stop
           --open SCREEN         open a screen once the first level stands by, for pictures and checks:
                                 rewarded (a rewarded ad), review (the review prompt), debug (the debug
-                                panel; needs --debug) or mediation (the mediation debugger)
+                                panel; needs --debug), mediation (the mediation debugger) or settings (the
+                                production panel's settings list, once "EnableProdDebug" is on)
           --check-stages [FILE] check every stage file, then let the bot play each stage of each level
                                 configuration once, headless; prints a line per stage and exits
                                 non-zero if any stage fails to load or to clear (FILE: a level table
@@ -127,7 +128,7 @@ public sealed class AppOptions
     public bool Help { get; private set; }
 
     /// <summary>The screens <c>--open</c> can open.</summary>
-    public static IReadOnlyList<string> OpenableScreens { get; } = new[] { "rewarded", "review", "debug", "mediation" };
+    public static IReadOnlyList<string> OpenableScreens { get; } = new[] { "rewarded", "review", "debug", "mediation", "settings" };
 
     public string? Open { get; private set; }
 

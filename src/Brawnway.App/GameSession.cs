@@ -214,6 +214,15 @@ public sealed class GameSession : IDisposable
             case "mediation":
                 StaticValues.ThirdPartyManager?.ShowMediationDebugger();
                 break;
+            case "settings":
+                // Once the remote switch has shown the production panel.
+                if (Engine.FindFirst<ThirdParty.EnableProdDebug>() is not { IsShown: true } panel)
+                {
+                    return;
+                }
+
+                panel.openCheckRemoteConfigButton?.Click();
+                break;
         }
 
         Opened = true;

@@ -149,7 +149,8 @@ public static class Program
             .When("rewarded", () => Ads()?.Shown?.Format == Stagehand.Services.Ads.AdFormat.Rewarded, 30)
             .When("banner", () => Ads()?.BannerCenter is not null && engine.FindFirst<Brawnway.Content.Stages.StageInfo>() is not null, 90)
             .When("review", () => engine.FindFirst<HyperCasualTemplate.AppReview>() is { IsShow: true }, 30)
-            .When("debug", () => engine.FindFirst<Stagehand.Debugging.OptionsPanel>() is { IsOpen: true }, 30);
+            .When("debug", () => engine.FindFirst<Stagehand.Debugging.OptionsPanel>() is { IsOpen: true }, 30)
+            .When("settings", () => engine.FindFirst<ThirdParty.EnableProdDebug>() is { remoteConfigListCanvasGroup.Alpha: > 0f }, 30);
         plan.Busy = () => engine.FindFirst<Brawnway.ResultView>() is { IsWaitingForInterstitial: true } || Ads()?.Shown is not null;
         plan.StopAfter = options.Open;
     }

@@ -15,10 +15,19 @@ internal sealed class DebugSession : IDisposable
 {
     private readonly CultureInfo culture = Thread.CurrentThread.CurrentCulture;
 
-    public DebugSession(string? folder = null, params string[] extra)
+    public DebugSession(string? folder = null, bool debug = true, string? remoteValues = null, params string[] extra)
     {
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "brawnway-debug-" + Guid.NewGuid().ToString("N"));
-        Session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--debug", "--data-dir", Folder }.Concat(extra).ToArray()));
+        if (remoteValues is not null)
+        {
+            // The remote-config stand-in answers with these parameters instead of the shipped template's.
+            Directory.CreateDirectory(Folder);
+            File.WriteAllText(Path.Combine(Folder, "services.json"), """{ "remoteConfig": { "template": "remote.json" } }""");
+            File.WriteAllText(Path.Combine(Folder, "remote.json"), "{ \"parameters\": { " + remoteValues + " } }");
+        }
+
+        var args = new[] { "--headless", "--data-dir", Folder }.Concat(debug ? new[] { "--debug" } : Array.Empty<string>()).Concat(extra);
+        Session = GameSession.Start(AppOptions.Parse(args.ToArray()));
         Engine.Log.Capture(Lines);
         Host = new HeadlessHost(Engine);
     }

@@ -64,6 +64,9 @@ public sealed class MainSceneBuilder : ISceneBuilder
         var runnerUi = RunnerUiPrefab.Build(hud);
         var views = MainUi.Build();
 
+        // Developer aids: the production panel that the "EnableProdDebug" setting switches on.
+        ProdDebugUi.Build();
+
         var runner = RunnerPrefab.Build(null, RunnerSkins.CreateConfig(), RunnerStart);
         var rig = CameraRigPrefab.Build(null, runner.Runner.Transform.Position);
 
