@@ -3,7 +3,7 @@
 # standby, running, punch, goal and clear from a level the bot plays, and failure from a run that never flicks;
 # then one picture per course element at its encounter: the hazards (layered-wall, button-trap, car, iron-ball)
 # from the hazard stages of the tests, and belt carry, jump, curve and floor breaking from the small stages in
-# tools/screenshot-stages; last the developer tools (debug, settings).
+# tools/screenshot-stages; last the developer tools (debug, settings, capture).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(realpath -m "${1:-screenshots}")
@@ -62,4 +62,9 @@ mkdir -p "$data/settings"
 printf '{ "remoteConfig": { "template": "remote.json" } }\n' > "$data/settings/services.json"
 printf '{ "parameters": { "EnableProdDebug": "true", "PlayerSpeed": "14.5" } }\n' > "$data/settings/remote.json"
 opened settings --open settings
+
+# A capture-mode frame of the bot's run: the switch stored as the debug panel stores it, no HUD, no roadside clutter.
+mkdir -p "$data/capture"
+printf '{ "version": 1, "values": { "CaptureMode": { "int": 1 } } }\n' > "$data/capture/prefs.json"
+run --autoplay --seed 1 --data-dir "$data/capture" --frames 480 --screenshot "$out/capture.png" >/dev/null
 ls "$out"
