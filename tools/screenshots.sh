@@ -3,7 +3,8 @@
 # standby, running, punch, goal and clear from a level the bot plays, and failure from a run that never flicks;
 # then one picture per course element at its encounter: the hazards (layered-wall, button-trap, car, iron-ball)
 # from the hazard stages of the tests, and belt carry, jump, curve and floor breaking from the small stages in
-# tools/screenshot-stages; last the developer tools (debug, settings, capture).
+# tools/screenshot-stages; last the developer tools (debug, frontview, frontview-macho, settings,
+# capture).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(realpath -m "${1:-screenshots}")
@@ -56,6 +57,8 @@ opened() { # picture, then the options that bring it up
   cp "$data/$name-shots/$name.png" "$out/$name.png"
 }
 opened debug --debug --open debug
+opened frontview --open frontview
+opened frontview-macho --open frontview-macho
 
 # The production panel's settings list, switched on by the remote-config stand-in's answer.
 mkdir -p "$data/settings"

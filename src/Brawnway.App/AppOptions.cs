@@ -46,7 +46,8 @@ public sealed class AppOptions
           --open SCREEN         open a screen once the first level stands by, for pictures and checks:
                                 rewarded (a rewarded ad), review (the review prompt), debug (the debug
                                 panel; needs --debug), mediation (the mediation debugger) or settings (the
-                                production panel's settings list, once "EnableProdDebug" is on)
+                                production panel's settings list, once "EnableProdDebug" is on), frontview
+                                or frontview-macho (the presentation scene in either body)
           --check-stages [FILE] check every stage file, then let the bot play each stage of each level
                                 configuration once, headless; prints a line per stage and exits
                                 non-zero if any stage fails to load or to clear (FILE: a level table
@@ -128,7 +129,7 @@ public sealed class AppOptions
     public bool Help { get; private set; }
 
     /// <summary>The screens <c>--open</c> can open.</summary>
-    public static IReadOnlyList<string> OpenableScreens { get; } = new[] { "rewarded", "review", "debug", "mediation", "settings" };
+    public static IReadOnlyList<string> OpenableScreens { get; } = new[] { "rewarded", "review", "debug", "mediation", "settings", "frontview", "frontview-macho" };
 
     public string? Open { get; private set; }
 

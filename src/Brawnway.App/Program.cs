@@ -150,10 +150,15 @@ public static class Program
             .When("banner", () => Ads()?.BannerCenter is not null && engine.FindFirst<Brawnway.Content.Stages.StageInfo>() is not null, 90)
             .When("review", () => engine.FindFirst<HyperCasualTemplate.AppReview>() is { IsShow: true }, 30)
             .When("debug", () => engine.FindFirst<Stagehand.Debugging.OptionsPanel>() is { IsOpen: true }, 30)
-            .When("settings", () => engine.FindFirst<ThirdParty.EnableProdDebug>() is { remoteConfigListCanvasGroup.Alpha: > 0f }, 30);
+            .When("frontview", () => FrontView(engine) is { machoType.ActiveSelf: false }, 30)
+            .When("frontview-macho", () => FrontView(engine) is { machoType.ActiveSelf: true }, 30)
+            .When("settings", () => engine.FindFirst<ThirdParty.EnableProdDebug>() is { IsShown: true, remoteConfigListCanvasGroup.Alpha: > 0f }, 30);
         plan.Busy = () => engine.FindFirst<Brawnway.ResultView>() is { IsWaitingForInterstitial: true } || Ads()?.Shown is not null;
         plan.StopAfter = options.Open;
     }
+
+    private static Brawnway.FrontView.FrontViewPlayer? FrontView(Stagehand.Core.Engine engine) =>
+        engine.Scenes.ActiveScene.Name == Content.Scenes.GameScenes.FrontView ? engine.FindFirst<Brawnway.FrontView.FrontViewPlayer>() : null;
 
     private static int Refuse(string message)
     {
