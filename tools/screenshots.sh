@@ -3,7 +3,7 @@
 # standby, running, punch, goal and clear from a level the bot plays, and failure from a run that never flicks;
 # then one picture per course element at its encounter: the hazards (layered-wall, button-trap, car, iron-ball)
 # from the hazard stages of the tests, and belt carry, jump, curve and floor breaking from the small stages in
-# tools/screenshot-stages; last the developer tools (debug, frontview, frontview-macho, settings,
+# tools/screenshot-stages; last the developer tools (debug, mediation, frontview, frontview-macho, settings,
 # capture).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -57,6 +57,7 @@ opened() { # picture, then the options that bring it up
   cp "$data/$name-shots/$name.png" "$out/$name.png"
 }
 opened debug --debug --open debug
+opened mediation --open mediation
 opened frontview --open frontview
 opened frontview-macho --open frontview-macho
 

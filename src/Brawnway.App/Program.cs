@@ -150,6 +150,7 @@ public static class Program
             .When("banner", () => Ads()?.BannerCenter is not null && engine.FindFirst<Brawnway.Content.Stages.StageInfo>() is not null, 90)
             .When("review", () => engine.FindFirst<HyperCasualTemplate.AppReview>() is { IsShow: true }, 30)
             .When("debug", () => engine.FindFirst<Stagehand.Debugging.OptionsPanel>() is { IsOpen: true }, 30)
+            .When("mediation", () => engine.FindFirst<ThirdParty.MediationDebugger>() is { IsShown: true }, 30)
             .When("frontview", () => FrontView(engine) is { machoType.ActiveSelf: false }, 30)
             .When("frontview-macho", () => FrontView(engine) is { machoType.ActiveSelf: true }, 30)
             .When("settings", () => engine.FindFirst<ThirdParty.EnableProdDebug>() is { IsShown: true, remoteConfigListCanvasGroup.Alpha: > 0f }, 30);

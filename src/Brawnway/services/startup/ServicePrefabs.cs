@@ -52,6 +52,8 @@ public static class ServicePrefabs
             {
                 var overlay = Brawnway.Content.Ui.AdOverlayUi.Build(adsObject);
 
+                Brawnway.Content.Ui.MediationDebuggerUi.Build(adsObject, adsModel);
+
                 // A marketing picture shows the game without the banner strip.
                 if (overlay.SceneObject.Find("Banner") is { } bannerStrip)
                 {
