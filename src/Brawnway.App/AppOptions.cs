@@ -34,7 +34,8 @@ public sealed class AppOptions
                                 canvas units, origin at the bottom left)
           --trace FILE          write every bus message, analytics event and log line as JSON lines
           --frames N            stop after N frames
-          --until WHAT          stop at the first level clear (clear), failure (fail) or either (end)
+          --until WHAT          stop at the first level clear (clear), failure (fail), either (end), or once
+                                the first level waits for the first touch (standby)
           --levels K            with --autoplay: press Next after each result and play K levels
           --screenshot FILE     save a PNG of the last frame (window only)
           --screenshots DIR     save PNGs of the telling moments of one level (standby, running, punch,
@@ -72,7 +73,9 @@ public sealed class AppOptions
         Exit status:
           0                     the window was closed, a run stopped where it was asked to, or --help
                                 or --version printed
-          1                     a headless run reached the 36000-frame safety limit
+          1                     a headless run reached the 36000-frame safety limit or stalled (no status
+                                change and no movement for a while), or --check-stages found a stage
+                                that does not load or clear
           2                     the run could not start: a bad option or file, stored data in use by another
                                 copy of the game, a bad stage or services.json file, or no display for the
                                 window; one line on standard error says why
@@ -242,7 +245,8 @@ public sealed class AppOptions
                         "clear" => StopCondition.Clear,
                         "fail" => StopCondition.Fail,
                         "end" => StopCondition.End,
-                        var other => throw new AppOptionsException($"--until takes clear, fail or end, not '{other}'."),
+                        "standby" => StopCondition.Standby,
+                        var other => throw new AppOptionsException($"--until takes clear, fail, end or standby, not '{other}'."),
                     };
                     break;
                 case "--levels":

@@ -302,6 +302,7 @@ public sealed class GameSession : IDisposable
                 StopCondition.Clear when Monitor.Clears > 0 => Stop("level cleared"),
                 StopCondition.Fail when Monitor.Failures > 0 => Stop("level failed"),
                 StopCondition.End when Monitor.LevelsEnded > 0 => Stop(Monitor.Clears > 0 ? "level cleared" : "level failed"),
+                StopCondition.Standby when Monitor.Standbys > 0 => Stop("standby"),
                 _ => false,
             };
         return done || (options.Headless && options.Frames is null && frame >= SafetyFrameLimit && Fault(SafetyLimitReason));

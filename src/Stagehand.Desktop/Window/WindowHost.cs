@@ -180,7 +180,11 @@ public sealed class WindowHost
     {
         var input = Engine.Input;
         var clicks = quickClicks?.TakeClicks() ?? 0;
-        pointer.Feed(input, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen() ? clicks : 0, Raylib.GetMousePosition(), Viewport, input.ScreenSize);
+        if (Options.MousePointer)
+        {
+            pointer.Feed(input, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen() ? clicks : 0, Raylib.GetMousePosition(), Viewport, input.ScreenSize);
+        }
+
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             input.FeedKey("Escape");

@@ -1,6 +1,8 @@
 using Brawnway;
 using Brawnway.Content.Course;
+using Brawnway.Content.Stages;
 using Brawnway.Tests.Course;
+using Stagehand.Core;
 
 namespace Brawnway.Tests.Sound;
 
@@ -58,4 +60,60 @@ public sealed class ElementSoundTests
         Assert.Single(f.Played, GameSoundClips.BallSmash.Name);
         Assert.DoesNotContain(GameSoundClips.Break.Name, f.Played);
     }
+
+    [Fact]
+    public void TheBeltIsHeardAsItGrabsTheSlenderRunnerAndNotUnderTheMuscularOne()
+    {
+        const string Belt = """{ "type": "belt", "z": 20, "length": 6, "side": "left" }""";
+        using (var slender = Run(Belt, PlayerStatusType.Default, out var stage))
+        {
+            var belt = stage.GetComponentInChildren<BeltTrigger>()!;
+            Assert.True(slender.Host.RunUntil(() => !belt.isTrigger, 300), "the belt never grabbed the runner");
+            Assert.Single(slender.Played, GameSoundClips.Belt.Name);
+        }
+
+        using var macho = Run(Belt, PlayerStatusType.Macho, out _);
+        Assert.True(RunToTheEnd(macho));
+        Assert.DoesNotContain(GameSoundClips.Belt.Name, macho.Played);
+    }
+
+    [Theory]
+    [InlineData("""{ "type": "breakingFloor", "z": 20, "length": 16, "breakingDuration": 0.5 }""", "StoneCrack")]
+    [InlineData("""{ "type": "bridge", "z": 20, "length": 14 }""", "WoodCrack")]
+    public void FloorsAndBridgesCrackWithTheirOwnSoundAsTheyGiveWayAndOnlyUnderTheMuscularRunner(string element, string clip)
+    {
+        using (var macho = Run(element, PlayerStatusType.Macho, out _))
+        {
+            Assert.True(RunToTheEnd(macho));
+            Assert.Single(macho.Played, clip);
+            Assert.DoesNotContain(GameSoundClips.Break.Name, macho.Played);
+            Assert.Equal(GameStatus.LevelFailed, macho.GameModel.gameStatus);
+        }
+
+        using var slender = Run(element, PlayerStatusType.Default, out _);
+        Assert.True(RunToTheEnd(slender));
+        Assert.DoesNotContain(clip, slender.Played);
+    }
+
+    private static CourseScene Run(string element, PlayerStatusType body, out SceneObject stage)
+    {
+        var json = $$"""
+            {
+              "name": "Element sound test",
+              "fallingHeight": -4,
+              "track": [ { "start": 0, "end": 120, "width": 10 } ],
+              "elements": [ {{element}}, { "type": "goal", "z": 70, "length": 20, "finish": "endLine" } ]
+            }
+            """;
+        SceneObject? built = null;
+        var data = StageLoader.Parse(json, "element-sound-test.json");
+        var scene = new CourseScene(course => built = StageBuilder.Build(data).Build(course), floor: false, sounds: true);
+        stage = built!;
+        scene.SetBody(body);
+        scene.Publish(GameStatus.Running);
+        return scene;
+    }
+
+    private static bool RunToTheEnd(CourseScene f) =>
+        f.Host.RunUntil(() => f.GameModel.gameStatus is GameStatus.LevelClear or GameStatus.LevelFailed, 900);
 }

@@ -23,6 +23,9 @@ public class BeltTrigger : Component
     [Inject]
     private IPublisher<CameraTypeData> CameraTypeEvent = null!;
 
+    [Inject(Optional = true)]
+    protected GameSounds? gameSounds;
+
     public bool isTrigger = true;
 
     /// <summary>Raised when the belt grabs the runner, for its look and sound.</summary>
@@ -35,8 +38,15 @@ public class BeltTrigger : Component
             return;
         }
 
+        Grab(other);
+    }
+
+    // Apart from the check above, so the closures below are made only for a grab, not on every step over the belt.
+    private void Grab(Collider other)
+    {
         isTrigger = false;
         playerModel.IsMove = false;
+        gameSounds?.PlayBelt();
         var runner = other.SceneObject.GetComponent<MassStrider>();
 
         cameraController.SetAllDisable();

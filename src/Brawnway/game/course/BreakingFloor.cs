@@ -13,6 +13,9 @@ public class BreakingFloor : Component
     [Inject]
     protected IPublisher<CameraTypeData> CameraTypeEvent = null!;
 
+    [Inject(Optional = true)]
+    protected GameSounds? gameSounds;
+
     protected PlayerStatusType currentPlayerStatusType = PlayerStatusType.Default;
 
     protected float timer;
@@ -34,6 +37,8 @@ public class BreakingFloor : Component
             return;
         }
 
+        gameSounds?.OwnBreakSound(trigger.Explosives);
+        gameSounds?.PlayFloorCrack();
         GiveWay(this, data, trigger, CameraTypeEvent);
     }
 

@@ -14,6 +14,9 @@ public class SuspensionBridge : Component
     [Inject]
     private IPublisher<CameraTypeData> CameraTypeEvent = null!;
 
+    [Inject(Optional = true)]
+    protected GameSounds? gameSounds;
+
     public PlayerStatusType statusType = PlayerStatusType.Default;
 
     public IDisposable? StatusTypeDisposable;
@@ -34,6 +37,8 @@ public class SuspensionBridge : Component
 
         StatusTypeDisposable?.Dispose();
         CharaTriggerDisposable?.Dispose();
+        gameSounds?.OwnBreakSound(trigger.Explosives);
+        gameSounds?.PlayBridgeCrack();
         BreakingFloor.GiveWay(this, data, trigger, CameraTypeEvent);
         Broke?.Invoke();
     }

@@ -71,6 +71,18 @@ public class GameSounds : Component
     /// </summary>
     public void OwnBreakSound(Fracturable piece) => ownBreakSounds.Add(piece);
 
+    /// <inheritdoc cref="OwnBreakSound(Fracturable)"/>
+    public void OwnBreakSound(IEnumerable<Fracturable?> pieces)
+    {
+        foreach (var piece in pieces)
+        {
+            if (piece is not null)
+            {
+                ownBreakSounds.Add(piece);
+            }
+        }
+    }
+
     /// <summary>The slender runner caught by a belt and carried off.</summary>
     public void PlayBelt() => Play(GameSoundClips.Belt);
 
