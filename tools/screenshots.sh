@@ -6,7 +6,8 @@
 # hazard stages of the tests, and belt carry, jump, curve and floor breaking from the small stages in
 # tools/screenshot-stages; then the player-facing screens: a rewarded ad and the review prompt opened with --open,
 # the four consent pages (remote setting on, tapped through), and the standby, tutorial and clear screens in
-# Japanese and German (name-ja.png, name-de.png).
+# Japanese and German (name-ja.png, name-de.png); last the developer tools (debug, mediation, frontview,
+# frontview-macho, settings, capture).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(realpath -m "${1:-screenshots}")
@@ -87,4 +88,25 @@ for lang in ja de; do
     cp "$data/$lang-shots/$name.png" "$out/$name-$lang.png"
   done
 done
+
+# The developer tools: the debug panel (a development build with --debug).
+opened() { # picture, then the options that bring it up
+  local name=$1
+  shift
+  run "$@" --data-dir "$data/$name" --screenshots "$data/$name-shots" >/dev/null
+  cp "$data/$name-shots/$name.png" "$out/$name.png"
+}
+opened debug --debug --open debug
+opened mediation --open mediation
+opened frontview --open frontview
+opened frontview-macho --open frontview-macho
+
+# The production panel's settings list, switched on by the remote-config stand-in's answer.
+remote settings '"EnableProdDebug": "true", "PlayerSpeed": "14.5"'
+opened settings --open settings
+
+# A capture-mode frame of the bot's run: the switch stored as the debug panel stores it, no HUD, no roadside clutter.
+mkdir -p "$data/capture"
+printf '{ "version": 1, "values": { "CaptureMode": { "int": 1 } } }\n' > "$data/capture/prefs.json"
+run --autoplay --seed 1 --data-dir "$data/capture" --frames 480 --screenshot "$out/capture.png" >/dev/null
 ls "$out"

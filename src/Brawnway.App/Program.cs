@@ -165,6 +165,11 @@ public static class Program
             .When("rewarded", () => Ads()?.Shown?.Format == Stagehand.Services.Ads.AdFormat.Rewarded, 30)
             .When("banner", () => Ads()?.BannerCenter is not null && engine.FindFirst<Brawnway.Content.Stages.StageInfo>() is not null, 90)
             .When("review", () => engine.FindFirst<HyperCasualTemplate.AppReview>() is { IsShow: true }, 30)
+            .When("debug", () => engine.FindFirst<Stagehand.Debugging.OptionsPanel>() is { IsOpen: true }, 30)
+            .When("mediation", () => engine.FindFirst<ThirdParty.MediationDebugger>() is { IsShown: true }, 30)
+            .When("frontview", () => FrontView(engine) is { machoType.ActiveSelf: false }, 30)
+            .When("frontview-macho", () => FrontView(engine) is { machoType.ActiveSelf: true }, 30)
+            .When("settings", () => engine.FindFirst<ThirdParty.EnableProdDebug>() is { IsShown: true, remoteConfigListCanvasGroup.Alpha: > 0f }, 30)
             .When("tutorial", () => engine.FindFirst<Brawnway.TutorialView>() is { IsShow: true }, 20);
         for (var page = 0; page < 4; page++)
         {
@@ -175,6 +180,9 @@ public static class Program
         plan.Busy = () => engine.FindFirst<Brawnway.ResultView>() is { IsWaitingForInterstitial: true } || Ads()?.Shown is not null;
         plan.StopAfter = options.Open;
     }
+
+    private static Brawnway.FrontView.FrontViewPlayer? FrontView(Stagehand.Core.Engine engine) =>
+        engine.Scenes.ActiveScene.Name == Content.Scenes.GameScenes.FrontView ? engine.FindFirst<Brawnway.FrontView.FrontViewPlayer>() : null;
 
     /// <summary>
     /// Starts making what the first level needs on worker threads, so that it is ready by the time the loading

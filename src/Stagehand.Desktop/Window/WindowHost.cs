@@ -7,7 +7,7 @@ namespace Stagehand.Desktop;
 
 /// <summary>
 /// Runs an engine in a resizable window: the same frame loop as the headless host, with real frame times
-/// (clamped), the mouse as the pointer, Escape and F12 as keys (F12 saves a picture of the game area in the
+/// (clamped), the mouse as the pointer, Escape, F1 and F12 as keys (F12 saves a picture of the game area in the
 /// data folder), focus changes, sound, and drawing: the scene through its <see cref="SceneRenderer"/>, the
 /// engine's canvases over it through its <see cref="UiRenderer"/>. The game keeps its portrait aspect; the
 /// rest of the window shows bars. One window per process at a time.
@@ -192,6 +192,11 @@ public sealed class WindowHost
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             input.FeedKey("Escape");
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        {
+            input.FeedKey("F1");
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
