@@ -77,9 +77,12 @@ public sealed class FunnelReport
     /// below both, at least <see cref="BreakMargin"/> below their pooled rate, and by a gap too wide for chance
     /// (z of at least <see cref="BreakZ"/> in a two-proportion test).
     /// </summary>
-    public IReadOnlyList<(LevelRow Level, double NeighbourRate)> CurveBreaks(string config)
+    public IReadOnlyList<(LevelRow Level, double NeighbourRate)> CurveBreaks(string config) => CurveBreaks(LevelsOf(config));
+
+    /// <summary>The breaks among one configuration's levels, in level order.</summary>
+    public static IReadOnlyList<(LevelRow Level, double NeighbourRate)> CurveBreaks(IEnumerable<LevelRow> levels)
     {
-        var rated = LevelsOf(config).Where(l => l.Ends > 0).ToArray();
+        var rated = levels.Where(l => l.Ends > 0).OrderBy(l => l.Level).ToArray();
         var breaks = new List<(LevelRow, double)>();
         for (var i = 0; i < rated.Length; i++)
         {
