@@ -107,6 +107,8 @@ public static class Program
                 throw new AppOptionsException($"--data-dir: '{folder}' already holds a playtest's players; give a new or empty folder, so no player goes on from an earlier one's progress.");
             }
 
+            // Every player reads the same table: a bad stage file is refused once, before anyone plays.
+            Content.Stages.LevelTableBuilder.LoadFile(options.StagesFile ?? Content.Scenes.GameScenes.LevelTablePath);
             var levels = options.PlaytestLevels ?? (options.PlaytestMinutes is null ? 24 : null);
             playtest = new PlaytestOptions(players, folder, options.Seed ?? Random.Shared.Next(1, int.MaxValue / 2), options.SkillName, SkillProfile.Resolve(options.SkillName), levels, options.PlaytestMinutes, options.PlaytestJobs ?? Environment.ProcessorCount)
             {
@@ -114,7 +116,7 @@ public static class Program
                 StagesFile = options.StagesFile,
             };
         }
-        catch (Exception e) when (e is AppOptionsException or ArgumentException)
+        catch (Exception e) when (e is AppOptionsException or ArgumentException or Content.Stages.StageFileException)
         {
             return Refuse(e is ArgumentException { ParamName: { } name } ? e.Message.Replace($" (Parameter '{name}')", string.Empty, StringComparison.Ordinal) : e.Message);
         }
