@@ -61,6 +61,7 @@ public sealed class AppOptions
           --playtest-minutes M  a player stops after M minutes of play (game time)
           --playtest-config ID  play the level configuration ID (the LevelTableId setting) instead of the default
           --playtest-jobs J     players played at once (default: the machine's cores)
+                                (--trace FILE with --playtest 1 traces that one player)
           --report DIR...       read every analytics.jsonl under the folders (or files) and write the level
                                 funnel into --out: funnel.csv, ads.csv, funnel.png and report.md
           --out DIR             where --report writes
@@ -335,9 +336,14 @@ public sealed class AppOptions
             throw new AppOptionsException("--skill and the --playtest-... options go with --playtest N.");
         }
 
-        if (options.Playtest is not null && (options.Autoplay || options.InputFile is not null || options.Levels is not null || options.Frames is not null || options.Until != StopCondition.None || options.Level is not null || options.TraceFile is not null))
+        if (options.Playtest is not null && (options.Autoplay || options.InputFile is not null || options.Levels is not null || options.Frames is not null || options.Until != StopCondition.None || options.Level is not null))
         {
-            throw new AppOptionsException("--playtest plays its own players from level 1: drop --autoplay, --input, --levels, --frames, --until, --level and --trace.");
+            throw new AppOptionsException("--playtest plays its own players from level 1: drop --autoplay, --input, --levels, --frames, --until and --level.");
+        }
+
+        if (options.Playtest > 1 && options.TraceFile is not null)
+        {
+            throw new AppOptionsException("--trace follows one player: use it with --playtest 1 (and the player's --seed to replay).");
         }
 
         if (options.Levels is not null && !options.Autoplay)

@@ -114,6 +114,7 @@ public static class Program
             {
                 Configuration = options.PlaytestConfig,
                 StagesFile = options.StagesFile,
+                TraceFile = options.TraceFile is null ? null : PathChecks.OutputFile("--trace", options.TraceFile),
             };
         }
         catch (Exception e) when (e is AppOptionsException or ArgumentException or Content.Stages.StageFileException)

@@ -59,6 +59,12 @@ public sealed class Playtest
         var faulted = results.Count(r => r.Faulted);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{options.Players} {options.SkillName} player(s), seed {options.Seed}: {finished} finished, {quit} quit, {results.Count(r => r.End == "out of time")} out of time, {faulted} stalled; {clock.Elapsed.TotalSeconds:F1} s. Analytics in {options.Folder}"));
+        if (faulted > 0)
+        {
+            // A stall is the game's fault, not the player's: name the seeds that replay it.
+            Console.Error.WriteLine($"Brawnway: {faulted} player(s) stalled (the level stopped moving); replay one with --playtest 1 --seed S --trace FILE, S one of: {string.Join(", ", results.Where(r => r.Faulted).Select(r => r.Seed))}");
+        }
+
         return faulted == 0 ? 0 : 1;
     }
 
@@ -76,6 +82,11 @@ public sealed class Playtest
         }
 
         var args = new List<string> { "--headless", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--level", "1", "--data-dir", folder };
+        if (options.TraceFile is { } trace)
+        {
+            args.AddRange(new[] { "--trace", trace });
+        }
+
         if (options.StagesFile is { } stages)
         {
             args.AddRange(new[] { "--stages", stages });
@@ -116,8 +127,10 @@ public sealed class Playtest
         var frameLimit = options.Minutes is double minutes ? (long)Math.Round(minutes * 3600) : long.MaxValue;
         var levelStart = 0L;
         var levelsEnded = 0;
+        var services = Stagehand.Services.ServiceHub.For(session.Engine);
         while (end is null)
         {
+            AwaitAnswers(services.MainThread);
             host.RunFrame();
             var frame = session.Engine.Time.FrameCount;
             if (monitor.LevelsEnded != levelsEnded)
@@ -145,8 +158,29 @@ public sealed class Playtest
         }
 
         var result = new PlayerResult(index, folder, seed, reached, monitor.Clears, monitor.Failures, session.Bot.Flicks, hands.WrongFlicks, hands.LateDecisions, session.Engine.Time.FrameCount, end);
-        WritePlayer(result);
+        WritePlayer(result, end == "stalled" ? session.Watchdog.Stall ?? $"level {reached} ran past {StageChecker.FrameLimitPerStage + 600} frames" : null);
         return result;
+    }
+
+    /// <summary>Longest a player waits for a service's answer before playing on without it.</summary>
+    public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Waits until every answer the game awaits from outside (the stand-ins answer on other threads) is queued, so
+    /// it arrives in the frame after its question however busy the machine is: the same play on every replay.
+    /// </summary>
+    private static void AwaitAnswers(Stagehand.Services.MainThreadDispatcher dispatcher)
+    {
+        if (!dispatcher.IsAwaitingAnswer)
+        {
+            return;
+        }
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (dispatcher.IsAwaitingAnswer && waited.Elapsed < AnswerTimeout)
+        {
+            Thread.Sleep(1);
+        }
     }
 
     /// <summary>The command line that replays one player exactly, into a folder of its own.</summary>
@@ -161,7 +195,7 @@ public sealed class Playtest
             "--data-dir REPLAY-FOLDER",
         }.OfType<string>());
 
-    private void WritePlayer(PlayerResult r)
+    private void WritePlayer(PlayerResult r, string? stall)
     {
         var record = new JsonObject
         {
@@ -177,6 +211,11 @@ public sealed class Playtest
             ["lateDecisions"] = r.LateDecisions,
             ["frames"] = r.Frames,
         };
+        if (stall is not null)
+        {
+            record["stall"] = stall;
+        }
+
         File.WriteAllText(Path.Combine(r.Folder, PlayerFileName), record.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
     }
 
@@ -211,4 +250,7 @@ public sealed record PlaytestOptions(int Players, string Folder, int Seed, strin
     public string? Configuration { get; init; }
 
     public string? StagesFile { get; init; }
+
+    /// <summary>The trace file of a playtest of one player.</summary>
+    public string? TraceFile { get; init; }
 }

@@ -35,6 +35,7 @@ public sealed class PlaytestOptionsTests : IDisposable
     [InlineData("--playtest 5 --playtest-minutes -1", "above 0")]
     [InlineData("--playtest 5 --autoplay", "drop --autoplay")]
     [InlineData("--playtest 5 --level 3", "drop --autoplay")]
+    [InlineData("--playtest 5 --trace t.jsonl", "use it with --playtest 1")]
     public void RefusesBadPlaytestAndReportLines(string line, string expected)
     {
         var error = Assert.Throws<AppOptionsException>(() => AppOptions.Parse(line.Split(' ')));
