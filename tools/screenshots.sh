@@ -14,7 +14,17 @@ mkdir -p "$out"
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 dotnet build src/Brawnway.App -v quiet -nologo >/dev/null
-run() { xvfb-run -a -s "-screen 0 1280x1024x24" dotnet src/Brawnway.App/bin/Debug/net10.0/Brawnway.App.dll "$@"; }
+# A window run; one that crashes as the display comes up (it happens when several X servers start at once) is tried again.
+run() {
+  local try rc
+  for try in 1 2 3; do
+    rc=0
+    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet src/Brawnway.App/bin/Debug/net10.0/Brawnway.App.dll "$@" || rc=$?
+    [ "$rc" -lt 128 ] && return "$rc"
+    echo "screenshots: a run crashed (status $rc), trying again" >&2
+  done
+  return "$rc"
+}
 
 # A data folder whose remote config has the given parameters (JSON members).
 remote() {

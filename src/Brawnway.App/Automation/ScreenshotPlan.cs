@@ -24,6 +24,7 @@ public sealed class ScreenshotPlan
     private long goalFrame = -1;
     private long resultFrame = -1;
     private readonly List<Overlay> overlays = new();
+    private bool savedThisFrame;
     private long jumpFrame = -1;
     private long curveFrame = -1;
     private Func<MassStrider?> runner = () => null;
@@ -79,6 +80,8 @@ public sealed class ScreenshotPlan
     /// <summary>Checks the moments; call before each frame with the number of the frame about to run.</summary>
     public void Tick(long frame)
     {
+        // The window saves one picture a frame: a second request in the same frame would replace the first.
+        savedThisFrame = false;
         Take("standby", standbyFrame, frame);
         Take("running", runningFrame, frame);
         Take("punch", monitor.PunchLandedFrame, frame);
@@ -100,9 +103,10 @@ public sealed class ScreenshotPlan
         Take("jump", jumpFrame, frame);
         Take("curve", curveFrame, frame);
         var result = monitor.Clears > 0 ? "clear" : "failure";
-        if (resultFrame >= 0 && frame >= resultFrame + Delays["result"] && taken.Add(result))
+        if (!savedThisFrame && resultFrame >= 0 && frame >= resultFrame + Delays["result"] && taken.Add(result))
         {
             save(Path.Combine(folder, result + ".png"));
+            savedThisFrame = true;
         }
 
         var pending = overlays.Any(o => o.Since >= 0 && !taken.Contains(o.Name));
@@ -111,8 +115,9 @@ public sealed class ScreenshotPlan
 
     private void Take(string name, long since, long frame, int? delay = null)
     {
-        if (since >= 0 && frame >= since + (delay ?? Delays[name]) && taken.Add(name))
+        if (!savedThisFrame && since >= 0 && frame >= since + (delay ?? Delays[name]) && taken.Add(name))
         {
+            savedThisFrame = true;
             save(Path.Combine(folder, name + ".png"));
         }
     }
@@ -155,8 +160,9 @@ public sealed class ScreenshotPlan
                 continue;
             }
 
-            if (frame >= since + delay && taken.Add(name))
+            if (!savedThisFrame && frame >= since + delay && taken.Add(name))
             {
+                savedThisFrame = true;
                 save(Path.Combine(folder, name + ".png"));
             }
         }
