@@ -158,6 +158,7 @@ public static class Program
         }
 
         plan.Busy = () => engine.FindFirst<Brawnway.ResultView>() is { IsNextReady: false } || Ads()?.Shown is not null;
+        plan.ResultSettled = () => engine.FindFirst<Brawnway.ResultView>() is { IsWaitingForInterstitial: true } or { IsNextReady: true };
         plan.StopAfter = options.Open;
     }
 

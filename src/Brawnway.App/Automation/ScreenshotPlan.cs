@@ -58,6 +58,12 @@ public sealed class ScreenshotPlan
     /// <summary>Holds the end of the run while it is true (the result screen still waits for its ad).</summary>
     public Func<bool> Busy { get; set; } = static () => false;
 
+    /// <summary>
+    /// True once the result screen has settled and asked for its ad: the panel is pictured then at the latest, before
+    /// an ad can cover it (a slow window may take longer than the frames of the result's delay).
+    /// </summary>
+    public Func<bool> ResultSettled { get; set; } = static () => false;
+
     /// <summary>A picture after which the run may stop, when the run plays no level to its result.</summary>
     public string? StopAfter { get; set; }
 
@@ -103,7 +109,7 @@ public sealed class ScreenshotPlan
         Take("jump", jumpFrame, frame);
         Take("curve", curveFrame, frame);
         var result = monitor.Clears > 0 ? "clear" : "failure";
-        if (!savedThisFrame && resultFrame >= 0 && frame >= resultFrame + Delays["result"] && taken.Add(result))
+        if (!savedThisFrame && resultFrame >= 0 && (frame >= resultFrame + Delays["result"] || ResultSettled()) && taken.Add(result))
         {
             save(Path.Combine(folder, result + ".png"));
             savedThisFrame = true;
