@@ -166,8 +166,8 @@ public sealed class AutoplayBot
 
     /// <summary>
     /// A tutorial volume ahead that teaches the change the bot is about to make: the bot makes it inside the
-    /// volume, as a player following the hint would, so the hint is seen and read. (Only once the runner is under
-    /// way and while it moves: one that stands still would never get there.)
+    /// volume, as a player following the hint would, so the hint is seen and read. (Only while the runner moves:
+    /// one that stands still would never get there.)
     /// </summary>
     private static bool WaitsForTutorial(StageData stage, float s, PlayerStatusType wanted)
     {
@@ -183,7 +183,7 @@ public sealed class AutoplayBot
             }
         }
 
-        if (target is null || target.BodyFrom <= s || s < 0.5f)
+        if (target is null || target.BodyFrom <= s)
         {
             return false;
         }
