@@ -13,9 +13,17 @@ cd "$(dirname "$0")/.."
 out=$(realpath -m "${1:-screenshots}")
 mkdir -p "$out"
 data=$(mktemp -d)
-trap 'rm -rf "$data"' EXIT
 dotnet build src/Brawnway.App -v quiet -nologo >/dev/null
-run() { xvfb-run -a -s "-screen 0 1280x1024x24" dotnet src/Brawnway.App/bin/Debug/net10.0/Brawnway.App.dll "$@"; }
+
+# One X server for every picture, on a display number the server picks itself (-displayfd), so runs of this
+# script beside other X servers never share or lose a display.
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$data/display" 2>/dev/null &
+xvfb=$!
+trap 'kill "$xvfb" 2>/dev/null; rm -rf "$data"' EXIT
+for _ in $(seq 100); do [ -s "$data/display" ] && break; sleep 0.1; done
+[ -s "$data/display" ] || { echo "screenshots: Xvfb did not start" >&2; exit 1; }
+export DISPLAY=":$(head -n1 "$data/display")"
+run() { dotnet src/Brawnway.App/bin/Debug/net10.0/Brawnway.App.dll "$@"; }
 
 # A data folder whose remote config has the given parameters (JSON members).
 remote() {

@@ -56,6 +56,22 @@ public sealed class AppOptions
           --debug               with a development build: the debug panel (F1, or a long press in the
                                 top-left corner) to pick a level or skin, reset the game, switch the
                                 settings layer, capture mode and more
+          --playtest N          N simulated players (the bot with human limits) play headless from level 1,
+                                several at a time, each in its own folder under --data-dir (default
+                                ./playtest), writing the analytics a real player writes; player i plays
+                                with seed S + i (S: --seed, or drawn and printed), so --playtest 1 --seed
+                                with a player's seed replays that player
+          --skill WHO           the players' limits: novice, average (default), expert, or a JSON file of
+                                skill settings (a playtest's playtest.json holds the full set)
+          --playtest-levels N   a player stops after clearing level N (default 24, or none with
+                                --playtest-minutes alone)
+          --playtest-minutes M  a player stops after M minutes of play (game time)
+          --playtest-config ID  play the level configuration ID (the LevelTableId setting) instead of the default
+          --playtest-jobs J     players played at once (default: the machine's cores)
+                                (--trace FILE with --playtest 1 traces that one player)
+          --report DIR...       read every analytics.jsonl under the folders (or files) and write the level
+                                funnel into --out: funnel.csv, ads.csv, funnel.png and report.md
+          --out DIR             where --report writes
           --verbose             also print the log's information lines (the services starting and so on)
                                 to the console; brawnway.log in the data folder and --trace always get them
           --version             print the version and exit
@@ -129,6 +145,24 @@ public sealed class AppOptions
         false;
 #endif
 
+    /// <summary>Simulated players to run, with <c>--playtest</c>.</summary>
+    public int? Playtest { get; private set; }
+
+    public string SkillName { get; private set; } = "average";
+
+    public int? PlaytestLevels { get; private set; }
+
+    public double? PlaytestMinutes { get; private set; }
+
+    public string? PlaytestConfig { get; private set; }
+
+    public int? PlaytestJobs { get; private set; }
+
+    /// <summary>The folders <c>--report</c> reads.</summary>
+    public IReadOnlyList<string>? Report { get; private set; }
+
+    public string? ReportOut { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>The screens <c>--open</c> can open.</summary>
@@ -180,6 +214,39 @@ public sealed class AppOptions
 
             switch (arg)
             {
+                case "--playtest":
+                    options.Playtest = ParseInt(arg, Value(), 1);
+                    break;
+                case "--skill":
+                    options.SkillName = Value();
+                    break;
+                case "--playtest-levels":
+                    options.PlaytestLevels = ParseInt(arg, Value(), 1);
+                    break;
+                case "--playtest-minutes":
+                    var minutes = Value();
+                    options.PlaytestMinutes = double.TryParse(minutes, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0 && m <= 24 * 60
+                        ? m
+                        : throw new AppOptionsException($"--playtest-minutes takes a number of minutes above 0, up to 1440, not '{minutes}'.");
+                    break;
+                case "--playtest-config":
+                    options.PlaytestConfig = Value();
+                    break;
+                case "--playtest-jobs":
+                    options.PlaytestJobs = ParseInt(arg, Value(), 1);
+                    break;
+                case "--report":
+                    var folders = new List<string> { Value() };
+                    while (joined is null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        folders.Add(args[++i]);
+                    }
+
+                    options.Report = folders;
+                    break;
+                case "--out":
+                    options.ReportOut = Value();
+                    break;
                 case "--open":
                     var screen = Value();
                     options.Open = OpenableScreens.Contains(screen)
@@ -277,6 +344,31 @@ public sealed class AppOptions
         if (options.Help || options.Version)
         {
             return options;
+        }
+
+        if (options.Report is not null && options.ReportOut is null)
+        {
+            throw new AppOptionsException("--report needs --out DIR: the folder the report is written into.");
+        }
+
+        if (options.ReportOut is not null && options.Report is null)
+        {
+            throw new AppOptionsException("--out says where --report writes: add --report DIR.");
+        }
+
+        if (options.Playtest is null && (options.PlaytestLevels ?? options.PlaytestJobs) is not null || options.Playtest is null && (options.PlaytestMinutes is not null || options.PlaytestConfig is not null || options.SkillName != "average"))
+        {
+            throw new AppOptionsException("--skill and the --playtest-... options go with --playtest N.");
+        }
+
+        if (options.Playtest is not null && (options.Autoplay || options.InputFile is not null || options.Levels is not null || options.Frames is not null || options.Until != StopCondition.None || options.Level is not null))
+        {
+            throw new AppOptionsException("--playtest plays its own players from level 1: drop --autoplay, --input, --levels, --frames, --until and --level.");
+        }
+
+        if (options.Playtest > 1 && options.TraceFile is not null)
+        {
+            throw new AppOptionsException("--trace follows one player: use it with --playtest 1 (and the player's --seed to replay).");
         }
 
         if (options.Levels is not null && !options.Autoplay)

@@ -45,6 +45,9 @@ public sealed class AutoplayBot
     /// <summary>Frames to leave a result on screen before pressing Next (so a picture of the result panel can be taken).</summary>
     public int ResultDelayFrames { get; set; }
 
+    /// <summary>A human's limits on the play (reaction, mistakes, a wandering finger); none plays perfectly.</summary>
+    public PlayerHands? Hands { get; set; }
+
     /// <summary>Frames to wait in standby before starting the run (so a picture of the standby screen can be taken).</summary>
     public int StartDelayFrames { get; set; }
 
@@ -59,6 +62,14 @@ public sealed class AutoplayBot
         if (script.Count > 0)
         {
             pointer = script.Dequeue();
+        }
+
+        if (Hands is { } hands && monitor.Status is GameStatus.Running or GameStatus.GoalRunning)
+        {
+            // The wander goes on every running frame, so its draws do not depend on what the finger does.
+            var drift = hands.Drift();
+            input.Feed(pointer.Held ? pointer with { Position = pointer.Position + drift } : pointer);
+            return;
         }
 
         input.Feed(pointer);
@@ -114,11 +125,19 @@ public sealed class AutoplayBot
         var wanted = WantedBody(stage, s);
         if (wanted is null || wanted == monitor.Body || (IsAdvancing(s) && WaitsForTutorial(stage, s, wanted.Value)))
         {
+            Hands?.Settle();
             Recentre(runner, frame);
             return;
         }
 
-        Flick(up: wanted == PlayerStatusType.Macho, runner);
+        var up = wanted == PlayerStatusType.Macho;
+        if (Hands is { } hands && !hands.Flicks(frame, wanted.Value, out up))
+        {
+            Recentre(runner, frame);
+            return;
+        }
+
+        Flick(up, runner);
     }
 
     /// <summary>

@@ -110,7 +110,7 @@ public sealed class WindowHost
 
     private void Open()
     {
-        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        if (DisplayProbe.WhyNoDisplay(out var probe) is { } reason)
         {
             throw new InvalidOperationException(reason);
         }
@@ -123,7 +123,11 @@ public sealed class WindowHost
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        using (probe)
+        {
+            Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        }
+
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened; raylib's warnings above say why. Try --headless.");
