@@ -62,7 +62,7 @@ public sealed class DebugPanelTests : IDisposable
         var more = s.Row("SelectLevel").Stepper!.Value.More;
         for (var i = 0; i < 4; i++)
         {
-            s.Click(more);
+            s.SlowClick(more);
         }
 
         Assert.Equal("5", s.Row("SelectLevel").Value!.Text);
