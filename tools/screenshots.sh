@@ -6,25 +6,24 @@
 # hazard stages of the tests, and belt carry, jump, curve and floor breaking from the small stages in
 # tools/screenshot-stages; then the player-facing screens: a rewarded ad and the review prompt opened with --open,
 # the four consent pages (remote setting on, tapped through), and the standby, tutorial and clear screens in
-# Japanese and German (name-ja.png, name-de.png).
+# Japanese and German (name-ja.png, name-de.png); last the developer tools (debug, mediation, frontview,
+# frontview-macho, settings, capture).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(realpath -m "${1:-screenshots}")
 mkdir -p "$out"
 data=$(mktemp -d)
-trap 'rm -rf "$data"' EXIT
 dotnet build src/Brawnway.App -v quiet -nologo >/dev/null
-# A window run; one that crashes as the display comes up (it happens when several X servers start at once) is tried again.
-run() {
-  local try rc
-  for try in 1 2 3; do
-    rc=0
-    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet src/Brawnway.App/bin/Debug/net10.0/Brawnway.App.dll "$@" || rc=$?
-    [ "$rc" -lt 128 ] && return "$rc"
-    echo "screenshots: a run crashed (status $rc), trying again" >&2
-  done
-  return "$rc"
-}
+
+# One X server for every picture, on a display number the server picks itself (-displayfd), so runs of this
+# script beside other X servers never share or lose a display.
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$data/display" 2>/dev/null &
+xvfb=$!
+trap 'kill "$xvfb" 2>/dev/null; rm -rf "$data"' EXIT
+for _ in $(seq 100); do [ -s "$data/display" ] && break; sleep 0.1; done
+[ -s "$data/display" ] || { echo "screenshots: Xvfb did not start" >&2; exit 1; }
+export DISPLAY=":$(head -n1 "$data/display")"
+run() { dotnet src/Brawnway.App/bin/Debug/net10.0/Brawnway.App.dll "$@"; }
 
 # A data folder whose remote config has the given parameters (JSON members).
 remote() {
@@ -89,4 +88,25 @@ for lang in ja de; do
     cp "$data/$lang-shots/$name.png" "$out/$name-$lang.png"
   done
 done
+
+# The developer tools: the debug panel (a development build with --debug).
+opened() { # picture, then the options that bring it up
+  local name=$1
+  shift
+  run "$@" --data-dir "$data/$name" --screenshots "$data/$name-shots" >/dev/null
+  cp "$data/$name-shots/$name.png" "$out/$name.png"
+}
+opened debug --debug --open debug
+opened mediation --open mediation
+opened frontview --open frontview
+opened frontview-macho --open frontview-macho
+
+# The production panel's settings list, switched on by the remote-config stand-in's answer.
+remote settings '"EnableProdDebug": "true", "PlayerSpeed": "14.5"'
+opened settings --open settings
+
+# A capture-mode frame of the bot's run: the switch stored as the debug panel stores it, no HUD, no roadside clutter.
+mkdir -p "$data/capture"
+printf '{ "version": 1, "values": { "CaptureMode": { "int": 1 } } }\n' > "$data/capture/prefs.json"
+run --autoplay --seed 1 --data-dir "$data/capture" --frames 480 --screenshot "$out/capture.png" >/dev/null
 ls "$out"

@@ -34,7 +34,8 @@ public sealed class AppOptions
                                 canvas units, origin at the bottom left)
           --trace FILE          write every bus message, analytics event and log line as JSON lines
           --frames N            stop after N frames
-          --until WHAT          stop at the first level clear (clear), failure (fail) or either (end)
+          --until WHAT          stop at the first level clear (clear), failure (fail), either (end), or once
+                                the first level waits for the first touch (standby)
           --levels K            with --autoplay: press Next after each result and play K levels
           --screenshot FILE     save a PNG of the last frame (window only)
           --screenshots DIR     save PNGs of the telling moments of one level (standby, running, punch,
@@ -44,11 +45,33 @@ public sealed class AppOptions
           --sounds DIR          write every game sound and a few typical mixes as WAV files into DIR,
                                 with a measurement line each (peak, loudness, share above 8 kHz), then stop
           --open SCREEN         open a screen once the first level stands by, for pictures and checks:
-                                rewarded (a rewarded ad) or review (the review prompt)
+                                rewarded (a rewarded ad), review (the review prompt), debug (the debug
+                                panel; needs --debug), mediation (the mediation debugger) or settings (the
+                                production panel's settings list, once "EnableProdDebug" is on), frontview
+                                or frontview-macho (the presentation scene in either body)
           --check-stages [FILE] check every stage file, then let the bot play each stage of each level
                                 configuration once, headless; prints a line per stage and exits
                                 non-zero if any stage fails to load or to clear (FILE: a level table
                                 to check instead of the shipped one, its stage files beside it)
+          --debug               with a development build: the debug panel (F1, or a long press in the
+                                top-left corner) to pick a level or skin, reset the game, switch the
+                                settings layer, capture mode and more
+          --playtest N          N simulated players (the bot with human limits) play headless from level 1,
+                                several at a time, each in its own folder under --data-dir (default
+                                ./playtest), writing the analytics a real player writes; player i plays
+                                with seed S + i (S: --seed, or drawn and printed), so --playtest 1 --seed
+                                with a player's seed replays that player
+          --skill WHO           the players' limits: novice, average (default), expert, or a JSON file of
+                                skill settings (a playtest's playtest.json holds the full set)
+          --playtest-levels N   a player stops after clearing level N (default 24, or none with
+                                --playtest-minutes alone)
+          --playtest-minutes M  a player stops after M minutes of play (game time)
+          --playtest-config ID  play the level configuration ID (the LevelTableId setting) instead of the default
+          --playtest-jobs J     players played at once (default: the machine's cores)
+                                (--trace FILE with --playtest 1 traces that one player)
+          --report DIR...       read every analytics.jsonl under the folders (or files) and write the level
+                                funnel into --out: funnel.csv, ads.csv, funnel.png and report.md
+          --out DIR             where --report writes
           --verbose             also print the log's information lines (the services starting and so on)
                                 to the console; brawnway.log in the data folder and --trace always get them
           --version             print the version and exit
@@ -59,6 +82,7 @@ public sealed class AppOptions
           flick up / down       a quick drag up for the muscular body, down for the slender one
           click                 the buttons (NEXT or RETRY after a result, the options button)
           Esc                   open or close the options
+          F1                    with --debug: open or close the debug panel
           F12                   save a picture of the game (screenshot-<time>.png in the data folder)
           quit                  close the window (or Ctrl+C in the terminal); progress is stored as you play
 
@@ -110,10 +134,39 @@ public sealed class AppOptions
 
     public bool Verbose { get; private set; }
 
+    /// <summary>The debug panel is wanted; only a development build has one.</summary>
+    public bool Debug { get; private set; }
+
+    /// <summary>True in a development build, where <c>--debug</c> is offered.</summary>
+    public static bool HasDebugPanel =>
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
+    /// <summary>Simulated players to run, with <c>--playtest</c>.</summary>
+    public int? Playtest { get; private set; }
+
+    public string SkillName { get; private set; } = "average";
+
+    public int? PlaytestLevels { get; private set; }
+
+    public double? PlaytestMinutes { get; private set; }
+
+    public string? PlaytestConfig { get; private set; }
+
+    public int? PlaytestJobs { get; private set; }
+
+    /// <summary>The folders <c>--report</c> reads.</summary>
+    public IReadOnlyList<string>? Report { get; private set; }
+
+    public string? ReportOut { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>The screens <c>--open</c> can open.</summary>
-    public static IReadOnlyList<string> OpenableScreens { get; } = new[] { "rewarded", "review" };
+    public static IReadOnlyList<string> OpenableScreens { get; } = new[] { "rewarded", "review", "debug", "mediation", "settings", "frontview", "frontview-macho" };
 
     public string? Open { get; private set; }
 
@@ -161,6 +214,39 @@ public sealed class AppOptions
 
             switch (arg)
             {
+                case "--playtest":
+                    options.Playtest = ParseInt(arg, Value(), 1);
+                    break;
+                case "--skill":
+                    options.SkillName = Value();
+                    break;
+                case "--playtest-levels":
+                    options.PlaytestLevels = ParseInt(arg, Value(), 1);
+                    break;
+                case "--playtest-minutes":
+                    var minutes = Value();
+                    options.PlaytestMinutes = double.TryParse(minutes, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0 && m <= 24 * 60
+                        ? m
+                        : throw new AppOptionsException($"--playtest-minutes takes a number of minutes above 0, up to 1440, not '{minutes}'.");
+                    break;
+                case "--playtest-config":
+                    options.PlaytestConfig = Value();
+                    break;
+                case "--playtest-jobs":
+                    options.PlaytestJobs = ParseInt(arg, Value(), 1);
+                    break;
+                case "--report":
+                    var folders = new List<string> { Value() };
+                    while (joined is null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        folders.Add(args[++i]);
+                    }
+
+                    options.Report = folders;
+                    break;
+                case "--out":
+                    options.ReportOut = Value();
+                    break;
                 case "--open":
                     var screen = Value();
                     options.Open = OpenableScreens.Contains(screen)
@@ -183,6 +269,9 @@ public sealed class AppOptions
                     break;
                 case "--verbose":
                     options.Verbose = true;
+                    break;
+                case "--debug":
+                    options.Debug = HasDebugPanel ? true : throw new AppOptionsException("--debug needs a development build (dotnet run without -c Release).");
                     break;
                 case "--headless":
                     options.Headless = true;
@@ -223,7 +312,8 @@ public sealed class AppOptions
                         "clear" => StopCondition.Clear,
                         "fail" => StopCondition.Fail,
                         "end" => StopCondition.End,
-                        var other => throw new AppOptionsException($"--until takes clear, fail or end, not '{other}'."),
+                        "standby" => StopCondition.Standby,
+                        var other => throw new AppOptionsException($"--until takes clear, fail, end or standby, not '{other}'."),
                     };
                     break;
                 case "--levels":
@@ -256,6 +346,31 @@ public sealed class AppOptions
             return options;
         }
 
+        if (options.Report is not null && options.ReportOut is null)
+        {
+            throw new AppOptionsException("--report needs --out DIR: the folder the report is written into.");
+        }
+
+        if (options.ReportOut is not null && options.Report is null)
+        {
+            throw new AppOptionsException("--out says where --report writes: add --report DIR.");
+        }
+
+        if (options.Playtest is null && (options.PlaytestLevels ?? options.PlaytestJobs) is not null || options.Playtest is null && (options.PlaytestMinutes is not null || options.PlaytestConfig is not null || options.SkillName != "average"))
+        {
+            throw new AppOptionsException("--skill and the --playtest-... options go with --playtest N.");
+        }
+
+        if (options.Playtest is not null && (options.Autoplay || options.InputFile is not null || options.Levels is not null || options.Frames is not null || options.Until != StopCondition.None || options.Level is not null))
+        {
+            throw new AppOptionsException("--playtest plays its own players from level 1: drop --autoplay, --input, --levels, --frames, --until and --level.");
+        }
+
+        if (options.Playtest > 1 && options.TraceFile is not null)
+        {
+            throw new AppOptionsException("--trace follows one player: use it with --playtest 1 (and the player's --seed to replay).");
+        }
+
         if (options.Levels is not null && !options.Autoplay)
         {
             throw new AppOptionsException("--levels plays levels in a row with the bot: add --autoplay.");
@@ -269,6 +384,11 @@ public sealed class AppOptions
         if (options.RecordSound is not null && !options.Headless)
         {
             throw new AppOptionsException("--record-sound records the headless mix: add --headless.");
+        }
+
+        if (options.Open == "debug" && !options.Debug)
+        {
+            throw new AppOptionsException("--open debug opens the debug panel: add --debug.");
         }
 
         if (options.Autoplay && options.InputFile is not null)

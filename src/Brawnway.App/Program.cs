@@ -28,11 +28,23 @@ public static class Program
             return new StageChecker(Console.Out, options.CheckStagesTable).Run();
         }
 
+        if (options.Report is { } folders)
+        {
+            return Report(folders, options);
+        }
+
+        if (options.Playtest is int players)
+        {
+            return RunPlaytest(players, options);
+        }
+
         if (options.SoundsDir is { } soundsDir)
         {
             SoundReport.Write(Path.GetFullPath(soundsDir), Console.Out);
             return 0;
         }
+
+        StartPreparing(window: !options.Headless);
 
         GameSession session;
         try
@@ -57,6 +69,62 @@ public static class Program
                 return Refuse(e.Message);
             }
         }
+    }
+
+    private static int Report(IReadOnlyList<string> folders, AppOptions options)
+    {
+        Analysis.FunnelReport report;
+        try
+        {
+            report = Analysis.FunnelReport.Read(folders, options.StagesFile ?? Content.Scenes.GameScenes.LevelTablePath);
+        }
+        catch (AppOptionsException e)
+        {
+            return Refuse(e.Message);
+        }
+
+        var outFolder = Path.GetFullPath(options.ReportOut!);
+        try
+        {
+            report.Write(outFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse($"--out: cannot write the report into '{options.ReportOut}' ({e.Message}).");
+        }
+
+        var d = report.Data;
+        Console.WriteLine($"Brawnway: {d.Files.Count} analytics file(s), {d.Players} player(s), {d.Events} event(s), {d.SkippedLines} line(s) skipped; report in {Path.Combine(outFolder, "report.md")}");
+        return 0;
+    }
+
+    private static int RunPlaytest(int players, AppOptions options)
+    {
+        PlaytestOptions playtest;
+        try
+        {
+            var folder = PathChecks.DataFolder("--data-dir", options.DataDir ?? "playtest");
+            if (Directory.Exists(folder) && Directory.EnumerateDirectories(folder, "player-*").Any())
+            {
+                throw new AppOptionsException($"--data-dir: '{folder}' already holds a playtest's players; give a new or empty folder, so no player goes on from an earlier one's progress.");
+            }
+
+            // Every player reads the same table: a bad stage file is refused once, before anyone plays.
+            Content.Stages.LevelTableBuilder.LoadFile(options.StagesFile ?? Content.Scenes.GameScenes.LevelTablePath);
+            var levels = options.PlaytestLevels ?? (options.PlaytestMinutes is null ? 24 : null);
+            playtest = new PlaytestOptions(players, folder, options.Seed ?? Random.Shared.Next(1, int.MaxValue / 2), options.SkillName, SkillProfile.Resolve(options.SkillName), levels, options.PlaytestMinutes, options.PlaytestJobs ?? Environment.ProcessorCount)
+            {
+                Configuration = options.PlaytestConfig,
+                StagesFile = options.StagesFile,
+                TraceFile = options.TraceFile is null ? null : PathChecks.OutputFile("--trace", options.TraceFile),
+            };
+        }
+        catch (Exception e) when (e is AppOptionsException or ArgumentException or Content.Stages.StageFileException)
+        {
+            return Refuse(e is ArgumentException { ParamName: { } name } ? e.Message.Replace($" (Parameter '{name}')", string.Empty, StringComparison.Ordinal) : e.Message);
+        }
+
+        return new Playtest(playtest, Console.Out).Run();
     }
 
     private static int RunHeadless(GameSession session, AppOptions options)
@@ -115,15 +183,16 @@ public static class Program
         {
             // Long enough for the standby picture before the bot starts the run.
             bot.StartDelayFrames = ScreenshotPlan.Delays["standby"] + 15;
+            bot.ResultDelayFrames = ScreenshotPlan.Delays["result"] + 15;
         }
 
         var host = window = new WindowHost(engine, new WindowHostOptions
         {
-            MousePointer = !session.DrivesPointer,
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
+            MousePointer = !session.DrivesPointer,
 
             // The last planned picture is saved while the next frame draws: stop a frame after it.
-            ShouldStop = () => session.EndFrame(engine.Time.FrameCount) || (plan is { Done: true } && ++framesAfterPlan > 1),
+            ShouldStop = () => EndWindowFrame(session) || (plan is { Done: true } && ++framesAfterPlan > 1),
         });
         host.BeforeFrame = e =>
         {
@@ -142,6 +211,18 @@ public static class Program
         return ExitCode(session);
     }
 
+    /// <summary>Ends a window frame; a run that stops by itself says why at once, as a headless run does.</summary>
+    private static bool EndWindowFrame(GameSession session)
+    {
+        if (!session.EndFrame(session.Engine.Time.FrameCount))
+        {
+            return false;
+        }
+
+        Console.WriteLine($"Brawnway: {Summary(session)}");
+        return true;
+    }
+
     /// <summary>The screens that come up over the game, each pictured once a moment after it first shows.</summary>
     private static void Watch(ScreenshotPlan plan, Stagehand.Core.Engine engine, AppOptions options)
     {
@@ -150,6 +231,11 @@ public static class Program
             .When("rewarded", () => Ads()?.Shown?.Format == Stagehand.Services.Ads.AdFormat.Rewarded, 30)
             .When("banner", () => Ads()?.BannerCenter is not null && engine.FindFirst<Brawnway.Content.Stages.StageInfo>() is not null, 90)
             .When("review", () => engine.FindFirst<HyperCasualTemplate.AppReview>() is { IsShow: true }, 30)
+            .When("debug", () => engine.FindFirst<Stagehand.Debugging.OptionsPanel>() is { IsOpen: true }, 30)
+            .When("mediation", () => engine.FindFirst<ThirdParty.MediationDebugger>() is { IsShown: true }, 30)
+            .When("frontview", () => FrontView(engine) is { machoType.ActiveSelf: false }, 30)
+            .When("frontview-macho", () => FrontView(engine) is { machoType.ActiveSelf: true }, 30)
+            .When("settings", () => engine.FindFirst<ThirdParty.EnableProdDebug>() is { IsShown: true, remoteConfigListCanvasGroup.Alpha: > 0f }, 30)
             .When("tutorial", () => engine.FindFirst<Brawnway.TutorialView>() is { IsShow: true }, 20);
         for (var page = 0; page < 4; page++)
         {
@@ -160,6 +246,35 @@ public static class Program
         plan.Busy = () => engine.FindFirst<Brawnway.ResultView>() is { IsNextReady: false } || Ads()?.Shown is not null;
         plan.ResultSettled = () => engine.FindFirst<Brawnway.ResultView>() is { IsWaitingForInterstitial: true } or { IsNextReady: true };
         plan.StopAfter = options.Open;
+    }
+
+    private static Brawnway.FrontView.FrontViewPlayer? FrontView(Stagehand.Core.Engine engine) =>
+        engine.Scenes.ActiveScene.Name == Content.Scenes.GameScenes.FrontView ? engine.FindFirst<Brawnway.FrontView.FrontViewPlayer>() : null;
+
+    /// <summary>
+    /// Starts making what the first level needs on worker threads, so that it is ready by the time the loading
+    /// scene hands over: the game's sounds and, for the window, the shared textures (headless paints nothing).
+    /// </summary>
+    public static void StartPreparing(bool window)
+    {
+        Brawnway.GameSoundClips.WarmInBackground();
+        if (!window)
+        {
+            return;
+        }
+
+        Stagehand.Rendering.Texture.PaintAhead = true;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                Content.Art.SharedArt.Textures();
+            }
+            catch (Exception)
+            {
+                // The scene that needs a picture makes it again and reports what fails there.
+            }
+        });
     }
 
     private static int Refuse(string message)

@@ -42,6 +42,12 @@ public sealed class AutoplayBot
     /// <summary>Flicks made so far, for traces and tests.</summary>
     public int Flicks { get; private set; }
 
+    /// <summary>Frames to leave a result on screen before pressing Next (so a picture of the result panel can be taken).</summary>
+    public int ResultDelayFrames { get; set; }
+
+    /// <summary>A human's limits on the play (reaction, mistakes, a wandering finger); none plays perfectly.</summary>
+    public PlayerHands? Hands { get; set; }
+
     /// <summary>Frames to wait in standby before starting the run (so a picture of the standby screen can be taken).</summary>
     public int StartDelayFrames { get; set; }
 
@@ -56,6 +62,14 @@ public sealed class AutoplayBot
         if (script.Count > 0)
         {
             pointer = script.Dequeue();
+        }
+
+        if (Hands is { } hands && monitor.Status is GameStatus.Running or GameStatus.GoalRunning)
+        {
+            // The wander goes on every running frame, so its draws do not depend on what the finger does.
+            var drift = hands.Drift();
+            input.Feed(pointer.Held ? pointer with { Position = pointer.Position + drift } : pointer);
+            return;
         }
 
         input.Feed(pointer);
@@ -111,11 +125,19 @@ public sealed class AutoplayBot
         var wanted = WantedBody(stage, s);
         if (wanted is null || wanted == monitor.Body || (IsAdvancing(s) && WaitsForTutorial(stage, s, wanted.Value)))
         {
+            Hands?.Settle();
             Recentre(runner, frame);
             return;
         }
 
-        Flick(up: wanted == PlayerStatusType.Macho, runner);
+        var up = wanted == PlayerStatusType.Macho;
+        if (Hands is { } hands && !hands.Flicks(frame, wanted.Value, out up))
+        {
+            Recentre(runner, frame);
+            return;
+        }
+
+        Flick(up, runner);
     }
 
     /// <summary>
@@ -247,7 +269,7 @@ public sealed class AutoplayBot
             return;
         }
 
-        if (frame < nextPressFrame || nextButton() is not { } position)
+        if (frame < nextPressFrame || frame < monitor.StatusFrame + ResultDelayFrames || nextButton() is not { } position)
         {
             return;
         }

@@ -212,7 +212,7 @@ public sealed class StageChecker
     }
 
     /// <summary>A remote-config template with the configuration's id, and the services file that points the remote config at it.</summary>
-    private static void WriteSettings(string dataFolder, string id)
+    internal static void WriteSettings(string dataFolder, string id)
     {
         var template = JsonNode.Parse(File.ReadAllText(new ServiceSettings().TemplatePath))!;
         template["parameters"]!["LevelTableId"] = id;

@@ -26,11 +26,15 @@ public sealed class WindowHostOptions
     /// <summary>Where to save a PNG of the last frame when the run ends.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Feed the mouse to the engine as the pointer. Off when something else drives the pointer (a bot, a script
+    /// of input): the engine keeps every press and release fed between frames, so a mouse that is up fed beside a
+    /// driver's held pointer would read as a click every frame.
+    /// </summary>
+    public bool MousePointer { get; init; } = true;
+
     /// <summary>Open the sound device (when one exists).</summary>
     public bool Audio { get; init; } = true;
-
-    /// <summary>The mouse drives the pointer; off when something else feeds it (a bot, a script), which the mouse would otherwise undo every frame.</summary>
-    public bool MousePointer { get; init; } = true;
 
     /// <summary>Throws <see cref="ArgumentException"/> with a plain reason for values the host cannot use.</summary>
     public void Validate()

@@ -21,6 +21,19 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void UntilStandbyStopsOnceTheFirstLevelWaitsForTheTouch()
+    {
+        using var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--until", "standby", "--data-dir", folder }));
+        session.RunHeadless();
+
+        Assert.Equal("standby", session.StopReason);
+        Assert.Equal(1, session.Monitor.Standbys);
+        Assert.Equal(GameStatus.Standby, session.Monitor.Status);
+        Assert.Equal(0, session.Monitor.LevelsEnded);
+        Assert.Equal(Content.Scenes.GameScenes.Main, session.Engine.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void AHeadlessRunWithoutDataDirStoresInAFolderOfItsOwnThatGoesAtExit()
     {
         string used;

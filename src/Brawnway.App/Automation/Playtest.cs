@@ -1,0 +1,256 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Stagehand.Hosting;
+
+namespace Brawnway.App.Automation;
+
+/// <summary>
+/// Simulated players: each is the autoplay bot with a skill's human limits, playing headless from level 1 in a data
+/// folder of its own (<c>player-001</c> and so on under the playtest's folder), through the same pointer path as the
+/// bot, until it has cleared the last level asked for, played the minutes asked for, or quit after repeated
+/// failures. Each writes the analytics a real player writes. Player i plays with seed S + i, S being the
+/// playtest's seed, so <c>--playtest 1 --seed</c> with a player's seed replays that player exactly.
+/// </summary>
+public sealed class Playtest
+{
+    public const string RecordFileName = "playtest.json";
+    public const string PlayerFileName = "player.json";
+
+    /// <summary>Frames a player stays after its last result, for the ad that may follow it.</summary>
+    public const int TailFrames = 150;
+
+    private readonly PlaytestOptions options;
+    private readonly TextWriter output;
+
+    public Playtest(PlaytestOptions options, TextWriter output)
+    {
+        this.options = options;
+        this.output = output;
+    }
+
+    /// <summary>How one simulated player's play ended.</summary>
+    public sealed record PlayerResult(int Index, string Folder, int Seed, int LevelReached, int Clears, int Failures, int Flicks, int WrongFlicks, int LateDecisions, long Frames, string End)
+    {
+        public bool Faulted => End is "stalled" or "refused";
+    }
+
+    public static string PlayerFolderName(int index) => string.Create(CultureInfo.InvariantCulture, $"player-{index + 1:000}");
+
+    /// <summary>Plays every player (several at a time), writes the playtest's record and returns 0, or 1 when a player's run stalled.</summary>
+    public int Run()
+    {
+        Directory.CreateDirectory(options.Folder);
+        var results = new PlayerResult[options.Players];
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Parallel.For(0, options.Players, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, i =>
+        {
+            results[i] = PlayOne(i);
+            lock (output)
+            {
+                var r = results[i];
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileName(r.Folder)}  seed {r.Seed,11}  reached level {r.LevelReached,3}  {r.Clears,3} cleared {r.Failures,3} failed  {r.Frames / 3600.0,5:F1} min  {r.End}"));
+            }
+        });
+
+        WriteRecord(results);
+        var finished = results.Count(r => r.End == "finished");
+        var quit = results.Count(r => r.End == "quit");
+        var faulted = results.Count(r => r.Faulted);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{options.Players} {options.SkillName} player(s), seed {options.Seed}: {finished} finished, {quit} quit, {results.Count(r => r.End == "out of time")} out of time, {faulted} stalled; {clock.Elapsed.TotalSeconds:F1} s. Analytics in {options.Folder}"));
+        if (faulted > 0)
+        {
+            // A stall is the game's fault, not the player's: name the seeds that replay it.
+            Console.Error.WriteLine($"Brawnway: {faulted} player(s) stalled (the level stopped moving); replay one with --playtest 1 --seed S --trace FILE, S one of: {string.Join(", ", results.Where(r => r.Faulted).Select(r => r.Seed))}");
+        }
+
+        return faulted == 0 ? 0 : 1;
+    }
+
+    /// <summary>The seed of player <paramref name="index"/>.</summary>
+    public int SeedOf(int index) => unchecked(options.Seed + index);
+
+    public PlayerResult PlayOne(int index)
+    {
+        var folder = Path.Combine(options.Folder, PlayerFolderName(index));
+        Directory.CreateDirectory(folder);
+        var seed = SeedOf(index);
+        if (options.Configuration is { } config)
+        {
+            StageChecker.WriteSettings(folder, config);
+        }
+
+        var args = new List<string> { "--headless", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--level", "1", "--data-dir", folder };
+        if (options.TraceFile is { } trace)
+        {
+            args.AddRange(new[] { "--trace", trace });
+        }
+
+        if (options.StagesFile is { } stages)
+        {
+            args.AddRange(new[] { "--stages", stages });
+        }
+
+        using var session = GameSession.Start(AppOptions.Parse(args));
+        var hands = new PlayerHands(options.Skill, seed);
+        session.Bot!.Hands = hands;
+
+        // Quitting draws from a generator of its own, so the hands' draws stay the same whatever the player decides.
+        var mind = new Random(unchecked((seed * 31) + 7));
+        var monitor = session.Monitor;
+        int level = 1, reached = 1, failuresInARow = 0;
+        string? end = null;
+        monitor.StatusChanged += status =>
+        {
+            if (status == GameStatus.LevelClear)
+            {
+                failuresInARow = 0;
+                level++;
+                if (options.Levels is int levels && level > levels)
+                {
+                    end = "finished";
+                }
+                else
+                {
+                    reached = level;
+                }
+            }
+            else if (status == GameStatus.LevelFailed
+                && ++failuresInARow >= options.Skill.QuitAfterFailures && mind.NextDouble() < options.Skill.QuitChance)
+            {
+                end = "quit";
+            }
+        };
+
+        var host = new HeadlessHost(session.Engine) { FeedInput = session.FeedInput };
+        var frameLimit = options.Minutes is double minutes ? (long)Math.Round(minutes * 3600) : long.MaxValue;
+        var levelStart = 0L;
+        var levelsEnded = 0;
+        var services = Stagehand.Services.ServiceHub.For(session.Engine);
+        while (end is null)
+        {
+            AwaitAnswers(services.MainThread);
+            host.RunFrame();
+            var frame = session.Engine.Time.FrameCount;
+            if (monitor.LevelsEnded != levelsEnded)
+            {
+                levelsEnded = monitor.LevelsEnded;
+                levelStart = frame;
+            }
+
+            if (end is null && frame >= frameLimit)
+            {
+                end = "out of time";
+            }
+            else if (end is null && (session.Watchdog.Check() || frame - levelStart > StageChecker.FrameLimitPerStage + 600))
+            {
+                end = "stalled";
+            }
+        }
+
+        // The result's last events (the ad after it) come a moment later: the player stays for them, hands off, and
+        // never presses Next.
+        if (end is "finished" or "quit")
+        {
+            host.FeedInput = (_, input) => input.Feed(new Stagehand.Input.PointerState(false, AutoplayBot.RestPoint));
+            host.RunFrames(TailFrames);
+        }
+
+        var result = new PlayerResult(index, folder, seed, reached, monitor.Clears, monitor.Failures, session.Bot.Flicks, hands.WrongFlicks, hands.LateDecisions, session.Engine.Time.FrameCount, end);
+        WritePlayer(result, end == "stalled" ? session.Watchdog.Stall ?? $"level {reached} ran past {StageChecker.FrameLimitPerStage + 600} frames" : null);
+        return result;
+    }
+
+    /// <summary>Longest a player waits for a service's answer before playing on without it.</summary>
+    public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Waits until every answer the game awaits from outside (the stand-ins answer on other threads) is queued, so
+    /// it arrives in the frame after its question however busy the machine is: the same play on every replay.
+    /// </summary>
+    private static void AwaitAnswers(Stagehand.Services.MainThreadDispatcher dispatcher)
+    {
+        if (!dispatcher.IsAwaitingAnswer)
+        {
+            return;
+        }
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (dispatcher.IsAwaitingAnswer && waited.Elapsed < AnswerTimeout)
+        {
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>The command line that replays one player exactly, into a folder of its own.</summary>
+    public string ReplayCommand(int seed) =>
+        string.Join(' ', new[]
+        {
+            "--playtest 1", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--skill", options.SkillName,
+            options.Levels is int l ? $"--playtest-levels {l}" : null,
+            options.Minutes is double m ? $"--playtest-minutes {m.ToString(CultureInfo.InvariantCulture)}" : null,
+            options.Configuration is { } c ? $"--playtest-config {c}" : null,
+            options.StagesFile is { } s ? $"--stages {s}" : null,
+            "--data-dir REPLAY-FOLDER",
+        }.OfType<string>());
+
+    private void WritePlayer(PlayerResult r, string? stall)
+    {
+        var record = new JsonObject
+        {
+            ["seed"] = r.Seed,
+            ["skill"] = options.SkillName,
+            ["replay"] = ReplayCommand(r.Seed),
+            ["end"] = r.End,
+            ["levelReached"] = r.LevelReached,
+            ["clears"] = r.Clears,
+            ["failures"] = r.Failures,
+            ["flicks"] = r.Flicks,
+            ["wrongFlicks"] = r.WrongFlicks,
+            ["lateDecisions"] = r.LateDecisions,
+            ["frames"] = r.Frames,
+        };
+        if (stall is not null)
+        {
+            record["stall"] = stall;
+        }
+
+        File.WriteAllText(Path.Combine(r.Folder, PlayerFileName), record.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+
+    private void WriteRecord(IReadOnlyList<PlayerResult> results)
+    {
+        var record = new JsonObject
+        {
+            ["players"] = options.Players,
+            ["seed"] = options.Seed,
+            ["skillName"] = options.SkillName,
+            ["skill"] = JsonNode.Parse(options.Skill.ToJson()),
+            ["levels"] = options.Levels,
+            ["minutes"] = options.Minutes,
+            ["configuration"] = options.Configuration,
+            ["stages"] = options.StagesFile,
+            ["results"] = new JsonArray(results.Select(r => (JsonNode)new JsonObject
+            {
+                ["folder"] = Path.GetFileName(r.Folder),
+                ["seed"] = r.Seed,
+                ["end"] = r.End,
+                ["levelReached"] = r.LevelReached,
+            }).ToArray()),
+        };
+        File.WriteAllText(Path.Combine(options.Folder, RecordFileName), record.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+}
+
+/// <summary>What a playtest plays: how many players of which skill, from which seed, for how long, in which folder.</summary>
+public sealed record PlaytestOptions(int Players, string Folder, int Seed, string SkillName, SkillProfile Skill, int? Levels, double? Minutes, int Jobs)
+{
+    /// <summary>The level configuration to play (the LevelTableId setting); none plays the default.</summary>
+    public string? Configuration { get; init; }
+
+    public string? StagesFile { get; init; }
+
+    /// <summary>The trace file of a playtest of one player.</summary>
+    public string? TraceFile { get; init; }
+}

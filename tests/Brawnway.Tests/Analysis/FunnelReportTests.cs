@@ -1,0 +1,161 @@
+using Brawnway.App;
+using Brawnway.App.Analysis;
+
+namespace Brawnway.Tests.Analysis;
+
+/// <summary>The funnel report on a small hand-made set of players, checked against numbers worked out by hand.</summary>
+public sealed class FunnelReportTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "brawnway-funnel-" + Guid.NewGuid().ToString("N"));
+    private int second;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    private string Time() => $"2026-12-24T10:00:{second++:00}.1234567Z";
+
+    private string Start(int level, string? config = "0") => Line("level_start", $"\"level_name\":\"{level}\",\"level_number\":{level},\"play_count\":0{Config(config)}");
+
+    private string End(int level, bool clear, string? config = "0") => Line("level_end", $"\"level_name\":\"{level}\",\"level_number\":{level},\"play_count\":1,\"is_clear\":{(clear ? 1 : 0)}{Config(config)}");
+
+    private string Ad(string eventName, string type) => Line(eventName, $"\"ad_type\":\"{type}\"");
+
+    private string Line(string name, string parameters) => $"{{\"time\":\"{Time()}\",\"session\":1,\"event\":\"{name}\",\"params\":{{{parameters}}}}}";
+
+    private static string Config(string? id) => id is null ? string.Empty : $",\"level_table_id\":\"{id}\"";
+
+    private void Player(string folder, params string[] lines) => Player(folder, string.Join("\n", lines) + "\n");
+
+    private void Player(string folder, string text)
+    {
+        var path = Path.Combine(root, folder);
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, FunnelReport.AnalyticsFileName), text);
+    }
+
+    /// <summary>
+    /// A: config "0", clears 1, fails 2 twice then clears it, fails 3 and quits; an interstitial after level 1.
+    /// B: config "0", fails 1 then clears it, clears 2, a rewarded ad, starts 3, and its last line is cut off.
+    /// C: config "1", an interstitial before any level, clears 1, fails 2, then a line that is not JSON.
+    /// D: no configuration id, clears 1; a line that is JSON but not an event. E: config "1", clears 1 with no start reported.
+    /// A's folder name holds a quote and glob characters.
+    /// </summary>
+    private void HandMadeSet()
+    {
+        Player("o'brien [1]*",
+            Start(1), End(1, true), Ad("dad_play_interstitial", "level_clear"),
+            Start(2), End(2, false), Start(2), End(2, false), Start(2), End(2, true),
+            Start(3), End(3, false));
+        Player("b/deeper",
+            string.Join("\n", Start(1), End(1, false), Start(1), End(1, true), Start(2), End(2, true), Ad("dad_play_reward", "continue"), Start(3))
+            + "\n" + "{\"time\":\"2026-12-24T10:59:00Z\",\"session\":1,\"event\":\"level_end\",\"params\":{\"level_na");
+        Player("c", Ad("dad_play_interstitial", "level_failed"), Start(1, "1"), End(1, true, "1"), Start(2, "1"), End(2, false, "1"), "not json at all");
+        Player("d", Start(1, null), "{\"hello\":1}", End(1, true, null));
+        Player("e", End(1, true, "1"));
+    }
+
+    [Fact]
+    public void TheFunnelOfAHandMadeSetMatchesTheNumbersWorkedOutByHand()
+    {
+        HandMadeSet();
+        var report = FunnelReport.Read(new[] { root });
+        var data = report.Data;
+        Assert.Equal(5, data.Files.Count);
+        Assert.Equal(5, data.Players);
+        Assert.Equal(27, data.Events);
+        Assert.Equal(3, data.SkippedLines);
+
+        // config, level, starts, clears, failures, clear rate, mean tries, players, lost
+        var expected = new (string, int, long, long, long, double?, double?, long, long)[]
+        {
+            ("", 1, 1, 1, 0, 1.0, 1.0, 1, 1),
+            ("0", 1, 3, 2, 1, 2 / 3.0, 1.5, 2, 0),
+            ("0", 2, 4, 2, 2, 0.5, 2.0, 2, 0),
+            ("0", 3, 2, 0, 1, 0.0, null, 2, 2),
+            ("1", 1, 1, 2, 0, 1.0, 1.0, 2, 1),
+            ("1", 2, 1, 0, 1, 0.0, null, 1, 1),
+        };
+        Assert.Equal(expected.Length, data.Levels.Count);
+        for (var i = 0; i < expected.Length; i++)
+        {
+            var (config, level, starts, clears, failures, rate, tries, players, lost) = expected[i];
+            var row = data.Levels[i];
+            Assert.Equal((config, level, starts, clears, failures, players, lost), (row.Config, row.Level, row.Starts, row.Clears, row.Failures, row.Players, row.Lost));
+            Assert.Equal(rate is null, row.ClearRate is null);
+            Assert.Equal(rate ?? 0, row.ClearRate ?? 0, 6);
+            Assert.Equal(tries is null, row.MeanTries is null);
+            Assert.Equal(tries ?? 0, row.MeanTries ?? 0, 6);
+        }
+
+        Assert.Equal(
+            new[] { new AdRow(null, null, "interstitial", "level_failed", 1), new AdRow("0", 1, "interstitial", "level_clear", 1), new AdRow("0", 2, "rewarded", "continue", 1) },
+            data.Ads);
+        Assert.Equal(new[] { 3, 2, 1 }, report.Hardest("0").Select(l => l.Level));
+
+        // One failure at level 3 against four tries beside it is too little to call a break.
+        Assert.Empty(report.CurveBreaks("0"));
+    }
+
+    [Fact]
+    public void TheReportWritesBothTablesTheChartAndANoteThatNamesTheHardestStages()
+    {
+        HandMadeSet();
+        var tables = Path.Combine(root, "tables.json");
+        File.WriteAllText(tables, """{"configs":[{"levelTableId":"0","stages":["first.json","second.json","third.json"]}]}""");
+        var outFolder = Path.Combine(root, "out");
+        FunnelReport.Read(new[] { Path.Combine(root, "o'brien [1]*"), Path.Combine(root, "b") }, tables).Write(outFolder);
+
+        var csv = File.ReadAllLines(Path.Combine(outFolder, "funnel.csv"));
+        Assert.Equal("config,level,stage,starts,clears,failures,clear_rate,mean_tries,players,lost", csv[0]);
+        Assert.Equal(new[] { "0,1,first.json,3,2,1,0.667,1.500,2,0", "0,2,second.json,4,2,2,0.500,2.000,2,0", "0,3,third.json,2,0,1,0.000,,2,2" }, csv[1..]);
+        Assert.Equal(new[] { "config,level,format,ad_type,shown", "0,1,interstitial,level_clear,1", "0,2,rewarded,continue,1" }, File.ReadAllLines(Path.Combine(outFolder, "ads.csv")));
+
+        var png = File.ReadAllBytes(Path.Combine(outFolder, "funnel.png"));
+        Assert.True(png.Length > 1000 && png[1] == 'P' && png[2] == 'N' && png[3] == 'G');
+        var md = File.ReadAllText(Path.Combine(outFolder, "report.md"));
+        Assert.Contains("2 player(s), 19 event(s), 1 line(s) skipped", md);
+        Assert.Contains("Hardest stages: level 3 (third.json), clear rate 0.0% over 1 tries; level 2 (second.json), clear rate 50.0% over 4 tries; level 1 (first.json)", md);
+        Assert.Contains("![funnel](funnel.png)", md);
+        Assert.Contains("| \"0\" | 2 | rewarded | continue | 1 |", md);
+    }
+
+    [Fact]
+    public void AnEmptyFolderGivesAnEmptyReportThatSaysSoAndAMissingOneIsRefused()
+    {
+        Directory.CreateDirectory(root);
+        var outFolder = Path.Combine(root, "out");
+        FunnelReport.Read(new[] { root }).Write(outFolder);
+        Assert.Contains("No analytics files were found: the report is empty.", File.ReadAllText(Path.Combine(outFolder, "report.md")));
+        Assert.Single(File.ReadAllLines(Path.Combine(outFolder, "funnel.csv")));
+        Assert.True(File.Exists(Path.Combine(outFolder, "funnel.png")));
+
+        // A file with nothing but a cut-off line is read, counted and skipped.
+        Player("cut", "{\"time\":\"2026-12-24T10:59:00Z\",\"sess");
+        var cut = FunnelReport.Read(new[] { root });
+        Assert.Equal((1, 1L, 0L), (cut.Data.Files.Count, cut.Data.SkippedLines, cut.Data.Events));
+        Assert.Contains("The files hold no level events", cut.Markdown());
+
+        var e = Assert.Throws<AppOptionsException>(() => FunnelReport.Read(new[] { Path.Combine(root, "nowhere") }));
+        Assert.Contains("no folder", e.Message);
+    }
+
+    [Theory]
+    [InlineData(new[] { 95, 40, 94 }, 1)]
+    [InlineData(new[] { 95, 85, 94 }, -1)]
+    [InlineData(new[] { 60, 50, 40 }, -1)]
+    [InlineData(new[] { 90, 92, 30 }, 2)]
+    public void ALevelBreaksTheCurveOnlyWhenItIsSurelyMuchHarderThanBothNeighbours(int[] clearsOfHundred, int breaking)
+    {
+        var rows = clearsOfHundred.Select((c, i) => new LevelRow("0", i + 1, 100, c, 100 - c, c / 100.0, 1, 100, 0)).ToArray();
+        var breaks = FunnelReport.CurveBreaks(rows);
+        Assert.Equal(breaking < 0 ? Array.Empty<int>() : new[] { breaking + 1 }, breaks.Select(b => b.Level.Level));
+    }
+}

@@ -1,0 +1,110 @@
+using System.Text.Json.Nodes;
+using Brawnway.App.Analysis;
+using Brawnway.App.Automation;
+
+namespace Brawnway.Tests.Analysis;
+
+/// <summary>Simulated players on short stages: their play replays from its seeds, and the skills rank as they should.</summary>
+public sealed class PlaytestTests : IDisposable
+{
+    // A car to punch, then a wall to punch with a bridge close behind it, which wants the slender body again at once.
+    private const string Car = """
+        {"name": "Car", "fallingHeight": -4, "track": [{"start": 0, "end": 120, "width": 10}],
+         "elements": [{"type": "car", "z": 30}, {"type": "goal", "z": 80, "length": 25, "finish": "endLine"}]}
+        """;
+
+    private const string WallThenBridge = """
+        {"name": "Wall Then Bridge", "fallingHeight": -4, "track": [{"start": 0, "end": 130, "width": 10}],
+         "elements": [{"type": "punchWall", "z": 25}, {"type": "bridge", "z": 33, "length": 14},
+                      {"type": "goal", "z": 75, "length": 25, "finish": "endLine"}]}
+        """;
+
+    private readonly string root = Path.Combine(Path.GetTempPath(), "brawnway-playtest-" + Guid.NewGuid().ToString("N"));
+
+    public PlaytestTests()
+    {
+        Directory.CreateDirectory(root);
+        File.WriteAllText(Path.Combine(root, "car.json"), Car);
+        File.WriteAllText(Path.Combine(root, "wall-bridge.json"), WallThenBridge);
+        File.WriteAllText(Path.Combine(root, "two.json"), """{"configs":[{"levelTableId":"0","stages":["car.json","wall-bridge.json"]}]}""");
+        File.WriteAllText(Path.Combine(root, "one.json"), """{"configs":[{"levelTableId":"0","stages":["wall-bridge.json"]}]}""");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    private Playtest Run(string folder, int players, int seed, string skill, string table, int levels, out Playtest.PlayerResult[] results)
+    {
+        var options = new PlaytestOptions(players, Path.Combine(root, folder), seed, skill, SkillProfile.Resolve(skill), levels, null, Math.Min(players, 4))
+        {
+            StagesFile = Path.Combine(root, table),
+        };
+        var playtest = new Playtest(options, TextWriter.Null);
+        Assert.Equal(0, playtest.Run());
+        results = Enumerable.Range(0, players).Select(i => Result(Path.Combine(options.Folder, Playtest.PlayerFolderName(i)))).ToArray();
+        return playtest;
+    }
+
+    private static Playtest.PlayerResult Result(string folder)
+    {
+        var r = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, Playtest.PlayerFileName)))!;
+        return new Playtest.PlayerResult(0, folder, (int)r["seed"]!, (int)r["levelReached"]!, (int)r["clears"]!, (int)r["failures"]!, (int)r["flicks"]!, (int)r["wrongFlicks"]!, (int)r["lateDecisions"]!, (long)r["frames"]!, (string)r["end"]!);
+    }
+
+    /// <summary>A player's analytics without the wall-clock parts (time, session), one text a line.</summary>
+    private static string[] Events(string folder) =>
+        File.ReadAllLines(Path.Combine(folder, FunnelReport.AnalyticsFileName)).Select(l =>
+        {
+            var node = JsonNode.Parse(l)!.AsObject();
+            node.Remove("time");
+            node.Remove("session");
+            return node.ToJsonString();
+        }).ToArray();
+
+    [Fact]
+    public void APlaytestReplaysExactlyFromItsSeedsAndOnePlayerAloneFromTheirOwn()
+    {
+        Run("first", 4, 41, "novice", "two.json", 2, out var first);
+        Run("again", 4, 41, "novice", "two.json", 2, out var again);
+        Assert.All(first, r => Assert.True(r.LevelReached >= 1 && Events(r.Folder).Length >= 2));
+
+        // Not four copies of one play: the players differ among themselves, and each replays as it was.
+        Assert.True(first.Select(r => (r.Frames, r.Flicks)).Distinct().Count() > 1);
+        for (var i = 0; i < first.Length; i++)
+        {
+            Assert.Equal(first[i] with { Folder = string.Empty }, again[i] with { Folder = string.Empty });
+            Assert.Equal(Events(first[i].Folder), Events(again[i].Folder));
+        }
+
+        // Player 3 (seed 43) replays alone, as its player.json's command says.
+        Run("replay", 1, first[2].Seed, "novice", "two.json", 2, out var alone);
+        Assert.Equal(first[2] with { Folder = string.Empty }, alone[0] with { Folder = string.Empty });
+        Assert.Equal(Events(first[2].Folder), Events(alone[0].Folder));
+        Assert.Contains("--playtest 1 --seed 43 --skill novice --playtest-levels 2", File.ReadAllText(Path.Combine(first[2].Folder, Playtest.PlayerFileName)));
+        Assert.Equal(4, JsonNode.Parse(File.ReadAllText(Path.Combine(root, "first", Playtest.RecordFileName)))!["results"]!.AsArray().Count);
+    }
+
+    [Fact]
+    public void NovicesClearAStageLessOftenThanExpertsByAMarginTooWideForChance()
+    {
+        Run("novice", 40, 7, "novice", "one.json", 1, out _);
+        Run("expert", 40, 7, "expert", "one.json", 1, out _);
+        var novice = FunnelReport.Read(new[] { Path.Combine(root, "novice") }).Data.Levels.Single();
+        var expert = FunnelReport.Read(new[] { Path.Combine(root, "expert") }).Data.Levels.Single();
+
+        // Two-proportion z test on the clear rate per try: at least 3 standard errors apart.
+        var pooled = (double)(novice.Clears + expert.Clears) / (novice.Ends + expert.Ends);
+        var error = Math.Sqrt(pooled * (1 - pooled) * ((1.0 / novice.Ends) + (1.0 / expert.Ends)));
+        var z = (expert.ClearRate!.Value - novice.ClearRate!.Value) / error;
+        Assert.True(z >= 3, $"novice {novice.Clears}/{novice.Ends}, expert {expert.Clears}/{expert.Ends}: z {z:F2}");
+        Assert.True(novice.MeanTries > expert.MeanTries);
+    }
+}
