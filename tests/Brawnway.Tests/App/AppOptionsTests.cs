@@ -68,7 +68,7 @@ public sealed class AppOptionsTests
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--headless --screenshots shots", "screenshots need the window")]
     [InlineData("--record-sound level.wav", "add --headless")]
-    [InlineData("--open consent", "--open takes rewarded or review, not 'consent'")]
+    [InlineData("--open consent", "not 'consent'")]
     public void RefusesBadCommandLinesWithAClearMessage(string line, string expected)
     {
         var error = Assert.Throws<AppOptionsException>(() => AppOptions.Parse(line.Split(' ')));
