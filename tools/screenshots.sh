@@ -1,17 +1,38 @@
 #!/usr/bin/env bash
 # Saves the telling moments of the game at 540 x 960 into a folder (default: screenshots/):
-# standby, running, punch, goal and clear from a level the bot plays, and failure from a run that never flicks;
-# then one picture per course element at its encounter: the hazards (layered-wall, button-trap, car, iron-ball)
-# from the hazard stages of the tests, and belt carry, jump, curve and floor breaking from the small stages in
-# tools/screenshot-stages.
+# standby, running, punch, goal, clear, the tutorial hint, the banner and an interstitial from a level the bot
+# plays (with no ad interval, so an ad follows the result), and failure from a run that never flicks; then one
+# picture per course element at its encounter: the hazards (layered-wall, button-trap, car, iron-ball) from the
+# hazard stages of the tests, and belt carry, jump, curve and floor breaking from the small stages in
+# tools/screenshot-stages; then the player-facing screens: a rewarded ad and the review prompt opened with --open,
+# the four consent pages (remote setting on, tapped through), and the standby, tutorial and clear screens in
+# Japanese and German (name-ja.png, name-de.png); last the developer tools (debug, mediation, frontview,
+# frontview-macho, settings, capture).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(realpath -m "${1:-screenshots}")
 mkdir -p "$out"
 data=$(mktemp -d)
-trap 'rm -rf "$data"' EXIT
 dotnet build src/Brawnway.App -v quiet -nologo >/dev/null
-run() { xvfb-run -a -s "-screen 0 1280x1024x24" dotnet src/Brawnway.App/bin/Debug/net10.0/Brawnway.App.dll "$@"; }
+
+# One X server for every picture, on a display number the server picks itself (-displayfd), so runs of this
+# script beside other X servers never share or lose a display.
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$data/display" 2>/dev/null &
+xvfb=$!
+trap 'kill "$xvfb" 2>/dev/null; rm -rf "$data"' EXIT
+for _ in $(seq 100); do [ -s "$data/display" ] && break; sleep 0.1; done
+[ -s "$data/display" ] || { echo "screenshots: Xvfb did not start" >&2; exit 1; }
+export DISPLAY=":$(head -n1 "$data/display")"
+run() { dotnet src/Brawnway.App/bin/Debug/net10.0/Brawnway.App.dll "$@"; }
+
+# A data folder whose remote config has the given parameters (JSON members).
+remote() {
+  mkdir -p "$data/$1"
+  printf '{ "parameters": { %s } }\n' "$2" > "$data/$1/remote.json"
+  printf '{ "remoteConfig": { "template": "remote.json" } }\n' > "$data/$1/services.json"
+}
+
+remote clear '"AdInterval": "0"'
 run --autoplay --seed 1 --data-dir "$data/clear" --screenshots "$out" >/dev/null
 printf '{"frame":40,"action":"down","x":540,"y":560}\n' > "$data/hold.jsonl"
 run --input "$data/hold.jsonl" --data-dir "$data/fail" --screenshots "$data/fail-shots" >/dev/null
@@ -48,4 +69,44 @@ shot "$stages" 1 belt --seed 1 --input "$data/hold.jsonl"
 shot "$stages" 2 floor --seed 1 --input "$data/floor-flick.jsonl"
 shot "$stages" 3 jump --seed 1 --autoplay
 shot "$stages" 4 curve --seed 1 --autoplay
+
+run --open rewarded --data-dir "$data/rewarded" --screenshots "$out" >/dev/null
+run --open review --data-dir "$data/review" --screenshots "$out" >/dev/null
+
+# Consent: Manage data settings, Next, then Agree with the switches off (which leads to the last page).
+remote consent '"is_gdpr_countries": "true"'
+printf '%s\n' \
+  '{"frame":120,"action":"down","x":540,"y":310}' '{"frame":121,"action":"up","x":540,"y":310}' \
+  '{"frame":200,"action":"down","x":750,"y":310}' '{"frame":201,"action":"up","x":750,"y":310}' \
+  '{"frame":280,"action":"down","x":540,"y":490}' '{"frame":281,"action":"up","x":540,"y":490}' > "$data/consent.jsonl"
+run --input "$data/consent.jsonl" --frames 340 --data-dir "$data/consent" --screenshots "$data/consent-shots" >/dev/null
+cp "$data"/consent-shots/consent-*.png "$out/"
+
+for lang in ja de; do
+  run --autoplay --seed 1 --lang "$lang" --data-dir "$data/$lang" --screenshots "$data/$lang-shots" >/dev/null
+  for name in standby tutorial clear; do
+    cp "$data/$lang-shots/$name.png" "$out/$name-$lang.png"
+  done
+done
+
+# The developer tools: the debug panel (a development build with --debug).
+opened() { # picture, then the options that bring it up
+  local name=$1
+  shift
+  run "$@" --data-dir "$data/$name" --screenshots "$data/$name-shots" >/dev/null
+  cp "$data/$name-shots/$name.png" "$out/$name.png"
+}
+opened debug --debug --open debug
+opened mediation --open mediation
+opened frontview --open frontview
+opened frontview-macho --open frontview-macho
+
+# The production panel's settings list, switched on by the remote-config stand-in's answer.
+remote settings '"EnableProdDebug": "true", "PlayerSpeed": "14.5"'
+opened settings --open settings
+
+# A capture-mode frame of the bot's run: the switch stored as the debug panel stores it, no HUD, no roadside clutter.
+mkdir -p "$data/capture"
+printf '{ "version": 1, "values": { "CaptureMode": { "int": 1 } } }\n' > "$data/capture/prefs.json"
+run --autoplay --seed 1 --data-dir "$data/capture" --frames 480 --screenshot "$out/capture.png" >/dev/null
 ls "$out"

@@ -34,7 +34,8 @@ public sealed class AppOptions
                                 canvas units, origin at the bottom left)
           --trace FILE          write every bus message, analytics event and log line as JSON lines
           --frames N            stop after N frames
-          --until WHAT          stop at the first level clear (clear), failure (fail) or either (end)
+          --until WHAT          stop at the first level clear (clear), failure (fail), either (end), or once
+                                the first level waits for the first touch (standby)
           --levels K            with --autoplay: press Next after each result and play K levels
           --screenshot FILE     save a PNG of the last frame (window only)
           --screenshots DIR     save PNGs of the telling moments of one level (standby, running, punch,
@@ -44,7 +45,10 @@ public sealed class AppOptions
           --sounds DIR          write every game sound and a few typical mixes as WAV files into DIR,
                                 with a measurement line each (peak, loudness, share above 8 kHz), then stop
           --open SCREEN         open a screen once the first level stands by, for pictures and checks:
-                                rewarded (a rewarded ad) or review (the review prompt)
+                                rewarded (a rewarded ad), review (the review prompt), debug (the debug
+                                panel; needs --debug), mediation (the mediation debugger) or settings (the
+                                production panel's settings list, once "EnableProdDebug" is on), frontview
+                                or frontview-macho (the presentation scene in either body)
           --check-stages [FILE] check every stage file, then let the bot play each stage of each level
                                 configuration once, headless; prints a line per stage and exits
                                 non-zero if any stage fails to load or to clear (FILE: a level table
@@ -65,6 +69,9 @@ public sealed class AppOptions
           --report DIR...       read every analytics.jsonl under the folders (or files) and write the level
                                 funnel into --out: funnel.csv, ads.csv, funnel.png and report.md
           --out DIR             where --report writes
+          --debug               with a development build: the debug panel (F1, or a long press in the
+                                top-left corner) to pick a level or skin, reset the game, switch the
+                                settings layer, capture mode and more
           --verbose             also print the log's information lines (the services starting and so on)
                                 to the console; brawnway.log in the data folder and --trace always get them
           --version             print the version and exit
@@ -75,13 +82,16 @@ public sealed class AppOptions
           flick up / down       a quick drag up for the muscular body, down for the slender one
           click                 the buttons (NEXT or RETRY after a result, the options button)
           Esc                   open or close the options
+          F1                    with --debug: open or close the debug panel
           F12                   save a picture of the game (screenshot-<time>.png in the data folder)
           quit                  close the window (or Ctrl+C in the terminal); progress is stored as you play
 
         Exit status:
           0                     the window was closed, a run stopped where it was asked to, or --help
                                 or --version printed
-          1                     a headless run reached the 36000-frame safety limit
+          1                     a headless run reached the 36000-frame safety limit or stalled (no status
+                                change and no movement for a while), or --check-stages found a stage
+                                that does not load or clear
           2                     the run could not start: a bad option or file, stored data in use by another
                                 copy of the game, a bad stage or services.json file, or no display for the
                                 window; one line on standard error says why
@@ -142,10 +152,21 @@ public sealed class AppOptions
 
     public string? ReportOut { get; private set; }
 
+    /// <summary>The debug panel is wanted; only a development build has one.</summary>
+    public bool Debug { get; private set; }
+
+    /// <summary>True in a development build, where <c>--debug</c> is offered.</summary>
+    public static bool HasDebugPanel =>
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
     public bool Help { get; private set; }
 
     /// <summary>The screens <c>--open</c> can open.</summary>
-    public static IReadOnlyList<string> OpenableScreens { get; } = new[] { "rewarded", "review" };
+    public static IReadOnlyList<string> OpenableScreens { get; } = new[] { "rewarded", "review", "debug", "mediation", "settings", "frontview", "frontview-macho" };
 
     public string? Open { get; private set; }
 
@@ -249,6 +270,9 @@ public sealed class AppOptions
                 case "--verbose":
                     options.Verbose = true;
                     break;
+                case "--debug":
+                    options.Debug = HasDebugPanel ? true : throw new AppOptionsException("--debug needs a development build (dotnet run without -c Release).");
+                    break;
                 case "--headless":
                     options.Headless = true;
                     break;
@@ -288,7 +312,8 @@ public sealed class AppOptions
                         "clear" => StopCondition.Clear,
                         "fail" => StopCondition.Fail,
                         "end" => StopCondition.End,
-                        var other => throw new AppOptionsException($"--until takes clear, fail or end, not '{other}'."),
+                        "standby" => StopCondition.Standby,
+                        var other => throw new AppOptionsException($"--until takes clear, fail, end or standby, not '{other}'."),
                     };
                     break;
                 case "--levels":
@@ -359,6 +384,11 @@ public sealed class AppOptions
         if (options.RecordSound is not null && !options.Headless)
         {
             throw new AppOptionsException("--record-sound records the headless mix: add --headless.");
+        }
+
+        if (options.Open == "debug" && !options.Debug)
+        {
+            throw new AppOptionsException("--open debug opens the debug panel: add --debug.");
         }
 
         if (options.Autoplay && options.InputFile is not null)

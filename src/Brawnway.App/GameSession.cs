@@ -170,11 +170,19 @@ public sealed class GameSession : IDisposable
         }
 
         engine.Scenes.LoadNow(GameScenes.Loading);
+#if DEBUG
+        if (options.Debug)
+        {
+            ThirdParty.DebugOptionsPanel.Install(engine);
+        }
+#endif
         return session;
     }
 
     /// <summary>Frames after the first standby before <c>--open</c> opens its screen.</summary>
     public const int OpenDelayFrames = 30;
+
+    private bool frontViewSwitched;
 
     /// <summary>True once the screen <c>--open</c> asked for has been opened.</summary>
     public bool Opened { get; private set; }
@@ -182,6 +190,14 @@ public sealed class GameSession : IDisposable
     /// <summary>Opens the screen of <c>--open</c> when it is due; call before each frame with the number of the frame about to run.</summary>
     public void OpenDue(long frame)
     {
+        if (Opened && options.Open == "frontview-macho" && !frontViewSwitched && Engine.Scenes.ActiveScene.Name == GameScenes.FrontView)
+        {
+            Engine.MakeCurrent();
+            frontViewSwitched = Engine.FindFirst<Brawnway.FrontView.FrontViewChangeMode>() is not null
+                && Engine.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<Brawnway.FrontView.FrontViewChangeMode>())
+                    .First(m => m.playerType == Brawnway.FrontView.FrontViewPlayerType.Macho).button!.Click();
+        }
+
         if (options.Open is not { } screen || Opened || Monitor.Status != GameStatus.Standby || frame < Monitor.StatusFrame + OpenDelayFrames)
         {
             return;
@@ -201,6 +217,24 @@ public sealed class GameSession : IDisposable
                 break;
             case "review":
                 Engine.FindFirst<AppReview>()?.Open();
+                break;
+            case "debug":
+                Engine.FindFirst<Stagehand.Debugging.OptionsPanel>()?.Open();
+                break;
+            case "mediation":
+                StaticValues.ThirdPartyManager?.ShowMediationDebugger();
+                break;
+            case "frontview" or "frontview-macho":
+                Engine.Scenes.Load(GameScenes.FrontView);
+                break;
+            case "settings":
+                // Once the remote switch has shown the production panel.
+                if (Engine.FindFirst<ThirdParty.EnableProdDebug>() is not { IsShown: true } panel)
+                {
+                    return;
+                }
+
+                panel.openCheckRemoteConfigButton?.Click();
                 break;
         }
 
@@ -268,6 +302,7 @@ public sealed class GameSession : IDisposable
                 StopCondition.Clear when Monitor.Clears > 0 => Stop("level cleared"),
                 StopCondition.Fail when Monitor.Failures > 0 => Stop("level failed"),
                 StopCondition.End when Monitor.LevelsEnded > 0 => Stop(Monitor.Clears > 0 ? "level cleared" : "level failed"),
+                StopCondition.Standby when Monitor.Standbys > 0 => Stop("standby"),
                 _ => false,
             };
         return done || (options.Headless && options.Frames is null && frame >= SafetyFrameLimit && Fault(SafetyLimitReason));

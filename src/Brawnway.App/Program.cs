@@ -44,6 +44,8 @@ public static class Program
             return 0;
         }
 
+        StartPreparing(window: !options.Headless);
+
         GameSession session;
         try
         {
@@ -186,14 +188,16 @@ public static class Program
         {
             // Long enough for the standby picture before the bot starts the run.
             bot.StartDelayFrames = ScreenshotPlan.Delays["standby"] + 15;
+            bot.ResultDelayFrames = ScreenshotPlan.Delays["result"] + 15;
         }
 
         var host = window = new WindowHost(engine, new WindowHostOptions
         {
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
+            MousePointer = !session.DrivesPointer,
 
             // The last planned picture is saved while the next frame draws: stop a frame after it.
-            ShouldStop = () => session.EndFrame(engine.Time.FrameCount) || (plan is { Done: true } && ++framesAfterPlan > 1),
+            ShouldStop = () => EndWindowFrame(session) || (plan is { Done: true } && ++framesAfterPlan > 1),
         });
         host.BeforeFrame = e =>
         {
@@ -212,6 +216,18 @@ public static class Program
         return ExitCode(session);
     }
 
+    /// <summary>Ends a window frame; a run that stops by itself says why at once, as a headless run does.</summary>
+    private static bool EndWindowFrame(GameSession session)
+    {
+        if (!session.EndFrame(session.Engine.Time.FrameCount))
+        {
+            return false;
+        }
+
+        Console.WriteLine($"Brawnway: {Summary(session)}");
+        return true;
+    }
+
     /// <summary>The screens that come up over the game, each pictured once a moment after it first shows.</summary>
     private static void Watch(ScreenshotPlan plan, Stagehand.Core.Engine engine, AppOptions options)
     {
@@ -219,9 +235,50 @@ public static class Program
         plan.When("interstitial", () => Ads()?.Shown?.Format == Stagehand.Services.Ads.AdFormat.Interstitial, 30)
             .When("rewarded", () => Ads()?.Shown?.Format == Stagehand.Services.Ads.AdFormat.Rewarded, 30)
             .When("banner", () => Ads()?.BannerCenter is not null && engine.FindFirst<Brawnway.Content.Stages.StageInfo>() is not null, 90)
-            .When("review", () => engine.FindFirst<HyperCasualTemplate.AppReview>() is { IsShow: true }, 30);
+            .When("review", () => engine.FindFirst<HyperCasualTemplate.AppReview>() is { IsShow: true }, 30)
+            .When("debug", () => engine.FindFirst<Stagehand.Debugging.OptionsPanel>() is { IsOpen: true }, 30)
+            .When("mediation", () => engine.FindFirst<ThirdParty.MediationDebugger>() is { IsShown: true }, 30)
+            .When("frontview", () => FrontView(engine) is { machoType.ActiveSelf: false }, 30)
+            .When("frontview-macho", () => FrontView(engine) is { machoType.ActiveSelf: true }, 30)
+            .When("settings", () => engine.FindFirst<ThirdParty.EnableProdDebug>() is { IsShown: true, remoteConfigListCanvasGroup.Alpha: > 0f }, 30)
+            .When("tutorial", () => engine.FindFirst<Brawnway.TutorialView>() is { IsShow: true }, 20);
+        for (var page = 0; page < 4; page++)
+        {
+            var index = page;
+            plan.When($"consent-{page + 1}", () => engine.FindFirst<HyperCasualTemplate.GDPR_UI>() is { IsShowGdpr: true } consent && consent.CurrentPageIndex == index, 20);
+        }
+
         plan.Busy = () => engine.FindFirst<Brawnway.ResultView>() is { IsWaitingForInterstitial: true } || Ads()?.Shown is not null;
         plan.StopAfter = options.Open;
+    }
+
+    private static Brawnway.FrontView.FrontViewPlayer? FrontView(Stagehand.Core.Engine engine) =>
+        engine.Scenes.ActiveScene.Name == Content.Scenes.GameScenes.FrontView ? engine.FindFirst<Brawnway.FrontView.FrontViewPlayer>() : null;
+
+    /// <summary>
+    /// Starts making what the first level needs on worker threads, so that it is ready by the time the loading
+    /// scene hands over: the game's sounds and, for the window, the shared textures (headless paints nothing).
+    /// </summary>
+    public static void StartPreparing(bool window)
+    {
+        Brawnway.GameSoundClips.WarmInBackground();
+        if (!window)
+        {
+            return;
+        }
+
+        Stagehand.Rendering.Texture.PaintAhead = true;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                Content.Art.SharedArt.Textures();
+            }
+            catch (Exception)
+            {
+                // The scene that needs a picture makes it again and reports what fails there.
+            }
+        });
     }
 
     private static int Refuse(string message)

@@ -7,4 +7,7 @@ public enum StopCondition
     Clear,
     Fail,
     End,
+
+    /// <summary>The first level waits for the first touch (the game reported standby).</summary>
+    Standby,
 }

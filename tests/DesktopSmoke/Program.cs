@@ -3,6 +3,7 @@ using System.Text.Json;
 using Stagehand.Cameras;
 using Stagehand.Core;
 using Stagehand.Desktop;
+using Stagehand.Input;
 using Stagehand.UI;
 
 namespace DesktopSmoke;
@@ -10,7 +11,9 @@ namespace DesktopSmoke;
 /// <summary>
 /// Opens the real window on the smoke scene for a few frames, saves a screenshot and writes where the
 /// engine's camera puts each probe point (screen units, origin bottom left), for the window test to check.
-/// Usage: DesktopSmoke --out DIR [--width W] [--height H] [--frames N] [--effect POWER]
+/// Usage: DesktopSmoke --out DIR [--width W] [--height H] [--frames N] [--effect POWER] [--drive-pointer]
+/// (--drive-pointer holds the pointer from the program, as a bot does, with the mouse switched off, and reports
+/// the presses and releases the engine saw)
 /// </summary>
 public static class Program
 {
@@ -19,6 +22,7 @@ public static class Program
         string? output = null;
         int width = 540, height = 960, frames = 20;
         float? effect = null;
+        var drivePointer = false;
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -29,6 +33,7 @@ public static class Program
                 case "--height": height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--effect": effect = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--drive-pointer": drivePointer = true; break;
                 default:
                     Console.Error.WriteLine($"Unknown argument {args[i]}");
                     return 2;
@@ -52,9 +57,19 @@ public static class Program
             TargetFps = 0,
             FrameLimit = frames,
             ScreenshotPath = screenshot,
+            MousePointer = !drivePointer,
         });
         RenderStats drawn = default;
-        host.BeforeFrame = _ => drawn = host.Renderer?.LastFrame ?? drawn;
+        var pointerEdges = 0;
+        host.BeforeFrame = e =>
+        {
+            drawn = host.Renderer?.LastFrame ?? drawn;
+            pointerEdges += e.Input.PointerEdges.Count;
+            if (drivePointer)
+            {
+                e.Input.Feed(new PointerState(true, e.Input.ScreenSize / 2f));
+            }
+        };
         host.Run();
 
         var label = SmokeScene.Label!.GetComponent<RectTransform>()!.CanvasRect;
@@ -70,6 +85,8 @@ public static class Program
             meshDraws = drawn.MeshDraws,
             particles = drawn.Particles,
             postProcessed = drawn.PostProcessed,
+            pointerEdges,
+            pointerHeld = engine.Input.PointerHeld,
             probes = probes.ToDictionary(p => p.Key, p =>
             {
                 var s = camera.WorldToScreenPoint(p.Value);

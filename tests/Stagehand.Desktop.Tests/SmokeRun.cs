@@ -33,6 +33,9 @@ public sealed class SmokeRun
 
     public bool PostProcessed { get; }
 
+    /// <summary>Presses and releases the engine saw over the run, and whether the pointer was held at its end.</summary>
+    public (int Edges, bool Held) Pointer { get; private init; }
+
     /// <summary>What the program printed.</summary>
     public string Output { get; }
 
@@ -95,7 +98,10 @@ public sealed class SmokeRun
             root.GetProperty("renderers").GetInt32(),
             root.GetProperty("meshDraws").GetInt32(),
             root.GetProperty("postProcessed").GetBoolean(),
-            text);
+            text)
+        {
+            Pointer = (root.GetProperty("pointerEdges").GetInt32(), root.GetProperty("pointerHeld").GetBoolean()),
+        };
         Directory.Delete(folder, recursive: true);
         return run;
     }

@@ -49,6 +49,16 @@ public sealed class WindowSmokeTests
     }
 
     [DisplayFact]
+    public void APointerDrivenByTheProgramIsNotUndoneByTheIdleMouse()
+    {
+        // The engine keeps every press and release fed between frames: the idle mouse fed beside a held pointer
+        // would read as a release and a press every frame, and a bot's hold would never start a run.
+        var run = SmokeRun.Start(display.Display, "--frames", "12", "--drive-pointer");
+
+        Assert.Equal((1, true), run.Pointer);
+    }
+
+    [DisplayFact]
     public void UiLabelDrawsOverTheSceneInItsRect()
     {
         var run = Plain();

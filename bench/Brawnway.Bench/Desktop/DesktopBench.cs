@@ -17,7 +17,7 @@ namespace Brawnway.Bench.Desktop;
 /// Frame time of the window host drawing a scene of lit boxes, against a bare raylib loop drawing the same
 /// boxes with its own cubes and default shader, in alternating rounds in one process, uncapped and without
 /// vsync. Usage: desktop [--boxes 500] [--frames 600] [--rounds 3] [--warmup 60] [--width 540] [--height 960] [--effect]
-/// [--particles N [--shape billboard|puff|streak|cube] [--additive]] (N particles alive at once over the boxes, in
+/// [--particles N [--shape billboard|puff|streak|cube] [--additive] [--particle-size 0.3]] (N particles alive at once over the boxes, in
 /// eight looping effects; the bare loop draws the boxes alone, so the ratio is then shown, not judged) [--screenshot FILE.png].
 /// Prints a verdict against each target (median ratio to the bare loop, judged for the boxes alone; frame rate)
 /// and exits 3 when one is missed.
@@ -39,7 +39,8 @@ public static class DesktopBench
         var particles = args.Contains("--particles") ? Option(args, "--particles", 4000) : 0;
         var shape = Enum.TryParse<ParticleShape>(Text(args, "--shape") ?? "puff", true, out var parsed) ? parsed : ParticleShape.Puff;
         var blend = args.Contains("--additive") ? ParticleBlend.Additive : ParticleBlend.Alpha;
-        var burst = particles > 0 ? new ParticleLoad(particles, shape, blend) : null;
+        var particleSize = float.TryParse(Text(args, "--particle-size"), NumberStyles.Float, CultureInfo.InvariantCulture, out var size) && size > 0f ? size : 0.3f;
+        var burst = particles > 0 ? new ParticleLoad(particles, shape, blend, particleSize) : null;
 
         using var display = EnsureDisplay();
         if (display.Error is { } error)
@@ -55,28 +56,32 @@ public static class DesktopBench
             var layout = Layout(boxes);
             var bare = new List<double>();
             var engine = new List<double>();
+            var ui = setUp is not null ? new UiCapture() : null;
             for (var round = 0; round < rounds; round++)
             {
-                bare.AddRange(RunBare(layout, width, height, warmup, frames));
-                engine.AddRange(RunEngine(layout, width, height, warmup, frames, effect, burst, setUp));
+                // The engine first: its UI is recorded as drawn, for the bare loop to draw the same images and glyphs.
+                engine.AddRange(RunEngine(layout, width, height, warmup, frames, effect, burst, setUp, ui));
+                bare.AddRange(RunBare(layout, width, height, warmup, frames, effect, ui));
             }
 
             var bareMean = bare.Average();
             var engineMean = engine.Average();
             var variant = "window host (lit GLSL meshes, sky" + (setUp is null ? string.Empty : ", game UI") + (effect ? ", full-screen zoom blur" : string.Empty)
-                + (burst is null ? string.Empty : FormattableString.Invariant($", {burst.Count} {burst.Shape} particles{(burst.Blend == ParticleBlend.Additive ? " additive" : string.Empty)}")) + ")";
+                + (burst is null ? string.Empty : FormattableString.Invariant($", {burst.Count} {burst.Shape} particles of {burst.Size}{(burst.Blend == ParticleBlend.Additive ? " additive" : string.Empty)}")) + ")";
             Console.WriteLine(FormattableString.Invariant($"Desktop frame time, {boxes} boxes at {width} x {height}, {rounds} rounds of {frames} frames, uncapped, no vsync ({display.Description}):"));
-            Print("bare raylib (DrawCube, default shader)", bare);
+            var bareName = "bare raylib (DrawCube, default shader" + (ui is null ? string.Empty : FormattableString.Invariant($", the same UI: {ui.Vertices.Count / 4} quads, {ui.Textures.Count} textures")) + (effect ? ", the same effect pass" : string.Empty) + ")";
+            Print(bareName, bare);
             Print(variant, engine);
+            Console.WriteLine(FormattableString.Invariant($"  min frame: bare {bare.Min():0.000} ms, window host {engine.Min():0.000} ms; ratio of mins {engine.Min() / bare.Min():0.000}"));
 
-            // The bare loop draws the boxes only; beside a UI or an effect the ratio is shown, not judged.
+            // The bare loop draws the same boxes, UI and effect pass; beside particles the ratio is shown, not judged.
             var ratio = Median(engine) / Median(bare);
-            var sameWork = setUp is null && !effect && burst is null;
+            var sameWork = burst is null;
             var fps = 1000.0 / engineMean;
             Console.WriteLine(FormattableString.Invariant(
-                $"  ratio (mean) {engineMean / bareMean:0.000}   ratio (median) {ratio:0.000}   target <= {RatioTarget:0.00}: {(sameWork ? Verdict(ratio <= RatioTarget) : "not judged (the bare loop draws the boxes alone)")}"));
+                $"  ratio (mean) {engineMean / bareMean:0.000}   ratio (median) {ratio:0.000}   target <= {RatioTarget:0.00}: {(sameWork ? Verdict(ratio <= (setUp is null && !effect ? RatioTarget : FairTarget)) : "not judged (the bare loop draws no particles)")}"));
             Console.WriteLine(FormattableString.Invariant($"  window host {fps:0.0} fps   target >= {FpsTarget}: {Verdict(fps >= FpsTarget)}"));
-            missed = (sameWork && ratio > RatioTarget) || fps < FpsTarget;
+            missed = (sameWork && ratio > (setUp is null && !effect ? RatioTarget : FairTarget)) || fps < FpsTarget;
         }
         catch (InvalidOperationException e)
         {
@@ -92,7 +97,18 @@ public static class DesktopBench
 
     private static string Verdict(bool met) => met ? "met" : "MISSED";
 
-    private static IEnumerable<double> RunBare((Vector3 Position, float Size, int Color)[] layout, int width, int height, int warmup, int frames)
+    /// <summary>Target of the ratio to a bare loop that draws the same UI or runs the same effect pass.</summary>
+    private const double FairTarget = 1.25;
+
+    /// <summary>The UI as the window host drew it in one frame: its vertices in window pixels, and copies of the textures they use.</summary>
+    private sealed class UiCapture
+    {
+        public List<(Texture2D Texture, Color Color, Vector2 Position, Vector2 Uv)> Vertices { get; set; } = new();
+
+        public Dictionary<uint, Raylib_cs.Image> Textures { get; } = new();
+    }
+
+    private static IEnumerable<double> RunBare((Vector3 Position, float Size, int Color)[] layout, int width, int height, int warmup, int frames, bool effect, UiCapture? ui)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
@@ -105,12 +121,37 @@ public static class DesktopBench
         Raylib.SetTargetFPS(0);
         var camera = new Camera3D(CameraPosition, CameraTarget, Vector3.UnitY, 60f, CameraProjection.Perspective);
         var palette = Palette.Select(c => new Raylib_cs.Color(c.R, c.G, c.B, 1f)).ToArray();
+
+        // The same effect program at the same power, through an off-screen target of the window's size.
+        var target = effect ? Raylib.LoadRenderTexture(width, height) : default;
+        var post = effect ? Raylib.LoadShaderFromMemory(null, ShaderSources.PostProcessFragment) : default;
+        if (effect)
+        {
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            Raylib.SetShaderValue(post, Raylib.GetShaderLocation(post, "effectPower"), 1f, ShaderUniformDataType.Float);
+        }
+
+        // The recorded UI with this window's own copies of its textures, in runs of one texture.
+        var copies = ui?.Textures.ToDictionary(t => t.Key, t => Raylib.LoadTextureFromImage(t.Value)) ?? new();
+        foreach (var copy in copies.Values)
+        {
+            Raylib.SetTextureFilter(copy, TextureFilter.Bilinear);
+        }
+
         var times = new List<double>(frames);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalMilliseconds;
         for (var frame = 0; frame < warmup + frames && !Raylib.WindowShouldClose(); frame++)
         {
-            Raylib.BeginDrawing();
+            if (effect)
+            {
+                Raylib.BeginTextureMode(target);
+            }
+            else
+            {
+                Raylib.BeginDrawing();
+            }
+
             Raylib.ClearBackground(new Raylib_cs.Color(140, 199, 242, 255));
             Raylib.BeginMode3D(camera);
             foreach (var (position, size, color) in layout)
@@ -119,6 +160,20 @@ public static class DesktopBench
             }
 
             Raylib.EndMode3D();
+            if (effect)
+            {
+                Raylib.EndTextureMode();
+                Raylib.BeginDrawing();
+                Raylib.BeginShaderMode(post);
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                Raylib.EndShaderMode();
+            }
+
+            if (ui is not null)
+            {
+                DrawRecordedUi(ui, copies);
+            }
+
             Raylib.EndDrawing();
             var now = clock.Elapsed.TotalMilliseconds;
             if (frame >= warmup)
@@ -129,11 +184,57 @@ public static class DesktopBench
             last = now;
         }
 
+        foreach (var copy in copies.Values)
+        {
+            Raylib.UnloadTexture(copy);
+        }
+
+        if (effect)
+        {
+            Raylib.UnloadShader(post);
+            Raylib.UnloadRenderTexture(target);
+        }
+
         Raylib.CloseWindow();
         return times;
     }
 
-    private static IEnumerable<double> RunEngine((Vector3 Position, float Size, int Color)[] layout, int width, int height, int warmup, int frames, bool effect, ParticleLoad? burst, Action<Engine, WindowHost>? setUp)
+    private static void DrawRecordedUi(UiCapture ui, Dictionary<uint, Texture2D> copies)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        var vertices = ui.Vertices;
+        for (var start = 0; start + 3 < vertices.Count;)
+        {
+            var id = vertices[start].Texture.Id;
+            Rlgl.SetTexture(copies[id].Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            var end = start;
+            while (end + 3 < vertices.Count && vertices[end].Texture.Id == id)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                for (var k = 0; k < 4; k++)
+                {
+                    var (_, c, p, uv) = vertices[end + k];
+                    Rlgl.Color4ub((byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+                    Rlgl.TexCoord2f(uv.X, uv.Y);
+                    Rlgl.Vertex2f(p.X, p.Y);
+                }
+
+                end += 4;
+            }
+
+            Rlgl.End();
+            start = end;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static IEnumerable<double> RunEngine((Vector3 Position, float Size, int Color)[] layout, int width, int height, int warmup, int frames, bool effect, ParticleLoad? burst, Action<Engine, WindowHost>? setUp, UiCapture? ui)
     {
         var data = Path.Combine(Path.GetTempPath(), "brawnway-desktop-bench");
         using var engine = new Engine(new EngineOptions { RethrowComponentExceptions = true, DataFolder = data });
@@ -191,6 +292,27 @@ public static class DesktopBench
             }
 
             last = now;
+            if (ui is not null && host.FrameCount == warmup + frames - 1)
+            {
+                ui.Vertices = new();
+                Stagehand.Desktop.Ui.UiRenderer.Recording = ui.Vertices;
+            }
+            else if (ui is not null && Stagehand.Desktop.Ui.UiRenderer.Recording is not null)
+            {
+                // One frame recorded: keep copies of the pixels of every texture it used.
+                Stagehand.Desktop.Ui.UiRenderer.Recording = null;
+                foreach (var image in ui.Textures.Values)
+                {
+                    Raylib.UnloadImage(image);
+                }
+
+                ui.Textures.Clear();
+                foreach (var texture in ui.Vertices.Select(v => v.Texture).DistinctBy(t => t.Id))
+                {
+                    ui.Textures[texture.Id] = Raylib.LoadImageFromTexture(texture);
+                }
+            }
+
             previous?.Invoke(e);
         };
         host.Run();
@@ -221,8 +343,8 @@ public static class DesktopBench
                 e.StartSpeed = 6f;
                 e.SpreadAngle = 35f;
                 e.Gravity = new Vector3(0f, -6f, 0f);
-                e.StartSize = 0.3f;
-                e.EndSize = 0.6f;
+                e.StartSize = load.Size;
+                e.EndSize = load.Size * 2f;
                 e.StartColor = new Color(1f, 0.8f, 0.3f);
                 e.EndColor = new Color(0.9f, 0.3f, 0.1f, 0f);
                 e.Seed = i + 1;
@@ -230,7 +352,7 @@ public static class DesktopBench
         }
     }
 
-    private sealed record ParticleLoad(int Count, ParticleShape Shape, ParticleBlend Blend);
+    private sealed record ParticleLoad(int Count, ParticleShape Shape, ParticleBlend Blend, float Size);
 
     private static string? Text(string[] args, string name)
     {
@@ -288,7 +410,7 @@ public static class DesktopBench
     }
 
     /// <summary>Uses DISPLAY when set; otherwise starts a private Xvfb and points this process's native side at it.</summary>
-    private static DisplayLease EnsureDisplay()
+    internal static DisplayLease EnsureDisplay()
     {
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -367,7 +489,7 @@ public static class DesktopBench
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
 
-    private sealed record DisplayLease(Process? Xvfb, string Description, string? Error) : IDisposable
+    internal sealed record DisplayLease(Process? Xvfb, string Description, string? Error) : IDisposable
     {
         public void Dispose()
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brawnway.Content.Course;
 using Brawnway.Content.Stages;
 using Stagehand.Cameras;
 using Stagehand.Core;
@@ -28,6 +29,8 @@ public sealed class AutoplayBot
     private long nextRecentreFrame;
     private MassStrider? runnerSeen;
     private StageInfo? stageSeen;
+    private float lastS = float.NaN;
+    private int stillFrames;
 
     public AutoplayBot(Engine engine, RunMonitor monitor, Func<Vector2?> nextButton)
     {
@@ -41,6 +44,9 @@ public sealed class AutoplayBot
 
     /// <summary>A human's limits on the play (reaction, mistakes, a wandering finger); none plays perfectly.</summary>
     public PlayerHands? Hands { get; set; }
+
+    /// <summary>Frames to leave a result on screen before pressing Next (so a picture of the result panel can be taken).</summary>
+    public int ResultDelayFrames { get; set; }
 
     /// <summary>Frames to wait in standby before starting the run (so a picture of the standby screen can be taken).</summary>
     public int StartDelayFrames { get; set; }
@@ -117,7 +123,7 @@ public sealed class AutoplayBot
 
         var s = info.Locate(runner.Transform.Position).S;
         var wanted = WantedBody(stage, s);
-        if (wanted is null || wanted == monitor.Body)
+        if (wanted is null || wanted == monitor.Body || (IsAdvancing(s) && WaitsForTutorial(stage, s, wanted.Value)))
         {
             Hands?.Settle();
             Recentre(runner, frame);
@@ -157,6 +163,57 @@ public sealed class AutoplayBot
 
     /// <summary>How far past an element's end the runner must be before the bot changes body for the next one: the runner's own radius and a little more.</summary>
     public const float PastEnd = 1f;
+
+    /// <summary>
+    /// A tutorial volume ahead that teaches the change the bot is about to make: the bot makes it inside the
+    /// volume, as a player following the hint would, so the hint is seen and read. (Only once the runner is under
+    /// way and while it moves: one that stands still would never get there.)
+    /// </summary>
+    private static bool WaitsForTutorial(StageData stage, float s, PlayerStatusType wanted)
+    {
+        // Only on the way to the obstacle the change is for, never on it (a no-run zone holds a runner in the wrong body).
+        StageElement? target = null;
+        foreach (var element in stage.Elements)
+        {
+            var passedAt = element.Length > 0f ? element.End + PastEnd : element.Z - 0.5f;
+            if (s < passedAt && element.WantedBody is not null)
+            {
+                target = element;
+                break;
+            }
+        }
+
+        if (target is null || target.BodyFrom <= s || s < 0.5f)
+        {
+            return false;
+        }
+
+        foreach (var element in stage.Elements)
+        {
+            if (element is TutorialElement tutorial && tutorial.Z < target.BodyFrom && tutorial.TaughtBody == wanted && s < tutorial.Z + TutorialReach(tutorial))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>How far into a tutorial volume the bot goes before it changes body.</summary>
+    private static float TutorialReach(TutorialElement tutorial) => MathF.Min(1.5f, tutorial.Depth * 0.5f);
+
+    /// <summary>True while the runner has moved along the course within the last four seconds of frames (it stands a moment at some encounters).</summary>
+    private bool IsAdvancing(float s)
+    {
+        if (float.IsNaN(lastS) || MathF.Abs(s - lastS) > 1e-3f)
+        {
+            lastS = s;
+            stillFrames = 0;
+            return true;
+        }
+
+        return ++stillFrames < 240;
+    }
 
     /// <summary>The runner, looked up again only once the one seen last is gone (a new level is a new scene).</summary>
     private MassStrider? Runner() => runnerSeen is { IsDestroyed: false } ? runnerSeen : runnerSeen = engine.FindFirst<MassStrider>();
@@ -212,7 +269,7 @@ public sealed class AutoplayBot
             return;
         }
 
-        if (frame < nextPressFrame || nextButton() is not { } position)
+        if (frame < nextPressFrame || frame < monitor.StatusFrame + ResultDelayFrames || nextButton() is not { } position)
         {
             return;
         }

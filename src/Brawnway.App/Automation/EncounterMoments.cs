@@ -18,7 +18,7 @@ public static class EncounterMoments
         ("button-trap", 55, e => e.FindFirst<ButtonTrapController>() is { button.ActiveSelf: false }),
 
         // The wreck high in the air, tumbling and trailing smoke.
-        ("car", 22, e => e.FindFirst<CarTrap>() is { idle.SceneObject.ActiveSelf: false }),
+        ("car", 14, e => e.FindFirst<CarTrap>() is { idle.SceneObject.ActiveSelf: false }),
         ("iron-ball", 7, e => e.FindFirst<IronBall>() is { isTrigger: false }),
     };
 }

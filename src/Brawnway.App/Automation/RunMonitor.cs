@@ -26,6 +26,9 @@ public sealed class RunMonitor : ISceneActivationHook
 
     public int Failures { get; private set; }
 
+    /// <summary>Times a level has reported standby (it waits for the first touch).</summary>
+    public int Standbys { get; private set; }
+
     /// <summary>Results so far: clears plus failures.</summary>
     public int LevelsEnded => Clears + Failures;
 
@@ -113,7 +116,11 @@ public sealed class RunMonitor : ISceneActivationHook
         Status = message.status;
         StatusFrame = Engine.Current.Time.FrameCount;
         LastEventFrame = StatusFrame;
-        if (message.status == GameStatus.LevelClear)
+        if (message.status == GameStatus.Standby)
+        {
+            Standbys++;
+        }
+        else if (message.status == GameStatus.LevelClear)
         {
             Clears++;
         }

@@ -6,12 +6,16 @@ using Stagehand.Rendering;
 namespace Stagehand.Desktop;
 
 /// <summary>
-/// One frame's camera-facing particles: every puff, streak and square becomes two triangles in world space,
-/// filled on the CPU into one vertex array, uploaded once and drawn in runs that share a texture and a blend.
+/// One frame's camera-facing particles: every puff, streak and square becomes a quad in world space, filled
+/// on the CPU into one vertex array, uploaded once and drawn in runs that share a texture and a blend, as
+/// indexed triangles (four vertices a quad; a fixed index pattern covers up to <see cref="QuadsPerDraw"/> quads).
 /// </summary>
 internal sealed unsafe class ParticleBatch : IDisposable
 {
-    private const int VerticesPerParticle = 6;
+    /// <summary>Quads one 16-bit index buffer can address; longer runs go out in several draws.</summary>
+    public const int QuadsPerDraw = 65536 / 4;
+
+    private const int VerticesPerParticle = 4;
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
@@ -20,6 +24,7 @@ internal sealed unsafe class ParticleBatch : IDisposable
     private int count;
     private uint vao;
     private uint vbo;
+    private uint ebo;
     private int gpuCapacity;
 
     /// <summary>Particles appended this frame.</summary>
@@ -58,9 +63,7 @@ internal sealed unsafe class ParticleBatch : IDisposable
             v[0] = new Vertex(corners[0], new Vector2(0f, 1f), color);
             v[1] = new Vertex(corners[1], new Vector2(1f, 1f), color);
             v[2] = new Vertex(corners[2], new Vector2(1f, 0f), color);
-            v[3] = v[0];
-            v[4] = v[2];
-            v[5] = new Vertex(corners[3], new Vector2(0f, 0f), color);
+            v[3] = new Vertex(corners[3], new Vector2(0f, 0f), color);
             count += VerticesPerParticle;
         }
 
@@ -130,7 +133,12 @@ internal sealed unsafe class ParticleBatch : IDisposable
             Rlgl.EnableVertexArray(vao);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(run.Texture);
-            Rlgl.DrawVertexArray(run.First, run.Count);
+            for (var first = run.First; first < run.First + run.Count; first += QuadsPerDraw * VerticesPerParticle)
+            {
+                var quads = Math.Min(QuadsPerDraw, (run.First + run.Count - first) / VerticesPerParticle);
+                PointAttributesAt(first);
+                Rlgl.DrawVertexArrayElements(0, quads * 6, null);
+            }
         }
 
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -145,6 +153,12 @@ internal sealed unsafe class ParticleBatch : IDisposable
         {
             Rlgl.UnloadVertexBuffer(vbo);
             vbo = 0;
+        }
+
+        if (ebo != 0)
+        {
+            Rlgl.UnloadVertexBuffer(ebo);
+            ebo = 0;
         }
 
         if (vao != 0)
@@ -178,14 +192,44 @@ internal sealed unsafe class ParticleBatch : IDisposable
             vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vao);
             vbo = Rlgl.LoadVertexBuffer(source, gpuCapacity, true);
-            Attribute(0, 3, GlFloat, false, 0);
-            Attribute(1, 2, GlFloat, false, 12);
-            Attribute(3, 4, GlUnsignedByte, true, 20);
+            ebo = LoadQuadIndices();
+            PointAttributesAt(0);
             Rlgl.DisableVertexArray();
         }
     }
 
-    /// <summary>Locations 0, 1 and 3 are where raylib binds vertexPosition, vertexTexCoord and vertexColor.</summary>
+    /// <summary>Two triangles a quad (0 1 2, 0 2 3), for as many quads as one draw takes; bound to the vertex array being made.</summary>
+    private static uint LoadQuadIndices()
+    {
+        var indices = new ushort[QuadsPerDraw * 6];
+        for (var q = 0; q < QuadsPerDraw; q++)
+        {
+            var v = (ushort)(q * 4);
+            var quad = indices.AsSpan(q * 6, 6);
+            quad[0] = v;
+            quad[1] = (ushort)(v + 1);
+            quad[2] = (ushort)(v + 2);
+            quad[3] = v;
+            quad[4] = (ushort)(v + 2);
+            quad[5] = (ushort)(v + 3);
+        }
+
+        fixed (ushort* data = indices)
+        {
+            return Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(ushort), false);
+        }
+    }
+
+    /// <summary>Points the bound vertex array at the vertices from <paramref name="firstVertex"/> on (locations 0, 1 and 3 are where raylib binds vertexPosition, vertexTexCoord and vertexColor).</summary>
+    private void PointAttributesAt(int firstVertex)
+    {
+        Rlgl.EnableVertexBuffer(vbo);
+        var offset = firstVertex * sizeof(Vertex);
+        Attribute(0, 3, GlFloat, false, offset);
+        Attribute(1, 2, GlFloat, false, offset + 12);
+        Attribute(3, 4, GlUnsignedByte, true, offset + 20);
+    }
+
     private static void Attribute(uint location, int size, int type, bool normalized, int offset)
     {
         Rlgl.SetVertexAttribute(location, size, type, normalized, sizeof(Vertex), offset);

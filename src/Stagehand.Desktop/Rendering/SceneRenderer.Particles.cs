@@ -1,19 +1,24 @@
 using System.Numerics;
 using Raylib_cs;
 using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
 
 namespace Stagehand.Desktop;
 
 /// <summary>
-/// Particles, blended and without depth writes: cubes through raylib's batch first, then every puff, streak
-/// and square in one <see cref="ParticleBatch"/> (effects laid over the scene before those added to it, so
+/// Particles, blended and without depth writes: cubes first, lit, as instances of one cube in one draw; then
+/// every puff, streak and square in one <see cref="ParticleBatch"/> (effects laid over the scene before those added to it, so
 /// runs of one texture and blend go out as one draw each).
 /// </summary>
 public sealed partial class SceneRenderer
 {
     private readonly ParticleBatch particleBatch = new();
+    private readonly InstanceBuffer cubeInstances = new();
 
-    private int DrawParticles(Quaternion cameraRotation, Matrix4x4 viewProjection)
+    /// <summary>The renderer's own unit cube for cube particles (its vertex array points at <see cref="cubeInstances"/>).</summary>
+    private static readonly Stagehand.Rendering.Mesh ParticleCube = Primitives.Cube();
+
+    private int DrawParticles(Quaternion cameraRotation, Matrix4x4 viewProjection, Vector3 eye)
     {
         if (effects.Count == 0)
         {
@@ -30,23 +35,7 @@ public sealed partial class SceneRenderer
 
         // Quads are wound for whichever side faces the camera; culling would drop half of them.
         Rlgl.DisableBackfaceCulling();
-        foreach (var effect in effects)
-        {
-            if (effect.Shape != ParticleShape.Cube)
-            {
-                continue;
-            }
-
-            foreach (ref readonly var p in effect.Particles)
-            {
-                var size = effect.SizeAt(p);
-                Raylib.DrawCube(p.Position, size, size, size, ToRaylib(effect.ColorAt(p)));
-            }
-
-            count += effect.AliveCount;
-        }
-
-        Rlgl.DrawRenderBatchActive();
+        count += DrawCubes(viewProjection, eye);
         particleBatch.Clear();
         foreach (var blend in Blends)
         {
@@ -67,6 +56,51 @@ public sealed partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         return count;
+    }
+
+    /// <summary>Every cube particle as an instance of one lit unit cube, in one instanced draw.</summary>
+    private unsafe int DrawCubes(Matrix4x4 viewProjection, Vector3 eye)
+    {
+        cubeInstances.Clear();
+        foreach (var effect in effects)
+        {
+            if (effect.Shape != ParticleShape.Cube)
+            {
+                continue;
+            }
+
+            foreach (ref readonly var p in effect.Particles)
+            {
+                var c = effect.ColorAt(p);
+                cubeInstances.Add(Matrix4x4.CreateScale(effect.SizeAt(p)) * Matrix4x4.CreateTranslation(p.Position), new Vector4(c.R, c.G, c.B, c.A), Vector2.One);
+            }
+        }
+
+        if (cubeInstances.Count == 0 || meshes.Get(ParticleCube) is not { } cube)
+        {
+            return 0;
+        }
+
+        cubeInstances.Upload();
+        SetFrameUniforms(viewProjection, eye);
+        Rlgl.EnableShader(lit.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.EnableVertexArray(cube.VaoId);
+        cubeInstances.BindTo(0);
+        if (cube.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElementsInstanced(0, cube.TriangleCount * 3, null, cubeInstances.Count);
+        }
+        else
+        {
+            Rlgl.DrawVertexArrayInstanced(0, cube.VertexCount, cubeInstances.Count);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        return cubeInstances.Count;
     }
 
     private static readonly ParticleBlend[] Blends = { ParticleBlend.Alpha, ParticleBlend.Additive };

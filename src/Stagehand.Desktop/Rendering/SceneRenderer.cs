@@ -101,6 +101,7 @@ public sealed partial class SceneRenderer : IDisposable
         post.Dispose();
         particles.Dispose();
         particleBatch.Dispose();
+        cubeInstances.Dispose();
     }
 
     private static Raylib_cs.Color ToRaylib(Rendering.Color c) =>
@@ -166,7 +167,7 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         var (opaqueDraws, transparentDraws) = DrawMeshes(view * projection, position);
-        var particleCount = DrawParticles(rotation, view * projection);
+        var particleCount = DrawParticles(rotation, view * projection, position);
 
         Raylib.EndMode3D();
         LastFrame = new RenderStats(opaque.Count + transparent.Count, opaqueDraws + transparentDraws, transparentDraws, particleCount, false);

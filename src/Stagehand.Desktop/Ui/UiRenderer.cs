@@ -19,6 +19,11 @@ public sealed class UiRenderer : IDisposable
     private readonly List<UiVertex> triangles = new();
     private UiFontCache? fonts;
     private TextureUploader? textures;
+    private static Texture2D recordTexture;
+    private static Color recordColor;
+
+    /// <summary>When set, every vertex the UI draws is also added here in window pixels, with its texture (the desktop benchmark replays them).</summary>
+    internal static List<(Texture2D Texture, Color Color, Vector2 Position, Vector2 Uv)>? Recording { get; set; }
 
     /// <summary>
     /// Draws the UI. <paramref name="scale"/> is window pixels per canvas unit and <paramref name="offset"/>
@@ -105,8 +110,9 @@ public sealed class UiRenderer : IDisposable
             return;
         }
 
-        var texture = image.ActiveSprite is { } sprite ? textures!.Get(sprite.Texture).Id : Rlgl.GetTextureIdDefault();
-        DrawTriangles(triangles, matrix, texture, color);
+        var texture = image.ActiveSprite is { } sprite ? textures!.Get(sprite.Texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        recordTexture = texture;
+        DrawTriangles(triangles, matrix, texture.Id, color);
     }
 
     private unsafe void DrawLabel(TextLabel label, in UiDrawItem item, Matrix3x2 matrix, float scale, EngineLog log)
@@ -177,7 +183,8 @@ public sealed class UiRenderer : IDisposable
             var min = origin + box.Min;
             var max = origin + box.Max;
             // The uv rect's Min is the sprite's bottom-left, like the box's Min: images map them the same way.
-            DrawQuad(textures!.Get(sprite.Texture).Id, matrix, min, max, uv.Min, uv.Max, color);
+            recordTexture = textures!.Get(sprite.Texture);
+            DrawQuad(recordTexture.Id, matrix, min, max, uv.Min, uv.Max, color);
         }
     }
 
@@ -190,8 +197,11 @@ public sealed class UiRenderer : IDisposable
     private static Color Multiply(Color color, Color tint, float alpha) =>
         new(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A * alpha);
 
-    private static void SetColor(Color color) =>
+    private static void SetColor(Color color)
+    {
+        recordColor = color;
         Rlgl.Color4ub(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+    }
 
     private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
 
@@ -238,6 +248,7 @@ public sealed class UiRenderer : IDisposable
     private static void Corner(Matrix3x2 matrix, Vector2 position, Vector2 uv)
     {
         var p = Vector2.Transform(position, matrix);
+        Recording?.Add((recordTexture, recordColor, p, uv));
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
@@ -305,6 +316,7 @@ public sealed class UiRenderer : IDisposable
                     glyphColor = new Color(own.R * tint.R, own.G * tint.G, own.B * tint.B, own.A * color.A);
                 }
 
+                recordTexture = texture;
                 DrawQuad(texture.Id, matrix, new Vector2(left, bottom), new Vector2(right, top), new Vector2(uvLeft, uvBottom), new Vector2(uvRight, uvTop), glyphColor);
             }
         }

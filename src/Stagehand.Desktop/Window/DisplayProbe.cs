@@ -8,9 +8,15 @@ namespace Stagehand.Desktop;
 /// </summary>
 internal static partial class DisplayProbe
 {
-    /// <summary>Null when an X display answers (or the platform is not X11-based); otherwise why not.</summary>
-    public static string? WhyNoDisplay()
+    /// <summary>
+    /// Null when an X display answers (or the platform is not X11-based); otherwise why not. The probe's own
+    /// connection comes back in <paramref name="hold"/>: keep it open until the window is open. An X server
+    /// started for one program (Xvfb without -noreset) resets when its last client leaves, and a window
+    /// library connecting during that reset fails to open the display.
+    /// </summary>
+    public static string? WhyNoDisplay(out IDisposable? hold)
     {
+        hold = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return null;
@@ -22,7 +28,7 @@ internal static partial class DisplayProbe
             var display = XOpenDisplay(IntPtr.Zero);
             if (display != IntPtr.Zero)
             {
-                _ = XCloseDisplay(display);
+                hold = new Connection(display);
                 return null;
             }
         }
@@ -35,6 +41,20 @@ internal static partial class DisplayProbe
         return string.IsNullOrEmpty(name)
             ? "No display: DISPLAY is not set. Run with --headless, or under Xvfb (xvfb-run)."
             : $"No X server answers on DISPLAY={name}. Run with --headless, or start Xvfb.";
+    }
+
+    private sealed class Connection(IntPtr display) : IDisposable
+    {
+        private IntPtr display = display;
+
+        public void Dispose()
+        {
+            if (display != IntPtr.Zero)
+            {
+                _ = XCloseDisplay(display);
+                display = IntPtr.Zero;
+            }
+        }
     }
 
     [LibraryImport("libX11.so.6")]

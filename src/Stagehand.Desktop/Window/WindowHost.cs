@@ -7,7 +7,7 @@ namespace Stagehand.Desktop;
 
 /// <summary>
 /// Runs an engine in a resizable window: the same frame loop as the headless host, with real frame times
-/// (clamped), the mouse as the pointer, Escape and F12 as keys (F12 saves a picture of the game area in the
+/// (clamped), the mouse as the pointer, Escape, F1 and F12 as keys (F12 saves a picture of the game area in the
 /// data folder), focus changes, sound, and drawing: the scene through its <see cref="SceneRenderer"/>, the
 /// engine's canvases over it through its <see cref="UiRenderer"/>. The game keeps its portrait aspect; the
 /// rest of the window shows bars. One window per process at a time.
@@ -110,7 +110,7 @@ public sealed class WindowHost
 
     private void Open()
     {
-        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        if (DisplayProbe.WhyNoDisplay(out var probe) is { } reason)
         {
             throw new InvalidOperationException(reason);
         }
@@ -123,7 +123,11 @@ public sealed class WindowHost
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        using (probe)
+        {
+            Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        }
+
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened; raylib's warnings above say why. Try --headless.");
@@ -180,10 +184,19 @@ public sealed class WindowHost
     {
         var input = Engine.Input;
         var clicks = quickClicks?.TakeClicks() ?? 0;
-        pointer.Feed(input, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen() ? clicks : 0, Raylib.GetMousePosition(), Viewport, input.ScreenSize);
+        if (Options.MousePointer)
+        {
+            pointer.Feed(input, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen() ? clicks : 0, Raylib.GetMousePosition(), Viewport, input.ScreenSize);
+        }
+
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             input.FeedKey("Escape");
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        {
+            input.FeedKey("F1");
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12))

@@ -26,6 +26,13 @@ public sealed class WindowHostOptions
     /// <summary>Where to save a PNG of the last frame when the run ends.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Feed the mouse to the engine as the pointer. Off when something else drives the pointer (a bot, a script
+    /// of input): the engine keeps every press and release fed between frames, so a mouse that is up fed beside a
+    /// driver's held pointer would read as a click every frame.
+    /// </summary>
+    public bool MousePointer { get; init; } = true;
+
     /// <summary>Open the sound device (when one exists).</summary>
     public bool Audio { get; init; } = true;
 

@@ -267,6 +267,13 @@ public sealed partial class PhysicsWorld
             var frame = handle.Frame!;
             frame.Position = body.Position.ToNumerics();
             frame.Rotation = body.Orientation.ToNumerics();
+            if (frame.Position.Y < fallLimit)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                body.SetActivationState(false);
+            }
+
             var version = frame.Version;
             handle.SyncedVersion = version;
             var colliders = handle.Colliders;

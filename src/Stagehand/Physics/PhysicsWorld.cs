@@ -67,6 +67,26 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>
+    /// Height below which a moving rigid body has left play: it is stopped and put to sleep, so lost pieces do
+    /// not fall and cost a step for ever. None (the default) keeps every body moving.
+    /// </summary>
+    public float FallLimit
+    {
+        get => fallLimit;
+        set
+        {
+            if (float.IsNaN(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(FallLimit), value, "The fall limit must be a height or negative infinity.");
+            }
+
+            fallLimit = value;
+        }
+    }
+
+    private float fallLimit = float.NegativeInfinity;
+
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 

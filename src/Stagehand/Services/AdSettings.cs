@@ -7,7 +7,7 @@ namespace Stagehand.Services;
 public sealed class AdSettings
 {
     /// <summary>Seconds from the initialise call to the initialised callback.</summary>
-    public double InitDelaySeconds { get; set; } = 0.5;
+    public double InitDelaySeconds { get; set; } = 0.1;
 
     /// <summary>Share of loads that get an ad, from 0 (never) to 1 (always).</summary>
     public double FillRate { get; set; } = 1;

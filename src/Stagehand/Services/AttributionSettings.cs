@@ -4,7 +4,7 @@ namespace Stagehand.Services;
 public sealed class AttributionSettings
 {
     /// <summary>Seconds of unscaled frame time from the connect call to its outcome.</summary>
-    public double ConnectDelaySeconds { get; set; } = 0.2;
+    public double ConnectDelaySeconds { get; set; } = 0.05;
 
     public bool ConnectSucceeds { get; set; } = true;
 }

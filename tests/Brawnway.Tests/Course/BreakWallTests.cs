@@ -51,6 +51,9 @@ public class BreakWallTests
         Assert.InRange(last, 0f, 0.03f);
         Assert.All(samples.Where(s => s.T > 2.0 + (frame * 1.5)), s => Assert.Equal(last, s.C.A));
         Assert.All(pieces, p => Assert.True(p.rb.SceneObject.ActiveInHierarchy && !p.rb.SceneObject.IsDestroyed));
+
+        // Faded, they stop where they are rather than fall on.
+        Assert.All(pieces, p => Assert.True(p.rb.IsKinematic && p.rb.Velocity == Vector3.Zero, $"{p.rb.Name} still moves"));
         Assert.All(pieces, p => Assert.All(p.listMats, m => Assert.Equal(material.Color, m.Color)));
     }
 

@@ -97,4 +97,24 @@ public class CarTests
         f.Host.RunFrames(30);
         Assert.Equal(blasts, f.CourseRoot.GetComponentsInChildren<ExplosionEffect>().Count);
     }
+
+    [Fact]
+    public void ACarFacingAlongATurnedCourseIsThrownAlongIt()
+    {
+        CarTrap car = null!;
+        using var f = new CourseScene(
+            course =>
+            {
+                var turned = new SceneObject("Turned", course);
+                turned.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
+                car = CarPrefab.Build(turned, CarZ);
+            },
+            runner: false);
+        car.CrushCar();
+        var forward = Vector3.Transform(Vector3.UnitZ, car.Transform.Rotation);
+        var velocity = car.crushed!.Velocity;
+        Assert.Equal(CarPrefab.ThrowVelocity.Z, Vector3.Dot(velocity, forward), 1);
+        Assert.Equal(CarPrefab.ThrowVelocity.Y, velocity.Y, 1);
+        Assert.Equal(0f, Vector3.Dot(velocity, Vector3.Cross(Vector3.UnitY, forward)), 1);
+    }
 }

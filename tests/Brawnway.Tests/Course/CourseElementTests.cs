@@ -50,6 +50,9 @@ public class CourseElementTests
 
         Assert.True(f.Host.RunUntil(() => !belt.isTrigger, 300), "the belt never grabbed the runner");
         Assert.False(f.PlayerModel.IsMove);
+
+        // The point was read when the grab started: moving it now changes nothing.
+        belt.movePoint.Position += new Vector3(0f, 0f, 5f);
         Assert.DoesNotContain(f.Recorder.Cameras, c => c.Type == GameCameraType.NoneMove);
         f.Host.RunFrame();
         var hold = Assert.Single(f.Recorder.Cameras, c => c.Type == GameCameraType.NoneMove);

@@ -54,6 +54,10 @@ internal sealed class CourseScene : IDisposable
                 .AddInstaller(new MessageBusInstaller())
                 .BindInstance(gameModel)
                 .BindInstance(Rig.Controller);
+
+            // Tutorial volumes in a course find a hint that never shows.
+            var tutorial = new SceneObject("Tutorial");
+            sceneContext.BindInstance(tutorial.AddComponent<TutorialView>()).BindInstance(tutorial.AddComponent<TutorialModel>());
             if (runner)
             {
                 var touch = new SceneObject("TouchEvent").AddComponent<TouchEvent>(t => t.isEditor = true);

@@ -13,11 +13,15 @@ public class IronBallTests
 
     private static Rigidbody Body(IronBall ball) => ball.BallObject!.GetComponent<Rigidbody>()!;
 
-    [Fact]
-    public void MachoRunnerSmashesTheRollingBallAndRunsOn()
+    [Theory]
+    [InlineData(14f)]
+    [InlineData(22f)]
+    public void MachoRunnerSmashesTheRollingBallAndRunsOn(float runSpeed)
     {
         IronBall ball = null!;
         using var f = new CourseScene(course => ball = IronBallPrefab.Build(course, BallZ, TrackWidth));
+        ThirdParty.ConfigData.SetLocalValue(ThirdParty.Config.PlayerSpeed, runSpeed);
+        Assert.Equal(runSpeed, f.Strider.speedZ);
         f.SetBody(PlayerStatusType.Macho);
         f.Publish(GameStatus.Running);
 
@@ -42,6 +46,9 @@ public class IronBallTests
         Assert.Equal(new[] { GameStatus.Running }, f.Statuses);
         Assert.DoesNotContain(f.Recorder.Cameras, c => c.Type == GameCameraType.NoneMove);
         Assert.InRange(f.Strider.Transform.Position.X, -1f, 1f);
+
+        // The ball was met near the centre line, where it was timed to be, whatever the run's speed.
+        Assert.InRange(ball.pices.Position.X, -1.2f, 1.2f);
     }
 
     [Fact]

@@ -84,4 +84,47 @@ public class LayeredWallTests
         Assert.True(f.Host.RunUntil(() => f.Strider.Transform.Position.Z > WallZ + LayeredWallPrefab.LayerSpacing + 2f, 600), "the runner was not let through after turning muscular");
         Assert.All(Layers(wall), l => Assert.False(l.SceneObject.ActiveSelf));
     }
+
+    [Fact]
+    public void LayersArePickedByObjectZonesByNumberAndAContactDuringAPunchIsIgnored()
+    {
+        WallLayerController wall = null!;
+        using var f = new CourseScene(course => wall = LayeredWallPrefab.Build(course, WallZ, 10f, layers: 3, waitTime: 0.5f));
+
+        // Layers 2 and 3 both carry number 2; the third layer's zone is taken away, and zone 2 stays the first with that number.
+        wall.walls[2].no = 2;
+        wall.notRunAreas[2].no = 9;
+        f.SetBody(PlayerStatusType.Macho);
+        var punches = 0;
+        f.AnimModel.OnNextAnimType.Subscribe(t => punches += t == PlayerAnimType.Punch ? 1 : 0);
+        f.Strider.speedZ = 14f;
+
+        wall.OnCharaTrigger(new CharaTriggerData { target = wall.walls[2].SceneObject, player = f.Strider });
+        Assert.True(wall.IsTriggerLock);
+        Assert.Equal(0f, f.Strider.speedZ);
+        wall.OnCharaTrigger(new CharaTriggerData { target = wall.walls[0].SceneObject, player = f.Strider });
+        Assert.Equal(1, punches);
+
+        f.AnimModel.CurrentEvents!.PunchHit();
+        Assert.False(wall.walls[2].SceneObject.ActiveSelf);
+        Assert.True(wall.walls[0].SceneObject.ActiveSelf && wall.walls[1].SceneObject.ActiveSelf);
+        Assert.False(wall.notRunAreas[1].SceneObject.ActiveSelf);
+        Assert.True(wall.notRunAreas[0].SceneObject.ActiveSelf && wall.notRunAreas[2].SceneObject.ActiveSelf);
+
+        // A body change during the pause does not keep the runner stopped: the speed comes back when it ends.
+        f.SetBody(PlayerStatusType.Default);
+        f.Host.RunFrames(40);
+        Assert.False(wall.IsTriggerLock);
+        Assert.Equal(14f, f.Strider.speedZ);
+
+        // A layer with no zone of its number breaks all the same; a slender runner's touch punches nothing.
+        wall.OnCharaTrigger(new CharaTriggerData { target = wall.walls[1].SceneObject, player = f.Strider });
+        Assert.False(wall.IsTriggerLock);
+        wall.walls[1].no = 7;
+        f.SetBody(PlayerStatusType.Macho);
+        wall.OnCharaTrigger(new CharaTriggerData { target = wall.walls[1].SceneObject, player = f.Strider });
+        f.AnimModel.CurrentEvents!.PunchHit();
+        Assert.False(wall.walls[1].SceneObject.ActiveSelf);
+        Assert.True(wall.notRunAreas[0].SceneObject.ActiveSelf && wall.notRunAreas[2].SceneObject.ActiveSelf);
+    }
 }

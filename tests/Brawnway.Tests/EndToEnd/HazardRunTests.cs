@@ -4,8 +4,8 @@ using Brawnway.App;
 namespace Brawnway.Tests.EndToEnd;
 
 /// <summary>
-/// Whole runs of the program over the test stages of the course hazards (one element each, then a mix): the bot
-/// clears them all, and a run with the wrong body meets each element's own ending.
+/// Whole runs of the program over the test stages of the course hazards (one element each, a mix, and a mix round a
+/// bend): the bot clears them all, and a run with the wrong body meets each element's own ending.
 /// </summary>
 public sealed class HazardRunTests : IDisposable
 {
@@ -28,11 +28,11 @@ public sealed class HazardRunTests : IDisposable
     public void TheBotClearsEveryHazardStage()
     {
         var trace = Path.Combine(folder, "trace.jsonl");
-        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "6", "--seed", "5", "--stages", Stages, "--data-dir", folder, "--trace", trace })))
+        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "7", "--seed", "5", "--stages", Stages, "--data-dir", folder, "--trace", trace })))
         {
             session.RunHeadless();
-            Assert.Equal("played 6 levels", session.StopReason);
-            Assert.Equal((6, 0), (session.Monitor.Clears, session.Monitor.Failures));
+            Assert.Equal("played 7 levels", session.StopReason);
+            Assert.Equal((7, 0), (session.Monitor.Clears, session.Monitor.Failures));
             Assert.Empty(session.Engine.UnhandledExceptions);
         }
 

@@ -21,6 +21,19 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void UntilStandbyStopsOnceTheFirstLevelWaitsForTheTouch()
+    {
+        using var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--until", "standby", "--data-dir", folder }));
+        session.RunHeadless();
+
+        Assert.Equal("standby", session.StopReason);
+        Assert.Equal(1, session.Monitor.Standbys);
+        Assert.Equal(GameStatus.Standby, session.Monitor.Status);
+        Assert.Equal(0, session.Monitor.LevelsEnded);
+        Assert.Equal(Content.Scenes.GameScenes.Main, session.Engine.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void AHeadlessRunWithoutDataDirStoresInAFolderOfItsOwnThatGoesAtExit()
     {
         string used;
@@ -129,16 +142,17 @@ public sealed class HeadlessRunTests : IDisposable
         Directory.CreateDirectory(folder);
         var script = Path.Combine(folder, "tap.jsonl");
 
-        // Hold until the first punch wall fails the run, let go, then click the panel's button within frame 580.
+        // Hold until the first punch wall fails the run (past the wall lesson's slowed stretch), let go, then click
+        // the panel's button within frame 850.
         File.WriteAllLines(script, new[]
         {
             """{"frame":10,"action":"down","x":540,"y":560}""",
-            """{"frame":530,"action":"up"}""",
-            """{"frame":580,"action":"down","x":540,"y":706}""",
-            """{"frame":580,"action":"up"}""",
+            """{"frame":800,"action":"up"}""",
+            """{"frame":850,"action":"down","x":540,"y":706}""",
+            """{"frame":850,"action":"up"}""",
         });
         var trace = Path.Combine(folder, "trace.jsonl");
-        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--frames", "590", "--data-dir", folder, "--trace", trace })))
+        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--frames", "860", "--data-dir", folder, "--trace", trace })))
         {
             session.RunHeadless();
             Assert.Equal(1, session.Monitor.Failures);
@@ -148,7 +162,7 @@ public sealed class HeadlessRunTests : IDisposable
             .Where(l => l.GetProperty("kind").GetString() == "GameStatus" && l.GetProperty("status").GetString() == "Standby")
             .Select(l => l.GetProperty("frame").GetInt64()).ToList();
         Assert.Equal(2, standby.Count);
-        Assert.InRange(standby[1], 580, 582);
+        Assert.InRange(standby[1], 850, 852);
     }
 
     [Fact]

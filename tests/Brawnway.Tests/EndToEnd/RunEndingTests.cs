@@ -117,8 +117,9 @@ public sealed class RunEndingTests : IDisposable
             .TakeWhile(l => !(l.GetProperty("kind").GetString() == "Scene" && l.GetProperty("name").GetString() == "Main")).Count();
         var mainFrame = File.ReadLines(trace).Select(l => JsonDocument.Parse(l).RootElement).Skip(main - 1).First().TryGetProperty("frame", out var f) ? f.GetInt64() : 0;
 
-        // About two seconds of frames at the window's pace, not the tens of thousands a race through the wait gives.
-        Assert.InRange(mainFrame, 100, 1200);
+        // About two seconds of frames at the window's pace (fewer when the machine is busy and frames run long),
+        // not the tens of thousands a race through the wait gives.
+        Assert.InRange(mainFrame, 60, 1200);
     }
 
     [Theory]

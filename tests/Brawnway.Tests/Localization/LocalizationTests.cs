@@ -122,7 +122,8 @@ public sealed class LocalizationTests : IDisposable
             }
 
             Check(tables, font);
-            Assert.NotEmpty(tables);
+            var unused = UiTexts.Table.Keys.Where(k => !tables.Any(t => t.data.FirstOrDefault()?.UIText.Text == UiTexts.English(k))).ToList();
+            Assert.True(unused.Count == 0, "texts no element carries: " + string.Join(", ", unused));
         }
     }
 

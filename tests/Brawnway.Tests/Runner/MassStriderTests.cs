@@ -95,6 +95,19 @@ public class MassStriderTests
     }
 
     [Fact]
+    public void ARunnerSetMovingBeforeAnyBodyWasAnnouncedRunsInTheSlenderBodyInsteadOfHovering()
+    {
+        // As with no skin shown: nothing ever announced a body, so nothing gave the runner its weight.
+        using var f = new RunnerFixture();
+        f.Strider.mass = 0f;
+        f.Publish(GameStatus.Running);
+        f.Host.RunFrames(30);
+
+        Assert.Equal(f.Strider.defaultMass, f.Strider.mass);
+        Assert.True(f.Strider.Transform.Position.Z > 3f, $"the runner stands at {f.Strider.Transform.Position}");
+    }
+
+    [Fact]
     public void CurveRunFollowsTheCartAndDropsThePathAtItsEnd()
     {
         SplinePath? path = null;

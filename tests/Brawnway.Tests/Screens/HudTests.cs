@@ -40,16 +40,27 @@ public sealed class HudTests
         Assert.All(shadowLabel.Runs.Where(r => r.Sprite is not null), r => Assert.NotNull(r.Color));
     }
 
-    [Fact]
-    public void TheProgressBarWaitsForTheStageThenFillsWithTheRunnersShareOfTheWayToTheFinish()
+    /// <summary>The same course as <see cref="Straight"/>, turning right on an arc from 4 to about 19.7.</summary>
+    private static readonly StageData Bent = StageLoader.Parse(
+        """
+        { "name": "Bent", "fallingHeight": -5, "track": [ { "start": 0, "end": 60, "width": 10 } ],
+          "elements": [ { "type": "curve", "z": 4, "angle": 90, "radius": 10 }, { "type": "goal", "z": 28, "length": 16, "finish": "endLine" } ] }
+        """,
+        "bent.json");
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheProgressBarWaitsForTheStageThenFillsWithTheRunnersShareOfTheWayToTheFinish(bool bent)
     {
+        var data = bent ? Bent : Straight;
         using var f = new MainSceneFixture();
         var table = new StageConfig { levelTableId = "0" };
         MassStrider? runner = null;
         table.stages.Add(new Prefab("Straight", parent =>
         {
             var stage = new SceneObject("Straight", parent);
-            stage.AddComponent<StageInfo>(i => i.Data = Straight);
+            stage.AddComponent<StageInfo>(i => i.Data = data);
             runner = new SceneObject("Runner").AddComponent<MassStrider>();
             return stage;
         }));
@@ -70,17 +81,18 @@ public sealed class HudTests
         Assert.True(bar.IsShown);
         var stub = bar.fill!.Size.X;
 
-        // The finish stands at 44: a runner at 11 has come a quarter of the way, and the bar stops full past the end.
+        // The finish stands at 44 along the course (round the bend, on the bent one): a runner at 11 has come a
+        // quarter of the way, and the bar stops full past the end.
         foreach (var (z, share) in new[] { (11f, 0.25f), (-3f, 0f), (44f, 1f), (60f, 1f) })
         {
-            runner!.Transform.Position = new System.Numerics.Vector3(0f, 0f, z);
+            runner!.Transform.Position = data.Path.Point(z, 1f);
             f.Host.RunFrame();
             Assert.Equal(share, bar.Progress, 3);
         }
 
         var full = bar.fillArea!.Size.X;
         Assert.Equal(full, bar.fill.Size.X, 2);
-        runner!.Transform.Position = new System.Numerics.Vector3(0f, 0f, 11f);
+        runner!.Transform.Position = data.Path.Point(11f, 0f);
         f.Host.RunFrame();
         Assert.Equal(stub + ((full - stub) * 0.25f), bar.fill.Size.X, 2);
     }

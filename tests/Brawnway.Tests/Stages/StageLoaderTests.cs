@@ -74,10 +74,10 @@ public sealed class StageLoaderTests
 
     [Theory]
     [InlineData(Wide, """{ "type": "curve", "z": 20 }""", "element 1 (curve): needs \"angle\" (a number from -150 to 150)")]
-    [InlineData(Wide, """{ "type": "belt", "z": 20, "length": 50 }""", "element 1 (belt): length 50 is out of range (2 to 20)")]
+    [InlineData(Wide, """{ "type": "belt", "z": 20, "length": 50 }""", "element 1 (belt): length must be from 2 to 20, not 50")]
     [InlineData(Wide, """{ "type": "bridge", "z": 20, "lenght": 12 }""", "element 1 (bridge): has no field \"lenght\"; its fields are z, length")]
-    [InlineData(Wide, """{ "type": "jumpRamp", "z": 20, "gap": "wide" }""", "element 1 (jumpRamp): needs \"gap\" as a number")]
-    [InlineData(Wide, """{ "type": "belt", "z": 20, "side": "up" }""", "element 1 (belt): side must be one of left, right, not 'up'")]
+    [InlineData(Wide, """{ "type": "jumpRamp", "z": 20, "gap": "wide" }""", "element 1 (jumpRamp): \"gap\" must be a number")]
+    [InlineData(Wide, """{ "type": "belt", "z": 20, "side": "up" }""", "element 1 (belt): side must be left or right, not 'up'")]
     [InlineData(Wide, """{ "type": "breakingFloor", "z": 20, "length": 16 }, { "type": "punchWall", "z": 30 }""", "element 2 (punchWall): z 30 overlaps the element before (element 1 (breakingFloor), from 20 to 36)")]
     [InlineData(Wide, """{ "type": "breakingFloor", "z": 20, "length": 16 }, { "type": "breakableWall", "z": 40 }""", "element 2 (breakableWall): z 40 is closer than 8 to the end of the element before (at 36)")]
     [InlineData(Wide, """{ "type": "noRunZone", "z": 20, "length": 1 }, { "type": "punchWall", "z": 30 }""", "element 2 (punchWall): wants the muscular body from 26.577, too close to element 1 (noRunZone), which wants the slender one")]
@@ -89,6 +89,7 @@ public sealed class StageLoaderTests
     [InlineData(Wide, """{ "type": "jumpRamp", "z": 20, "gap": 3, "lift": 15 }""", "element 1 (jumpRamp): even the muscular runner's jump clears the gap")]
     [InlineData(Wide, """{ "type": "breakingFloor", "z": 20, "length": 6, "breakingDuration": 1 }""", "element 1 (breakingFloor): is 6 long, but the muscular runner crosses it before it breaks")]
     [InlineData(Wide, """{ "type": "bridge", "z": 180, "length": 40 }""", "element 1 (bridge): ends at 220, beyond the end of the track (200)")]
+    [InlineData(Wide, """{ "type": "curve", "z": 20, "angle": 60 }, { "type": "ballMover", "z": 70 }""", "element 2 (ballMover): rolls along the stage's own axes, so it must stand before the course's first bend (at 20)")]
     public void RefusesABadElementNamingTheFileTheElementAndTheReason(string track, string elements, string expected)
     {
         var json = Course.Replace("TRACK", track).Replace("ELEMENTS", elements);

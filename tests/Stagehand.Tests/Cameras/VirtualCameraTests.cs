@@ -48,6 +48,27 @@ public sealed class VirtualCameraTests : IDisposable
     }
 
     [Fact]
+    public void AnAimOffsetInTheTargetsHeadingStaysAheadOfATargetThatTurned()
+    {
+        // A target turned to face +x, aimed at a point 4 ahead of it: with its heading's axes that point lies on +x.
+        var target = new SceneObject("target");
+        target.Transform.Rotation = MathUtil.FromEuler(0f, 90f, 0f);
+        new SceneObject("vcam").AddComponent<VirtualCamera>(v =>
+        {
+            v.Follow = target.Transform;
+            v.LookAt = target.Transform;
+            v.FollowOffset = new Vector3(0, 2, -6);
+            v.OffsetSpace = CameraOffsetSpace.TargetYaw;
+            v.LookAtOffset = new Vector3(0, 0, 4);
+            v.LookAtOffsetSpace = CameraOffsetSpace.TargetYaw;
+        });
+        host.RunFrame();
+
+        var aim = Vector3.Normalize(new Vector3(4, 0, 0) - camera.Transform.Position);
+        Assert.True(Vector3.Distance(aim, camera.Transform.Forward) < 1e-4f, camera.Transform.Forward.ToString());
+    }
+
+    [Fact]
     public void DampedCameraLagsBehindAMovingTargetAndCatchesUpInItsDampingTime()
     {
         var target = new SceneObject("target");

@@ -32,6 +32,27 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void ABodyThatFallsPastTheFallLimitStopsAndSleepsWhileOneAboveItFallsOn()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsWorld.Of(scene.Engine).FallLimit = -5f;
+        var lost = scene.Ball("Lost", new Vector3(0, -4, 0));
+        var high = scene.Ball("High", new Vector3(3, 40, 0));
+
+        scene.Step(60);
+
+        Assert.True(lost.IsSleeping);
+        Assert.Equal(Vector3.Zero, lost.Velocity);
+        Assert.InRange(lost.Transform.Position.Y, -6f, -5f);
+        var restingAt = lost.Transform.Position;
+        scene.Step(30);
+        Assert.Equal(restingAt, lost.Transform.Position);
+        Assert.False(high.IsSleeping);
+        Assert.True(high.Velocity.Y < -5f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsWorld.Of(scene.Engine).FallLimit = float.NaN);
+    }
+
+    [Fact]
     public void MakingARollingBallKinematicStopsItWhereItIs()
     {
         using var scene = new PhysicsScene();

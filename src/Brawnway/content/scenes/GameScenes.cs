@@ -10,6 +10,7 @@ public static class GameScenes
 {
     public const string Loading = LoadingSceneBuilder.SceneName;
     public const string Main = MainSceneBuilder.SceneName;
+    public const string FrontView = FrontViewSceneBuilder.SceneName;
 
     /// <summary>The level table shipped beside the program.</summary>
     public static string LevelTablePath => Path.Combine(AppContext.BaseDirectory, "content", "stages", "level-table.json");
@@ -25,6 +26,7 @@ public static class GameScenes
         var main = new MainSceneBuilder(LevelTableBuilder.LoadFile(levelTablePath ?? LevelTablePath));
         engine.Scenes.Register(Loading, new LoadingSceneBuilder());
         engine.Scenes.Register(Main, main);
+        engine.Scenes.Register(FrontView, new FrontViewSceneBuilder());
         return main;
     }
 

@@ -64,6 +64,11 @@ public sealed class MainSceneBuilder : ISceneBuilder
         var runnerUi = RunnerUiPrefab.Build(hud);
         var views = MainUi.Build();
 
+        // Developer aids: the production panel that the "EnableProdDebug" setting switches on, and the capture-mode
+        // switch over everything on screen that is not the game itself.
+        var prodDebug = ProdDebugUi.Build();
+        CaptureModeHud(hud, views, prodDebug.SceneObject);
+
         var runner = RunnerPrefab.Build(null, RunnerSkins.CreateConfig(), RunnerStart);
         var rig = CameraRigPrefab.Build(null, runner.Runner.Transform.Position);
 
@@ -93,5 +98,24 @@ public sealed class MainSceneBuilder : ISceneBuilder
             .BindInstance(gameSounds);
 
         Last = new MainSceneParts(context, model, controller, views, runnerUi, runner, rig);
+    }
+
+    /// <summary>
+    /// The HUD that capture mode hides: the runner's body HUD, the level label and its shadow, the progress bar, the
+    /// options gear, the start hint and the production panel. Result screens and the loading cover stay.
+    /// </summary>
+    public static DebugCaptureMode CaptureModeHud(SceneObject hud, MainUiViews views, SceneObject prodDebug)
+    {
+        var ui = views.Root;
+        var hidden = new List<SceneObject> { hud, prodDebug, views.HoldAndMoveView.SceneObject, views.StageProgress.SceneObject };
+        foreach (var name in new[] { "LevelName", "LevelNameShadow", "OptionButton" })
+        {
+            if (ui.Find(name) is { } node)
+            {
+                hidden.Add(node);
+            }
+        }
+
+        return new SceneObject("CaptureMode").AddComponent<DebugCaptureMode>(c => c.disableObjects = hidden);
     }
 }

@@ -55,11 +55,7 @@ public sealed class ElementReader
     }
 
     /// <summary>An optional number from <paramref name="min"/> to <paramref name="max"/>, <paramref name="fallback"/> when left out.</summary>
-    public float Number(string name, float fallback, float min, float max)
-    {
-        known.Add(name);
-        return item.TryGetProperty(name, out var value) ? InRange(name, value, min, max) : fallback;
-    }
+    public float Number(string name, float fallback, float min, float max) => Fields(name).Number(name, fallback, min, max);
 
     /// <summary>A required text that must be one of <paramref name="choices"/>.</summary>
     public string Choice(string name, params string[] choices)
@@ -76,8 +72,7 @@ public sealed class ElementReader
     }
 
     /// <summary>An optional text that must be one of <paramref name="choices"/>, <paramref name="fallback"/> when left out.</summary>
-    public string OptionalChoice(string name, string fallback, params string[] choices) =>
-        item.TryGetProperty(name, out _) ? Choice(name, choices) : Known(name, fallback);
+    public string OptionalChoice(string name, string fallback, params string[] choices) => Fields(name).OptionalChoice(name, fallback, choices);
 
     /// <summary>An optional true or false.</summary>
     public bool Flag(string name, bool fallback)
@@ -130,22 +125,16 @@ public sealed class ElementReader
 
     internal static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
-    private string Known(string name, string value)
-    {
-        known.Add(name);
-        return value;
-    }
-
     private float InRange(string name, JsonElement value, float min, float max)
     {
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out var number) || !float.IsFinite(number))
         {
-            throw Fail($"needs \"{name}\" as a number");
+            throw Fail($"\"{name}\" must be a number");
         }
 
         if (number < min || number > max)
         {
-            throw Fail($"{name} {Format(number)} is out of range ({Format(min)} to {Format(max)})");
+            throw Fail($"{name} must be from {Format(min)} to {Format(max)}, not {Format(number)}");
         }
 
         return number;

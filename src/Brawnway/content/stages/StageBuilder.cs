@@ -43,7 +43,8 @@ public static class StageBuilder
         var podium = TrackPrefab.BuildFloor(root, "Podium", 0f, podiumEnd - podiumStart, data.Track[^1].Width, goal.Z - podiumStart);
         build.Place(podium, podiumStart);
         podium.Transform.LocalPosition = data.Path.Point(podiumStart, 0f) + (CoursePath.Forward(data.Path.At(podiumStart).Heading) * ((podiumEnd - podiumStart) * 0.5f));
-        SceneryPrefab.Build(root, data.Path, -RunUpLength - SceneryMargin, podiumEnd + SceneryMargin, data.Track.Max(t => t.Width), data.Name.Length, bends);
+        var scenery = SceneryPrefab.Build(root, data.Path, -RunUpLength - SceneryMargin, podiumEnd + SceneryMargin, data.Track.Max(t => t.Width), data.Name.Length, bends);
+        SceneryPrefab.HideClutterInCaptureMode(scenery);
 
         var elements = new SceneObject(ElementsName, root);
         foreach (var element in data.Elements)

@@ -33,5 +33,17 @@ public sealed class StageCheck
         return Stage.InGap(s, margin);
     }
 
+    /// <summary>Refuses an element at <paramref name="z"/> that moves things along the stage's own axes (a rolling ball, a flung wreck) when the course has turned before it.</summary>
+    public void RequireStraightCourseBefore(float z, string what)
+    {
+        foreach (var element in Stage.Elements)
+        {
+            if (element.Bend is not null && element.Z < z)
+            {
+                throw Fail($"{what} along the stage's own axes, so it must stand before the course's first bend (at {ElementReader.Format(element.Z)})");
+            }
+        }
+    }
+
     public StageFileException Fail(string reason) => new($"{Stage.FileName}: {element}: {reason}.");
 }

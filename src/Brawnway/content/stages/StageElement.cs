@@ -20,6 +20,12 @@ public abstract record StageElement(float Z)
     public float End => Z + Length;
 
     /// <summary>
+    /// False for an element that takes no room on the course (an invisible volume): it is left out of the spacing
+    /// between elements and only keeps the course order.
+    /// </summary>
+    public virtual bool TakesRoom => true;
+
+    /// <summary>
     /// From where along the course the runner must already have <see cref="WantedBody"/> (a punch wall wants it
     /// where its punch volume begins, before the wall itself); it is held until <see cref="End"/>.
     /// </summary>

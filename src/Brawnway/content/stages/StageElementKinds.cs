@@ -24,6 +24,7 @@ public static class StageElementKinds
         CarElement.Kind,
         IronBallElement.Kind,
         BallMoverElement.Kind,
+        TutorialElement.Registration,
     };
 
     /// <summary>The kind named <paramref name="name"/> in stage files, or none.</summary>

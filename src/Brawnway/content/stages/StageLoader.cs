@@ -210,9 +210,15 @@ public static class StageLoader
                 throw at.Fail($"ends at {element.End}, beyond the end of the track ({length})");
             }
 
-            if (elements.Count > 0)
+            if (elements.Count > 0 && (!element.TakesRoom || !elements[^1].TakesRoom) && element.Z < elements[^1].Z)
             {
-                CheckSpacing(elements[^1], names[^1], element, at);
+                throw at.Fail($"z {element.Z} comes before the element before it (at {elements[^1].Z}); elements are listed in course order");
+            }
+
+            var before = elements.FindLastIndex(e => e.TakesRoom);
+            if (before >= 0 && element.TakesRoom)
+            {
+                CheckSpacing(elements[before], names[before], element, at);
             }
 
             elements.Add(element);

@@ -45,8 +45,7 @@ public static class AdOverlayUi
         var headline = UiKit.Label("Headline", c, "ad.headline", 88f, UiKit.Center, new Vector2(820f, 130f), new Vector2(0f, 430f));
         headline.Color = UiKit.Sky;
         UiKit.Chunky(headline, 7f, 6f);
-        var rewardTitle = headline.SceneObject.AddComponent<Localization>();
-        rewardTitle.data.AddRange(UiTexts.Variants("ad.rewardTitle"));
+        var rewardTitle = UiKit.VariantTable(headline, "ad.rewardTitle");
 
         var art = UiKit.Node("Art", c, UiKit.Center, new Vector2(460f, 460f), new Vector2(0f, 90f));
         UiKit.Picture(art, HudSprites.Disc, UiKit.Gold);
@@ -64,9 +63,9 @@ public static class AdOverlayUi
         countdown.Color = new Color(0.45f, 0.47f, 0.58f);
         countdown.AutoSize = true;
         countdown.MinFontSize = 28f;
-        var closeIn = Table(countdown, "ad.closeIn");
-        var rewardIn = Table(countdown, "ad.rewardIn");
-        var rewarded = Table(countdown, "ad.rewarded");
+        var closeIn = UiKit.VariantTable(countdown, "ad.closeIn");
+        var rewardIn = UiKit.VariantTable(countdown, "ad.rewardIn");
+        var rewarded = UiKit.VariantTable(countdown, "ad.rewarded");
 
         var close = UiKit.Node("CloseButton", full.SceneObject, UiKit.TopRight, new Vector2(130f, 130f), new Vector2(-40f, -40f));
         UiKit.Picture(close, HudSprites.Disc, new Color(0.2f, 0.22f, 0.32f)).RaycastTarget = true;
@@ -96,13 +95,5 @@ public static class AdOverlayUi
             o.banner = bannerGroup;
             o.bannerStrip = strip;
         });
-    }
-
-    /// <summary>A variant table that the overlay reads itself (countdowns are filled in every frame).</summary>
-    private static Localization Table(TextLabel label, string key)
-    {
-        var table = label.SceneObject.AddComponent<Localization>();
-        table.data.AddRange(UiTexts.Variants(key));
-        return table;
     }
 }

@@ -8,8 +8,8 @@ namespace Brawnway.Content.Ui;
 
 /// <summary>
 /// Builds the main scene's UI: the level label in sprite glyphs with the stage progress bar under it, the start
-/// hint, the options gear and overlay, the review prompt, the result screen with its clear and failure panels, the loading cover
-/// on top, and an event system.
+/// hint, the tutorial hint, the options gear and overlay, the review prompt, the result screen with its clear and failure panels, the loading cover,
+/// the consent screen on top, and an event system.
 /// </summary>
 public static class MainUi
 {
@@ -36,11 +36,13 @@ public static class MainUi
         var progress = BuildProgress(root);
         var hint = BuildHint(root);
         var hintPresenter = root.AddComponent<HoldAndMovePresenter>(p => p.view = hint);
+        var tutorial = BuildTutorial(root);
         var gear = BuildGear(root);
         var result = BuildResult(root);
         var options = BuildOptions(root, gear);
         var review = BuildReview(root);
         var cover = BuildCover(root);
+        var consent = BuildConsent(root);
         var eventSystem = new SceneObject("EventSystem", parent).AddComponent<EventSystem>();
 
         return new MainUiViews
@@ -54,6 +56,9 @@ public static class MainUi
             StageProgress = progress,
             OptionMenu = options,
             AppReview = review,
+            Consent = consent,
+            TutorialView = tutorial,
+            TutorialModel = tutorial.GetComponent<TutorialModel>()!,
             LoadingView = cover,
             EventSystem = eventSystem,
         };
@@ -145,6 +150,33 @@ public static class MainUi
         node.SceneObject.SetActive(false);
         return view;
     }
+
+    private static TutorialView BuildTutorial(SceneObject root)
+    {
+        // Over the course, under the result and options; it never takes the pointer, since the player must swipe through it.
+        var node = UiKit.Fill("Tutorial", root);
+        var group = node.SceneObject.AddComponent<CanvasGroup>();
+        var text = UiKit.Label("Text", node.SceneObject, string.Empty, 96f, UiKit.Center, new Vector2(1000f, 300f), new Vector2(0f, 380f));
+        text.Color = Color.White;
+        text.AutoSize = true;
+        text.MinFontSize = 48f;
+        UiKit.Chunky(text, 9f);
+        var slender = UiKit.VariantTable(text, "tutorial.default");
+        var macho = UiKit.VariantTable(text, "tutorial.macho");
+        var area = UiKit.Node("HandArea", node.SceneObject, UiKit.Center, new Vector2(300f, 900f), new Vector2(0f, -200f));
+        var hand = UiKit.Node("Hand", area.SceneObject, UiKit.Center, new Vector2(250f, 250f));
+        UiKit.Picture(hand, HudSprites.Hand).PreserveAspect = true;
+        node.SceneObject.AddComponent<TutorialModel>();
+        return node.SceneObject.AddComponent<TutorialView>(v =>
+        {
+            v.canvasGroup = group;
+            v.tutorialText = text;
+            v.hand = hand;
+            v.defaultLocalization = slender;
+            v.machoLocalization = macho;
+        });
+    }
+
 
     private static Button BuildGear(SceneObject root)
     {
@@ -347,6 +379,75 @@ public static class MainUi
             r.buttonSubmit = submit;
             r.buttonCancel = cancel;
             r.buttonNotNow = notNow;
+        });
+    }
+
+    private static GDPR_UI BuildConsent(SceneObject root)
+    {
+        var node = UiKit.Fill("Consent", root);
+        var group = node.SceneObject.AddComponent<CanvasGroup>();
+        UiKit.Flat(node, new Color(0.1f, 0.11f, 0.24f, 0.94f));
+        var card = UiKit.Node("Card", node.SceneObject, UiKit.Center, new Vector2(960f, 1560f));
+        UiKit.Picture(card, HudSprites.Panel, Color.White, 1.5f).RaycastTarget = true;
+        var c = card.SceneObject;
+        var pages = new List<CanvasGroup?>();
+        var named = new List<TextLabel>();
+        var pageButtons = new List<(Button, int)>();
+        var agree = new List<Button>();
+        var privacy = new List<Button>();
+
+        SceneObject Page(string titleKey, string bodyKey, float bodySize, float bodyHeight, bool productName)
+        {
+            var page = UiKit.Fill("Page" + pages.Count, c);
+            var pageGroup = page.SceneObject.AddComponent<CanvasGroup>();
+            pageGroup.SetVisible(false);
+            pages.Add(pageGroup);
+            var title = UiKit.Label("Title", page.SceneObject, titleKey, 80f, UiKit.TopCenter, new Vector2(860f, 130f), new Vector2(0f, -60f));
+            title.Color = UiKit.Sky;
+            UiKit.Chunky(title, 7f, 6f);
+            var body = UiKit.Paragraph("Body", page.SceneObject, bodyKey, bodySize, UiKit.TopCenter, new Vector2(840f, bodyHeight), new Vector2(0f, -220f));
+            if (productName)
+            {
+                named.Add(body);
+            }
+
+            agree.Add(UiKit.SpriteButton("AgreeButton", page.SceneObject, "consent.agree", HudSprites.Button, UiKit.Center, new Vector2(600f, 170f), new Vector2(0f, -470f), 80f));
+            return page.SceneObject;
+        }
+
+        void Back(SceneObject page, int to, float x = 0f) =>
+            pageButtons.Add((UiKit.SpriteButton("BackButton", page, "consent.back", ScreenSprites.RetryButton, UiKit.Center, new Vector2(380f, 130f), new Vector2(x, -650f), 60f), to));
+
+        // What the screen is, and the quick way through.
+        var intro = Page("consent.title", "consent.intro", 54f, 560f, productName: true);
+        pageButtons.Add((LinkButton("ManageButton", intro, "consent.manage", new Vector2(0f, -650f)), 1));
+
+        // What is collected, for what, and who gets it.
+        var collect = Page("consent.collectTitle", "consent.collect", 44f, 700f, productName: false);
+        Back(collect, 0, -210f);
+        pageButtons.Add((UiKit.SpriteButton("PageNextButton", collect, "consent.next", HudSprites.Button, UiKit.Center, new Vector2(380f, 130f), new Vector2(210f, -650f), 60f), 2));
+
+        // The two switches and where to read more.
+        var choices = Page("consent.choiceTitle", "consent.choice", 50f, 200f, productName: false);
+        var analytics = UiKit.Toggle("AnalyticsToggle", choices, "consent.analytics", new Vector2(0f, 230f));
+        var advertising = UiKit.Toggle("AdvertisingToggle", choices, "consent.advertising", new Vector2(0f, 80f));
+        privacy.Add(LinkButton("PrivacyButton", choices, "consent.privacy", new Vector2(0f, -120f)));
+        Back(choices, 1);
+
+        // A switch was off: why both are needed.
+        var confirm = Page("consent.confirmTitle", "consent.confirm", 54f, 500f, productName: true);
+        Back(confirm, 2);
+
+        return node.SceneObject.AddComponent<GDPR_UI>(g =>
+        {
+            g.root = group;
+            g.pages = pages;
+            g.toggleAnalyticsSupport = analytics;
+            g.toggleAdvertising = advertising;
+            g.needChangeProductNames = named;
+            g.pageButtons = pageButtons;
+            g.agreeButtons = agree;
+            g.privacyButtons = privacy;
         });
     }
 

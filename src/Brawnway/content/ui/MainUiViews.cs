@@ -24,6 +24,12 @@ public sealed class MainUiViews
 
     public required AppReview AppReview { get; init; }
 
+    public required GDPR_UI Consent { get; init; }
+
+    public required TutorialView TutorialView { get; init; }
+
+    public required TutorialModel TutorialModel { get; init; }
+
     public required HyperCasualTemplate.RunGame.LoadingView LoadingView { get; init; }
 
     public required EventSystem EventSystem { get; init; }
@@ -46,13 +52,16 @@ public sealed class MainUiViews
         return null;
     }
 
-    /// <summary>Binds the views that others receive by injection: the hint, result, options, review and loading views, and the event system.</summary>
+    /// <summary>Binds the views that others receive by injection: the hints, result, options, review and loading views, the tutorial model, and the event system.</summary>
     public SceneContext BindTo(SceneContext context) =>
         context
             .BindInstance(HoldAndMoveView)
             .BindInstance(ResultView)
             .BindInstance(OptionMenu)
             .BindInstance(AppReview)
+            .BindInstance(Consent)
+            .BindInstance(TutorialView)
+            .BindInstance(TutorialModel)
             .BindInstance(LoadingView)
             .BindInstance(EventSystem);
 }

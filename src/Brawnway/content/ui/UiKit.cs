@@ -77,6 +77,14 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>A variant table on a label that its owner reads itself (the label shows one of several texts, or a filled-in one).</summary>
+    public static HyperCasualTemplate.Localization VariantTable(TextLabel label, string key)
+    {
+        var table = label.SceneObject.AddComponent<HyperCasualTemplate.Localization>();
+        table.data.AddRange(UiTexts.Variants(key));
+        return table;
+    }
+
     /// <summary>A multi-line, wrapped, localized body text, aligned to the top left of its box.</summary>
     public static TextLabel Paragraph(string name, SceneObject parent, string key, float fontSize, Vector2 anchor, Vector2 size, Vector2 position = default)
     {

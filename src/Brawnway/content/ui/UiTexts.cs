@@ -97,6 +97,30 @@ public static class UiTexts
         ["review.cancel"] = new[] { "CANCEL", "キャンセル", "ABBRECHEN", "ANNULER", "CANCELAR", "CANCELAR" },
         ["review.notNow"] = new[] { "NOT NOW", "あとで", "SPÄTER", "PLUS TARD", "AHORA NO", "AGORA NÃO" },
 
+        // Developer tools: the debug panel, the production panel and the mediation debugger, and front view.
+        ["debug.title"] = new[] { "DEBUG", "デバッグ", "DEBUG", "DÉBOGAGE", "DEPURACIÓN", "DEPURAÇÃO" },
+        ["debug.close"] = new[] { "CLOSE", "閉じる", "SCHLIESSEN", "FERMER", "CERRAR", "FECHAR" },
+        ["prodDebug.mediation"] = new[] { "ADS DEBUG", "広告デバッグ", "WERBE-DEBUG", "DEBUG PUB", "DEPURAR ANUNCIOS", "DEPURAR ANÚNCIOS" },
+        ["prodDebug.open"] = new[] { "SETTINGS", "設定値", "WERTE", "RÉGLAGES", "AJUSTES", "AJUSTES" },
+        ["prodDebug.title"] = new[] { "Remote Config", "リモート設定", "Fernkonfiguration", "Config. distante", "Config. remota", "Config. remota" },
+        ["mediation.title"] = new[] { "Mediation Debugger", "メディエーションデバッガー", "Mediations-Debugger", "Débogueur de médiation", "Depurador de mediación", "Depurador de mediação" },
+        // The mediation debugger speaks the ad network's own terms, in English in every language.
+        ["mediation.SDK"] = new[] { "SDK", "SDK", "SDK", "SDK", "SDK", "SDK" },
+        ["mediation.Fillrate"] = new[] { "Fill rate", "Fill rate", "Fill rate", "Fill rate", "Fill rate", "Fill rate" },
+        ["mediation.Bannerunit"] = new[] { "Banner unit", "Banner unit", "Banner unit", "Banner unit", "Banner unit", "Banner unit" },
+        ["mediation.Banner"] = new[] { "Banner", "Banner", "Banner", "Banner", "Banner", "Banner" },
+        ["mediation.Interstitialunit"] = new[] { "Interstitial unit", "Interstitial unit", "Interstitial unit", "Interstitial unit", "Interstitial unit", "Interstitial unit" },
+        ["mediation.Interstitialstate"] = new[] { "Interstitial state", "Interstitial state", "Interstitial state", "Interstitial state", "Interstitial state", "Interstitial state" },
+        ["mediation.Interstitialretry"] = new[] { "Interstitial retry", "Interstitial retry", "Interstitial retry", "Interstitial retry", "Interstitial retry", "Interstitial retry" },
+        ["mediation.Interstitialfailure"] = new[] { "Interstitial failure", "Interstitial failure", "Interstitial failure", "Interstitial failure", "Interstitial failure", "Interstitial failure" },
+        ["mediation.Rewardedunit"] = new[] { "Rewarded unit", "Rewarded unit", "Rewarded unit", "Rewarded unit", "Rewarded unit", "Rewarded unit" },
+        ["mediation.Rewardedstate"] = new[] { "Rewarded state", "Rewarded state", "Rewarded state", "Rewarded state", "Rewarded state", "Rewarded state" },
+        ["mediation.Rewardedretry"] = new[] { "Rewarded retry", "Rewarded retry", "Rewarded retry", "Rewarded retry", "Rewarded retry", "Rewarded retry" },
+        ["mediation.Rewardedfailure"] = new[] { "Rewarded failure", "Rewarded failure", "Rewarded failure", "Rewarded failure", "Rewarded failure", "Rewarded failure" },
+        ["frontView.slender"] = new[] { "SLENDER", "スリム", "SCHLANK", "MINCE", "DELGADO", "MAGRO" },
+        ["frontView.macho"] = new[] { "MACHO", "マッチョ", "MUSKELN", "MUSCLÉ", "MUSCULOSO", "MUSCULOSO" },
+        ["frontView.back"] = new[] { "BACK", "戻る", "ZURÜCK", "RETOUR", "VOLVER", "VOLTAR" },
+
         // Ads on screen.
         ["ad.badge"] = new[] { "Ad", "広告", "Anzeige", "Pub", "Anuncio", "Anúncio" },
         ["ad.headline"] = new[] { "IRON GRIP GYM", "アイアングリップ・ジム", "IRON GRIP GYM", "IRON GRIP GYM", "IRON GRIP GYM", "IRON GRIP GYM" },

@@ -24,6 +24,10 @@ public class HoldAndMoveView : Component
     [Inject]
     protected IPublisher<GameStatusData> GameStatusEvent = null!;
 
+    /// <summary>While the consent screen is up, touches on it do not start the run.</summary>
+    [Inject(Optional = true)]
+    protected GDPR_UI? consent;
+
     protected Sequence? animSequence;
 
     protected IDisposable? touchDisposable;
@@ -64,7 +68,7 @@ public class HoldAndMoveView : Component
 
         touchDisposable?.Dispose();
         touchDisposable = touchEvent.OnTouchInfo
-            .Where(info => isReadyGame && info == Enums.TouchInfo.Moved)
+            .Where(info => isReadyGame && info == Enums.TouchInfo.Moved && consent is not { IsShowGdpr: true })
             .Subscribe(_ => TouchMove())
             .AddTo(this);
     }

@@ -66,6 +66,21 @@ public class MassStrider : PlayerMoveSidewaysControllerBase
         }
     }
 
+    /// <summary>
+    /// Starts or stops the run. A runner set moving before any body was announced (no skin shown: the first
+    /// announcement goes out before the presenter listens) would weigh nothing, hover and never run; it runs in the
+    /// slender body it starts in.
+    /// </summary>
+    public override void UpdateIsMove(bool value)
+    {
+        if (value && mass == 0f)
+        {
+            mass = defaultMass;
+        }
+
+        base.UpdateIsMove(value);
+    }
+
     /// <summary>Starts the goal stretch on <see cref="GameStatus.GoalRunning"/>; other statuses change nothing.</summary>
     public void OnGameStatusChanged(GameStatusData data)
     {

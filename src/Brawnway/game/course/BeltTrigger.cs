@@ -38,6 +38,12 @@ public class BeltTrigger : Component
             return;
         }
 
+        Grab(other);
+    }
+
+    // Apart from the check above, so the closures below are made only for a grab, not on every step over the belt.
+    private void Grab(Collider other)
+    {
         isTrigger = false;
         playerModel.IsMove = false;
         gameSounds?.PlayBelt();

@@ -85,6 +85,9 @@ public class BreakWall : Component
             t += Time.DeltaTime;
             yield return Wait.NextFrame;
         }
+
+        // Faded out: the piece has left play; it stops where it is instead of falling and costing a step for ever.
+        piece.rb.IsKinematic = true;
     }
 
     /// <summary>One piece of the wall: its body, its own material instances and the colour written while it fades.</summary>

@@ -9,8 +9,10 @@ public class CarTrap : Component
 
     public Rigidbody? crushed;
 
+    /// <summary>Impulse given to the wreck, in the car's own axes (the world's for a car facing +z).</summary>
     public Vector3 force = Vector3.Zero;
 
+    /// <summary>Angular impulse given to the wreck, in the car's own axes.</summary>
     public Vector3 torque = Vector3.Zero;
 
     public void CrushCar()
@@ -22,7 +24,8 @@ public class CarTrap : Component
         }
 
         crushed.SceneObject.SetActive(true);
-        crushed.AddForce(force, ForceMode.Impulse);
-        crushed.AddTorque(torque, ForceMode.Impulse);
+        var facing = Transform.Rotation;
+        crushed.AddForce(Vector3.Transform(force, facing), ForceMode.Impulse);
+        crushed.AddTorque(Vector3.Transform(torque, facing), ForceMode.Impulse);
     }
 }

@@ -28,6 +28,12 @@ public class GoalBreakingFloor : BreakingFloor
             return;
         }
 
+        Break(trigger, data);
+    }
+
+    // Apart from the checks above, so the closures below are made only for the break, not for every contact.
+    private void Break(TriggerExplosionOnCharactorController floor, CharaTriggerData data)
+    {
         isTrigger = true;
         var engine = SceneObject.Engine;
         var wallClock = engine.Clocks[ClockRegistry.Wall];
@@ -50,6 +56,6 @@ public class GoalBreakingFloor : BreakingFloor
             engine.AtEndOfFrame(() => wallClock.Paused = false);
         }
 
-        trigger.Shatter(trigger.SceneObject);
+        floor.Shatter(floor.SceneObject);
     }
 }

@@ -80,7 +80,10 @@ public class IronBall : Component
         var runner = data.player;
         var start = runner?.Transform.LocalPosition ?? Vector3.Zero;
         playerModel.IsMove = false;
-        var direction = body is not null && body.Velocity.X < 0f ? -Vector3.UnitX : Vector3.UnitX;
+        // Sideways as the runner sees it: the ball's velocity in the axes the runner's local position is measured in
+        // (the world's on a straight course).
+        var rolling = body is null ? Vector3.Zero : Vector3.Transform(body.Velocity, Quaternion.Inverse(runner?.Transform.Parent?.Rotation ?? Quaternion.Identity));
+        var direction = rolling.X < 0f ? -Vector3.UnitX : Vector3.UnitX;
         if (body is not null)
         {
             body.IsKinematic = true;

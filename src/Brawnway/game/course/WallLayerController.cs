@@ -37,7 +37,17 @@ public class WallLayerController : Component
     /// <summary>Handles one runner contact: a muscular runner touching a standing layer starts its punch.</summary>
     public void OnCharaTrigger(CharaTriggerData data)
     {
-        var wall = walls.Find(w => w is { IsDestroyed: false } && w.SceneObject == data.target);
+        // A loop rather than a search with a lambda: every contact of the runner comes here, and should cost nothing.
+        WallLayerTrigger? wall = null;
+        foreach (var w in walls)
+        {
+            if (w is { IsDestroyed: false } && w.SceneObject == data.target)
+            {
+                wall = w;
+                break;
+            }
+        }
+
         if (wall is null || !wall.SceneObject.ActiveSelf || gameModel.playerStatus != PlayerStatusType.Macho || isTriggerLock)
         {
             return;

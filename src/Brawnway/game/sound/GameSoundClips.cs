@@ -75,10 +75,28 @@ public static class GameSoundClips
 
     private static AudioClip Get(string name) => Entries.Value.First(e => e.Clip.Name == name).Clip;
 
+    /// <summary>
+    /// Starts building every clip on worker threads and returns at once; a later <see cref="Warm"/> or clip
+    /// waits only for what is not done yet. The program calls it first thing, so the sounds are made while the
+    /// services start rather than in the frame that builds the first level.
+    /// </summary>
+    public static void WarmInBackground() => new Thread(() =>
+    {
+        try
+        {
+            Warm();
+        }
+        catch (Exception)
+        {
+            // Kept by the lazy value: the first clip asked for on the main thread throws it there.
+        }
+    })
+    { IsBackground = true, Name = "Sound clips" }.Start();
+
     private static Entry[] Build()
     {
-        var entries = new List<Entry>();
-        void Add(Func<AudioClip> make, float lufs, Role role = Role.Effect) => entries.Add(new Entry(Leveled(make(), lufs), lufs, role));
+        var makers = new List<(Func<AudioClip> Make, float Lufs, Role Role)>();
+        void Add(Func<AudioClip> make, float lufs, Role role = Role.Effect) => makers.Add((make, lufs, role));
 
         for (var v = 0; v < FootstepVariants; v++)
         {
@@ -103,7 +121,26 @@ public static class GameSoundClips
         Add(SoundSynth.StoneCrack, -19f);
         Add(SoundSynth.WoodCrack, -19f);
         Add(MusicBed.Make, -24f, Role.Music);
-        return entries.ToArray();
+
+        // Each clip is made from its own seeds, so they can be made side by side, on threads of their own (the
+        // thread pool stays free for the start-up's own work); the longest (the music, last) is taken first.
+        var entries = new Entry[makers.Count];
+        var next = makers.Count;
+        void Work()
+        {
+            for (var i = Interlocked.Decrement(ref next); i >= 0; i = Interlocked.Decrement(ref next))
+            {
+                entries[i] = new Entry(Leveled(makers[i].Make(), makers[i].Lufs), makers[i].Lufs, makers[i].Role);
+            }
+        }
+
+        var helpers = Enumerable.Range(0, Math.Clamp(Environment.ProcessorCount - 2, 0, 3))
+            .Select(_ => new Thread(Work) { IsBackground = true, Name = "Sound clips" })
+            .ToList();
+        helpers.ForEach(t => t.Start());
+        Work();
+        helpers.ForEach(t => t.Join());
+        return entries;
     }
 
     /// <summary><paramref name="clip"/> scaled to <paramref name="lufs"/>.</summary>

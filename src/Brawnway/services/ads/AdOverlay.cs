@@ -91,7 +91,7 @@ public class AdOverlay : Component
         var showing = Network.Showing;
         Shown = showing;
         fullScreen?.SetVisible(showing is not null);
-        banner?.SetVisible(showing is null && Network.Banners.Any(b => b.Visible));
+        banner?.SetVisible(showing is null && Network.AnyBannerVisible);
         IsClosable = false;
         if (showing is not null)
         {

@@ -50,7 +50,15 @@ public static class ServicePrefabs
 
             if (template.isAdOverlay)
             {
-                Brawnway.Content.Ui.AdOverlayUi.Build(adsObject);
+                var overlay = Brawnway.Content.Ui.AdOverlayUi.Build(adsObject);
+
+                Brawnway.Content.Ui.MediationDebuggerUi.Build(adsObject, adsModel);
+
+                // A marketing picture shows the game without the banner strip.
+                if (overlay.SceneObject.Find("Banner") is { } bannerStrip)
+                {
+                    adsObject.AddComponent<HyperCasualTemplate.DebugCaptureMode>(c => c.disableObjects.Add(bannerStrip));
+                }
             }
 
             var tenjin = new SceneObject("Tenjin", root).AddComponent<TenjinController>();

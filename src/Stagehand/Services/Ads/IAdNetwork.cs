@@ -16,6 +16,9 @@ public interface IAdNetwork
 
     IReadOnlyCollection<BannerState> Banners { get; }
 
+    /// <summary>Whether any banner is on screen; asked every frame, so a network answers it without allocating.</summary>
+    bool AnyBannerVisible => Banners.Any(b => b.Visible);
+
     bool IsMediationDebuggerShown { get; }
 
     event Action? SdkInitialized;

@@ -79,6 +79,22 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
     public IReadOnlyCollection<BannerState> Banners => banners.Values;
 
+    public bool AnyBannerVisible
+    {
+        get
+        {
+            foreach (var banner in banners.Values)
+            {
+                if (banner.Visible)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public bool IsMediationDebuggerShown { get; private set; }
 
     public bool PlayerCloses { get; set; }

@@ -14,6 +14,8 @@ public sealed record BallMoverElement(float Z, float X, float Speed) : StageElem
 
     public override string Type => TypeName;
 
+    public override void Check(StageCheck check) => check.RequireStraightCourseBefore(Z, "rolls");
+
     public override PlayerStatusType? WantedBody => null;
 
     /// <summary>Reads "x" (0 by default, on the track) and "speed" (0 to 40, default 20).</summary>

@@ -31,6 +31,7 @@ public static class BreakingFloorPrefab
         var parts = BreakableBox.Build(slabRoot, "Floor", centre, size, Stone, kinematicBody: true, kick: new Vector3(0f, -2f, 0f), force: 220f, radius: length, pieces: 18, look: CourseLook.Plain("BreakingFloor", Stone));
         Cracks(parts.Intact, width, length, seed);
         GoalPrefab.FloorImpact(slabRoot, parts, centre, size, Stone);
+        CourseLook.Chasm(root, 0f, length, width);
         var floor = root.AddComponent<BreakingFloor>(f =>
         {
             f.trigger = parts.Trigger;

@@ -34,6 +34,7 @@ public static class BridgePrefab
         Seams(parts.Intact, length);
         GoalPrefab.FloorImpact(deckRoot, parts, centre, size, Wood);
 
+        CourseLook.Chasm(root, 0f, length, width);
         var frame = new SceneObject("Frame", root);
         var half = (deckWidth * 0.5f) + 0.1f;
         foreach (var z in new[] { 0f, length })

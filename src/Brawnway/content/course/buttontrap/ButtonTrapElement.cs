@@ -23,6 +23,9 @@ public sealed record ButtonTrapElement(float Z, float X, float Width, float TopM
     /// <summary>The plate is centred on <see cref="StageElement.Z"/>; the runner stays slender until it is off the plate's far edge.</summary>
     public override float Length => ButtonTrapPrefab.PlateDepth * 0.5f;
 
+    /// <summary>The runner must be slender where the plate begins.</summary>
+    public override float BodyFrom => Z - (ButtonTrapPrefab.PlateDepth * 0.5f);
+
     /// <summary>Reads "x" (0 by default), "width" (default 4, at most the track's) and "topMoveDuration" (seconds, 0.2 to 5, default 2); the button must lie on the track.</summary>
     public static ButtonTrapElement Read(ElementFields fields, float z, float trackWidth)
     {
@@ -32,5 +35,5 @@ public sealed record ButtonTrapElement(float Z, float X, float Width, float TopM
         return new ButtonTrapElement(z, x, width, fields.Number("topMoveDuration", DefaultTopMoveDuration, 0.2f, 5f));
     }
 
-    public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(ButtonTrapPrefab.Build(parent, 0f, X, Width, TopMoveDuration), parent);
+    public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(ButtonTrapPrefab.Build(parent, 0f, X, Width, TopMoveDuration, build.WidthAt(Z)), parent);
 }

@@ -28,10 +28,11 @@ public static class ButtonTrapPrefab
     /// <summary>The top hangs this far before the plate's centre: over where a muscular runner stops and falls.</summary>
     public const float TopLead = 1.2f;
 
-    public static ButtonTrapController Build(SceneObject parent, ButtonTrapElement element) =>
-        Build(parent, element.Z, element.X, element.Width, element.TopMoveDuration);
+    /// <summary>Room between the track's edge and a gantry post.</summary>
+    public const float PostClearance = 0.8f;
 
-    public static ButtonTrapController Build(SceneObject parent, float z, float x = 0f, float width = ButtonTrapElement.DefaultWidth, float topMoveDuration = ButtonTrapElement.DefaultTopMoveDuration)
+    /// <param name="trackWidth">The track's width here: the gantry's posts stand beside it, clear of the runner.</param>
+    public static ButtonTrapController Build(SceneObject parent, float z, float x = 0f, float width = ButtonTrapElement.DefaultWidth, float topMoveDuration = ButtonTrapElement.DefaultTopMoveDuration, float trackWidth = 10f)
     {
         var root = new SceneObject("ButtonTrap", parent);
         root.Transform.LocalPosition = new Vector3(x, 0f, z);
@@ -47,8 +48,9 @@ public static class ButtonTrapPrefab
         });
         CourseLook.Prop("Plate", button, ButtonTrapArt.Plate(width - 0.1f, PlateDepth - 0.1f, PlateHeight), props, Vector3.Zero);
 
-        var span = MathF.Max(width, WeightSize.X) + 3f;
-        CourseLook.Prop("Gantry", root, ButtonTrapArt.Gantry(span, GantryHeight), props, new Vector3(0f, 0f, -TopLead));
+        // Centred on the track, whatever the plate's sideways position.
+        var span = MathF.Max(trackWidth, MathF.Max(width, WeightSize.X)) + (2f * PostClearance);
+        CourseLook.Prop("Gantry", root, ButtonTrapArt.Gantry(span, GantryHeight), props, new Vector3(-x, 0f, -TopLead));
         var top = new SceneObject("Top", root);
         top.Transform.LocalPosition = new Vector3(0f, HangHeight, -TopLead);
         CourseLook.Prop("Weight", top, ButtonTrapArt.Weight(WeightSize), props, Vector3.Zero);

@@ -16,6 +16,9 @@ public sealed record CarElement(float Z, float X) : StageElement(Z)
     /// <summary>The car is centred on <see cref="StageElement.Z"/> and reaches to its far side.</summary>
     public override float Length => CarPrefab.BodySize.Z * 0.5f;
 
+    /// <summary>The punch starts where the punch volume begins, before the car.</summary>
+    public override float BodyFrom => Z - (CarPrefab.BodySize.Z * 0.5f) - PunchWallPrefab.DefaultPunchLead;
+
     /// <summary>Reads "x" (0 by default); the car must stand on the track.</summary>
     public static CarElement Read(ElementFields fields, float z, float trackWidth)
     {

@@ -25,8 +25,6 @@ public static class CarPrefab
 
     public const string PunchVolumeName = "PunchVolume";
 
-    public static CarTrap Build(SceneObject parent, CarElement element) => Build(parent, element.Z, element.X);
-
     public static CarTrap Build(SceneObject parent, float z, float x = 0f, Vector3? force = null, Vector3? torque = null)
     {
         CourseLayers.Apply(parent.Engine);

@@ -23,6 +23,9 @@ public sealed record IronBallElement(float Z, IronBallSide From, float Speed, fl
 
     public override PlayerStatusType? WantedBody => PlayerStatusType.Macho;
 
+    /// <summary>Muscular where the runner meets the ball, as it crosses the centre line.</summary>
+    public override float BodyFrom => Z - IronBallPrefab.Radius - RunnerPrefab.ControllerRadius;
+
     /// <summary>
     /// Reads "from" ("left" or "right", default "left"), "speed" (2 to 15, default 6) and "ballPower" (default 10).
     /// A runner knocked from anywhere it can steer to must land off the track, or it would stand there for good.

@@ -15,14 +15,11 @@ public static class IronBallPrefab
     public const float Mass = 40f;
     public const int Pieces = 10;
 
-    /// <summary>Run speed the release is timed for (the default of the "PlayerSpeed" setting).</summary>
-    public const float DefaultRunSpeed = 14f;
+    /// <summary>The fastest run the release's watch is laid out for (the "PlayerSpeed" setting's default is 14).</summary>
+    public const float ReleaseRunSpeed = 24f;
 
     /// <summary>Up over the runner's head and on ahead, so the pieces are seen from the chase camera.</summary>
     public static readonly Vector3 PieceKick = new(0f, 9f, 9f);
-
-    public static IronBall Build(SceneObject parent, IronBallElement element, float trackWidth) =>
-        Build(parent, element.Z, trackWidth, element.From, element.Speed, element.Power);
 
     public static IronBall Build(SceneObject parent, float z, float trackWidth, IronBallSide from = IronBallSide.Left, float speed = IronBallElement.DefaultSpeed, float power = IronBallElement.DefaultPower)
     {
@@ -61,22 +58,24 @@ public static class IronBallPrefab
             b.ballPower = power;
         });
 
-        // Rolled in so that it crosses the centre line as the runner's front reaches it.
+        // Rolled in so that it crosses the centre line as the runner's front reaches it: the release watches the
+        // runner over a stretch long enough for the slowest roll at a fast run.
         var roll = new Vector3(-side * speed, 0f, 0f);
         var reach = Radius + RunnerPrefab.ControllerRadius;
-        var lead = (DefaultRunSpeed * MathF.Abs(startX) / speed) + reach;
+        var watch = (ReleaseRunSpeed * MathF.Abs(startX) / speed) + reach + 2f;
         var release = new SceneObject("Release", root);
-        release.Transform.LocalPosition = new Vector3(0f, 2f, -lead - 0.5f);
+        release.Transform.LocalPosition = new Vector3(0f, 2f, -reach - (watch * 0.5f));
         release.AddComponent<BoxCollider>(b =>
         {
             b.IsTrigger = true;
-            b.Size = new Vector3(trackWidth + 2f, 4f, 1f);
+            b.Size = new Vector3(trackWidth + 2f, 4f, watch);
         });
         release.AddComponent<IronBallRelease>(r =>
         {
             r.ball = body;
             r.rollVelocity = roll;
             r.radius = Radius;
+            r.reach = reach;
         });
 
         var flash = CourseLook.Prop("Flash", root, Primitives.Sphere(0.52f, 20, 12), CourseLook.Glow("Flash", Color.White.WithAlpha(0f)), centre).GetComponent<MeshRenderer>()!;

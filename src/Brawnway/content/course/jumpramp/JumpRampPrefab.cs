@@ -58,6 +58,8 @@ public static class JumpRampPrefab
 
         CourseLook.Prop("LandingEdge", root, edge.ToMesh("LandingEdge"), CourseLook.Plain("LandingEdge", Color.White), new Vector3(0f, 0f, length + ramp.Gap));
 
+        CourseLook.Chasm(root, length, length + ramp.Gap, width);
+
         var volume = new SceneObject("JumpVolume", root);
         volume.Transform.LocalPosition = new Vector3(0f, 1f, 0.25f);
         volume.AddComponent<BoxCollider>(b =>

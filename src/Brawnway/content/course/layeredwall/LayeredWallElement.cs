@@ -24,6 +24,9 @@ public sealed record LayeredWallElement(float Z, float Width, int Layers, float 
     /// <summary>The stack reaches to the last layer's back face, and the runner stays muscular until it is through.</summary>
     public override float Length => Depth;
 
+    /// <summary>Muscular before the first zone, which would hold a slender runner short of the stack.</summary>
+    public override float BodyFrom => Z - (LayeredWallPrefab.Thickness * 0.5f) - LayeredWallPrefab.ZoneGap - LayeredWallPrefab.FirstZoneDepth;
+
     /// <summary>From the first layer's centre to the last layer's back face.</summary>
     public float Depth => ((Layers - 1) * LayeredWallPrefab.LayerSpacing) + (LayeredWallPrefab.Thickness * 0.5f);
 

@@ -56,9 +56,6 @@ public static class LayeredWallPrefab
         new(0.62f, 0.36f, 0.42f),
     };
 
-    public static WallLayerController Build(SceneObject parent, LayeredWallElement element) =>
-        Build(parent, element.Z, element.Width, element.Layers, element.WaitTime);
-
     public static WallLayerController Build(SceneObject parent, float z, float width, int layers = LayeredWallElement.DefaultLayers, float waitTime = LayeredWallElement.DefaultWaitTime)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(layers, 1);

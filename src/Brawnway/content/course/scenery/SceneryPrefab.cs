@@ -135,4 +135,30 @@ public static class SceneryPrefab
 
         return chunks;
     }
+
+    /// <summary>The roadside clutter a marketing picture leaves out: the cones and pillars of the near rows (trees and fences stay).</summary>
+    public static readonly IReadOnlySet<string> CaptureModeClutter = new HashSet<string>(StringComparer.Ordinal) { "Cone", "Pillar" };
+
+    /// <summary>Gives the scenery a capture-mode switch over its cones and pillars.</summary>
+    public static HyperCasualTemplate.DebugCaptureMode HideClutterInCaptureMode(SceneObject scenery)
+    {
+        var clutter = new List<SceneObject>();
+        Collect(scenery, clutter);
+        return scenery.AddComponent<HyperCasualTemplate.DebugCaptureMode>(c => c.disableObjects = clutter);
+    }
+
+    private static void Collect(SceneObject node, List<SceneObject> into)
+    {
+        foreach (var child in node.Transform.Children)
+        {
+            if (CaptureModeClutter.Contains(child.SceneObject.Name))
+            {
+                into.Add(child.SceneObject);
+            }
+            else
+            {
+                Collect(child.SceneObject, into);
+            }
+        }
+    }
 }

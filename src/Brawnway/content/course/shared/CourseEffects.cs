@@ -110,8 +110,8 @@ public static class CourseEffects
     {
         yield return Effect(parent, "Fireball", Vector3.UnitY, seed + 1, e =>
         {
+            // Laid over, not added: on a bright day an added fireball would wash out to white.
             e.Shape = ParticleShape.Puff;
-            e.Blend = ParticleBlend.Additive;
             e.BurstCount = 40;
             e.Lifetime = 0.6f;
             e.StartSpeed = 6.5f;

@@ -12,10 +12,14 @@ public static class CourseLayers
 
     public const int Debris = 9;
 
+    /// <summary>Height well below every course piece: a body that falls past it has left play and goes to sleep.</summary>
+    public const float FallLimit = -30f;
+
     /// <summary>Sets the collision rules in the engine's physics world; building a course piece does it, and doing it again changes nothing.</summary>
     public static void Apply(Engine engine)
     {
         var world = PhysicsWorld.Of(engine);
         world.IgnoreLayerCollision(Debris, Default);
+        world.FallLimit = FallLimit;
     }
 }

@@ -1,5 +1,6 @@
 using Stagehand.Rendering;
 using Stagehand.Rendering.Meshes;
+using Stagehand.Rendering.Painting;
 
 namespace Brawnway.Content.Course;
 
@@ -48,6 +49,27 @@ internal static class CourseLook
             r.Material = material;
         });
         return prop;
+    }
+
+    /// <summary>The shadowed depth of a gap in the track: a dark floor a few units down, so the hole reads as a drop rather than as grass.</summary>
+    public static readonly Color ChasmDark = new(0.16f, 0.19f, 0.27f);
+
+    /// <summary>
+    /// Draws the drop under a gap from <paramref name="start"/> to <paramref name="end"/> along the element (its local z), as wide
+    /// as the track and the open air to the verges: dark walls going down from the track's rim and a dark floor far below.
+    /// Drawn only.
+    /// </summary>
+    public static SceneObject Chasm(SceneObject parent, float start, float end, float trackWidth)
+    {
+        const float depth = 5f;
+        var x = (trackWidth * 0.5f) + SceneryPrefab.Gap;
+        var mesh = new MeshBuilder();
+        var top = -TrackPrefab.Thickness;
+        var rim = ArtColor.Scale(ChasmDark, 1.6f);
+        mesh.AddQuad(new(-x, -depth, start), new(x, -depth, start), new(x, -depth, end), new(-x, -depth, end), ChasmDark, Vector3.UnitY);
+        mesh.AddQuad(new(-x, -depth, end), new(x, -depth, end), new(x, top, end), new(-x, top, end), rim, -Vector3.UnitZ);
+        mesh.AddQuad(new(-x, top, start), new(x, top, start), new(x, -depth, start), new(-x, -depth, start), ChasmDark, Vector3.UnitZ);
+        return Prop("Chasm", parent, mesh.ToMesh("Chasm"), Plain("Chasm", Color.White), Vector3.Zero);
     }
 
     /// <summary>A plain lit material of one colour.</summary>
