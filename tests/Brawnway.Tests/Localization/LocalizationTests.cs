@@ -116,10 +116,20 @@ public sealed class LocalizationTests : IDisposable
             f.StartMain();
             var loading = new SceneObject("LoadingUi");
             LoadingSceneBuilder.BuildUi(loading);
+
+            // The production panel and the debug panel of development builds.
+            ProdDebugUi.Build();
+            new SceneObject("DebugPanel").AddComponent<Stagehand.Debugging.OptionsPanel>(p => p.Style = DebugPanelLook.Style);
             foreach (var root in f.Engine.Scenes.LoadedScenes.SelectMany(s => s.Roots))
             {
                 tables.AddRange(root.GetComponentsInChildren<HyperCasualTemplate.Localization>(includeInactive: true));
             }
+
+            // Front view's texts, in its own scene.
+            f.Engine.Scenes.Register(FrontViewSceneBuilder.SceneName, new FrontViewSceneBuilder());
+            f.Engine.Scenes.Load(FrontViewSceneBuilder.SceneName);
+            f.Host.RunFrame();
+            tables.AddRange(f.Engine.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<HyperCasualTemplate.Localization>(includeInactive: true)));
 
             Check(tables, font);
             Assert.True(tables.Count >= 40, $"only {tables.Count} localized elements were built");
