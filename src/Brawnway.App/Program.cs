@@ -248,7 +248,8 @@ public static class Program
             plan.When($"consent-{page + 1}", () => engine.FindFirst<HyperCasualTemplate.GDPR_UI>() is { IsShowGdpr: true } consent && consent.CurrentPageIndex == index, 20);
         }
 
-        plan.Busy = () => engine.FindFirst<Brawnway.ResultView>() is { IsWaitingForInterstitial: true } || Ads()?.Shown is not null;
+        plan.Busy = () => engine.FindFirst<Brawnway.ResultView>() is { IsNextReady: false } || Ads()?.Shown is not null;
+        plan.ResultSettled = () => engine.FindFirst<Brawnway.ResultView>() is { IsWaitingForInterstitial: true } or { IsNextReady: true };
         plan.StopAfter = options.Open;
     }
 
