@@ -70,8 +70,16 @@ shot "$stages" 2 floor --seed 1 --input "$data/floor-flick.jsonl"
 shot "$stages" 3 jump --seed 1 --autoplay
 shot "$stages" 4 curve --seed 1 --autoplay
 
-run --open rewarded --data-dir "$data/rewarded" --screenshots "$out" >/dev/null
-run --open review --data-dir "$data/review" --screenshots "$out" >/dev/null
+# A screen opened once the first level stands by, pictured in a folder of its own: that run also saves its own
+# standby picture, which would otherwise replace the level's.
+opened() { # picture, then the options that bring it up
+  local name=$1
+  shift
+  run "$@" --data-dir "$data/$name" --screenshots "$data/$name-shots" >/dev/null
+  cp "$data/$name-shots/$name.png" "$out/$name.png"
+}
+opened rewarded --open rewarded
+opened review --open review
 
 # Consent: Manage data settings, Next, then Agree with the switches off (which leads to the last page).
 remote consent '"is_gdpr_countries": "true"'
@@ -90,12 +98,6 @@ for lang in ja de; do
 done
 
 # The developer tools: the debug panel (a development build with --debug).
-opened() { # picture, then the options that bring it up
-  local name=$1
-  shift
-  run "$@" --data-dir "$data/$name" --screenshots "$data/$name-shots" >/dev/null
-  cp "$data/$name-shots/$name.png" "$out/$name.png"
-}
 opened debug --debug --open debug
 opened mediation --open mediation
 opened frontview --open frontview

@@ -82,6 +82,11 @@ public static class Program
         {
             return Refuse(e.Message);
         }
+        catch (DuckDB.NET.Data.DuckDBException e)
+        {
+            // A file that cannot be read at all (not a line that is malformed: those are counted and skipped).
+            return Refuse($"--report: the analytics files could not be read: {e.Message}");
+        }
 
         var outFolder = Path.GetFullPath(options.ReportOut!);
         try
@@ -243,7 +248,8 @@ public static class Program
             plan.When($"consent-{page + 1}", () => engine.FindFirst<HyperCasualTemplate.GDPR_UI>() is { IsShowGdpr: true } consent && consent.CurrentPageIndex == index, 20);
         }
 
-        plan.Busy = () => engine.FindFirst<Brawnway.ResultView>() is { IsWaitingForInterstitial: true } || Ads()?.Shown is not null;
+        plan.Busy = () => engine.FindFirst<Brawnway.ResultView>() is { IsNextReady: false } || Ads()?.Shown is not null;
+        plan.ResultSettled = () => engine.FindFirst<Brawnway.ResultView>() is { IsWaitingForInterstitial: true } or { IsNextReady: true };
         plan.StopAfter = options.Open;
     }
 

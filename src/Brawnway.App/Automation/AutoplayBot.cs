@@ -42,11 +42,11 @@ public sealed class AutoplayBot
     /// <summary>Flicks made so far, for traces and tests.</summary>
     public int Flicks { get; private set; }
 
-    /// <summary>Frames to leave a result on screen before pressing Next (so a picture of the result panel can be taken).</summary>
-    public int ResultDelayFrames { get; set; }
-
     /// <summary>A human's limits on the play (reaction, mistakes, a wandering finger); none plays perfectly.</summary>
     public PlayerHands? Hands { get; set; }
+
+    /// <summary>Frames to leave a result on screen before pressing Next (so a picture of the result panel can be taken).</summary>
+    public int ResultDelayFrames { get; set; }
 
     /// <summary>Frames to wait in standby before starting the run (so a picture of the standby screen can be taken).</summary>
     public int StartDelayFrames { get; set; }

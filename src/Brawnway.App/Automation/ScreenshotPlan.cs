@@ -24,6 +24,7 @@ public sealed class ScreenshotPlan
     private long goalFrame = -1;
     private long resultFrame = -1;
     private readonly List<Overlay> overlays = new();
+    private bool savedThisFrame;
     private long jumpFrame = -1;
     private long curveFrame = -1;
     private Func<MassStrider?> runner = () => null;
@@ -57,6 +58,12 @@ public sealed class ScreenshotPlan
     /// <summary>Holds the end of the run while it is true (the result screen still waits for its ad).</summary>
     public Func<bool> Busy { get; set; } = static () => false;
 
+    /// <summary>
+    /// True once the result screen has settled and asked for its ad: the panel is pictured then at the latest, before
+    /// an ad can cover it (a slow window may take longer than the frames of the result's delay).
+    /// </summary>
+    public Func<bool> ResultSettled { get; set; } = static () => false;
+
     /// <summary>A picture after which the run may stop, when the run plays no level to its result.</summary>
     public string? StopAfter { get; set; }
 
@@ -79,6 +86,8 @@ public sealed class ScreenshotPlan
     /// <summary>Checks the moments; call before each frame with the number of the frame about to run.</summary>
     public void Tick(long frame)
     {
+        // The window saves one picture a frame: a second request in the same frame would replace the first.
+        savedThisFrame = false;
         Take("standby", standbyFrame, frame);
         Take("running", runningFrame, frame);
         Take("punch", monitor.PunchLandedFrame, frame);
@@ -100,9 +109,10 @@ public sealed class ScreenshotPlan
         Take("jump", jumpFrame, frame);
         Take("curve", curveFrame, frame);
         var result = monitor.Clears > 0 ? "clear" : "failure";
-        if (resultFrame >= 0 && frame >= resultFrame + Delays["result"] && taken.Add(result))
+        if (!savedThisFrame && resultFrame >= 0 && (frame >= resultFrame + Delays["result"] || ResultSettled()) && taken.Add(result))
         {
             save(Path.Combine(folder, result + ".png"));
+            savedThisFrame = true;
         }
 
         var pending = overlays.Any(o => o.Since >= 0 && !taken.Contains(o.Name));
@@ -111,8 +121,9 @@ public sealed class ScreenshotPlan
 
     private void Take(string name, long since, long frame, int? delay = null)
     {
-        if (since >= 0 && frame >= since + (delay ?? Delays[name]) && taken.Add(name))
+        if (!savedThisFrame && since >= 0 && frame >= since + (delay ?? Delays[name]) && taken.Add(name))
         {
+            savedThisFrame = true;
             save(Path.Combine(folder, name + ".png"));
         }
     }
@@ -155,8 +166,9 @@ public sealed class ScreenshotPlan
                 continue;
             }
 
-            if (frame >= since + delay && taken.Add(name))
+            if (!savedThisFrame && frame >= since + delay && taken.Add(name))
             {
+                savedThisFrame = true;
                 save(Path.Combine(folder, name + ".png"));
             }
         }

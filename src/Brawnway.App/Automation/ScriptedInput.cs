@@ -70,7 +70,7 @@ public sealed class ScriptedInput
             }
             catch (Exception e) when (e is JsonException or FormatException)
             {
-                throw new AppOptionsException(string.Create(CultureInfo.InvariantCulture, $"{name}, line {number}: {e.Message}."));
+                throw new AppOptionsException(string.Create(CultureInfo.InvariantCulture, $"{name}, line {number}: {Reason(e)}."));
             }
 
             if (!steps.TryGetValue(frame, out var list))
@@ -82,6 +82,17 @@ public sealed class ScriptedInput
         }
 
         return new ScriptedInput(steps);
+    }
+
+    /// <summary>
+    /// Why a line was refused, without the parser's own place ("LineNumber: 0 | BytePositionInLine: 0."): it counts
+    /// from 0 within the line alone, which contradicts the script's line number named before it.
+    /// </summary>
+    private static string Reason(Exception e)
+    {
+        var reason = e.Message;
+        var tail = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (tail >= 0 ? reason[..tail] : reason).TrimEnd().TrimEnd('.');
     }
 
     /// <summary>The largest coordinate a line may give, in canvas units; anything beyond is a broken script, not a position.</summary>

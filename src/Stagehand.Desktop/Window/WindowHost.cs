@@ -189,22 +189,30 @@ public sealed class WindowHost
             pointer.Feed(input, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen() ? clicks : 0, Raylib.GetMousePosition(), Viewport, input.ScreenSize);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        queuedKeys.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            input.FeedKey("Escape");
+            queuedKeys.Add(key);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        foreach (var name in KeyTaps.Pressed(GameKeys, queuedKeys, static code => Raylib.IsKeyPressed((KeyboardKey)code)))
         {
-            input.FeedKey("F1");
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
-        {
-            input.FeedKey("F12");
-            QueueDataFolderScreenshot();
+            input.FeedKey(name);
+            if (name == "F12")
+            {
+                QueueDataFolderScreenshot();
+            }
         }
     }
+
+    private static readonly (int Code, string Name)[] GameKeys =
+    [
+        ((int)KeyboardKey.Escape, "Escape"),
+        ((int)KeyboardKey.F1, "F1"),
+        ((int)KeyboardKey.F12, "F12"),
+    ];
+
+    private readonly HashSet<int> queuedKeys = [];
 
     private void QueueDataFolderScreenshot()
     {

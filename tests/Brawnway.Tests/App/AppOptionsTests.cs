@@ -29,6 +29,7 @@ public sealed class AppOptionsTests
     [InlineData("-h", nameof(AppOptions.Help), "True")]
     [InlineData("--help --levels 3", nameof(AppOptions.Help), "True")]
     [InlineData("--version", nameof(AppOptions.Version), "True")]
+    [InlineData("--open=review", nameof(AppOptions.Open), "review")]
     [InlineData("--verbose", nameof(AppOptions.Verbose), "True")]
     [InlineData("--debug", nameof(AppOptions.Debug), "True")]
     [InlineData("--debug --open=debug", nameof(AppOptions.Open), "debug")]
@@ -72,6 +73,7 @@ public sealed class AppOptionsTests
     [InlineData("--record-sound level.wav", "add --headless")]
     [InlineData("--open debug", "add --debug")]
     [InlineData("--debug=yes", "--debug takes no value")]
+    [InlineData("--open consent", "not 'consent'")]
     public void RefusesBadCommandLinesWithAClearMessage(string line, string expected)
     {
         var error = Assert.Throws<AppOptionsException>(() => AppOptions.Parse(line.Split(' ')));

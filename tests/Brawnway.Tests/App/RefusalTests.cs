@@ -73,6 +73,7 @@ public sealed class RefusalTests : IDisposable
         { """{"frame":3,"action":"down","x":"left","y":2}""", "x must be a number" },
         { """{"frame":3,"action":"down","x":5}""", "need x and y" },
         { """[1,2]""", "one JSON object" },
+        { "garbage", "'g' is an invalid start of a value." },
     };
 
     [Theory]
@@ -85,6 +86,9 @@ public sealed class RefusalTests : IDisposable
 
         Assert.StartsWith("run.jsonl, line 3: ", error.Message, StringComparison.Ordinal);
         Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("LineNumber", error.Message, StringComparison.Ordinal);
+        Assert.EndsWith(".", error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("..", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

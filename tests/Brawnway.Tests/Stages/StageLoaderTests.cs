@@ -66,6 +66,15 @@ public sealed class StageLoaderTests
         Assert.Contains(expected, error.Message);
     }
 
+    [Fact]
+    public void AFileThatIsNotJsonIsRefusedWithOnePlaceCountedFromOne()
+    {
+        var error = Assert.Throws<StageFileException>(() => StageLoader.Parse("{\n  \"name\": \"x\",\n  \"fallingHeight\": -4 -\n}", "bad.json"));
+
+        Assert.StartsWith("bad.json: not valid JSON (line 3, column ", error.Message);
+        Assert.DoesNotContain("LineNumber", error.Message);
+    }
+
     private const string Course = """
         { "name": "x", "fallingHeight": -4, "track": [ TRACK ], "elements": [ ELEMENTS, { "type": "goal", "z": 160, "length": 30, "finish": "endLine" } ] }
         """;

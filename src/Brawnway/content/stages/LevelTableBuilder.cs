@@ -40,7 +40,7 @@ public static class LevelTableBuilder
         }
         catch (JsonException e)
         {
-            throw new StageFileException($"{fileName}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+            throw new StageFileException(JsonText.NotValid(fileName, e));
         }
 
         using (doc)

@@ -129,7 +129,7 @@ public static class UiTexts
         ["ad.rewardIn"] = new[] { "Reward in {0}", "報酬まで{0}秒", "Belohnung in {0}", "Récompense dans {0}", "Premio en {0}", "Prêmio em {0}" },
         ["ad.rewarded"] = new[] { "Reward earned!", "報酬を獲得！", "Belohnung erhalten!", "Récompense gagnée !", "¡Premio conseguido!", "Prêmio ganho!" },
         ["ad.rewardTitle"] = new[] { "Watch to earn a reward", "最後まで見て報酬ゲット", "Ansehen für eine Belohnung", "Regarde pour une récompense", "Mira para ganar un premio", "Assista para ganhar um prêmio" },
-        ["ad.banner"] = new[] { "IRON GRIP GYM · Tap to learn more", "アイアングリップ・ジム　タップで詳しく", "IRON GRIP GYM · Tippe für mehr", "IRON GRIP GYM · Touche pour en savoir plus", "IRON GRIP GYM · Toca para saber más", "IRON GRIP GYM · Toque para saber mais" },
+        ["ad.banner"] = new[] { "IRON GRIP GYM · Tap to learn more", "アイアングリップ・ジム · タップで詳しく", "IRON GRIP GYM · Tippe für mehr", "IRON GRIP GYM · Touche pour en savoir plus", "IRON GRIP GYM · Toca para saber más", "IRON GRIP GYM · Toque para saber mais" },
     };
 
     /// <summary>The variants of one element, one per language.</summary>

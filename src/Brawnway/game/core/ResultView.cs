@@ -42,6 +42,9 @@ public class ResultView : Component
     /// <summary>The result label the interstitial event will carry.</summary>
     public string IntrStr => intrStr;
 
+    /// <summary>The Next button of the panel shown last can be pressed (the ad request has been answered).</summary>
+    public bool IsNextReady => interactableButton is { Interactable: true };
+
     /// <summary>Waiting for the advertising layer's answer, with all UI input held.</summary>
     public bool IsWaitingForInterstitial => interstitialListener is not null;
 
