@@ -200,6 +200,25 @@ public sealed class DebugPanelTests : IDisposable
     }
 
     [Fact]
+    public void FetchRemoteDataStartsANewFetchWhoseEndIsAnnounced()
+    {
+        s.RunToStandby();
+        var ends = 0;
+        StaticValues.ThirdPartyManager!.OnIsFetchFirebase.AddListener(_ => ends++);
+        s.Panel.Open();
+        s.Panel.ShowCategory(DebugOptions.RemoteConfigCategory);
+        s.Click(s.Row("FetchRemoteData").Action!);
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (ends == 0 && DateTime.UtcNow < deadline)
+        {
+            s.Host.RunFrame();
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(1, ends);
+    }
+
+    [Fact]
     public void TheMediationDebuggerEntryNeedsTheServiceObject()
     {
         s.Engine.MakeCurrent();
