@@ -53,9 +53,6 @@ public sealed class AppOptions
                                 configuration once, headless; prints a line per stage and exits
                                 non-zero if any stage fails to load or to clear (FILE: a level table
                                 to check instead of the shipped one, its stage files beside it)
-          --debug               with a development build: the debug panel (F1, or a long press in the
-                                top-left corner) to pick a level or skin, reset the game, switch the
-                                settings layer, capture mode and more
           --playtest N          N simulated players (the bot with human limits) play headless from level 1,
                                 several at a time, each in its own folder under --data-dir (default
                                 ./playtest), writing the analytics a real player writes; player i plays
@@ -72,6 +69,9 @@ public sealed class AppOptions
           --report DIR...       read every analytics.jsonl under the folders (or files) and write the level
                                 funnel into --out: funnel.csv, ads.csv, funnel.png and report.md
           --out DIR             where --report writes
+          --debug               with a development build: the debug panel (F1, or a long press in the
+                                top-left corner) to pick a level or skin, reset the game, switch the
+                                settings layer, capture mode and more
           --verbose             also print the log's information lines (the services starting and so on)
                                 to the console; brawnway.log in the data folder and --trace always get them
           --version             print the version and exit
@@ -134,17 +134,6 @@ public sealed class AppOptions
 
     public bool Verbose { get; private set; }
 
-    /// <summary>The debug panel is wanted; only a development build has one.</summary>
-    public bool Debug { get; private set; }
-
-    /// <summary>True in a development build, where <c>--debug</c> is offered.</summary>
-    public static bool HasDebugPanel =>
-#if DEBUG
-        true;
-#else
-        false;
-#endif
-
     /// <summary>Simulated players to run, with <c>--playtest</c>.</summary>
     public int? Playtest { get; private set; }
 
@@ -162,6 +151,17 @@ public sealed class AppOptions
     public IReadOnlyList<string>? Report { get; private set; }
 
     public string? ReportOut { get; private set; }
+
+    /// <summary>The debug panel is wanted; only a development build has one.</summary>
+    public bool Debug { get; private set; }
+
+    /// <summary>True in a development build, where <c>--debug</c> is offered.</summary>
+    public static bool HasDebugPanel =>
+#if DEBUG
+        true;
+#else
+        false;
+#endif
 
     public bool Help { get; private set; }
 

@@ -154,6 +154,12 @@ public sealed class GameSession : IDisposable
             Stagehand.Services.ServiceHub.For(engine).Analytics.EventLogged += e => trace.Analytics(e.Name, e.Values);
         }
 
+        // Only the player's own game hands reminders to the machine's scheduler; the bot, scripts and headless runs keep them in their folder.
+        if (!options.IsAutomated)
+        {
+            Stagehand.Services.ServiceHub.For(engine).Reminders.Runner = new Stagehand.Services.Notifications.ProcessCommandRunner();
+        }
+
         DesktopDevice.Apply(engine.Device, new DesktopDeviceOptions { LanguageCode = options.Language, Offline = options.Offline });
         if (options.Headless)
         {

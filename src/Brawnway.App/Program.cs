@@ -83,6 +83,11 @@ public static class Program
         {
             return Refuse(e.Message);
         }
+        catch (DuckDB.NET.Data.DuckDBException e)
+        {
+            // A file that cannot be read at all (not a line that is malformed: those are counted and skipped).
+            return Refuse($"--report: the analytics files could not be read: {e.Message}");
+        }
 
         var outFolder = Path.GetFullPath(options.ReportOut!);
         try

@@ -68,6 +68,9 @@ public static class HitchBench
 
                 if (window)
                 {
+                    // In the window the bot waits a moment at standby, as it does for the pictures: pressed at once,
+                    // the run does not start there.
+                    session.Bot!.StartDelayFrames = 60;
                     RunInWindow(session, Timed);
                 }
                 else

@@ -14,7 +14,7 @@ public sealed class FunnelReport
     public const string AnalyticsFileName = "analytics.jsonl";
 
     /// <summary>How much lower than its neighbours' a level's clear rate must be to break the curve.</summary>
-    public const double BreakMargin = 0.15;
+    public const double BreakMargin = 0.10;
 
     /// <summary>How sure the break must be: the one-sided z score of the gap against the neighbours' pooled rate.</summary>
     public const double BreakZ = 2.0;

@@ -42,11 +42,11 @@ public sealed class AutoplayBot
     /// <summary>Flicks made so far, for traces and tests.</summary>
     public int Flicks { get; private set; }
 
-    /// <summary>Frames to leave a result on screen before pressing Next (so a picture of the result panel can be taken).</summary>
-    public int ResultDelayFrames { get; set; }
-
     /// <summary>A human's limits on the play (reaction, mistakes, a wandering finger); none plays perfectly.</summary>
     public PlayerHands? Hands { get; set; }
+
+    /// <summary>Frames to leave a result on screen before pressing Next (so a picture of the result panel can be taken).</summary>
+    public int ResultDelayFrames { get; set; }
 
     /// <summary>Frames to wait in standby before starting the run (so a picture of the standby screen can be taken).</summary>
     public int StartDelayFrames { get; set; }
@@ -166,8 +166,8 @@ public sealed class AutoplayBot
 
     /// <summary>
     /// A tutorial volume ahead that teaches the change the bot is about to make: the bot makes it inside the
-    /// volume, as a player following the hint would, so the hint is seen and read. (Only while the runner moves:
-    /// one that stands still would never get there.)
+    /// volume, as a player following the hint would, so the hint is seen and read. (Only once the runner is under
+    /// way and while it moves: one that stands still would never get there.)
     /// </summary>
     private static bool WaitsForTutorial(StageData stage, float s, PlayerStatusType wanted)
     {
@@ -183,7 +183,7 @@ public sealed class AutoplayBot
             }
         }
 
-        if (target is null || target.BodyFrom <= s)
+        if (target is null || target.BodyFrom <= s || s < 0.5f)
         {
             return false;
         }

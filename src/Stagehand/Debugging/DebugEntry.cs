@@ -63,7 +63,8 @@ public sealed class DebugEntry
     /// <summary>
     /// The public instance properties and parameterless void methods that the container's own type (and its bases
     /// short of <see cref="object"/>) declares, grouped by category (ordinal order of names), each group by sort
-    /// priority, then by name. Property accessors, event accessors and the container's notification hooks are left out.
+    /// priority, then by name. Property and event accessors, methods with parameters, and members marked
+    /// <c>[Browsable(false)]</c> are left out.
     /// </summary>
     public static IReadOnlyList<DebugEntry> Read(object container)
     {
@@ -72,7 +73,7 @@ public sealed class DebugEntry
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
         foreach (var property in container.GetType().GetProperties(flags))
         {
-            if (property.GetMethod is { IsPublic: true } && property.GetIndexParameters().Length == 0 && property.DeclaringType != typeof(object))
+            if (property.GetMethod is { IsPublic: true } && property.GetIndexParameters().Length == 0 && property.DeclaringType != typeof(object) && Browsable(property))
             {
                 entries.Add(new DebugEntry(container, property, property, null, KindOf(property.PropertyType)));
             }
@@ -80,7 +81,7 @@ public sealed class DebugEntry
 
         foreach (var method in container.GetType().GetMethods(flags))
         {
-            if (!method.IsSpecialName && method.DeclaringType != typeof(object) && method.ReturnType == typeof(void) && method.GetParameters().Length == 0 && !method.IsGenericMethodDefinition)
+            if (!method.IsSpecialName && method.DeclaringType != typeof(object) && method.ReturnType == typeof(void) && method.GetParameters().Length == 0 && !method.IsGenericMethodDefinition && Browsable(method))
             {
                 entries.Add(new DebugEntry(container, method, null, method, DebugEntryKind.Action));
             }
@@ -200,6 +201,8 @@ public sealed class DebugEntry
     };
 
     public override string ToString() => $"{Category}/{SortPriority}/{DisplayName} ({Kind})";
+
+    private static bool Browsable(MemberInfo member) => member.GetCustomAttribute<BrowsableAttribute>()?.Browsable ?? true;
 
     private static T? Annotation<T>(MemberInfo member)
         where T : class => member.GetCustomAttributes(inherit: true).OfType<T>().FirstOrDefault();

@@ -47,6 +47,7 @@ public sealed class ServiceHub : IEngineSystem, IDisposable
         Social = social;
         Attribution = attribution;
         Notifications = new NotificationRecorder();
+        Reminders = new DesktopReminders(engine.Options.DataFolder, line => MainThread.Post(() => engine.Log.Info(line)), line => MainThread.Post(() => engine.Log.Warning(line)));
         ticks.Add(ads.Tick);
         ticks.Add(social.Tick);
         ticks.Add(attribution.Tick);
@@ -72,6 +73,9 @@ public sealed class ServiceHub : IEngineSystem, IDisposable
     public IAttribution Attribution { get; set; }
 
     public INotificationPlugin Notifications { get; set; }
+
+    /// <summary>The desktop's daily reminders; they reach the machine's scheduler only once a host gives them a real runner.</summary>
+    public DesktopReminders Reminders { get; set; }
 
     /// <summary>Installs the services of <paramref name="engine"/> with these settings; fails when it already has them.</summary>
     public static ServiceHub Install(Engine engine, ServiceSettings settings, TimeProvider? wallClock = null)
@@ -132,6 +136,7 @@ public sealed class ServiceHub : IEngineSystem, IDisposable
 
     public void Dispose()
     {
+        Reminders.WaitIdle();
         MainThread.Close();
         (RemoteConfig as IDisposable)?.Dispose();
     }

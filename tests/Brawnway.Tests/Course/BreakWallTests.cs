@@ -52,8 +52,11 @@ public class BreakWallTests
         Assert.All(samples.Where(s => s.T > 2.0 + (frame * 1.5)), s => Assert.Equal(last, s.C.A));
         Assert.All(pieces, p => Assert.True(p.rb.SceneObject.ActiveInHierarchy && !p.rb.SceneObject.IsDestroyed));
 
-        // Faded, they stop where they are rather than fall on.
-        Assert.All(pieces, p => Assert.True(p.rb.IsKinematic && p.rb.Velocity == Vector3.Zero, $"{p.rb.Name} still moves"));
+        // Faded, they leave the physics world rather than fall on, and stay where they are.
+        Assert.All(pieces, p => Assert.False(p.rb.IsInWorld || p.rb.GetComponentsInChildren<Collider>().Any(c => c.IsInWorld), $"{p.rb.Name} is still simulated"));
+        var restingAt = pieces.Select(p => p.rb.Transform.Position).ToList();
+        f.Host.RunFrames(30);
+        Assert.Equal(restingAt, pieces.Select(p => p.rb.Transform.Position));
         Assert.All(pieces, p => Assert.All(p.listMats, m => Assert.Equal(material.Color, m.Color)));
     }
 

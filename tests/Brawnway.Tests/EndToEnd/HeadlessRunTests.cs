@@ -172,7 +172,7 @@ public sealed class HeadlessRunTests : IDisposable
         var script = Path.Combine(folder, "hold.jsonl");
         File.WriteAllText(script, """{"frame":10,"action":"down","x":540,"y":560}""" + "\n");
         string drawn;
-        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--level", "30", "--seed", "1", "--until", "fail", "--data-dir", folder })))
+        using (var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--input", script, "--level", "30", "--seed", "2", "--until", "fail", "--data-dir", folder })))
         {
             session.RunHeadless();
             Assert.Equal("level failed", session.StopReason);

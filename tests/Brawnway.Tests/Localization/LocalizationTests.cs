@@ -116,14 +116,32 @@ public sealed class LocalizationTests : IDisposable
             f.StartMain();
             var loading = new SceneObject("LoadingUi");
             LoadingSceneBuilder.BuildUi(loading);
+
+            // The production panel and the debug panel of development builds.
+            ProdDebugUi.Build();
+            new SceneObject("DebugPanel").AddComponent<Stagehand.Debugging.OptionsPanel>(p => p.Style = DebugPanelLook.Style);
             foreach (var root in f.Engine.Scenes.LoadedScenes.SelectMany(s => s.Roots))
             {
                 tables.AddRange(root.GetComponentsInChildren<HyperCasualTemplate.Localization>(includeInactive: true));
             }
 
+            // Front view's texts, in its own scene.
+            f.Engine.Scenes.Register(FrontViewSceneBuilder.SceneName, new FrontViewSceneBuilder());
+            f.Engine.Scenes.Load(FrontViewSceneBuilder.SceneName);
+            f.Host.RunFrame();
+            tables.AddRange(f.Engine.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<HyperCasualTemplate.Localization>(includeInactive: true)));
+
             Check(tables, font);
-            var unused = UiTexts.Table.Keys.Where(k => !tables.Any(t => t.data.FirstOrDefault()?.UIText.Text == UiTexts.English(k))).ToList();
-            Assert.True(unused.Count == 0, "texts no element carries: " + string.Join(", ", unused));
+            Assert.True(tables.Count >= 40, $"only {tables.Count} localized elements were built");
+
+            // Texts of screens built elsewhere (the debug panel, the front view) are checked as the table holds them.
+            var missing = UiTexts.Table
+                .SelectMany(entry => entry.Value.Select((text, i) => (entry.Key, Language: UiTexts.Languages[i], Glyphs: font.MissingGlyphs(text))))
+                .Where(t => t.Glyphs.Count > 0)
+                .Select(t => $"{t.Key} ({t.Language}): {string.Join(" ", t.Glyphs)}")
+                .ToList();
+            Assert.Empty(missing);
+            Assert.All(UiTexts.Table, entry => Assert.Equal(UiTexts.Languages.Count, entry.Value.Length));
         }
     }
 

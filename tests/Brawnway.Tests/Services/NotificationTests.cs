@@ -36,14 +36,19 @@ public sealed class NotificationTests : IDisposable
     }
 
     [Fact]
-    public void TheBackEndInUseLogsNothingAndTheTextFollowsTheStoredLanguage()
+    public void TheBackEndInUseLogsOnlyWhereTheReminderWasKeptAndTheTextFollowsTheStoredLanguage()
     {
         StaticValues.CurrentLanguage = SystemLanguage.Japanese;
+        game.Hub.Reminders.WaitIdle();
+        game.Host.RunFrame();
         var before = game.Messages.Count();
 
         game.Manager!.Notification.AddCalenderTrigger();
+        game.Hub.Reminders.WaitIdle();
+        game.Host.RunFrame();
 
-        Assert.Equal(before, game.Messages.Count());
+        var logged = Assert.Single(game.Messages.Skip(before));
+        Assert.StartsWith("Daily reminder kept in notifications.json", logged);
         Assert.Equal("次の壁が待っています。戻ってきて突き破ろう！", game.Notifications.CallsOf("AddCalenderTrigger").Last().Arguments[1]);
 
         StaticValues.CurrentLanguage = SystemLanguage.French;

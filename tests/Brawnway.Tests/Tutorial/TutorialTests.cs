@@ -75,6 +75,19 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void ALevelThatEndsWithTheHintUpLeavesTheNextOneAtFullSpeed()
+    {
+        using var game = new TutorialGame(TwoHints);
+        game.Run();
+        game.RunTo(20.5f);
+        Assert.Equal(0.1f, game.WorldTimeScale);
+
+        game.Engine.Scenes.Load(Brawnway.Content.Scenes.GameScenes.Main);
+        game.Host.RunFrames(3);
+        Assert.Equal(1f, game.WorldTimeScale);
+    }
+
+    [Fact]
     public void TheRightBodyGetsNoHintAndTimeRunsOn()
     {
         using var game = new TutorialGame(TwoHints);

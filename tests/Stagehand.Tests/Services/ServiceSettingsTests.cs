@@ -52,6 +52,7 @@ public sealed class ServiceSettingsTests : IDisposable
     [InlineData("""{"ads": {"fillRate": 1.5}}""", "ads.fillRate 1.5 is not between 0 and 1")]
     [InlineData("""{"ads": {"loadDelaySeconds": -1}, "social": {"initDelaySeconds": -2}}""", "social.initDelaySeconds -2")]
     [InlineData("""{"remoteConfig": {"url": "file:///etc/passwd"}}""", "is not an http or https address")]
+    [InlineData("""{"ads": {"clickUrl": "javascript:alert(1)"}}""", "ads.clickUrl \"javascript:alert(1)\" is not an http or https address")]
     [InlineData("""{"remoteConfig": {"timeoutSeconds": 0}}""", "remoteConfig.timeoutSeconds 0 is not a number of seconds above 0")]
     [InlineData("""{"adds": {}}""", ": adds is not a setting (line 1, column 9).")]
     [InlineData("""{"ads": {"fillRat": 1}}""", ": ads.fillRat is not a setting")]

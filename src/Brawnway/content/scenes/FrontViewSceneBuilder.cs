@@ -52,15 +52,21 @@ public sealed class FrontViewSceneBuilder : ISceneBuilder
         CourseLook.Prop("Ground", new SceneObject("Stage"), stage, CourseArt.PropMaterial("Ground"), Vector3.Zero);
 
         var player = BuildPlayer();
-        var ui = new SceneObject("FrontViewUi");
+        var (toDefault, toMacho, back) = BuildUi(new SceneObject("FrontViewUi"));
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        Last = (player, toDefault, toMacho, back);
+    }
+
+    /// <summary>The scene's UI on a canvas of its own: the two body buttons at the bottom and BACK at the top left.</summary>
+    public static (FrontViewChangeMode ToDefault, FrontViewChangeMode ToMacho, Button Back) BuildUi(SceneObject ui)
+    {
         ui.AddComponent<Canvas>();
         ui.AddComponent<RectTransform>().FillParent();
         var toDefault = SwitchButton(ui, "ToSlender", "frontView.slender", FrontViewPlayerType.Default, HudSprites.Button);
         var toMacho = SwitchButton(ui, "ToMacho", "frontView.macho", FrontViewPlayerType.Macho, ScreenSprites.RetryButton);
         var back = UiKit.SpriteButton("BackButton", ui, "frontView.back", HudSprites.Button, new Vector2(0f, 1f), new Vector2(300f, 120f), new Vector2(190f, -110f), 56f);
         ui.AddComponent<FrontViewExit>(e => e.button = back);
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
-        Last = (player, toDefault, toMacho, back);
+        return (toDefault, toMacho, back);
     }
 
     private static FrontViewPlayer BuildPlayer()

@@ -28,11 +28,17 @@ public sealed class MainSceneBuilder : ISceneBuilder
         this.levelTable = levelTable;
     }
 
+    /// <summary>The service object template the scene's bootstrap creates when the game starts here rather than in "Loading".</summary>
+    public static Prefab ServicePrefab { get; } = ThirdParty.ServicePrefabs.ThirdPartyManager();
+
     /// <summary>The parts of the last scene built, for tests and tools.</summary>
     public MainSceneParts? Last { get; private set; }
 
     public void Build(Scene scene)
     {
+        // The service bootstrap, as in the loading scene: with the service object there it plans the daily reminder.
+        new SceneObject("CheckThridParty").AddComponent<ThirdParty.CheckThridParty>(c => c.manager = ServicePrefab);
+
         var context = new SceneObject("SceneContext").AddComponent<SceneContext>();
         context.AddInstaller(new ModelInstaller()).AddInstaller(new BaseModelInstaller()).AddInstaller(new MessageBusInstaller());
 

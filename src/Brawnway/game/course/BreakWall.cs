@@ -86,8 +86,14 @@ public class BreakWall : Component
             yield return Wait.NextFrame;
         }
 
-        // Faded out: the piece has left play; it stops where it is instead of falling and costing a step for ever.
-        piece.rb.IsKinematic = true;
+        // Faded out: the piece has left play. It leaves the physics world (colliders first, so none is left behind
+        // as a still body) instead of falling and costing a step for ever, and stays where it is, nearly clear.
+        foreach (var collider in piece.rb.GetComponentsInChildren<Collider>())
+        {
+            collider.Enabled = false;
+        }
+
+        piece.rb.Enabled = false;
     }
 
     /// <summary>One piece of the wall: its body, its own material instances and the colour written while it fades.</summary>

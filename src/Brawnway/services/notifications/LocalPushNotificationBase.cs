@@ -12,6 +12,10 @@ public abstract class LocalPushNotificationBase : Component
 {
     public const int TestDelaySeconds = 60;
 
+    // The message is picked with a generator of its own: planning a reminder (which every start of "Main" does)
+    // must not move the game's seeded draws, so a run replayed with the same seed meets the same stages.
+    private static readonly EngineLocal<Random> MessagePicker = new(static () => new Random());
+
     public List<LocalPushMessage> messages = new();
 
     public string notificationChannelId = string.Empty;
@@ -45,7 +49,7 @@ public abstract class LocalPushNotificationBase : Component
             return;
         }
 
-        var message = messages[SharedRandom.Range(0, messages.Count)];
+        var message = messages[MessagePicker.Value.Next(0, messages.Count)];
         AddCalenderTrigger(message.Title, message.Message, 1, notificationHour, notificationMinute);
     }
 
@@ -65,7 +69,7 @@ public abstract class LocalPushNotificationBase : Component
         }
 
         AllClear();
-        var message = messages[SharedRandom.Range(0, messages.Count)];
+        var message = messages[MessagePicker.Value.Next(0, messages.Count)];
         AddSchedule(message.Title, message.Message, 1, TestDelaySeconds, string.Empty);
         Log.Info("Set notification: " + TestDelaySeconds);
     }

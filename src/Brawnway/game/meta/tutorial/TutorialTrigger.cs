@@ -99,6 +99,16 @@ public class TutorialTrigger : Component
         }
     }
 
+    /// <summary>The clock outlives the scene: a level that ends with this hint up (a fall inside the volume) must not leave the next one slowed.</summary>
+    protected override void OnDestroy()
+    {
+        if (isShow)
+        {
+            WorldClock.LocalTimeScale = 1f;
+            isShow = false;
+        }
+    }
+
     protected virtual void HideTutorial(bool isReaded)
     {
         view.Hide();
