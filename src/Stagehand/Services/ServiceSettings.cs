@@ -63,14 +63,7 @@ public sealed class ServiceSettings
     /// </summary>
     private static string Describe(JsonException e)
     {
-        var reason = e.Message;
-        var tail = reason.IndexOf(" Path: ", StringComparison.Ordinal);
-        if (tail < 0)
-        {
-            tail = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        }
-
-        reason = (tail >= 0 ? reason[..tail] : reason).Trim().TrimEnd('.');
+        var reason = Storage.JsonReason.Of(e);
         var setting = e.Path is { Length: > 2 } p && p.StartsWith("$.", StringComparison.Ordinal) ? p[2..] : null;
         const string unknown = "The JSON property '";
         if (reason.StartsWith(unknown, StringComparison.Ordinal) && reason.IndexOf('\'', unknown.Length) is var end and > 0)
@@ -84,7 +77,7 @@ public sealed class ServiceSettings
         }
         else
         {
-            reason = "not valid JSON: " + string.Join(' ', reason.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries));
+            reason = "not valid JSON: " + reason;
         }
 
         var place = e.LineNumber is { } line ? $" (line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1})" : "";
