@@ -25,6 +25,11 @@ for _ in $(seq 100); do [ -s "$data/display" ] && break; sleep 0.1; done
 export DISPLAY=":$(head -n1 "$data/display")"
 run() { dotnet src/Brawnway.App/bin/Debug/net10.0/Brawnway.App.dll "$@"; }
 
+# Copies a picture out; a moment that did not come in its run is named at the end, and the other pictures are
+# still taken (the script then exits 1).
+missing=()
+keep() { if [ -f "$1" ]; then cp "$1" "$2"; else missing+=("$(basename "$2")"); fi; }
+
 # A data folder whose remote config has the given parameters (JSON members).
 remote() {
   mkdir -p "$data/$1"
@@ -36,13 +41,13 @@ remote clear '"AdInterval": "0"'
 run --autoplay --seed 1 --data-dir "$data/clear" --screenshots "$out" >/dev/null
 printf '{"frame":40,"action":"down","x":540,"y":560}\n' > "$data/hold.jsonl"
 run --input "$data/hold.jsonl" --data-dir "$data/fail" --screenshots "$data/fail-shots" >/dev/null
-cp "$data/fail-shots/failure.png" "$out/failure.png"
+keep "$data/fail-shots/failure.png" "$out/failure.png"
 
 shot() { # level table, level, picture, then how the pointer is driven
   local table=$1 level=$2 name=$3
   shift 3
   run "$@" --stages "$table" --level "$level" --data-dir "$data/$name" --screenshots "$data/$name-shots" >/dev/null
-  cp "$data/$name-shots/$name.png" "$out/$name.png"
+  keep "$data/$name-shots/$name.png" "$out/$name.png"
 }
 
 # The hazards: the bot plays the wall, car and ball, and a run that turns muscular springs the trap.
@@ -76,7 +81,7 @@ opened() { # picture, then the options that bring it up
   local name=$1
   shift
   run "$@" --data-dir "$data/$name" --screenshots "$data/$name-shots" >/dev/null
-  cp "$data/$name-shots/$name.png" "$out/$name.png"
+  keep "$data/$name-shots/$name.png" "$out/$name.png"
 }
 opened rewarded --open rewarded
 opened review --open review
@@ -93,7 +98,7 @@ cp "$data"/consent-shots/consent-*.png "$out/"
 for lang in ja de; do
   run --autoplay --seed 1 --lang "$lang" --data-dir "$data/$lang" --screenshots "$data/$lang-shots" >/dev/null
   for name in standby tutorial clear; do
-    cp "$data/$lang-shots/$name.png" "$out/$name-$lang.png"
+    keep "$data/$lang-shots/$name.png" "$out/$name-$lang.png"
   done
 done
 
@@ -112,3 +117,7 @@ mkdir -p "$data/capture"
 printf '{ "version": 1, "values": { "CaptureMode": { "int": 1 } } }\n' > "$data/capture/prefs.json"
 run --autoplay --seed 1 --data-dir "$data/capture" --frames 480 --screenshot "$out/capture.png" >/dev/null
 ls "$out"
+if [ ${#missing[@]} -gt 0 ]; then
+  echo "screenshots: no picture of ${missing[*]} (the moment did not come in its run)" >&2
+  exit 1
+fi
