@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brawnway.App.Automation;
 using Stagehand.Desktop;
 
@@ -159,8 +160,10 @@ public static class Program
         var reason = session.StopReason ?? "stopped";
         if (reason == GameSession.SafetyLimitReason)
         {
-            return $"stopped at the safety limit of {GameSession.SafetyFrameLimit} frames (ten minutes of play) before the run ended ({tally}). "
-                + "Without --autoplay or --input nobody plays; --frames, --until or --levels say when to stop.";
+            var start = $"stopped at the safety limit of {GameSession.SafetyFrameLimit} frames (ten minutes of play) before the run ended ({tally}). ";
+            return session.DrivesPointer
+                ? start + string.Create(CultureInfo.InvariantCulture, $"The game stood at {session.Monitor.Status} from frame {session.Monitor.StatusFrame} on: a screen may be waiting for a tap the bot or the script does not give.")
+                : start + "Without --autoplay or --input nobody plays; --frames, --until or --levels say when to stop.";
         }
 
         return reason.EndsWith(" frames", StringComparison.Ordinal)

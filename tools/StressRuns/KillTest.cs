@@ -81,7 +81,10 @@ public sealed class KillTest
     {
         var problems = new List<string>();
         var trace = Path.Combine(folder, "trace.jsonl");
-        using (var process = game.Start(new[] { "--headless", "--autoplay", "--levels", "100000", "--data-dir", folder, "--trace", trace }))
+
+        // A run is only ever ended by the kill: a headless run now covers the 36000-frame safety limit within the
+        // kill window, so the limit is lifted with --frames.
+        using (var process = game.Start(new[] { "--headless", "--autoplay", "--levels", "100000", "--frames", "100000000", "--data-dir", folder, "--trace", trace }))
         {
             process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
             var errors = process.StandardError.ReadToEndAsync();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Stagehand.Input;
+using Stagehand.Storage;
 
 namespace Brawnway.App.Automation;
 
@@ -84,16 +85,8 @@ public sealed class ScriptedInput
         return new ScriptedInput(steps);
     }
 
-    /// <summary>
-    /// Why a line was refused, without the parser's own place ("LineNumber: 0 | BytePositionInLine: 0."): it counts
-    /// from 0 within the line alone, which contradicts the script's line number named before it.
-    /// </summary>
-    private static string Reason(Exception e)
-    {
-        var reason = e.Message;
-        var tail = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return (tail >= 0 ? reason[..tail] : reason).TrimEnd().TrimEnd('.');
-    }
+    /// <summary>Why a line was refused; the reader's own place is left out, as it counts within the line alone.</summary>
+    private static string Reason(Exception e) => e is JsonException json ? JsonReason.Of(json) : e.Message.TrimEnd('.');
 
     /// <summary>The largest coordinate a line may give, in canvas units; anything beyond is a broken script, not a position.</summary>
     public const float MaxCoordinate = 100_000f;

@@ -48,6 +48,7 @@ public sealed class StageChecker
     {
         var clock = Stopwatch.StartNew();
         var folder = Path.GetDirectoryName(Path.GetFullPath(levelTablePath)) ?? ".";
+        StageData? standIn = null;
         foreach (var file in Directory.GetFiles(folder, "*.json").Where(f => Path.GetFullPath(f) != Path.GetFullPath(levelTablePath)).OrderBy(f => f, StringComparer.Ordinal))
         {
             if (IsLevelTable(file))
@@ -57,7 +58,8 @@ public sealed class StageChecker
 
             try
             {
-                StageLoader.LoadFile(file);
+                var stage = StageLoader.LoadFile(file);
+                standIn ??= stage;
             }
             catch (StageFileException e)
             {
@@ -73,6 +75,7 @@ public sealed class StageChecker
         catch (StageFileException e)
         {
             Refuse(e.Message);
+            RefuseEveryOtherEntry(folder, standIn);
             return Summary(clock);
         }
 
@@ -85,6 +88,38 @@ public sealed class StageChecker
         }
 
         return Summary(clock);
+    }
+
+    /// <summary>
+    /// The table stops at its first stage file that cannot be used; read it once more with a good stage standing in
+    /// for each bad one, so every entry that names a missing or bad file is reported in one check, not one a run.
+    /// </summary>
+    private void RefuseEveryOtherEntry(string folder, StageData? standIn)
+    {
+        if (standIn is null)
+        {
+            return;
+        }
+
+        try
+        {
+            LevelTableBuilder.Parse(File.ReadAllText(levelTablePath), Path.GetFileName(levelTablePath), stageFile =>
+            {
+                try
+                {
+                    return StageLoader.LoadFile(Path.Combine(folder, stageFile));
+                }
+                catch (StageFileException e)
+                {
+                    Refuse(e.Message);
+                    return standIn;
+                }
+            });
+        }
+        catch (Exception e) when (e is StageFileException or IOException or UnauthorizedAccessException)
+        {
+            Refuse(e.Message);
+        }
     }
 
     private void Refuse(string message)

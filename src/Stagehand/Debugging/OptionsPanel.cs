@@ -53,6 +53,7 @@ public sealed class OptionsPanel : Component
     private double pressStart = -1;
     private bool pressUsed;
 
+    /// <summary>The look; set it before the panel is created (in <c>AddComponent</c>'s configure step), when the panel builds itself.</summary>
     public OptionsPanelStyle Style { get; set; } = new();
 
     /// <summary>True while the panel is shown and takes pointers.</summary>

@@ -56,6 +56,34 @@ public sealed class ServiceSettings
         return File.Exists(path) ? Load(path) : new ServiceSettings();
     }
 
+    /// <summary>
+    /// The reader's refusal in the file's own terms, on one line: the setting by its name in the file, the place
+    /// counted from 1. The reader names .NET types ("could not be converted to System.Double"), echoes the text it
+    /// could not read (line breaks and all) and counts lines from 0.
+    /// </summary>
+    private static string Describe(JsonException e)
+    {
+        var reason = Storage.JsonReason.Of(e);
+        var setting = e.Path is { Length: > 2 } p && p.StartsWith("$.", StringComparison.Ordinal) ? p[2..] : null;
+        const string unknown = "The JSON property '";
+        if (reason.StartsWith(unknown, StringComparison.Ordinal) && reason.IndexOf('\'', unknown.Length) is var end and > 0)
+        {
+            var name = reason[unknown.Length..end];
+            reason = $"{setting ?? name} is not a setting";
+        }
+        else if (reason.StartsWith("The JSON value could not be converted", StringComparison.Ordinal))
+        {
+            reason = setting is null ? "a value has the wrong kind" : $"{setting} has a value of the wrong kind";
+        }
+        else
+        {
+            reason = "not valid JSON: " + reason;
+        }
+
+        var place = e.LineNumber is { } line ? $" (line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1})" : "";
+        return reason + place + ".";
+    }
+
     /// <summary>Reads and checks a settings file; a file that cannot be used fails with a message naming it and the reason.</summary>
     public static ServiceSettings Load(string path)
     {
@@ -76,7 +104,7 @@ public sealed class ServiceSettings
         }
         catch (JsonException e)
         {
-            throw new ServiceSettingsException($"{path}: {e.Message}", e);
+            throw new ServiceSettingsException($"{path}: {Describe(e)}", e);
         }
 
         if (settings is null)

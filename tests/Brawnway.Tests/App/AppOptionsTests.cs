@@ -31,6 +31,9 @@ public sealed class AppOptionsTests
     [InlineData("--version", nameof(AppOptions.Version), "True")]
     [InlineData("--open=review", nameof(AppOptions.Open), "review")]
     [InlineData("--verbose", nameof(AppOptions.Verbose), "True")]
+    [InlineData("--debug", nameof(AppOptions.Debug), "True")]
+    [InlineData("--debug --open=debug", nameof(AppOptions.Open), "debug")]
+    [InlineData("--open frontview-macho", nameof(AppOptions.Open), "frontview-macho")]
     [InlineData("--headless", nameof(AppOptions.IsAutomated), "True")]
     [InlineData("--autoplay --frames=9", nameof(AppOptions.IsAutomated), "True")]
     [InlineData("--frames 9 --level 3", nameof(AppOptions.IsAutomated), "False")]
@@ -68,6 +71,8 @@ public sealed class AppOptionsTests
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--headless --screenshots shots", "screenshots need the window")]
     [InlineData("--record-sound level.wav", "add --headless")]
+    [InlineData("--open debug", "add --debug")]
+    [InlineData("--debug=yes", "--debug takes no value")]
     [InlineData("--open consent", "not 'consent'")]
     public void RefusesBadCommandLinesWithAClearMessage(string line, string expected)
     {

@@ -25,6 +25,34 @@ public class ShippedStageTests
     }
 
     [Fact]
+    public void OneCheckRefusesEveryBadOrMissingFileTheTableNames()
+    {
+        var folder = Directory.CreateTempSubdirectory("brawnway-check-").FullName;
+        try
+        {
+            const string Good = """{ "name": "g", "fallingHeight": -4, "track": [ { "start": 0, "end": 100, "width": 10 } ], "elements": [ { "type": "goal", "z": 60, "length": 20, "finish": "endLine" } ] }""";
+            File.WriteAllText(Path.Combine(folder, "a-good.json"), Good);
+            File.WriteAllText(Path.Combine(folder, "b-broken.json"), "{");
+            File.WriteAllText(Path.Combine(folder, "level-table.json"), """{ "configs": [ { "levelTableId": "0", "stages": ["b-broken.json", "a-good.json", "gone.json"] } ] }""");
+            var output = new StringWriter();
+            var checker = new StageChecker(output, Path.Combine(folder, "level-table.json"));
+
+            Assert.Equal(1, checker.Run());
+
+            Assert.Collection(
+                checker.Refusals,
+                r => Assert.StartsWith("b-broken.json: not valid JSON", r),
+                r => Assert.StartsWith("gone.json: cannot be read", r));
+            Assert.Empty(checker.Results);
+            Assert.Contains("2 file(s) refused", output.ToString());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void EveryElementTypeStandsInAtLeastThreeStagesOfEachConfiguration()
     {
         using var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(TablePath));

@@ -62,7 +62,7 @@ public sealed class DebugPanelTests : IDisposable
         var more = s.Row("SelectLevel").Stepper!.Value.More;
         for (var i = 0; i < 4; i++)
         {
-            s.Click(more);
+            s.SlowClick(more);
         }
 
         Assert.Equal("5", s.Row("SelectLevel").Value!.Text);
@@ -197,6 +197,25 @@ public sealed class DebugPanelTests : IDisposable
         Assert.False(DebugCaptureMode.CaptureMode);
         Assert.False(Prefs.Store.HasKey(StaticValues.PlayDataKey));
         Assert.False(Prefs.Store.HasKey("AdInterval"));
+    }
+
+    [Fact]
+    public void FetchRemoteDataStartsANewFetchWhoseEndIsAnnounced()
+    {
+        s.RunToStandby();
+        var ends = 0;
+        StaticValues.ThirdPartyManager!.OnIsFetchFirebase.AddListener(_ => ends++);
+        s.Panel.Open();
+        s.Panel.ShowCategory(DebugOptions.RemoteConfigCategory);
+        s.Click(s.Row("FetchRemoteData").Action!);
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (ends == 0 && DateTime.UtcNow < deadline)
+        {
+            s.Host.RunFrame();
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(1, ends);
     }
 
     [Fact]

@@ -74,6 +74,16 @@ internal sealed class DebugSession : IDisposable
         Host.RunFrame();
     }
 
+    /// <summary>A click as a hand makes it: the button held down for a few frames before it comes up.</summary>
+    public void SlowClick(Stagehand.Core.Component control)
+    {
+        var point = control.GetComponent<Stagehand.UI.RectTransform>()!.CanvasRect.Center;
+        Engine.Input.Feed(new PointerState(true, point));
+        Host.RunFrames(6);
+        Engine.Input.Feed(new PointerState(false, point));
+        Host.RunFrame();
+    }
+
     public OptionsPanel.Row Row(string name) => Panel.RowFor(name) ?? throw new InvalidOperationException($"no row {name} on show");
 
     public void Dispose()

@@ -29,7 +29,8 @@ public sealed class MediationDebuggerTests
             Assert.NotEqual("0", debugger.Value("Interstitial retry"));
             Assert.Equal("load: NoFill", debugger.Value("Rewarded failure"));
 
-            s.Click(debugger.closeButton!);
+            s.SlowClick(debugger.closeButton!);
+            Assert.Equal(GameStatus.Standby, s.Engine.FindFirst<GameModel>()!.gameStatus);
             Assert.False(ServiceHub.For(s.Engine).Ads.IsMediationDebuggerShown);
             s.Host.RunFrame();
             Assert.False(debugger.IsShown);

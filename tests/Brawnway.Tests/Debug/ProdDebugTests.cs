@@ -43,7 +43,7 @@ public sealed class ProdDebugTests
             Assert.Equal(1f, panel.rootCanvasGroup!.Alpha);
             Assert.Equal(0f, panel.remoteConfigListCanvasGroup!.Alpha);
 
-            s.Click(panel.openCheckRemoteConfigButton!);
+            s.SlowClick(panel.openCheckRemoteConfigButton!);
             Assert.Equal(1f, panel.remoteConfigListCanvasGroup.Alpha);
             Assert.True(panel.remoteConfigListCanvasGroup.BlocksRaycasts);
             var rows = panel.Items.Select(i => (i.key!.Text, i.value!.Text)).ToArray();
@@ -60,8 +60,13 @@ public sealed class ProdDebugTests
             var tops = panel.Items.Select(i => i.GetComponent<Stagehand.UI.RectTransform>()!.CanvasRect.Center.Y).ToArray();
             Assert.Equal(tops.OrderByDescending(y => y), tops);
 
-            s.Click(panel.closeCheckRemoteConfigButton!);
+            s.SlowClick(panel.closeCheckRemoteConfigButton!);
             Assert.Equal(0f, panel.remoteConfigListCanvasGroup.Alpha);
+
+            // Taps on the panel never reached the game: it still stands by, and its touches come back.
+            s.Host.RunFrames(3);
+            Assert.Equal(GameStatus.Standby, s.Engine.FindFirst<GameModel>()!.gameStatus);
+            Assert.True(s.Engine.FindFirst<HyperCasualTemplate.TouchEvent>()!.Enabled);
 
             s.Click(panel.mediationDebuggerButton!);
             Assert.True(ServiceHub.For(s.Engine).Ads.IsMediationDebuggerShown);

@@ -81,6 +81,20 @@ public sealed class RunEndingTests : IDisposable
         Assert.True(session.ShouldStop(GameSession.SafetyFrameLimit));
         Assert.Equal(GameSession.SafetyLimitReason, session.StopReason);
         Assert.True(session.StoppedOnFault);
+
+        // The bot was playing, so the hint for a run nobody plays would mislead; the message says where it stood.
+        var summary = Program.Summary(session);
+        Assert.DoesNotContain("nobody plays", summary, StringComparison.Ordinal);
+        Assert.Contains("The game stood at Standby from frame 0 on", summary, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ARunNobodyPlaysSaysSoAtTheSafetyLimit()
+    {
+        using var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--data-dir", folder }));
+
+        Assert.True(session.ShouldStop(GameSession.SafetyFrameLimit));
+        Assert.Contains("Without --autoplay or --input nobody plays", Program.Summary(session), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -54,9 +54,12 @@ public sealed class ServiceSettingsTests : IDisposable
     [InlineData("""{"remoteConfig": {"url": "file:///etc/passwd"}}""", "is not an http or https address")]
     [InlineData("""{"ads": {"clickUrl": "javascript:alert(1)"}}""", "ads.clickUrl \"javascript:alert(1)\" is not an http or https address")]
     [InlineData("""{"remoteConfig": {"timeoutSeconds": 0}}""", "remoteConfig.timeoutSeconds 0 is not a number of seconds above 0")]
-    [InlineData("""{"adds": {}}""", "adds")]
-    [InlineData("""{"ads": {"fillRate": "all"}}""", "fillRate")]
-    [InlineData("""not json""", "services.json")]
+    [InlineData("""{"adds": {}}""", ": adds is not a setting (line 1, column 9).")]
+    [InlineData("""{"ads": {"fillRat": 1}}""", ": ads.fillRat is not a setting")]
+    [InlineData("""{"ads": {"fillRate": "all"}}""", ": ads.fillRate has a value of the wrong kind (line 1, column ")]
+    [InlineData("""{"remoteConfig": {"template": 5}}""", ": remoteConfig.template has a value of the wrong kind")]
+    [InlineData("not json\n", ": not valid JSON: ")]
+    [InlineData("""{"ads": """, ": not valid JSON: ")]
     public void AFileThatCannotBeUsedFailsNamingItAndTheReason(string json, string expected)
     {
         Write(json);
@@ -65,6 +68,9 @@ public sealed class ServiceSettingsTests : IDisposable
 
         Assert.StartsWith(folder.File(ServiceSettings.FileName), error.Message);
         Assert.Contains(expected, error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.DoesNotContain("LineNumber", error.Message);
+        Assert.DoesNotContain("System.", error.Message);
         Assert.Equal(json, File.ReadAllText(folder.File(ServiceSettings.FileName)));
     }
 

@@ -6,21 +6,13 @@ namespace Brawnway.Content.Stages;
 internal static class JsonText
 {
     /// <summary>
-    /// The refusal of a file the parser rejected: where (line and column, counted from 1) and why. The parser's
-    /// own message ends with the same place counted from 0 ("LineNumber: 1 | BytePositionInLine: 0."), which
-    /// would contradict the line named first, so that part is left out.
+    /// The refusal of a file the parser rejected: where (line and column, counted from 1) and why.
     /// </summary>
     public static string NotValid(string fileName, JsonException e)
     {
-        var reason = e.Message;
-        var tail = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (tail >= 0)
-        {
-            reason = reason[..tail].TrimEnd();
-        }
-
+        var reason = Stagehand.Storage.JsonReason.Of(e);
         var column = e.BytePositionInLine is { } position ? $", column {position + 1}" : "";
-        return $"{fileName}: not valid JSON (line {e.LineNumber + 1}{column}): {reason}";
+        return $"{fileName}: not valid JSON (line {e.LineNumber + 1}{column}): {reason}.";
     }
 
     /// <summary>

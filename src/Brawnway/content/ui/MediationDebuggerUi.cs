@@ -54,12 +54,16 @@ public static class MediationDebuggerUi
         }
 
         var close = UiKit.SpriteButton("CloseButton", card.SceneObject, "debug.close", HudSprites.Button, UiKit.Center, new Vector2(420f, 120f), new Vector2(0f, -720f), 60f);
-        return root.AddComponent<MediationDebugger>(m =>
+        var debugger = root.AddComponent<MediationDebugger>(m =>
         {
             m.canvasGroup = group;
             m.closeButton = close;
             m.values = values;
             m.model = model;
         });
+
+        // While it is open, taps on it never reach the game underneath.
+        root.AddComponent<TouchHold>(h => h.holding = () => debugger.IsShown);
+        return debugger;
     }
 }

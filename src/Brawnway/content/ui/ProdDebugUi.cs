@@ -48,6 +48,12 @@ public static class ProdDebugUi
         });
         var close = UiKit.SpriteButton("CloseCheckRemoteConfigButton", card.SceneObject, "debug.close", HudSprites.Button, UiKit.Center, new Vector2(420f, 120f), new Vector2(0f, -650f), 60f);
 
+        // Taps on the panel are the panel's: the game's touches wait while the list is open or a pill is pressed.
+        root.AddComponent<TouchHold>(h => h.holding = () =>
+            listGroup.Alpha > 0f && rootGroup.Alpha > 0f
+            || (root.Engine.Input.PointerHeld && rootGroup.BlocksRaycasts && UiSystem.ControlFor(UiSystem.For(root.Engine).Raycast(root.Engine.Input.PointerPosition)) is { } control
+                && (control == mediation || control == open)));
+
         return root.AddComponent<EnableProdDebug>(p =>
         {
             p.rootCanvasGroup = rootGroup;

@@ -31,7 +31,7 @@ public static class UiTexts
         ["result.next"] = new[] { "NEXT", "次へ", "WEITER", "SUIVANT", "SEGUIR", "PRÓXIMA" },
         ["result.failTitle"] = new[] { "LEVEL FAILED", "失敗…", "LEVEL VERLOREN", "NIVEAU RATÉ", "NIVEL FALLIDO", "FASE PERDIDA" },
         ["result.tryAgain"] = new[] { "TRY AGAIN!", "もう一度！", "NOCH MAL!", "RÉESSAIE !", "¡OTRA VEZ!", "DE NOVO!" },
-        ["result.retry"] = new[] { "RETRY", "リトライ", "NEU", "REJOUER", "REPETIR", "REPETIR" },
+        ["result.retry"] = new[] { "RETRY", "リトライ", "NEUSTART", "REJOUER", "REPETIR", "REPETIR" },
 
         // Options.
         ["options.title"] = new[] { "OPTIONS", "設定", "OPTIONEN", "OPTIONS", "OPCIONES", "OPÇÕES" },

@@ -43,6 +43,12 @@ public class PlayerPresenter : Component
 
     public float flickTimer;
 
+    // Where the pointer was on screen at its last phase. The desktop reads the mouse in mouse mode, which
+    // reports a held button as moving every frame; a frame in which the pointer did not move on screen is a
+    // rest for the flick, as a still finger is, so resting does not use up the flick's time window and the
+    // camera swinging under a still pointer (a jump) is not read as a flick.
+    private Vector2 lastTouchScreen;
+
     private IDisposable? exitAnimDisposable;
 
     protected override void OnCreate()
@@ -150,11 +156,19 @@ public class PlayerPresenter : Component
         switch (info)
         {
             case Enums.TouchInfo.Began:
-                mousePos = controller.GetScreenToWorldPoint(new Vector3(touchEvent.GetTouchPos(), 0f));
+                lastTouchScreen = touchEvent.GetTouchPos();
+                mousePos = controller.GetScreenToWorldPoint(new Vector3(lastTouchScreen, 0f));
                 flickTimer = 0f;
                 break;
             case Enums.TouchInfo.Moved:
-                var point = controller.GetScreenToWorldPoint(new Vector3(touchEvent.GetTouchPos(), 0f));
+                var screen = touchEvent.GetTouchPos();
+                if (screen == lastTouchScreen)
+                {
+                    break;
+                }
+
+                lastTouchScreen = screen;
+                var point = controller.GetScreenToWorldPoint(new Vector3(screen, 0f));
                 flickTimer += Time.DeltaTime;
                 JudgeFlick(new Vector2(point.X - mousePos.X, point.Y - mousePos.Y));
                 break;

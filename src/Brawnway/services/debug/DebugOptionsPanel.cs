@@ -23,41 +23,7 @@ public static class DebugOptionsPanel
         root.AddComponent<DebugPanel>();
         var panel = root.AddComponent<OptionsPanel>(p => p.Style = DebugPanelLook.Style);
         panel.Container = options;
-        root.AddComponent<TouchHold>(h => h.panel = panel);
+        root.AddComponent<TouchHold>(h => h.holding = () => panel.IsOpen);
         return panel;
-    }
-
-    /// <summary>While the panel is open the scene's touch source is switched off, so a tap on the panel never steers or starts a run.</summary>
-    private sealed class TouchHold : Component
-    {
-        public OptionsPanel panel = null!;
-
-        private TouchEvent? held;
-
-        protected override void OnUpdate()
-        {
-            if (held is { IsDestroyed: true })
-            {
-                held = null;
-            }
-
-            if (panel.IsOpen)
-            {
-                if (held is null && SceneObject.Engine.FindFirst<TouchEvent>() is { Enabled: true } touch)
-                {
-                    touch.Enabled = false;
-                    held = touch;
-                }
-            }
-            else if (held is not null)
-            {
-                if (!held.IsDestroyed)
-                {
-                    held.Enabled = true;
-                }
-
-                held = null;
-            }
-        }
     }
 }
