@@ -5,7 +5,8 @@ namespace Brawnway.Content.Course;
 
 /// <summary>
 /// Builds the template's touch-steered ball: an iron ball on a rigid body with its <see cref="BallMoveController"/>
-/// and <see cref="BallMovePresenter"/>. It stays idle until something calls <see cref="BallMoveController.UpdateIsMove"/>.
+/// and <see cref="BallMovePresenter"/>, which the runner shoves aside when it is in the way (<see cref="BallMoverShove"/>).
+/// It stays idle until something calls <see cref="BallMoveController.UpdateIsMove"/>.
 /// </summary>
 public static class BallMoverPrefab
 {
@@ -43,6 +44,7 @@ public static class BallMoverPrefab
             c.speed = speed;
         });
         ball.AddComponent<BallMovePresenter>(p => p.ballMoveController = controller);
+        ball.AddComponent<BallMoverShove>(s => s.ballMoveController = controller);
         return controller;
     }
 }
