@@ -9,8 +9,8 @@ namespace Brawnway.App.Automation;
 
 /// <summary>
 /// Plays through the pointer alone, as a player would: it holds the pointer to start the run, flicks up or
-/// down before each element that wants the other body (it reads the stage data for that), and presses the
-/// Next button after a result.
+/// down before each element that wants the other body (it reads the stage data for that), presses the
+/// Next button after a result, and agrees on the consent screen that holds a first run back.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -23,6 +23,7 @@ public sealed class AutoplayBot
     private readonly Engine engine;
     private readonly RunMonitor monitor;
     private readonly Func<Vector2?> nextButton;
+    private readonly Func<Vector2?> consentAgree;
     private readonly Queue<PointerState> script = new();
     private PointerState pointer;
     private long nextPressFrame;
@@ -32,11 +33,13 @@ public sealed class AutoplayBot
     private float lastS = float.NaN;
     private int stillFrames;
 
-    public AutoplayBot(Engine engine, RunMonitor monitor, Func<Vector2?> nextButton)
+    /// <param name="consentAgree">Where to press to agree on a consent screen on show; the consent screen's Agree button by default.</param>
+    public AutoplayBot(Engine engine, RunMonitor monitor, Func<Vector2?> nextButton, Func<Vector2?>? consentAgree = null)
     {
         this.engine = engine;
         this.monitor = monitor;
         this.nextButton = nextButton;
+        this.consentAgree = consentAgree ?? NextButtonLocator.FindConsentAgree;
     }
 
     /// <summary>Flicks made so far, for traces and tests.</summary>
@@ -79,6 +82,10 @@ public sealed class AutoplayBot
     {
         switch (monitor.Status)
         {
+            case GameStatus.Standby when consentAgree() is { } agree:
+                // The consent screen holds the run back until it is answered.
+                Press(frame, agree);
+                break;
             case GameStatus.Standby when Runner() is not null && Stage() is not null:
                 if (!pointer.Held && frame >= monitor.StatusFrame + StartDelayFrames)
                 {
@@ -269,12 +276,27 @@ public sealed class AutoplayBot
             return;
         }
 
-        if (frame < nextPressFrame || frame < monitor.StatusFrame + ResultDelayFrames || nextButton() is not { } position)
+        if (frame >= monitor.StatusFrame + ResultDelayFrames && nextButton() is { } position)
+        {
+            Press(frame, position);
+        }
+    }
+
+    /// <summary>Lifts a held finger, else taps <paramref name="position"/> unless a tap went in less than 20 frames ago.</summary>
+    private void Press(long frame, Vector2 position)
+    {
+        if (pointer.Held)
+        {
+            script.Enqueue(new PointerState(false, pointer.Position));
+            return;
+        }
+
+        if (frame < nextPressFrame)
         {
             return;
         }
 
-        // The button may still ignore input while the result screen waits for its ad; try again a little later.
+        // The button may still ignore input (a result screen waiting for its ad); try again a little later.
         nextPressFrame = frame + 20;
         script.Enqueue(new PointerState(true, position));
         script.Enqueue(new PointerState(false, position));

@@ -115,6 +115,21 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void WhereTheConsentScreenIsUpTheBotAgreesThroughThePointerAndPlaysOn()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "remote.json"), """{ "parameters": { "is_gdpr_countries": "true" } }""");
+        File.WriteAllText(Path.Combine(folder, "services.json"), """{ "remoteConfig": { "template": "remote.json" } }""");
+        using var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "2", "--seed", "7", "--data-dir", folder }));
+        session.RunHeadless();
+
+        Assert.Equal("played 2 levels", session.StopReason);
+        Assert.Equal(2, session.Monitor.Clears);
+        Assert.Equal((int)GDPR_UI.GdprCheckState.Agree, global::HyperCasualTemplate.Data.GetValue<int>(global::HyperCasualTemplate.Data.DataType.GdprCheckState));
+        Assert.False(session.Engine.FindFirst<GDPR_UI>()!.IsShowGdpr);
+    }
+
+    [Fact]
     public void ARunThatNeverFlicksDiesAtTheFirstPunchWallAndTheNextLevelReplaysTheStage()
     {
         Directory.CreateDirectory(folder);

@@ -46,25 +46,30 @@ public class GamePresenter : GamePresenterBase
         {
             case GameStatus.LevelClear:
                 // Progress is stored before the clear is reported, so a stop between the two never loses the level.
-                var cleared = Data.CurrentLevel;
-                Data.CurrentLevel = NextLevel(cleared);
+                Data.CurrentLevel = NextLevel(Data.CurrentLevel);
                 Data.RetryLevel = -1;
-                SendEvent.SendLevelEnd(cleared, true, id);
+                SendEvent.SendLevelEnd(PlayedLevel, true, id);
                 Controller.ReadNextStage();
                 resultView.ShowLevelComplete();
                 break;
             case GameStatus.LevelFailed:
-                SendEvent.SendLevelEnd(Data.CurrentLevel, false, id);
+                SendEvent.SendLevelEnd(PlayedLevel, false, id);
                 Controller.ReadNextStage();
                 resultView.ShowFailure();
                 break;
             case GameStatus.Running:
-                SendEvent.SendLevelStart(Data.CurrentLevel, id);
+                SendEvent.SendLevelStart(PlayedLevel, id);
                 break;
         }
 
         model.gameStatus = data.status;
     }
+
+    /// <summary>
+    /// The level this scene plays, as stored when it started: the level events name it even when the stored level
+    /// changes meanwhile (the debug panel's level choice, which only takes effect at the next start).
+    /// </summary>
+    protected int PlayedLevel => stageStatusModel.CurrentLevel;
 
     /// <summary>The level after <paramref name="level"/>; the last level a 32-bit count holds stays the last one.</summary>
     public static int NextLevel(int level) => level == int.MaxValue ? level : level + 1;
