@@ -1,10 +1,10 @@
-using INotifyPropertyChanged = System.ComponentModel.INotifyPropertyChanged;
-using PropertyChangedEventArgs = System.ComponentModel.PropertyChangedEventArgs;
 using System.Numerics;
 using System.Reflection;
 using R3;
 using Stagehand.Core;
 using Stagehand.UI;
+using INotifyPropertyChanged = System.ComponentModel.INotifyPropertyChanged;
+using PropertyChangedEventArgs = System.ComponentModel.PropertyChangedEventArgs;
 
 namespace Stagehand.Debugging;
 
@@ -326,32 +326,32 @@ public sealed class OptionsPanel : Component
         switch (entry.Kind)
         {
             case DebugEntryKind.Toggle:
-            {
-                value.Enabled = false;
-                var switchNode = Node("Switch", root, RightMiddle, new Vector2(176f, 88f), new Vector2(-20f, 0f));
-                var hit = switchNode.SceneObject.AddComponent<Image>(i => i.Color = new Stagehand.Rendering.Color(1f, 1f, 1f, 0.01f));
-                var on = Picture(Node("On", switchNode.SceneObject, Middle, new Vector2(176f, 88f), Vector2.Zero), Style.SwitchOn, Style.SwitchOn is null ? Style.Accent : Stagehand.Rendering.Color.White, 1f);
-                var off = Picture(Node("Off", switchNode.SceneObject, Middle, new Vector2(176f, 88f), Vector2.Zero), Style.SwitchOff, Style.SwitchOff is null ? Style.Muted : Stagehand.Rendering.Color.White, 1f);
-                var toggle = switchNode.SceneObject.AddComponent<Toggle>();
-                toggle.TargetGraphic = hit;
-                toggle.Graphic = on;
-                toggle.OffGraphic = off;
-                toggle.Interactable = entry.IsWritable;
-                toggle.OnValueChanged.Subscribe(v => Edit(() => entry.SetValue(v))).AddTo(this);
-                return new Row(entry, root, value, toggle, null, null, () => toggle.SetIsOnWithoutNotify(entry.GetValue() is true));
-            }
+                {
+                    value.Enabled = false;
+                    var switchNode = Node("Switch", root, RightMiddle, new Vector2(176f, 88f), new Vector2(-20f, 0f));
+                    var hit = switchNode.SceneObject.AddComponent<Image>(i => i.Color = new Stagehand.Rendering.Color(1f, 1f, 1f, 0.01f));
+                    var on = Picture(Node("On", switchNode.SceneObject, Middle, new Vector2(176f, 88f), Vector2.Zero), Style.SwitchOn, Style.SwitchOn is null ? Style.Accent : Stagehand.Rendering.Color.White, 1f);
+                    var off = Picture(Node("Off", switchNode.SceneObject, Middle, new Vector2(176f, 88f), Vector2.Zero), Style.SwitchOff, Style.SwitchOff is null ? Style.Muted : Stagehand.Rendering.Color.White, 1f);
+                    var toggle = switchNode.SceneObject.AddComponent<Toggle>();
+                    toggle.TargetGraphic = hit;
+                    toggle.Graphic = on;
+                    toggle.OffGraphic = off;
+                    toggle.Interactable = entry.IsWritable;
+                    toggle.OnValueChanged.Subscribe(v => Edit(() => entry.SetValue(v))).AddTo(this);
+                    return new Row(entry, root, value, toggle, null, null, () => toggle.SetIsOnWithoutNotify(entry.GetValue() is true));
+                }
 
             case DebugEntryKind.Number or DebugEntryKind.Choice:
-            {
-                var number = entry.Kind == DebugEntryKind.Number;
-                var less = SmallButton("Less", root, number ? "-" : "<", RightMiddle, new Vector2(-330f, 0f));
-                var more = SmallButton("More", root, number ? "+" : ">", RightMiddle, new Vector2(-16f, 0f));
-                value.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-114f, 0f);
-                less.Interactable = more.Interactable = entry.IsWritable;
-                less.OnClick.Subscribe(_ => Edit(() => number ? entry.Step(-1) : entry.Cycle(-1))).AddTo(this);
-                more.OnClick.Subscribe(_ => Edit(() => number ? entry.Step(1) : entry.Cycle(1))).AddTo(this);
-                return new Row(entry, root, value, null, (less, more), null, () => value.Text = entry.FormatValue());
-            }
+                {
+                    var number = entry.Kind == DebugEntryKind.Number;
+                    var less = SmallButton("Less", root, number ? "-" : "<", RightMiddle, new Vector2(-330f, 0f));
+                    var more = SmallButton("More", root, number ? "+" : ">", RightMiddle, new Vector2(-16f, 0f));
+                    value.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-114f, 0f);
+                    less.Interactable = more.Interactable = entry.IsWritable;
+                    less.OnClick.Subscribe(_ => Edit(() => number ? entry.Step(-1) : entry.Cycle(-1))).AddTo(this);
+                    more.OnClick.Subscribe(_ => Edit(() => number ? entry.Step(1) : entry.Cycle(1))).AddTo(this);
+                    return new Row(entry, root, value, null, (less, more), null, () => value.Text = entry.FormatValue());
+                }
 
             default:
                 value.GetComponent<RectTransform>()!.SizeDelta = new Vector2(400f, 100f);

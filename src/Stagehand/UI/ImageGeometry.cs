@@ -52,22 +52,22 @@ public static class ImageGeometry
         switch (method)
         {
             case FillMethod.Horizontal:
-            {
-                var fromRight = origin == FillOrigin.Right;
-                var width = rect.Width * amount;
-                var x0 = fromRight ? rect.XMax - width : rect.X;
-                AddPart(triangles, rect, uv, new Vector2(x0, rect.Y), new Vector2(x0 + width, rect.YMax));
-                break;
-            }
+                {
+                    var fromRight = origin == FillOrigin.Right;
+                    var width = rect.Width * amount;
+                    var x0 = fromRight ? rect.XMax - width : rect.X;
+                    AddPart(triangles, rect, uv, new Vector2(x0, rect.Y), new Vector2(x0 + width, rect.YMax));
+                    break;
+                }
 
             case FillMethod.Vertical:
-            {
-                var fromTop = origin == FillOrigin.Top;
-                var height = rect.Height * amount;
-                var y0 = fromTop ? rect.YMax - height : rect.Y;
-                AddPart(triangles, rect, uv, new Vector2(rect.X, y0), new Vector2(rect.XMax, y0 + height));
-                break;
-            }
+                {
+                    var fromTop = origin == FillOrigin.Top;
+                    var height = rect.Height * amount;
+                    var y0 = fromTop ? rect.YMax - height : rect.Y;
+                    AddPart(triangles, rect, uv, new Vector2(rect.X, y0), new Vector2(rect.XMax, y0 + height));
+                    break;
+                }
 
             case FillMethod.Radial360:
                 Radial(origin, amount, clockwise, rect, uv, triangles);

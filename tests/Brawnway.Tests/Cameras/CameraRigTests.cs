@@ -1,9 +1,9 @@
+using System.Numerics;
 using Brawnway;
 using Brawnway.Tests.Course;
 using Stagehand.Cameras;
 using Stagehand.Core;
 using Stagehand.Rendering;
-using System.Numerics;
 
 namespace Brawnway.Tests.Cameras;
 

@@ -1,8 +1,8 @@
+using System.Numerics;
 using Brawnway.Content.Course;
 using Brawnway.Tests.Tutorial;
 using HyperCasualTemplate.RunGame;
 using Stagehand.Input;
-using System.Numerics;
 
 namespace Brawnway.Tests.Course;
 

@@ -1,9 +1,9 @@
+using System.Numerics;
 using Brawnway;
 using Brawnway.Content.Course;
 using Stagehand.Core;
 using Stagehand.Physics;
 using Stagehand.Rendering;
-using System.Numerics;
 
 namespace Brawnway.Tests.Course;
 
@@ -72,7 +72,7 @@ public class BreakWallTests
 
         var bodies = wall.Pieces.SceneObject.GetComponentsInChildren<Rigidbody>();
         Assert.NotEmpty(bodies);
-        
+
         // Settling pieces jostle each other, but none carries the kick forward.
         Assert.All(bodies, b => Assert.InRange(b.Velocity.Z, -1f, 1f));
         Assert.All(bodies, b => Assert.Equal(Own, b.GetComponent<MeshRenderer>()!.Material.Color));

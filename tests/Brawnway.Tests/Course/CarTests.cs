@@ -1,9 +1,9 @@
+using System.Numerics;
 using Brawnway;
 using Brawnway.Content.Course;
 using R3;
 using Stagehand.Core;
 using Stagehand.Device;
-using System.Numerics;
 
 namespace Brawnway.Tests.Course;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brawnway;
 using Brawnway.Content.Course;
 using Brawnway.Content.Runner;
@@ -13,7 +14,6 @@ using Stagehand.Messaging;
 using Stagehand.Physics;
 using Stagehand.UI;
 using ThirdParty;
-using System.Numerics;
 
 namespace Brawnway.Tests.Course;
 

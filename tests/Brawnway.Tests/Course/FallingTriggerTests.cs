@@ -1,7 +1,7 @@
+using System.Numerics;
 using Brawnway;
 using Stagehand.Animation;
 using Stagehand.Core;
-using System.Numerics;
 
 namespace Brawnway.Tests.Course;
 

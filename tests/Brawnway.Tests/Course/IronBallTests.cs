@@ -1,8 +1,8 @@
+using System.Numerics;
 using Brawnway;
 using Brawnway.Content.Course;
 using Stagehand.Core;
 using Stagehand.Physics;
-using System.Numerics;
 
 namespace Brawnway.Tests.Course;
 

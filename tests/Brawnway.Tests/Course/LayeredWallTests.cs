@@ -1,8 +1,8 @@
 using Brawnway;
 using Brawnway.Content.Course;
 using Brawnway.Content.Runner;
-using Stagehand.Core;
 using R3;
+using Stagehand.Core;
 using Stagehand.Device;
 
 namespace Brawnway.Tests.Course;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brawnway;
 using Brawnway.Content.Course;
 using Brawnway.Content.Runner;
@@ -5,7 +6,6 @@ using R3;
 using Stagehand.Core;
 using Stagehand.Device;
 using Stagehand.Physics;
-using System.Numerics;
 
 namespace Brawnway.Tests.Course;
 
@@ -63,7 +63,7 @@ public class PunchWallTests
         Assert.Equal(1, punches);
         Assert.True(hitFrame > 0, "the punch never landed");
         Assert.False(intactAtHit);
-        
+
         // The fist lands before the body reaches the wall's face.
         Assert.InRange(runnerZAtHit + RunnerPrefab.ControllerRadius, WallZ - PunchWallPrefab.DefaultPunchLead, WallZ - (PunchWallPrefab.Thickness * 0.5f) - 0.2f);
         Assert.True(wall.Fracturable.IsFractured);

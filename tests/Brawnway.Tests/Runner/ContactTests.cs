@@ -1,9 +1,9 @@
+using System.Numerics;
 using Brawnway;
 using HyperCasualTemplate;
 using Stagehand.Core;
 using Stagehand.Device;
 using Stagehand.Physics;
-using System.Numerics;
 
 namespace Brawnway.Tests.Runner;
 

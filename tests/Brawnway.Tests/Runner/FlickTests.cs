@@ -1,5 +1,5 @@
-using Brawnway;
 using System.Numerics;
+using Brawnway;
 
 namespace Brawnway.Tests.Runner;
 

@@ -1,9 +1,9 @@
+using System.Numerics;
 using Brawnway;
 using Stagehand.Core;
 using Stagehand.Paths;
 using Stagehand.Timing;
 using ThirdParty;
-using System.Numerics;
 
 namespace Brawnway.Tests.Runner;
 

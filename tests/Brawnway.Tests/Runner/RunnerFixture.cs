@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brawnway;
 using Brawnway.Content.Runner;
 using HyperCasualTemplate;
@@ -11,7 +12,6 @@ using Stagehand.Messaging;
 using Stagehand.Physics;
 using Stagehand.UI;
 using ThirdParty;
-using System.Numerics;
 
 namespace Brawnway.Tests.Runner;
 

@@ -1,7 +1,7 @@
+using System.Numerics;
 using Brawnway;
 using Brawnway.Content.Runner;
 using Stagehand.Input;
-using System.Numerics;
 
 namespace Brawnway.Tests.Runner;
 

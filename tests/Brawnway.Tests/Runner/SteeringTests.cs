@@ -1,8 +1,8 @@
+using System.Numerics;
 using Brawnway;
 using HyperCasualTemplate.RunGame;
 using Stagehand.Core;
 using Stagehand.Input;
-using System.Numerics;
 
 namespace Brawnway.Tests.Runner;
 

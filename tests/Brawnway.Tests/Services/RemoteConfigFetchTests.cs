@@ -1,9 +1,9 @@
-using Stagehand.Tests.Services;
 using System.Globalization;
 using HyperCasualTemplate;
 using Stagehand.Core;
 using Stagehand.Services;
 using Stagehand.Services.RemoteConfig;
+using Stagehand.Tests.Services;
 using ThirdParty;
 
 namespace Brawnway.Tests.Services;

@@ -103,7 +103,8 @@ public sealed class TriggerTests
         {
             Removal.DeactivateTrigger => Toggle(zone.SceneObject),
             Removal.DisableTriggerCollider => () => zone.Enabled = true,
-            Removal.DestroyTrigger => () => { },
+            Removal.DestroyTrigger => () => { }
+            ,
             Removal.DeactivateRunner => Toggle(runner.SceneObject),
             _ => () => zone.IsTrigger = true,
         };

@@ -92,7 +92,7 @@ internal static class HumanoidMeshes
     {
         var m = new MeshBuilder();
         var c = b.ChestSize;
-                var torso = TorsoColor(look);
+        var torso = TorsoColor(look);
         var singlet = look.Top == TopStyle.Singlet;
 
         // Two blocks: a broad upper chest over a narrower ribcage, for a V taper.

@@ -1,7 +1,6 @@
-using Brawnway.Content.Course;
-
 using System.Globalization;
 using System.Text.Json;
+using Brawnway.Content.Course;
 
 namespace Brawnway.Content.Stages;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using ThirdParty;
 using Brawnway.Content.Course;
+using ThirdParty;
 
 namespace Brawnway.Content.Stages;
 

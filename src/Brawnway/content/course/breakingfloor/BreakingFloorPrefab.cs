@@ -1,9 +1,8 @@
-using Stagehand.Rendering.Painting;
-using Stagehand.Rendering.Meshes;
 using Brawnway.Content.Art;
-using Stagehand.Rendering;
-
 using Brawnway.Content.Stages;
+using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
+using Stagehand.Rendering.Painting;
 
 namespace Brawnway.Content.Course;
 

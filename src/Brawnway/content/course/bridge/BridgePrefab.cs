@@ -1,8 +1,7 @@
-using Stagehand.Rendering.Meshes;
 using Brawnway.Content.Art;
-using Stagehand.Rendering;
-
 using Brawnway.Content.Stages;
+using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
 
 namespace Brawnway.Content.Course;
 

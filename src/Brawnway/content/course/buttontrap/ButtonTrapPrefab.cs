@@ -1,7 +1,7 @@
-using Stagehand.Rendering.Meshes;
-using Stagehand.Rendering.Painting;
 using Stagehand.Physics;
 using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
+using Stagehand.Rendering.Painting;
 
 namespace Brawnway.Content.Course;
 

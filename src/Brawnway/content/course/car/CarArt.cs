@@ -1,6 +1,6 @@
+using Stagehand.Rendering;
 using Stagehand.Rendering.Meshes;
 using Stagehand.Rendering.Painting;
-using Stagehand.Rendering;
 
 namespace Brawnway.Content.Course;
 

@@ -1,6 +1,5 @@
-using Stagehand.Paths;
-
 using Brawnway.Content.Stages;
+using Stagehand.Paths;
 
 namespace Brawnway.Content.Course;
 

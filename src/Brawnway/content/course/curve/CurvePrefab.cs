@@ -1,10 +1,9 @@
-using Stagehand.Rendering.Meshes;
 using Brawnway.Content.Art;
+using Brawnway.Content.Stages;
 using Stagehand.Paths;
 using Stagehand.Physics;
 using Stagehand.Rendering;
-
-using Brawnway.Content.Stages;
+using Stagehand.Rendering.Meshes;
 
 namespace Brawnway.Content.Course;
 

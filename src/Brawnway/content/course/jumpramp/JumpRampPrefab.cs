@@ -1,10 +1,9 @@
-using Stagehand.Rendering.Painting;
-using Stagehand.Rendering.Meshes;
 using Brawnway.Content.Art;
+using Brawnway.Content.Stages;
 using Stagehand.Physics;
 using Stagehand.Rendering;
-
-using Brawnway.Content.Stages;
+using Stagehand.Rendering.Meshes;
+using Stagehand.Rendering.Painting;
 
 namespace Brawnway.Content.Course;
 

@@ -1,9 +1,8 @@
-using Stagehand.Rendering.Meshes;
 using Brawnway.Content.Art;
+using Brawnway.Content.Stages;
 using Stagehand.Physics;
 using Stagehand.Rendering;
-
-using Brawnway.Content.Stages;
+using Stagehand.Rendering.Meshes;
 
 namespace Brawnway.Content.Course;
 

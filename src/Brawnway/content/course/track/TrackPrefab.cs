@@ -1,6 +1,6 @@
-using Stagehand.Rendering.Meshes;
 using Stagehand.Physics;
 using Stagehand.Rendering;
+using Stagehand.Rendering.Meshes;
 
 namespace Brawnway.Content.Course;
 
