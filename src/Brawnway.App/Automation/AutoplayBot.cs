@@ -190,7 +190,9 @@ public sealed class AutoplayBot
             }
         }
 
-        if (target is null || target.BodyFrom <= s || s < 0.5f)
+        // A runner that has not yet started waits too (it starts within frames); one that stands still for good is
+        // left to IsAdvancing.
+        if (target is null || target.BodyFrom <= s)
         {
             return false;
         }

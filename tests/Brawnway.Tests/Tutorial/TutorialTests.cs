@@ -102,13 +102,18 @@ public sealed class TutorialTests
         Assert.Equal(string.Empty, game.Stored);
     }
 
-    [Fact]
-    public void TheBotFollowsTheFirstStagesLessonAndReadsIt()
+    // A bot that waits in standby first (as it does for the standby picture) starts the run from rest, and still
+    // waits for the lesson instead of changing body in the run's first frames.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(90)]
+    public void TheBotFollowsTheFirstStagesLessonAndReadsIt(int standbyFrames)
     {
         var folder = Path.Combine(Path.GetTempPath(), "brawnway-tutorial-bot-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var session = Brawnway.App.GameSession.Start(Brawnway.App.AppOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "1", "--seed", "1", "--data-dir", folder }));
+            session.Bot!.StartDelayFrames = standbyFrames;
             session.RunHeadless();
             Assert.Equal(1, session.Monitor.Clears);
             Assert.Contains("""{"type":0,"isIgnore":true}""", Stagehand.Storage.Prefs.Store.GetString(TutorialModel.PrefsString, string.Empty));
