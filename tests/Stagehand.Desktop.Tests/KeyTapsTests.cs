@@ -15,6 +15,8 @@ public sealed class KeyTapsTests
     [InlineData(new int[0], new int[0], new string[0])]
     public void EveryWatchedKeyPressedThisFrameIsNamedOnce(int[] queued, int[] wentDown, string[] expected)
     {
-        Assert.Equal(expected, KeyTaps.Pressed(Watched, queued, wentDown.Contains));
+        var pressed = new List<string> { "left from the frame before" };
+        KeyTaps.Pressed(Watched, queued, wentDown.Contains, pressed);
+        Assert.Equal(expected, pressed);
     }
 }

@@ -8,12 +8,13 @@ namespace Stagehand.Desktop;
 internal static class KeyTaps
 {
     /// <summary>
-    /// The names from <paramref name="watched"/> (key code, name) that were pressed this frame: those in the
-    /// window's <paramref name="queued"/> presses, and those whose held state went from up to down.
+    /// Fills <paramref name="pressed"/> with the names from <paramref name="watched"/> (key code, name) that were
+    /// pressed this frame: those in the window's <paramref name="queued"/> presses, and those whose held state went
+    /// from up to down. The caller keeps the list from frame to frame, so polling allocates nothing.
     /// </summary>
-    public static List<string> Pressed(IReadOnlyList<(int Code, string Name)> watched, IReadOnlyCollection<int> queued, Func<int, bool> wentDown)
+    public static void Pressed(IReadOnlyList<(int Code, string Name)> watched, IReadOnlyCollection<int> queued, Func<int, bool> wentDown, List<string> pressed)
     {
-        var pressed = new List<string>();
+        pressed.Clear();
         foreach (var (code, name) in watched)
         {
             if (queued.Contains(code) || wentDown(code))
@@ -21,7 +22,5 @@ internal static class KeyTaps
                 pressed.Add(name);
             }
         }
-
-        return pressed;
     }
 }

@@ -205,7 +205,7 @@ public sealed class UiRenderer : IDisposable
 
     private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
 
-    // triangles go out as quads with a repeated corner: switching the batch's draw mode would reset its texture.
+    // Triangles go out as quads with a repeated corner: switching the batch's draw mode would reset its texture.
     private static void DrawTriangles(List<UiVertex> triangles, Matrix3x2 matrix, uint texture, Color color)
     {
         const int chunk = 300;

@@ -195,7 +195,8 @@ public sealed class WindowHost
             queuedKeys.Add(key);
         }
 
-        foreach (var name in KeyTaps.Pressed(GameKeys, queuedKeys, static code => Raylib.IsKeyPressed((KeyboardKey)code)))
+        KeyTaps.Pressed(GameKeys, queuedKeys, static code => Raylib.IsKeyPressed((KeyboardKey)code), pressedKeys);
+        foreach (var name in pressedKeys)
         {
             input.FeedKey(name);
             if (name == "F12")
@@ -213,6 +214,8 @@ public sealed class WindowHost
     ];
 
     private readonly HashSet<int> queuedKeys = [];
+
+    private readonly List<string> pressedKeys = [];
 
     private void QueueDataFolderScreenshot()
     {

@@ -137,10 +137,7 @@ public sealed class HeadlessAudioOutput : IAudioOutput
 
         var span = block.AsSpan(0, (int)due);
         mixer.Render(span);
-        foreach (var s in span)
-        {
-            recording.Add(s);
-        }
+        recording.AddRange(span);
     }
 
     private readonly record struct Voice(AudioClip Clip, double Start, bool Loop, float Volume, float Pitch)
