@@ -2,13 +2,40 @@ using System.Text.Json;
 
 namespace Brawnway.Content.Stages;
 
-/// <summary>Checks that every text of a parsed JSON file can be read, before readers meet one that cannot.</summary>
+/// <summary>Reads the game's JSON files (stages, the level table), refusing one the parser rejects or whose texts cannot be read.</summary>
 internal static class JsonText
 {
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>
+    /// Parses <paramref name="json"/> (comments and trailing commas allowed); a file that is not valid JSON, or that
+    /// holds a text that cannot be read, is refused with a <see cref="StageFileException"/> naming <paramref name="fileName"/>.
+    /// </summary>
+    public static JsonDocument Parse(string json, string fileName)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new StageFileException(NotValid(fileName, e));
+        }
+
+        if (!IsReadable(doc.RootElement))
+        {
+            doc.Dispose();
+            throw new StageFileException($"{fileName}: holds a text that is not valid Unicode (a lone surrogate escape such as \\ud800).");
+        }
+
+        return doc;
+    }
+
     /// <summary>
     /// The refusal of a file the parser rejected: where (line and column, counted from 1) and why.
     /// </summary>
-    public static string NotValid(string fileName, JsonException e)
+    private static string NotValid(string fileName, JsonException e)
     {
         var reason = Stagehand.Storage.JsonReason.Of(e);
         var column = e.BytePositionInLine is { } position ? $", column {position + 1}" : "";
@@ -19,7 +46,7 @@ internal static class JsonText
     /// False when a name or string holds a lone surrogate escape such as <c>"\ud800"</c>: the parser accepts it,
     /// but reading the text fails.
     /// </summary>
-    public static bool IsReadable(JsonElement element)
+    private static bool IsReadable(JsonElement element)
     {
         try
         {

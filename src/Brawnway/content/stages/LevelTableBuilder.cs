@@ -33,24 +33,9 @@ public static class LevelTableBuilder
     /// <summary>Builds the table from the level-table text; <paramref name="loadStage"/> reads one stage file by its name.</summary>
     public static LevelTable Parse(string json, string fileName, Func<string, StageData> loadStage)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new StageFileException(JsonText.NotValid(fileName, e));
-        }
-
-        using (doc)
+        using (var doc = JsonText.Parse(json, fileName))
         {
             var root = doc.RootElement;
-            if (!JsonText.IsReadable(root))
-            {
-                throw new StageFileException($"{fileName}: holds a text that is not valid Unicode (a lone surrogate escape such as \\ud800).");
-            }
-
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("configs", out var configs) || configs.ValueKind != JsonValueKind.Array)
             {
                 throw new StageFileException($"{fileName}: the level table: needs \"configs\" as a list.");

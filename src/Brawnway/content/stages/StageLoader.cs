@@ -73,25 +73,10 @@ public static class StageLoader
 
     public static StageData Parse(string json, string fileName)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new StageFileException(JsonText.NotValid(fileName, e));
-        }
-
-        using (doc)
+        using (var doc = JsonText.Parse(json, fileName))
         {
             var root = doc.RootElement;
             var where = new Where(fileName, "the stage");
-            if (!JsonText.IsReadable(root))
-            {
-                throw new StageFileException($"{fileName}: holds a text that is not valid Unicode (a lone surrogate escape such as \\ud800).");
-            }
-
             if (root.ValueKind != JsonValueKind.Object)
             {
                 throw where.Fail("must be a JSON object");

@@ -20,7 +20,10 @@ public static class GameSoundClips
 
     private static readonly Lazy<Entry[]> Entries = new(Build);
 
-    public static IReadOnlyList<AudioClip> Footsteps => Entries.Value.Where(e => e.Role == Role.Footstep).Select(e => e.Clip).ToArray();
+    // Picked out once: a footstep plays every few tenths of a second while the runner runs.
+    private static readonly Lazy<AudioClip[]> FootstepClips = new(() => Entries.Value.Where(e => e.Role == Role.Footstep).Select(e => e.Clip).ToArray());
+
+    public static IReadOnlyList<AudioClip> Footsteps => FootstepClips.Value;
 
     public static AudioClip Footstep => Get("Footstep1");
 

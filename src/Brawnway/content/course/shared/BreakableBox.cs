@@ -47,7 +47,7 @@ public static class BreakableBox
         intact.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = mesh ?? CourseLook.UnitCube;
-            r.Material = look ?? new Material("Lit", color) { Name = name };
+            r.Material = look ?? CourseLook.Plain(name, color);
         });
         if (addCollider is null)
         {

@@ -22,7 +22,7 @@ internal static class CourseLook
 
     /// <summary>A box of <paramref name="size"/> centred at <paramref name="localPosition"/>, drawn in one colour.</summary>
     public static SceneObject Box(string name, SceneObject parent, Vector3 localPosition, Vector3 size, Color color) =>
-        Box(name, parent, localPosition, size, new Material("Lit", color) { Name = name });
+        Box(name, parent, localPosition, size, Plain(name, color));
 
     /// <summary>A box of <paramref name="size"/> centred at <paramref name="localPosition"/>, drawn with <paramref name="material"/> (its faces map the texture 0..1, times the material's tiling).</summary>
     public static SceneObject Box(string name, SceneObject parent, Vector3 localPosition, Vector3 size, Material material)
