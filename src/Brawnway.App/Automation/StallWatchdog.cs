@@ -19,6 +19,7 @@ public sealed class StallWatchdog
     private long statusFrame = -1;
     private System.Numerics.Vector3 lastPosition;
     private double stillSince;
+    private MassStrider? runnerSeen;
 
     public StallWatchdog(Engine engine, RunMonitor monitor)
     {
@@ -35,7 +36,7 @@ public sealed class StallWatchdog
         var now = engine.Time.UnscaledNow;
         var running = monitor.Status is GameStatus.Running or GameStatus.GoalRunning;
         var paused = engine.Clocks.TryGet("World", out var world) && world.Paused;
-        var runner = running && !paused ? engine.FindFirst<MassStrider>() : null;
+        var runner = running && !paused ? Runner() : null;
         if (runner is null || monitor.StatusFrame != statusFrame)
         {
             statusFrame = monitor.StatusFrame;
@@ -61,4 +62,8 @@ public sealed class StallWatchdog
             $"stalled: {monitor.Status} for {now - stillSince:0.#} s with the runner standing at ({position.X:0.##}, {position.Y:0.##}, {position.Z:0.##})");
         return true;
     }
+
+    // Found once, not by a walk over the scene tree every frame; looked up again once it is gone or inactive.
+    private MassStrider? Runner() =>
+        runnerSeen is { IsDestroyed: false, SceneObject.ActiveInHierarchy: true } ? runnerSeen : runnerSeen = engine.FindFirst<MassStrider>();
 }

@@ -30,12 +30,9 @@ public static class AdOverlayUi
         root.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
         root.AddComponent<RectTransform>().FillParent();
 
-        var full = UiKit.Fill("FullScreen", root);
-        var fullGroup = full.SceneObject.AddComponent<CanvasGroup>();
-        UiKit.Flat(full, Veil);
+        var (full, fullGroup) = UiKit.Screen("FullScreen", root, Veil);
 
-        var card = UiKit.Node("Card", full.SceneObject, UiKit.Center, new Vector2(900f, 1320f), new Vector2(0f, -20f));
-        UiKit.Picture(card, HudSprites.Panel, Color.White, 1.5f).RaycastTarget = true;
+        var card = UiKit.Card("Card", full.SceneObject, new Vector2(900f, 1320f), new Vector2(0f, -20f));
         var c = card.SceneObject;
         var badge = UiKit.Node("Badge", c, new Vector2(0f, 1f), new Vector2(190f, 84f), new Vector2(40f, -40f));
         UiKit.Picture(badge, HudSprites.Button, UiKit.Gold, 0.6f);

@@ -304,16 +304,10 @@ public static class MainUi
 
     private static OptionMenu BuildOptions(SceneObject root, Button open)
     {
-        var node = UiKit.Fill("OptionMenu", root);
-        var group = node.SceneObject.AddComponent<CanvasGroup>();
+        var (node, group) = UiKit.Screen("OptionMenu", root, Backdrop);
         group.SetVisible(false);
-        UiKit.Flat(node, Backdrop);
-        var panel = UiKit.Node("Panel", node.SceneObject, UiKit.Center, new Vector2(860f, 1080f));
-        UiKit.Picture(panel, HudSprites.Panel, Color.White, 1.5f).RaycastTarget = true;
-        var p = panel.SceneObject;
-        var title = UiKit.Label("Title", p, "options.title", 110f, UiKit.Center, new Vector2(800f, 150f), new Vector2(0f, 400f));
-        title.Color = UiKit.Sky;
-        UiKit.Chunky(title, 9f, 8f);
+        var p = UiKit.Card("Panel", node.SceneObject, new Vector2(860f, 1080f)).SceneObject;
+        UiKit.Heading(p, "options.title", 110f, new Vector2(800f, 150f), new Vector2(0f, 400f), 9f, 8f);
         var sound = UiKit.Toggle("SoundToggle", p, "options.sound", new Vector2(0f, 210f));
         var vibration = UiKit.Toggle("VibrationToggle", p, "options.vibration", new Vector2(0f, 60f));
         var privacy = LinkButton("PrivacyButton", p, "options.privacy", new Vector2(0f, -110f));
@@ -343,16 +337,10 @@ public static class MainUi
 
     private static AppReview BuildReview(SceneObject root)
     {
-        var node = UiKit.Fill("AppReview", root);
-        var group = node.SceneObject.AddComponent<CanvasGroup>();
+        var (node, group) = UiKit.Screen("AppReview", root, Backdrop);
         group.SetVisible(false);
-        UiKit.Flat(node, Backdrop);
-        var panel = UiKit.Node("Panel", node.SceneObject, UiKit.Center, new Vector2(900f, 980f));
-        UiKit.Picture(panel, HudSprites.Panel, Color.White, 1.5f).RaycastTarget = true;
-        var p = panel.SceneObject;
-        var title = UiKit.Label("Title", p, "review.title", 84f, UiKit.Center, new Vector2(820f, 130f), new Vector2(0f, 360f));
-        title.Color = UiKit.Sky;
-        UiKit.Chunky(title, 7f, 6f);
+        var p = UiKit.Card("Panel", node.SceneObject, new Vector2(900f, 980f)).SceneObject;
+        var title = UiKit.Heading(p, "review.title", 84f, new Vector2(820f, 130f), new Vector2(0f, 360f), 7f, 6f);
         p.AddComponent<ProductNameFormat>(f => f.label = title);
         var body = UiKit.Label("Body", p, "review.body", 54f, UiKit.Center, new Vector2(800f, 90f), new Vector2(0f, 230f));
         body.Color = UiKit.Ink;
@@ -384,12 +372,8 @@ public static class MainUi
 
     private static GDPR_UI BuildConsent(SceneObject root)
     {
-        var node = UiKit.Fill("Consent", root);
-        var group = node.SceneObject.AddComponent<CanvasGroup>();
-        UiKit.Flat(node, new Color(0.1f, 0.11f, 0.24f, 0.94f));
-        var card = UiKit.Node("Card", node.SceneObject, UiKit.Center, new Vector2(960f, 1560f));
-        UiKit.Picture(card, HudSprites.Panel, Color.White, 1.5f).RaycastTarget = true;
-        var c = card.SceneObject;
+        var (node, group) = UiKit.Screen("Consent", root, new Color(0.1f, 0.11f, 0.24f, 0.94f));
+        var c = UiKit.Card("Card", node.SceneObject, new Vector2(960f, 1560f)).SceneObject;
         var pages = new List<CanvasGroup?>();
         var named = new List<TextLabel>();
         var pageButtons = new List<(Button, int)>();

@@ -20,14 +20,9 @@ public static class MediationDebuggerUi
         var root = new SceneObject(RootName, parent);
         root.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
         root.AddComponent<RectTransform>().FillParent();
-        var overlay = UiKit.Fill("Overlay", root);
-        var group = overlay.SceneObject.AddComponent<CanvasGroup>();
-        UiKit.Flat(overlay, Veil);
-        var card = UiKit.Node("Card", overlay.SceneObject, UiKit.Center, new Vector2(980f, 1640f));
-        UiKit.Picture(card, HudSprites.Panel, Color.White, 1.5f).RaycastTarget = true;
-        var title = UiKit.Label("Title", card.SceneObject, "mediation.title", 76f, UiKit.Center, new Vector2(900f, 120f), new Vector2(0f, 700f));
-        title.Color = UiKit.Sky;
-        UiKit.Chunky(title, 6f, 5f);
+        var (overlay, group) = UiKit.Screen("Overlay", root, Veil);
+        var card = UiKit.Card("Card", overlay.SceneObject, new Vector2(980f, 1640f));
+        UiKit.Heading(card.SceneObject, "mediation.title", 76f, new Vector2(900f, 120f), new Vector2(0f, 700f), 6f, 5f);
 
         var values = new Dictionary<string, TextLabel>(StringComparer.Ordinal);
         var y = 560f;

@@ -32,14 +32,9 @@ public static class ProdDebugUi
         var mediation = UiKit.SpriteButton("MediationDebuggerButton", root, "prodDebug.mediation", HudSprites.Button, left, new Vector2(260f, 96f), new Vector2(150f, -430f), 40f);
         var open = UiKit.SpriteButton("OpenCheckRemoteConfigButton", root, "prodDebug.open", ScreenSprites.RetryButton, left, new Vector2(260f, 96f), new Vector2(150f, -540f), 40f);
 
-        var list = UiKit.Fill("RemoteConfigList", root);
-        var listGroup = list.SceneObject.AddComponent<CanvasGroup>();
-        UiKit.Flat(list, Veil);
-        var card = UiKit.Node("Card", list.SceneObject, UiKit.Center, new Vector2(960f, 1500f));
-        UiKit.Picture(card, HudSprites.Panel, Color.White, 1.5f).RaycastTarget = true;
-        var title = UiKit.Label("Title", card.SceneObject, "prodDebug.title", 84f, UiKit.Center, new Vector2(880f, 120f), new Vector2(0f, 640f));
-        title.Color = UiKit.Sky;
-        UiKit.Chunky(title, 7f, 6f);
+        var (list, listGroup) = UiKit.Screen("RemoteConfigList", root, Veil);
+        var card = UiKit.Card("Card", list.SceneObject, new Vector2(960f, 1500f));
+        UiKit.Heading(card.SceneObject, "prodDebug.title", 84f, new Vector2(880f, 120f), new Vector2(0f, 640f), 7f, 6f);
         var rows = UiKit.Node("Rows", card.SceneObject, UiKit.Center, new Vector2(880f, 1120f), new Vector2(0f, 0f));
         rows.SceneObject.AddComponent<VerticalLayoutGroup>(g =>
         {

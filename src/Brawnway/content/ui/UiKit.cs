@@ -34,6 +34,34 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>
+    /// A screen over what lies below it: a node over the whole parent, shown and hidden as one by its group, under a
+    /// veil of <paramref name="veil"/> that takes every tap.
+    /// </summary>
+    public static (RectTransform Node, CanvasGroup Group) Screen(string name, SceneObject parent, Color veil)
+    {
+        var node = Fill(name, parent);
+        var group = node.SceneObject.AddComponent<CanvasGroup>();
+        Flat(node, veil);
+        return (node, group);
+    }
+
+    /// <summary>The white card of a screen, centred in its parent; it takes the taps that land on it.</summary>
+    public static RectTransform Card(string name, SceneObject parent, Vector2 size, Vector2 position = default)
+    {
+        var card = Node(name, parent, Center, size, position);
+        Picture(card, HudSprites.Panel, Color.White, 1.5f).RaycastTarget = true;
+        return card;
+    }
+
+    /// <summary>A card's title: a centred sky-blue label with the chunky look.</summary>
+    public static TextLabel Heading(SceneObject card, string key, float fontSize, Vector2 size, Vector2 position, float outline, float shadow)
+    {
+        var title = Label("Title", card, key, fontSize, Center, size, position);
+        title.Color = Sky;
+        return Chunky(title, outline, shadow);
+    }
+
     /// <summary>A sprite drawn in its node (nine-sliced when it has a border); it never catches pointers.</summary>
     public static Image Picture(RectTransform node, Sprite sprite, Color? color = null, float borderScale = 1f)
     {

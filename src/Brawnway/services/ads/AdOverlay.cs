@@ -42,6 +42,8 @@ public class AdOverlay : Component
 
     private IAdNetwork? network;
     private Target pressed;
+    private string? countdownFormat;
+    private int countdownSeconds;
 
     private enum Target
     {
@@ -119,7 +121,13 @@ public class AdOverlay : Component
         var format = rewarded
             ? showing.IsRewarded ? Text(rewardedText, "Reward earned!") : Text(rewardInText, "Reward in {0}")
             : remaining > 0 ? Text(closeInText, "Close in {0}") : string.Empty;
-        countdown.Text = string.Format(CultureInfo.InvariantCulture, format, seconds);
+        // The countdown changes once a second; it is formatted only then, not every frame the ad is up.
+        if (format != countdownFormat || seconds != countdownSeconds)
+        {
+            countdownFormat = format;
+            countdownSeconds = seconds;
+            countdown.Text = string.Format(CultureInfo.InvariantCulture, format, seconds);
+        }
     }
 
     private string Text(LocalizationBase? table, string fallback) =>
