@@ -4,6 +4,7 @@ using System.Numerics;
 using Brawnway.App;
 using Brawnway.App.Automation;
 using Brawnway.Bench.Startup;
+using Stagehand.Core;
 using Stagehand.Hosting;
 
 namespace Brawnway.Bench.Levels;
@@ -39,25 +40,31 @@ public static class LevelRunBench
         var bare = new List<double>();
         var ratios = new List<double>();
         var bodies = new List<int>();
+        var moving = new List<int>();
+        var profile = new FrameProfiler();
+        var perFrame = new List<long[]>();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{levels} levels by the bot, headless, in this process, {rounds} rounds:"));
         for (var round = 1; round <= rounds; round++)
         {
-            var result = PlayInProcess(levels);
+            // The breakdown leaves out the first round, whose frames still run code the JIT has not optimised.
+            var result = PlayInProcess(levels, round > 1 ? profile : null, perFrame);
             first.Add(result.FirstRate);
             warm.Add(result.WarmRate);
             game.AddRange(result.GameMicros);
             bare.AddRange(result.BareMicros);
             ratios.AddRange(result.GameMicros.Zip(result.BareMicros, (g, b) => g / b));
             bodies.AddRange(result.Bodies);
+            moving.AddRange(result.Moving);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round}: first level {result.FirstRate:F1}x, levels 2-{levels} {result.WarmRate:F1}x (simulated / wall seconds), {result.Clears} cleared"));
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first level   {Samples.MinMedian(first, "F1")} x  target >= {FirstLevelTarget}x: {Verdict(Samples.Median(first) >= FirstLevelTarget)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  warm levels   {Samples.MinMedian(warm, "F1")} x"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Warm frame against a bare Jitter2 world of the same bodies ({ratios.Count} samples of 5 frames in running play, levels 3 on; {bodies.Min()}-{bodies.Max()} solid bodies):"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Warm frame against a bare Jitter2 world of the same bodies ({ratios.Count} samples of 5 frames in running play, levels 3 on; {bodies.Min()}-{bodies.Max()} solid bodies, {moving.Min()}-{moving.Max()} of them moving):"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game frame    {Samples.MinMedian(game, "F1")} us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare step     {Samples.MinMedian(bare, "F1")} us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio         {Samples.MinMedian(ratios, "F2")}  target median <= {BareRatioTarget}: {Verdict(Samples.Median(ratios) <= BareRatioTarget)}"));
+        PrintBreakdown(profile, perFrame, Samples.Median(bare));
 
         if (!args.Contains("--no-programs") && StartupBench.Apps(args) is { Count: > 0 } apps)
         {
@@ -71,9 +78,60 @@ public static class LevelRunBench
 
     private static string Verdict(bool met) => met ? "met" : "MISSED";
 
-    private sealed record InProcess(double FirstRate, double WarmRate, List<double> GameMicros, List<double> BareMicros, List<int> Bodies, int Clears);
+    /// <summary>
+    /// The warm frame by part, from the frames profiled after each sample (not the timed ones): each part's own
+    /// time per frame, inner parts indented under the part they run in; the parts add up to the frame.
+    /// </summary>
+    private static void PrintBreakdown(FrameProfiler profile, List<long[]> perFrame, double bareMedian)
+    {
+        var frames = Math.Max(1, profile.Frames);
+        var toMicros = 1e6 / Stopwatch.Frequency;
+        var total = profile.Sections.Sum(s => s.Microseconds) / frames;
 
-    private static InProcess PlayInProcess(int levels)
+        // A section's time in each profiled frame: the growth of its total over that frame (0 before it first ran).
+        var medians = new double[profile.Sections.Count];
+        var frameTotals = new List<double>();
+        for (var f = 0; f < perFrame.Count; f++)
+        {
+            var now = perFrame[f];
+            var before = f > 0 && perFrame[f - 1].Length <= now.Length ? perFrame[f - 1] : new long[now.Length];
+            frameTotals.Add(Enumerable.Range(0, now.Length).Sum(i => (now[i] - (i < before.Length ? before[i] : 0)) * toMicros));
+        }
+
+        for (var i = 0; i < medians.Length; i++)
+        {
+            var own = new List<double>();
+            for (var f = 0; f < perFrame.Count; f++)
+            {
+                var now = perFrame[f];
+                var before = f > 0 ? perFrame[f - 1] : null;
+                own.Add(i >= now.Length ? 0 : (now[i] - (before is not null && i < before.Length ? before[i] : 0)) * toMicros);
+            }
+
+            medians[i] = Samples.Median(own);
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Warm frame by part ({profile.Frames} profiled frames after the samples of rounds 2 on, timing itself included; own time, inner parts indented; bare step median {bareMedian:F1} us):"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"part",-58} {"mean",7}    {"share",5}  {"median",7}    calls"));
+        for (var i = 0; i < profile.Sections.Count; i++)
+        {
+            var section = profile.Sections[i];
+            var micros = section.Microseconds / frames;
+            if (micros < 0.05 && section.Depth > 0)
+            {
+                continue;
+            }
+
+            var label = new string(' ', 2 * section.Depth) + section.Slot + ": " + section.Name;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {label,-58} {micros,7:F1} us {100 * micros / total,5:F1}%  {medians[i],7:F1} us {section.Calls / (double)frames,5:F1}"));
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"whole frame",-58} {total,7:F1} us         {Samples.Median(frameTotals),7:F1} us"));
+    }
+
+    private sealed record InProcess(double FirstRate, double WarmRate, List<double> GameMicros, List<double> BareMicros, List<int> Bodies, List<int> Moving, int Clears);
+
+    private static InProcess PlayInProcess(int levels, FrameProfiler? profile, List<long[]> perFrame)
     {
         var folder = TempFolder();
         try
@@ -87,6 +145,7 @@ public static class LevelRunBench
             var game = new List<double>();
             var bareTimes = new List<double>();
             var bodies = new List<int>();
+            var moving = new List<int>();
             do
             {
                 host.RunFrame();
@@ -101,11 +160,25 @@ public static class LevelRunBench
                 {
                     sinceSample = 0;
                     var sampleStart = clock.Elapsed.TotalSeconds;
-                    var (g, b, n) = Sample(session, host);
+                    var (g, b, n, m) = Sample(session, host);
                     measured += clock.Elapsed.TotalSeconds - sampleStart;
                     game.Add(g);
                     bareTimes.Add(b);
                     bodies.Add(n);
+                    moving.Add(m);
+
+                    // Then a few frames with the profiler attached, for the breakdown.
+                    if (profile is not null)
+                    {
+                        session.Engine.Profiler = profile;
+                        for (var i = 0; i < 5; i++)
+                        {
+                            host.RunFrame();
+                            perFrame.Add(profile.Sections.Select(s => s.Ticks).ToArray());
+                        }
+
+                        session.Engine.Profiler = null;
+                    }
                 }
             }
             while (!session.EndFrame(session.Engine.Time.FrameCount));
@@ -113,7 +186,7 @@ public static class LevelRunBench
             // The bare steps taken while sampling are not the game's time.
             var total = clock.Elapsed.TotalSeconds - (measured / 2);
             var frames = session.Engine.Time.FrameCount;
-            return new InProcess(firstFrames / 60.0 / firstWall, (frames - firstFrames) / 60.0 / (total - firstWall), game, bareTimes, bodies, session.Monitor.Clears);
+            return new InProcess(firstFrames / 60.0 / firstWall, (frames - firstFrames) / 60.0 / (total - firstWall), game, bareTimes, bodies, moving, session.Monitor.Clears);
         }
         finally
         {
@@ -122,9 +195,9 @@ public static class LevelRunBench
     }
 
     /// <summary>Five game frames and five steps of a bare world mirrored from the game now, alternated three times: microseconds a frame and a step.</summary>
-    private static (double Game, double Bare, int Bodies) Sample(GameSession session, HeadlessHost host)
+    private static (double Game, double Bare, int Bodies, int Moving) Sample(GameSession session, HeadlessHost host)
     {
-        var bare = BareWorld.Mirror(session.Engine, new Vector3(0f, 0f, 14f));
+        var bare = BareWorld.Mirror(session.Engine);
         var engine = session.Engine;
         bare.Step();
         double gameTicks = 0, bareTicks = 0;
@@ -148,7 +221,7 @@ public static class LevelRunBench
         }
 
         var micros = 1e6 / Stopwatch.Frequency / 15;
-        return (gameTicks * micros, bareTicks * micros, bare.Bodies);
+        return (gameTicks * micros, bareTicks * micros, bare.Bodies, bare.Moving);
     }
 
     /// <summary>Each build plays <paramref name="levels"/> levels as a program, builds alternating: simulated seconds per wall second from process start.</summary>

@@ -52,7 +52,11 @@ internal sealed class CharacterMover
 
     public void Move(CharacterController controller, Vector3 motion)
     {
+        var profiler = physics.Engine.Profiler;
+        profiler?.Enter("character move", "poses in");
         physics.SyncPoses();
+        profiler?.Exit();
+        profiler?.Enter("character move", "sweeps");
         if (controller.Transform.LossyScale != controller.ShapeScale)
         {
             physics.RebuildShape(controller);
@@ -109,7 +113,10 @@ internal sealed class CharacterMover
 
         movingController = null;
         PushBodies(controller);
+        profiler?.Exit();
+        profiler?.Enter("character move", "hit events");
         DeliverHits(controller);
+        profiler?.Exit();
     }
 
     private void Slide(CharacterController controller, ref Vector3 position, Vector3 motion, MovePass pass)

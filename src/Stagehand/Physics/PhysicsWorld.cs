@@ -95,6 +95,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     public Engine Engine => engine;
 
+    /// <summary>The simulation itself, for tools that mirror or inspect it.</summary>
+    internal World Simulation => world;
+
+    /// <summary>Every live body: static colliders, rigid bodies and controllers.</summary>
+    internal IReadOnlyList<BodyHandle> Handles => handles;
+
     /// <summary>The world of <paramref name="engine"/>, created and registered on first use.</summary>
     public static PhysicsWorld Of(Engine engine)
     {
@@ -142,15 +148,30 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             return;
         }
 
+        var profiler = engine.Profiler;
+        profiler?.Enter("physics", "poses in");
         SyncPoses();
+        profiler?.Exit();
+        profiler?.Enter("physics", "bodies' forces, clocks");
         PrepareBodies(fixedDeltaTime);
         BeginContactRecording();
+        profiler?.Exit();
+        profiler?.Enter("physics", "Jitter2 step");
         world.Step(fixedDeltaTime, multiThread: false);
         StepCount++;
+        profiler?.Exit();
+        profiler?.Enter("physics", "poses out");
         WriteBackPoses();
+        profiler?.Exit();
+        profiler?.Enter("physics", "trigger pairs");
         triggers.Detect(world.DynamicTree, StepCount);
+        profiler?.Exit();
+        profiler?.Enter("physics", "contact events");
         DeliverContacts();
+        profiler?.Exit();
+        profiler?.Enter("physics", "trigger events");
         triggers.Deliver();
+        profiler?.Exit();
     }
 
     public void Dispose()
