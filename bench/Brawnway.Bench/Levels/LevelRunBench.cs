@@ -41,6 +41,7 @@ public static class LevelRunBench
         var ratios = new List<double>();
         var bodies = new List<int>();
         var moving = new List<int>();
+        var triggers = new List<int>();
         var profile = new FrameProfiler();
         var perFrame = new List<long[]>();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{levels} levels by the bot, headless, in this process, {rounds} rounds:"));
@@ -55,12 +56,13 @@ public static class LevelRunBench
             ratios.AddRange(result.GameMicros.Zip(result.BareMicros, (g, b) => g / b));
             bodies.AddRange(result.Bodies);
             moving.AddRange(result.Moving);
+            triggers.AddRange(result.Triggers);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round}: first level {result.FirstRate:F1}x, levels 2-{levels} {result.WarmRate:F1}x (simulated / wall seconds), {result.Clears} cleared"));
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first level   {Samples.MinMedian(first, "F1")} x  target >= {FirstLevelTarget}x: {Verdict(Samples.Median(first) >= FirstLevelTarget)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  warm levels   {Samples.MinMedian(warm, "F1")} x"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Warm frame against a bare Jitter2 world of the same bodies ({ratios.Count} samples of 5 frames in running play, levels 3 on; {bodies.Min()}-{bodies.Max()} solid bodies, {moving.Min()}-{moving.Max()} of them moving):"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Warm frame against a bare Jitter2 world of the same bodies ({ratios.Count} samples of 5 frames in running play, levels 3 on; {bodies.Min()}-{bodies.Max()} solid bodies, {moving.Min()}-{moving.Max()} of them moving, {triggers.Min()}-{triggers.Max()} triggers):"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game frame    {Samples.MinMedian(game, "F1")} us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare step     {Samples.MinMedian(bare, "F1")} us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio         {Samples.MinMedian(ratios, "F2")}  target median <= {BareRatioTarget}: {Verdict(Samples.Median(ratios) <= BareRatioTarget)}"));
@@ -129,7 +131,7 @@ public static class LevelRunBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"whole frame",-58} {total,7:F1} us         {Samples.Median(frameTotals),7:F1} us"));
     }
 
-    private sealed record InProcess(double FirstRate, double WarmRate, List<double> GameMicros, List<double> BareMicros, List<int> Bodies, List<int> Moving, int Clears);
+    private sealed record InProcess(double FirstRate, double WarmRate, List<double> GameMicros, List<double> BareMicros, List<int> Bodies, List<int> Moving, List<int> Triggers, int Clears);
 
     private static InProcess PlayInProcess(int levels, FrameProfiler? profile, List<long[]> perFrame)
     {
@@ -146,6 +148,7 @@ public static class LevelRunBench
             var bareTimes = new List<double>();
             var bodies = new List<int>();
             var moving = new List<int>();
+            var triggers = new List<int>();
             do
             {
                 host.RunFrame();
@@ -160,12 +163,13 @@ public static class LevelRunBench
                 {
                     sinceSample = 0;
                     var sampleStart = clock.Elapsed.TotalSeconds;
-                    var (g, b, n, m) = Sample(session, host);
+                    var (g, b, n, m, t) = Sample(session, host);
                     measured += clock.Elapsed.TotalSeconds - sampleStart;
                     game.Add(g);
                     bareTimes.Add(b);
                     bodies.Add(n);
                     moving.Add(m);
+                    triggers.Add(t);
 
                     // Then a few frames with the profiler attached, for the breakdown.
                     if (profile is not null)
@@ -186,7 +190,7 @@ public static class LevelRunBench
             // The bare steps taken while sampling are not the game's time.
             var total = clock.Elapsed.TotalSeconds - (measured / 2);
             var frames = session.Engine.Time.FrameCount;
-            return new InProcess(firstFrames / 60.0 / firstWall, (frames - firstFrames) / 60.0 / (total - firstWall), game, bareTimes, bodies, moving, session.Monitor.Clears);
+            return new InProcess(firstFrames / 60.0 / firstWall, (frames - firstFrames) / 60.0 / (total - firstWall), game, bareTimes, bodies, moving, triggers, session.Monitor.Clears);
         }
         finally
         {
@@ -195,7 +199,7 @@ public static class LevelRunBench
     }
 
     /// <summary>Five game frames and five steps of a bare world mirrored from the game now, alternated three times: microseconds a frame and a step.</summary>
-    private static (double Game, double Bare, int Bodies, int Moving) Sample(GameSession session, HeadlessHost host)
+    private static (double Game, double Bare, int Bodies, int Moving, int Triggers) Sample(GameSession session, HeadlessHost host)
     {
         var bare = BareWorld.Mirror(session.Engine);
         var engine = session.Engine;
@@ -221,7 +225,7 @@ public static class LevelRunBench
         }
 
         var micros = 1e6 / Stopwatch.Frequency / 15;
-        return (gameTicks * micros, bareTicks * micros, bare.Bodies, bare.Moving);
+        return (gameTicks * micros, bareTicks * micros, bare.Bodies, bare.Moving, bare.Triggers);
     }
 
     /// <summary>Each build plays <paramref name="levels"/> levels as a program, builds alternating: simulated seconds per wall second from process start.</summary>
