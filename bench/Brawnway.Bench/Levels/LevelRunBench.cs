@@ -42,6 +42,8 @@ public static class LevelRunBench
         var bodies = new List<int>();
         var moving = new List<int>();
         var triggers = new List<int>();
+        var steps = new List<double>();
+        var stepRatios = new List<double>();
         var profile = new FrameProfiler();
         var perFrame = new List<long[]>();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{levels} levels by the bot, headless, in this process, {rounds} rounds:"));
@@ -53,6 +55,8 @@ public static class LevelRunBench
             warm.Add(result.WarmRate);
             game.AddRange(result.GameMicros);
             bare.AddRange(result.BareMicros);
+            steps.AddRange(result.StepMicros);
+            stepRatios.AddRange(result.StepMicros.Zip(result.BareMicros, (g, b) => g / b));
             ratios.AddRange(result.GameMicros.Zip(result.BareMicros, (g, b) => g / b));
             bodies.AddRange(result.Bodies);
             moving.AddRange(result.Moving);
@@ -65,6 +69,7 @@ public static class LevelRunBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Warm frame against a bare Jitter2 world of the same bodies ({ratios.Count} samples of 5 frames in running play, levels 3 on; {bodies.Min()}-{bodies.Max()} solid bodies, {moving.Min()}-{moving.Max()} of them moving, {triggers.Min()}-{triggers.Max()} triggers):"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game frame    {Samples.MinMedian(game, "F1")} us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare step     {Samples.MinMedian(bare, "F1")} us"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game's own Jitter2 step in those frames {Samples.MinMedian(steps, "F1")} us, against the bare step {Samples.MinMedian(stepRatios, "F2")}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio         {Samples.MinMedian(ratios, "F2")}  target median <= {BareRatioTarget}: {Verdict(Samples.Median(ratios) <= BareRatioTarget)}"));
         PrintBreakdown(profile, perFrame, Samples.Median(bare));
 
@@ -131,7 +136,7 @@ public static class LevelRunBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"whole frame",-58} {total,7:F1} us         {Samples.Median(frameTotals),7:F1} us"));
     }
 
-    private sealed record InProcess(double FirstRate, double WarmRate, List<double> GameMicros, List<double> BareMicros, List<int> Bodies, List<int> Moving, List<int> Triggers, int Clears);
+    private sealed record InProcess(double FirstRate, double WarmRate, List<double> GameMicros, List<double> BareMicros, List<double> StepMicros, List<int> Bodies, List<int> Moving, List<int> Triggers, int Clears);
 
     private static InProcess PlayInProcess(int levels, FrameProfiler? profile, List<long[]> perFrame)
     {
@@ -149,6 +154,7 @@ public static class LevelRunBench
             var bodies = new List<int>();
             var moving = new List<int>();
             var triggers = new List<int>();
+            var gameSteps = new List<double>();
             do
             {
                 host.RunFrame();
@@ -163,10 +169,11 @@ public static class LevelRunBench
                 {
                     sinceSample = 0;
                     var sampleStart = clock.Elapsed.TotalSeconds;
-                    var (g, b, n, m, t) = Sample(session, host);
+                    var (g, b, s, n, m, t) = Sample(session, host);
                     measured += clock.Elapsed.TotalSeconds - sampleStart;
                     game.Add(g);
                     bareTimes.Add(b);
+                    gameSteps.Add(s);
                     bodies.Add(n);
                     moving.Add(m);
                     triggers.Add(t);
@@ -190,7 +197,7 @@ public static class LevelRunBench
             // The bare steps taken while sampling are not the game's time.
             var total = clock.Elapsed.TotalSeconds - (measured / 2);
             var frames = session.Engine.Time.FrameCount;
-            return new InProcess(firstFrames / 60.0 / firstWall, (frames - firstFrames) / 60.0 / (total - firstWall), game, bareTimes, bodies, moving, triggers, session.Monitor.Clears);
+            return new InProcess(firstFrames / 60.0 / firstWall, (frames - firstFrames) / 60.0 / (total - firstWall), game, bareTimes, gameSteps, bodies, moving, triggers, session.Monitor.Clears);
         }
         finally
         {
@@ -199,12 +206,13 @@ public static class LevelRunBench
     }
 
     /// <summary>Five game frames and five steps of a bare world mirrored from the game now, alternated three times: microseconds a frame and a step.</summary>
-    private static (double Game, double Bare, int Bodies, int Moving, int Triggers) Sample(GameSession session, HeadlessHost host)
+    private static (double Game, double Bare, double GameStep, int Bodies, int Moving, int Triggers) Sample(GameSession session, HeadlessHost host)
     {
         var bare = BareWorld.Mirror(session.Engine);
         var engine = session.Engine;
+        var physics = Stagehand.Physics.PhysicsWorld.Of(engine);
         bare.Step();
-        double gameTicks = 0, bareTicks = 0;
+        double gameTicks = 0, bareTicks = 0, stepTicks = 0;
         for (var block = 0; block < 3; block++)
         {
             var start = Stopwatch.GetTimestamp();
@@ -215,17 +223,19 @@ public static class LevelRunBench
 
             bareTicks += Stopwatch.GetTimestamp() - start;
             start = Stopwatch.GetTimestamp();
+            var simulation = physics.SimulationTicks;
             for (var i = 0; i < 5; i++)
             {
                 host.RunFrame();
             }
 
             gameTicks += Stopwatch.GetTimestamp() - start;
+            stepTicks += physics.SimulationTicks - simulation;
             engine.MakeCurrent();
         }
 
         var micros = 1e6 / Stopwatch.Frequency / 15;
-        return (gameTicks * micros, bareTicks * micros, bare.Bodies, bare.Moving, bare.Triggers);
+        return (gameTicks * micros, bareTicks * micros, stepTicks * micros, bare.Bodies, bare.Moving, bare.Triggers);
     }
 
     /// <summary>Each build plays <paramref name="levels"/> levels as a program, builds alternating: simulated seconds per wall second from process start.</summary>

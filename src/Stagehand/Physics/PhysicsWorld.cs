@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -90,6 +91,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Time spent inside the simulation's own steps so far, in <see cref="Stopwatch"/> ticks.</summary>
+    public long SimulationTicks { get; private set; }
+
     /// <summary>Bodies in the world: one per static collider, rigid body and character controller.</summary>
     public int BodyCount => handles.Count;
 
@@ -157,7 +161,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         BeginContactRecording();
         profiler?.Exit();
         profiler?.Enter("physics", "Jitter2 step");
+        var stepStart = Stopwatch.GetTimestamp();
         world.Step(fixedDeltaTime, multiThread: false);
+        SimulationTicks += Stopwatch.GetTimestamp() - stepStart;
         StepCount++;
         profiler?.Exit();
         profiler?.Enter("physics", "poses out");
