@@ -33,6 +33,9 @@ internal sealed class BareWorld
     /// <summary>Solid bodies the step moves: awake dynamic bodies and the runner.</summary>
     public int Moving { get; private set; }
 
+    /// <summary>Bodies in the game's world, solid or not (static colliders each have one).</summary>
+    public int GameBodies { get; private set; }
+
     /// <summary>Trigger shapes carried along.</summary>
     public int Triggers { get; private set; }
 
@@ -52,6 +55,8 @@ internal sealed class BareWorld
         {
             bare.Add(handle);
         }
+
+        bare.GameBodies = physics.BodyCount;
 
         return bare;
     }

@@ -18,7 +18,7 @@ namespace Brawnway.Bench.Levels;
 /// shipped stage set (every stage of both level configurations) in one process, as the designer's check plays it,
 /// timed against the game time it covers, with what a frame allocates while the runner runs past elements with
 /// nothing happening (frames at least half a second from any status, body or camera message).
-/// Usage: levels [--levels 6] [--rounds 3] [--runs 3] [--long 30] [--app NAME=DIR]... [--no-programs]
+/// Usage: levels [--levels 6] [--rounds 3] [--runs 3] [--long 30] [--app NAME=DIR]... [--no-programs] [--no-stage-set] [--samples FILE]
 /// </summary>
 public static class LevelRunBench
 {
@@ -42,6 +42,7 @@ public static class LevelRunBench
         var bodies = new List<int>();
         var moving = new List<int>();
         var triggers = new List<int>();
+        var worldBodies = new List<int>();
         var steps = new List<double>();
         var stepRatios = new List<double>();
         var profile = new FrameProfiler();
@@ -61,17 +62,23 @@ public static class LevelRunBench
             bodies.AddRange(result.Bodies);
             moving.AddRange(result.Moving);
             triggers.AddRange(result.Triggers);
+            worldBodies.AddRange(result.WorldBodies);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round}: first level {result.FirstRate:F1}x, levels 2-{levels} {result.WarmRate:F1}x (simulated / wall seconds), {result.Clears} cleared"));
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first level   {Samples.MinMedian(first, "F1")} x  target >= {FirstLevelTarget}x: {Verdict(Samples.Median(first) >= FirstLevelTarget)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  warm levels   {Samples.MinMedian(warm, "F1")} x"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Warm frame against a bare Jitter2 world of the same bodies ({ratios.Count} samples of 5 frames in running play, levels 3 on; {bodies.Min()}-{bodies.Max()} solid bodies, {moving.Min()}-{moving.Max()} of them moving, {triggers.Min()}-{triggers.Max()} triggers):"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Warm frame against a bare Jitter2 world of the same bodies ({ratios.Count} samples of 5 frames in running play, levels 3 on; {bodies.Min()}-{bodies.Max()} solid bodies, {moving.Min()}-{moving.Max()} of them moving, {triggers.Min()}-{triggers.Max()} triggers, {worldBodies.Min()}-{worldBodies.Max()} bodies in all):"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game frame    {Samples.MinMedian(game, "F1")} us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare step     {Samples.MinMedian(bare, "F1")} us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game's own Jitter2 step in those frames {Samples.MinMedian(steps, "F1")} us, against the bare step {Samples.MinMedian(stepRatios, "F2")}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio         {Samples.MinMedian(ratios, "F2")}  target median <= {BareRatioTarget}: {Verdict(Samples.Median(ratios) <= BareRatioTarget)}"));
         PrintBreakdown(profile, perFrame, Samples.Median(bare));
+        if (Array.IndexOf(args, "--samples") is var at and >= 0 && at + 1 < args.Length && args[at + 1] is var samplesFile)
+        {
+            // One line per sample (game frame, bare step, ratio), for pooling the samples of several runs.
+            File.AppendAllLines(samplesFile, game.Select((g, i) => string.Create(CultureInfo.InvariantCulture, $"{g:F2} {bare[i]:F2} {ratios[i]:F4}")));
+        }
 
         if (!args.Contains("--no-programs") && StartupBench.Apps(args) is { Count: > 0 } apps)
         {
@@ -79,7 +86,11 @@ public static class LevelRunBench
             ProgramRuns(apps, runs, longRun);
         }
 
-        StageSet(rounds);
+        if (!args.Contains("--no-stage-set"))
+        {
+            StageSet(rounds);
+        }
+
         return 0;
     }
 
@@ -136,7 +147,7 @@ public static class LevelRunBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"whole frame",-58} {total,7:F1} us         {Samples.Median(frameTotals),7:F1} us"));
     }
 
-    private sealed record InProcess(double FirstRate, double WarmRate, List<double> GameMicros, List<double> BareMicros, List<double> StepMicros, List<int> Bodies, List<int> Moving, List<int> Triggers, int Clears);
+    private sealed record InProcess(double FirstRate, double WarmRate, List<double> GameMicros, List<double> BareMicros, List<double> StepMicros, List<int> Bodies, List<int> Moving, List<int> Triggers, List<int> WorldBodies, int Clears);
 
     private static InProcess PlayInProcess(int levels, FrameProfiler? profile, List<long[]> perFrame)
     {
@@ -155,6 +166,7 @@ public static class LevelRunBench
             var moving = new List<int>();
             var triggers = new List<int>();
             var gameSteps = new List<double>();
+            var worldBodies = new List<int>();
             do
             {
                 host.RunFrame();
@@ -169,7 +181,7 @@ public static class LevelRunBench
                 {
                     sinceSample = 0;
                     var sampleStart = clock.Elapsed.TotalSeconds;
-                    var (g, b, s, n, m, t) = Sample(session, host);
+                    var (g, b, s, n, m, t, all) = Sample(session, host);
                     measured += clock.Elapsed.TotalSeconds - sampleStart;
                     game.Add(g);
                     bareTimes.Add(b);
@@ -177,6 +189,7 @@ public static class LevelRunBench
                     bodies.Add(n);
                     moving.Add(m);
                     triggers.Add(t);
+                    worldBodies.Add(all);
 
                     // Then a few frames with the profiler attached, for the breakdown.
                     if (profile is not null)
@@ -197,7 +210,7 @@ public static class LevelRunBench
             // The bare steps taken while sampling are not the game's time.
             var total = clock.Elapsed.TotalSeconds - (measured / 2);
             var frames = session.Engine.Time.FrameCount;
-            return new InProcess(firstFrames / 60.0 / firstWall, (frames - firstFrames) / 60.0 / (total - firstWall), game, bareTimes, gameSteps, bodies, moving, triggers, session.Monitor.Clears);
+            return new InProcess(firstFrames / 60.0 / firstWall, (frames - firstFrames) / 60.0 / (total - firstWall), game, bareTimes, gameSteps, bodies, moving, triggers, worldBodies, session.Monitor.Clears);
         }
         finally
         {
@@ -206,7 +219,7 @@ public static class LevelRunBench
     }
 
     /// <summary>Five game frames and five steps of a bare world mirrored from the game now, alternated three times: microseconds a frame and a step.</summary>
-    private static (double Game, double Bare, double GameStep, int Bodies, int Moving, int Triggers) Sample(GameSession session, HeadlessHost host)
+    private static (double Game, double Bare, double GameStep, int Bodies, int Moving, int Triggers, int GameBodies) Sample(GameSession session, HeadlessHost host)
     {
         var bare = BareWorld.Mirror(session.Engine);
         var engine = session.Engine;
@@ -235,7 +248,7 @@ public static class LevelRunBench
         }
 
         var micros = 1e6 / Stopwatch.Frequency / 15;
-        return (gameTicks * micros, bareTicks * micros, stepTicks * micros, bare.Bodies, bare.Moving, bare.Triggers);
+        return (gameTicks * micros, bareTicks * micros, stepTicks * micros, bare.Bodies, bare.Moving, bare.Triggers, bare.GameBodies);
     }
 
     /// <summary>Each build plays <paramref name="levels"/> levels as a program, builds alternating: simulated seconds per wall second from process start.</summary>
