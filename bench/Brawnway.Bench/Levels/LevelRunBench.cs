@@ -102,38 +102,31 @@ public static class LevelRunBench
     /// </summary>
     private static void PrintBreakdown(FrameProfiler profile, List<long[]> perFrame, double bareMedian)
     {
+        var sections = profile.Sections;
         var frames = Math.Max(1, profile.Frames);
-        var toMicros = 1e6 / Stopwatch.Frequency;
-        var total = profile.Sections.Sum(s => s.Microseconds) / frames;
+        var total = sections.Sum(s => s.Microseconds) / frames;
 
-        // A section's time in each profiled frame: the growth of its total over that frame (0 before it first ran).
-        var medians = new double[profile.Sections.Count];
-        var frameTotals = new List<double>();
+        // Each section's own time in each profiled frame: the growth of its total over that frame (0 before it first ran).
+        var toMicros = 1e6 / Stopwatch.Frequency;
+        var own = new double[perFrame.Count][];
         for (var f = 0; f < perFrame.Count; f++)
         {
             var now = perFrame[f];
-            var before = f > 0 && perFrame[f - 1].Length <= now.Length ? perFrame[f - 1] : new long[now.Length];
-            frameTotals.Add(Enumerable.Range(0, now.Length).Sum(i => (now[i] - (i < before.Length ? before[i] : 0)) * toMicros));
-        }
-
-        for (var i = 0; i < medians.Length; i++)
-        {
-            var own = new List<double>();
-            for (var f = 0; f < perFrame.Count; f++)
+            var before = f > 0 ? perFrame[f - 1] : Array.Empty<long>();
+            own[f] = new double[sections.Count];
+            for (var i = 0; i < now.Length; i++)
             {
-                var now = perFrame[f];
-                var before = f > 0 ? perFrame[f - 1] : null;
-                own.Add(i >= now.Length ? 0 : (now[i] - (before is not null && i < before.Length ? before[i] : 0)) * toMicros);
+                own[f][i] = (now[i] - (i < before.Length ? before[i] : 0)) * toMicros;
             }
-
-            medians[i] = Samples.Median(own);
         }
+
+        double MedianOf(Func<int, bool> chosen) => Samples.Median(own.Select(row => Enumerable.Range(0, sections.Count).Where(chosen).Sum(i => row[i])).ToList());
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Warm frame by part ({profile.Frames} profiled frames after the samples of rounds 2 on, timing itself included; own time, inner parts indented; bare step median {bareMedian:F1} us):"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"part",-58} {"mean",7}    {"share",5}  {"median",7}    calls"));
-        for (var i = 0; i < profile.Sections.Count; i++)
+        for (var i = 0; i < sections.Count; i++)
         {
-            var section = profile.Sections[i];
+            var section = sections[i];
             var micros = section.Microseconds / frames;
             if (micros < 0.05 && section.Depth > 0)
             {
@@ -141,11 +134,40 @@ public static class LevelRunBench
             }
 
             var label = new string(' ', 2 * section.Depth) + section.Slot + ": " + section.Name;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {label,-58} {micros,7:F1} us {100 * micros / total,5:F1}%  {medians[i],7:F1} us {section.Calls / (double)frames,5:F1}"));
+            var index = i;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {label,-58} {micros,7:F1} us {100 * micros / total,5:F1}%  {MedianOf(j => j == index),7:F1} us {section.Calls / (double)frames,5:F1}"));
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"whole frame",-58} {total,7:F1} us         {Samples.Median(frameTotals),7:F1} us"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"whole frame",-58} {total,7:F1} us         {MedianOf(_ => true),7:F1} us"));
+        Console.WriteLine("The same, by area (median of each area's time per frame):");
+        var areas = sections.Select(Area).ToArray();
+        foreach (var area in areas.Distinct())
+        {
+            var mean = Enumerable.Range(0, sections.Count).Where(i => areas[i] == area).Sum(i => sections[i].Microseconds) / frames;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {area,-58} {mean,7:F1} us {100 * mean / total,5:F1}%  {MedianOf(i => areas[i] == area),7:F1} us"));
+        }
     }
+
+    /// <summary>Which area of the frame a profiled part belongs to.</summary>
+    private static string Area(FrameProfileSection section) => (section.Slot, section.Name) switch
+    {
+        ("physics", "Jitter2 step") => "physics: the Jitter2 step",
+        ("physics", "poses in" or "poses out") => "physics: transform sync",
+        ("physics", "trigger pairs" or "trigger events") => "physics: trigger pairs and their events",
+        ("physics" or "fixed step", _) when section.Slot == "physics" || section.Name == "PhysicsWorld" => "physics: forces, contacts, the rest",
+        ("character move", _) => "character move (sweeps, overlaps, hits)",
+        ("animation", _) or (_, "AnimationSystem") => "animation",
+        (_, "CameraSystem" or "CameraShakeSystem") => "camera",
+        (_, "UiSystem") => "UI",
+        ("update", "ParticleEffect") => "particles",
+        (_, "AudioSystem") => "audio",
+        (_, "TweenSystem") => "tweens",
+        (_, "ServiceHub") => "services",
+        ("update" or "late update" or "fixed update", _) => "the game's component updates",
+        ("host", _) => "the host's input feed (the bot)",
+        ("frame", _) => "frame loop, routines, timers",
+        _ => "other systems",
+    };
 
     private sealed record InProcess(double FirstRate, double WarmRate, List<double> GameMicros, List<double> BareMicros, List<double> StepMicros, List<int> Bodies, List<int> Moving, List<int> Triggers, List<int> WorldBodies, int Clears);
 
