@@ -165,6 +165,7 @@ public static class LevelRunBench
         (_, "ServiceHub") => "services",
         ("update" or "late update" or "fixed update", _) => "the game's component updates",
         ("host", _) => "the host's input feed (the bot)",
+        ("frame", "routines") => "routines (the game's coroutines)",
         ("frame", _) => "frame loop, routines, timers",
         _ => "other systems",
     };

@@ -191,9 +191,13 @@ public sealed class Engine : IDisposable
         Lifecycle.RunUpdates();
         profiler?.Exit();
 
-        profiler?.Enter("frame", "routines, timers");
+        profiler?.Enter("frame", "routines");
         Routines.RunFrame(time.FrameCount, time.Now, time.UnscaledNow);
+        profiler?.Exit();
+        profiler?.Enter("frame", "frame timers (reactive)");
         FrameTimers.Run(time.FrameCount);
+        profiler?.Exit();
+        profiler?.Enter("frame", "seconds timers");
         SecondsTimers.Run();
         profiler?.Exit();
         CallSystems(frameUpdates, "frame update", static system => system.OnFrameUpdate());
