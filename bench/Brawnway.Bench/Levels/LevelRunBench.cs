@@ -44,6 +44,7 @@ public static class LevelRunBench
         var triggers = new List<int>();
         var worldBodies = new List<int>();
         var steps = new List<double>();
+        var cpuRatios = new List<double>();
         var stepRatios = new List<double>();
         var profile = new FrameProfiler();
         var perFrame = new List<long[]>();
@@ -57,6 +58,7 @@ public static class LevelRunBench
             game.AddRange(result.GameMicros);
             bare.AddRange(result.BareMicros);
             steps.AddRange(result.StepMicros);
+            cpuRatios.AddRange(result.CpuRatios);
             stepRatios.AddRange(result.StepMicros.Zip(result.BareMicros, (g, b) => g / b));
             ratios.AddRange(result.GameMicros.Zip(result.BareMicros, (g, b) => g / b));
             bodies.AddRange(result.Bodies);
@@ -73,11 +75,12 @@ public static class LevelRunBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare step     {Samples.MinMedian(bare, "F1")} us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game's own Jitter2 step in those frames {Samples.MinMedian(steps, "F1")} us, against the bare step {Samples.MinMedian(stepRatios, "F2")}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio         {Samples.MinMedian(ratios, "F2")}  target median <= {BareRatioTarget}: {Verdict(Samples.Median(ratios) <= BareRatioTarget)}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio in {ThreadClock.Kind} {Samples.MinMedian(cpuRatios, "F2")} (steadier on a shared machine)"));
         PrintBreakdown(profile, perFrame, Samples.Median(bare));
         if (Array.IndexOf(args, "--samples") is var at and >= 0 && at + 1 < args.Length && args[at + 1] is var samplesFile)
         {
-            // One line per sample (game frame, bare step, ratio), for pooling the samples of several runs.
-            File.AppendAllLines(samplesFile, game.Select((g, i) => string.Create(CultureInfo.InvariantCulture, $"{g:F2} {bare[i]:F2} {ratios[i]:F4}")));
+            // One line per sample (game frame, bare step, ratio, ratio in thread time), for pooling the samples of several runs.
+            File.AppendAllLines(samplesFile, game.Select((g, i) => string.Create(CultureInfo.InvariantCulture, $"{g:F2} {bare[i]:F2} {ratios[i]:F4} {cpuRatios[i]:F4}")));
         }
 
         if (!args.Contains("--no-programs") && StartupBench.Apps(args) is { Count: > 0 } apps)
@@ -170,7 +173,7 @@ public static class LevelRunBench
         _ => "other systems",
     };
 
-    private sealed record InProcess(double FirstRate, double WarmRate, List<double> GameMicros, List<double> BareMicros, List<double> StepMicros, List<int> Bodies, List<int> Moving, List<int> Triggers, List<int> WorldBodies, int Clears);
+    private sealed record InProcess(double FirstRate, double WarmRate, List<double> GameMicros, List<double> BareMicros, List<double> StepMicros, List<double> CpuRatios, List<int> Bodies, List<int> Moving, List<int> Triggers, List<int> WorldBodies, int Clears);
 
     private static InProcess PlayInProcess(int levels, FrameProfiler? profile, List<long[]> perFrame)
     {
@@ -190,6 +193,7 @@ public static class LevelRunBench
             var triggers = new List<int>();
             var gameSteps = new List<double>();
             var worldBodies = new List<int>();
+            var cpuRatios = new List<double>();
             do
             {
                 host.RunFrame();
@@ -204,11 +208,12 @@ public static class LevelRunBench
                 {
                     sinceSample = 0;
                     var sampleStart = clock.Elapsed.TotalSeconds;
-                    var (g, b, s, n, m, t, all) = Sample(session, host);
+                    var (g, b, s, c, n, m, t, all) = Sample(session, host);
                     measured += clock.Elapsed.TotalSeconds - sampleStart;
                     game.Add(g);
                     bareTimes.Add(b);
                     gameSteps.Add(s);
+                    cpuRatios.Add(c);
                     bodies.Add(n);
                     moving.Add(m);
                     triggers.Add(t);
@@ -233,7 +238,7 @@ public static class LevelRunBench
             // The bare steps taken while sampling are not the game's time.
             var total = clock.Elapsed.TotalSeconds - (measured / 2);
             var frames = session.Engine.Time.FrameCount;
-            return new InProcess(firstFrames / 60.0 / firstWall, (frames - firstFrames) / 60.0 / (total - firstWall), game, bareTimes, gameSteps, bodies, moving, triggers, worldBodies, session.Monitor.Clears);
+            return new InProcess(firstFrames / 60.0 / firstWall, (frames - firstFrames) / 60.0 / (total - firstWall), game, bareTimes, gameSteps, cpuRatios, bodies, moving, triggers, worldBodies, session.Monitor.Clears);
         }
         finally
         {
@@ -242,15 +247,16 @@ public static class LevelRunBench
     }
 
     /// <summary>Five game frames and five steps of a bare world mirrored from the game now, alternated three times: microseconds a frame and a step.</summary>
-    private static (double Game, double Bare, double GameStep, int Bodies, int Moving, int Triggers, int GameBodies) Sample(GameSession session, HeadlessHost host)
+    private static (double Game, double Bare, double GameStep, double CpuRatio, int Bodies, int Moving, int Triggers, int GameBodies) Sample(GameSession session, HeadlessHost host)
     {
         var bare = BareWorld.Mirror(session.Engine);
         var engine = session.Engine;
         var physics = Stagehand.Physics.PhysicsWorld.Of(engine);
         bare.Step();
-        double gameTicks = 0, bareTicks = 0, stepTicks = 0;
+        double gameTicks = 0, bareTicks = 0, stepTicks = 0, gameCpu = 0, bareCpu = 0;
         for (var block = 0; block < 3; block++)
         {
+            var cpu = ThreadClock.Micros();
             var start = Stopwatch.GetTimestamp();
             for (var i = 0; i < 5; i++)
             {
@@ -258,6 +264,8 @@ public static class LevelRunBench
             }
 
             bareTicks += Stopwatch.GetTimestamp() - start;
+            bareCpu += ThreadClock.Micros() - cpu;
+            cpu = ThreadClock.Micros();
             start = Stopwatch.GetTimestamp();
             var simulation = physics.SimulationTicks;
             for (var i = 0; i < 5; i++)
@@ -266,12 +274,13 @@ public static class LevelRunBench
             }
 
             gameTicks += Stopwatch.GetTimestamp() - start;
+            gameCpu += ThreadClock.Micros() - cpu;
             stepTicks += physics.SimulationTicks - simulation;
             engine.MakeCurrent();
         }
 
         var micros = 1e6 / Stopwatch.Frequency / 15;
-        return (gameTicks * micros, bareTicks * micros, stepTicks * micros, bare.Bodies, bare.Moving, bare.Triggers, bare.GameBodies);
+        return (gameTicks * micros, bareTicks * micros, stepTicks * micros, gameCpu / bareCpu, bare.Bodies, bare.Moving, bare.Triggers, bare.GameBodies);
     }
 
     /// <summary>Each build plays <paramref name="levels"/> levels as a program, builds alternating: simulated seconds per wall second from process start.</summary>
