@@ -11,7 +11,9 @@ namespace Stagehand.Core;
 /// </summary>
 public sealed class FrameProfiler
 {
-    private readonly Dictionary<(string Slot, object Key), FrameProfileSection> sections = new();
+    // Looked up by reference, which is quick enough to leave the frame's own times alone: slots and names are
+    // literals, the other keys types.
+    private readonly Dictionary<string, Dictionary<object, FrameProfileSection>> sections = new(ReferenceEqualityComparer.Instance);
     private readonly List<FrameProfileSection> order = new();
     private readonly Stack<FrameProfileSection> open = new();
     private long last;
@@ -32,8 +34,8 @@ public sealed class FrameProfiler
     }
 
     /// <summary>Opens a section: until it is closed (or another opens inside it), the time goes to it.</summary>
-    /// <param name="slot">Where in the frame (the loop's slot, or the system whose part this is).</param>
-    /// <param name="key">What runs there: a name, or the type of the system or component.</param>
+    /// <param name="slot">Where in the frame (the loop's slot, or the system whose part this is); the same string object each time.</param>
+    /// <param name="key">What runs there: a name (the same string object each time), or the type of the system or component.</param>
     public void Enter(string slot, object key)
     {
         var now = Stopwatch.GetTimestamp();
@@ -42,10 +44,16 @@ public sealed class FrameProfiler
             open.Peek().Ticks += now - last;
         }
 
-        if (!sections.TryGetValue((slot, key), out var section))
+        if (!sections.TryGetValue(slot, out var inSlot))
+        {
+            inSlot = new Dictionary<object, FrameProfileSection>(ReferenceEqualityComparer.Instance);
+            sections.Add(slot, inSlot);
+        }
+
+        if (!inSlot.TryGetValue(key, out var section))
         {
             section = new FrameProfileSection(slot, key is Type type ? type.Name : key.ToString() ?? string.Empty, open.Count);
-            sections.Add((slot, key), section);
+            inSlot.Add(key, section);
             order.Add(section);
         }
 
