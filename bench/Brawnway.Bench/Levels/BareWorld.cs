@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -9,9 +10,14 @@ using Stagehand.Physics;
 namespace Brawnway.Bench.Levels;
 
 /// <summary>
-/// A bare Jitter2 world holding the same bodies as a running game at one moment: each solid collider as a body of
-/// the same shape, pose and motion (static, moving with its rigid body's velocities, or the runner as a kinematic
-/// capsule at its speed). Triggers are left out, as the library has none. Stepped single-threaded, as the game does.
+/// A bare Jitter2 world holding the same bodies as a running game at one moment, copied from the game's own
+/// simulation: one body per game body with the same shapes at the same offsets (a rigid body with several
+/// colliders stays one compound body), the same motion type, mass and inertia, pose, velocities, damping,
+/// gravity flag, continuous collision and sleeping state, and the world's gravity, substeps and solver
+/// iterations. Triggers stay in as the game has them, shapes in the tree that a pair filter keeps out of
+/// contact generation, and the filter applies the game's rules: no triggers, no pairs without a dynamic body,
+/// no ignored layers. The runner's controller, which the game moves by setting its kinematic body's position
+/// each frame, moves here at the controller's velocity. Stepped single-threaded, as the game does.
 /// </summary>
 internal sealed class BareWorld
 {
@@ -21,73 +27,134 @@ internal sealed class BareWorld
     {
     }
 
+    /// <summary>Solid bodies (a body with at least one collider that is not a trigger).</summary>
     public int Bodies { get; private set; }
 
+    /// <summary>Solid bodies the step moves: awake dynamic bodies and the runner.</summary>
     public int Moving { get; private set; }
 
-    public static BareWorld Mirror(Engine engine, Vector3 runnerVelocity)
+    /// <summary>Bodies in the game's world, solid or not (static colliders each have one).</summary>
+    public int GameBodies { get; private set; }
+
+    /// <summary>Trigger shapes carried along.</summary>
+    public int Triggers { get; private set; }
+
+    public static BareWorld Mirror(Engine engine)
     {
         var bare = new BareWorld();
-        foreach (var scene in engine.Scenes.LoadedScenes)
+        var physics = PhysicsWorld.Of(engine);
+        var game = physics.Simulation;
+        var world = bare.world;
+        world.Gravity = game.Gravity;
+        world.SubstepCount = game.SubstepCount;
+        world.SolverIterations = game.SolverIterations;
+        world.AllowDeactivation = game.AllowDeactivation;
+        world.EnableAuxiliaryContactPoints = game.EnableAuxiliaryContactPoints;
+        world.BroadPhaseFilter = new PairFilter(physics);
+        foreach (var handle in physics.Handles)
         {
-            foreach (var root in scene.Roots)
-            {
-                foreach (var collider in root.GetComponentsInChildren<Collider>())
-                {
-                    if (collider.IsInWorld && !collider.IsTrigger && Shape(collider) is { } shape)
-                    {
-                        bare.Add(collider, shape, runnerVelocity);
-                    }
-                }
-            }
+            bare.Add(handle);
         }
+
+        bare.GameBodies = physics.BodyCount;
 
         return bare;
     }
 
     public void Step() => world.Step(1f / 60f, multiThread: false);
 
-    private static RigidBodyShape? Shape(Collider collider)
+    private void Add(BodyHandle handle)
     {
-        var scale = Vector3.Abs(collider.Transform.LossyScale);
-        var widest = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        return collider switch
+        var source = handle.Body;
+        var body = world.CreateRigidBody();
+        var solid = false;
+        foreach (var collider in handle.Colliders)
         {
-            BoxCollider box => new BoxShape((box.Size * scale).ToJitter()),
-            SphereCollider sphere => new SphereShape(sphere.Radius * widest),
-            CapsuleCollider capsule => new CapsuleShape(capsule.Radius * widest, MathF.Max(0.01f, (capsule.Height * scale.Y) - (2f * capsule.Radius * widest))),
-            CharacterController controller => new CapsuleShape(controller.Radius, MathF.Max(0.01f, controller.Height - (2f * controller.Radius))),
-            ConvexCollider convex when convex.Points.Count >= 4 => new PointCloudShape(convex.Points.Select(p => (p * scale).ToJitter()).ToList()),
-            _ => null,
-        };
+            var original = collider.Shape!;
+            body.AddShape(new BareShape(collider.CreateInnerShape(), original.Translation, original.Transformation, collider.Layer, collider.IsTrigger), MassInertiaUpdateMode.Preserve);
+            solid |= !collider.IsTrigger;
+            Triggers += collider.IsTrigger ? 1 : 0;
+        }
+
+        body.Position = source.Position;
+        body.Orientation = source.Orientation;
+        body.MotionType = source.MotionType;
+        body.Friction = source.Friction;
+        body.Restitution = source.Restitution;
+        body.Damping = source.Damping;
+        body.AffectedByGravity = source.AffectedByGravity;
+        body.EnableCcd = source.EnableCcd;
+        if (source.MotionType == MotionType.Dynamic)
+        {
+            var inverse = source.InverseInertia;
+            body.SetMassInertia(inverse, 1f / source.Mass, setAsInverse: true);
+        }
+
+        if (handle.Controller is { } controller)
+        {
+            body.Velocity = controller.Velocity.ToJitter();
+        }
+        else if (source.MotionType != MotionType.Static)
+        {
+            body.Velocity = source.Velocity;
+            body.AngularVelocity = source.AngularVelocity;
+        }
+
+        if (source.MotionType != MotionType.Static)
+        {
+            body.SetActivationState(source.IsActive);
+        }
+
+        if (solid)
+        {
+            Bodies++;
+            Moving += handle.Controller is not null || (source.MotionType == MotionType.Dynamic && source.IsActive) ? 1 : 0;
+        }
     }
 
-    private void Add(Collider collider, RigidBodyShape shape, Vector3 runnerVelocity)
+    /// <summary>A collider's shape as the game places it, with the layer and trigger flag the pair filter reads.</summary>
+    private sealed class BareShape : TransformedShape
     {
-        var body = world.CreateRigidBody();
-        body.AddShape(shape);
-        var transform = collider.Transform;
-        body.Position = (transform.Position + Vector3.Transform(collider.Center, transform.Rotation)).ToJitter();
-        var q = transform.Rotation;
-        body.Orientation = new JQuaternion(q.X, q.Y, q.Z, q.W);
-        Bodies++;
-        if (collider is CharacterController)
+        public BareShape(RigidBodyShape inner, JVector translation, JMatrix transformation, int layer, bool trigger)
+            : base(inner, translation, transformation)
         {
-            body.MotionType = MotionType.Kinematic;
-            body.Velocity = runnerVelocity.ToJitter();
-            Moving++;
+            Layer = layer;
+            Trigger = trigger;
         }
-        else if (collider.AttachedRigidbody is { } rigidbody && !rigidbody.IsKinematic)
+
+        public int Layer { get; }
+
+        public bool Trigger { get; }
+    }
+
+    /// <summary>The game's contact rules, nothing more.</summary>
+    private sealed class PairFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsWorld physics;
+
+        public PairFilter(PhysicsWorld physics)
         {
-            body.SetMassInertia(rigidbody.Mass);
-            body.Velocity = rigidbody.Velocity.ToJitter();
-            body.AngularVelocity = rigidbody.AngularVelocity.ToJitter();
-            body.SetActivationState(!rigidbody.IsSleeping);
-            Moving += rigidbody.IsSleeping ? 0 : 1;
+            this.physics = physics;
         }
-        else
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            body.MotionType = collider.AttachedRigidbody is null ? MotionType.Static : MotionType.Kinematic;
+            if (proxyA is not BareShape a || proxyB is not BareShape b)
+            {
+                return true;
+            }
+
+            if (a.Trigger || b.Trigger)
+            {
+                return false;
+            }
+
+            if (a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic)
+            {
+                return false;
+            }
+
+            return physics.LayersCollide(a.Layer, b.Layer);
         }
     }
 }

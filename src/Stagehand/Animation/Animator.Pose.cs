@@ -135,20 +135,11 @@ public sealed partial class Animator
                 }
             }
 
-            if (plan.BonePosition[b])
-            {
-                bone.LocalPosition = position;
-            }
-
-            if (plan.BoneRotation[b])
-            {
-                bone.LocalRotation = rotation;
-            }
-
-            if (plan.BoneScale[b])
-            {
-                bone.LocalScale = scale;
-            }
+            // One change per bone, none for a bone that holds still.
+            bone.SetLocalPose(
+                plan.BonePosition[b] ? position : bone.LocalPosition,
+                plan.BoneRotation[b] ? Quaternion.Normalize(rotation) : bone.LocalRotation,
+                plan.BoneScale[b] ? scale : bone.LocalScale);
         }
     }
 }

@@ -123,14 +123,21 @@ public sealed partial class Animator : Component
             return;
         }
 
+        var profiler = SceneObject.Engine.Profiler;
+        profiler?.Enter("animation", "state machines");
         deltaTime *= speed;
         if (deltaTime > 0f)
         {
             Step(deltaTime);
         }
 
+        profiler?.Exit();
+        profiler?.Enter("animation", "poses");
         ApplyPose();
+        profiler?.Exit();
+        profiler?.Enter("animation", "events");
         DispatchPending();
+        profiler?.Exit();
     }
 
     private float FrameDeltaTime()

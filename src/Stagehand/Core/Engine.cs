@@ -26,6 +26,12 @@ public sealed class Engine : IDisposable
     private readonly Dictionary<object, object?> locals = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Type, IEngineSystem> systemsByType = new();
     private readonly List<IEngineSystem> systems = new();
+
+    // The systems that fill each slot, in order; a slot left at its empty default is never called.
+    private readonly List<IEngineSystem> fixedSteps = new();
+    private readonly List<IEngineSystem> frameUpdates = new();
+    private readonly List<IEngineSystem> beforeRenders = new();
+    private readonly List<IEngineSystem> endOfFrames = new();
     private readonly List<Action> endOfFrame = new();
     private readonly List<Action> endOfFrameRunning = new();
     private readonly bool rethrow;
@@ -89,6 +95,9 @@ public sealed class Engine : IDisposable
     /// <summary>Draws the frame (slot 9); the headless host leaves it empty.</summary>
     public Action? Draw { get; set; }
 
+    /// <summary>Where the frames' time goes, while attached (see <see cref="FrameProfiler"/>); null runs unmeasured.</summary>
+    public FrameProfiler? Profiler { get; set; }
+
     /// <summary>Exceptions thrown by component callbacks, timers and routines, in order.</summary>
     public List<Exception> UnhandledExceptions { get; } = new();
 
@@ -125,6 +134,10 @@ public sealed class Engine : IDisposable
         systemsByType[system.GetType()] = system;
         systems.Add(system);
         systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        FillSlot(fixedSteps, nameof(IEngineSystem.OnFixedStep));
+        FillSlot(frameUpdates, nameof(IEngineSystem.OnFrameUpdate));
+        FillSlot(beforeRenders, nameof(IEngineSystem.OnBeforeRender));
+        FillSlot(endOfFrames, nameof(IEngineSystem.OnEndOfFrame));
     }
 
     /// <summary>Holds back creation of components added until the batch is disposed (see <see cref="BuildBatch"/>).</summary>
@@ -149,6 +162,13 @@ public sealed class Engine : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         MakeCurrent();
+        var profiler = Profiler;
+        profiler?.Enter("frame", "clocks, input");
+        if (profiler is not null)
+        {
+            profiler.Frames++;
+        }
+
         var time = Time;
         time.FrameCount++;
         time.UnscaledDeltaTime = unscaledDeltaTime;
@@ -157,26 +177,49 @@ public sealed class Engine : IDisposable
         time.UnscaledNow += unscaledDeltaTime;
 
         Input.BeginFrame();
+        profiler?.Exit();
+        profiler?.Enter("frame", "scene loads");
         Scenes.ProcessPending();
+        profiler?.Exit();
+        profiler?.Enter("frame", "starts");
         Lifecycle.RunStarts();
+        profiler?.Exit();
+        profiler?.Enter("frame", "fixed steps");
         RunFixedSteps();
+        profiler?.Exit();
+        profiler?.Enter("frame", "updates");
         Lifecycle.RunUpdates();
+        profiler?.Exit();
 
+        profiler?.Enter("frame", "routines");
         Routines.RunFrame(time.FrameCount, time.Now, time.UnscaledNow);
+        profiler?.Exit();
+        profiler?.Enter("frame", "frame timers (reactive)");
         FrameTimers.Run(time.FrameCount);
+        profiler?.Exit();
+        profiler?.Enter("frame", "seconds timers");
         SecondsTimers.Run();
-        CallSystems(static system => system.OnFrameUpdate());
+        profiler?.Exit();
+        CallSystems(frameUpdates, "frame update", static system => system.OnFrameUpdate());
+        profiler?.Enter("frame", "late updates");
         Lifecycle.RunLateUpdates();
-        CallSystems(static system => system.OnBeforeRender());
+        profiler?.Exit();
+        CallSystems(beforeRenders, "before render", static system => system.OnBeforeRender());
         if (Draw is { } draw)
         {
+            profiler?.Enter("frame", "draw");
             Guard(draw);
+            profiler?.Exit();
         }
 
+        profiler?.Enter("frame", "end of frame");
         Routines.RunEndOfFrame();
         RunEndOfFrameCallbacks();
-        CallSystems(static system => system.OnEndOfFrame());
+        profiler?.Exit();
+        CallSystems(endOfFrames, "end of frame", static system => system.OnEndOfFrame());
+        profiler?.Enter("frame", "destroys");
         Lifecycle.RunDestroys();
+        profiler?.Exit();
     }
 
     public void Dispose()
@@ -253,6 +296,14 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>Whether the system implements the slot itself rather than keeping its empty default.</summary>
+    private static bool Fills(IEngineSystem system, string slot)
+    {
+        var map = system.GetType().GetInterfaceMap(typeof(IEngineSystem));
+        var index = Array.FindIndex(map.InterfaceMethods, m => m.Name == slot);
+        return map.TargetMethods[index].DeclaringType != typeof(IEngineSystem);
+    }
+
     private void RunFixedSteps()
     {
         var time = Time;
@@ -269,7 +320,7 @@ public sealed class Engine : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdates();
-                CallSystems(step, static (system, dt) => system.OnFixedStep(dt));
+                CallSystems(fixedSteps, "fixed step", step, static (system, dt) => system.OnFixedStep(dt));
             }
             finally
             {
@@ -283,20 +334,40 @@ public sealed class Engine : IDisposable
         }
     }
 
-    /// <summary>Calls every system in order; what one throws is reported and the rest are still called.</summary>
-    private void CallSystems(Action<IEngineSystem> call) => CallSystems(call, static (system, each) => each(system));
-
-    private void CallSystems<TArg>(TArg arg, Action<IEngineSystem, TArg> call)
+    /// <summary>The systems that fill a slot, in the order of all systems; refilled in place, as a slot may be running.</summary>
+    private void FillSlot(List<IEngineSystem> slot, string name)
     {
-        for (var i = 0; i < systems.Count; i++)
+        slot.Clear();
+        foreach (var system in systems)
         {
+            if (Fills(system, name))
+            {
+                slot.Add(system);
+            }
+        }
+    }
+
+    /// <summary>Calls the systems of one slot in order; what one throws is reported and the rest are still called.</summary>
+    private void CallSystems(List<IEngineSystem> slot, string name, Action<IEngineSystem> call) =>
+        CallSystems(slot, name, call, static (system, each) => each(system));
+
+    private void CallSystems<TArg>(List<IEngineSystem> slot, string name, TArg arg, Action<IEngineSystem, TArg> call)
+    {
+        var profiler = Profiler;
+        for (var i = 0; i < slot.Count; i++)
+        {
+            profiler?.Enter(name, slot[i].GetType());
             try
             {
-                call(systems[i], arg);
+                call(slot[i], arg);
             }
             catch (Exception e) when (e is not ComponentException)
             {
-                ReportException(systems[i], e);
+                ReportException(slot[i], e);
+            }
+            finally
+            {
+                profiler?.Exit();
             }
         }
     }

@@ -199,11 +199,11 @@ internal sealed class Lifecycle
         startQueue.Clear();
     }
 
-    public void RunFixedUpdates() => RunList(fixedUpdates, static c => c.InvokeFixedUpdate());
+    public void RunFixedUpdates() => RunList(fixedUpdates, "fixed update", static c => c.InvokeFixedUpdate());
 
-    public void RunUpdates() => RunList(updates, static c => c.InvokeUpdate());
+    public void RunUpdates() => RunList(updates, "update", static c => c.InvokeUpdate());
 
-    public void RunLateUpdates() => RunList(lateUpdates, static c => c.InvokeLateUpdate());
+    public void RunLateUpdates() => RunList(lateUpdates, "late update", static c => c.InvokeLateUpdate());
 
     public void DeliverFocus(bool hasFocus)
     {
@@ -307,14 +307,17 @@ internal sealed class Lifecycle
         }
     }
 
-    private void RunList(List<Component> list, Action<Component> call)
+    private void RunList(List<Component> list, string slot, Action<Component> call)
     {
+        var profiler = engine.Profiler;
         for (var i = 0; i < list.Count; i++)
         {
             var component = list[i];
             if (component.IsStarted && component.IsActiveAndEnabled)
             {
+                profiler?.Enter(slot, component.GetType());
                 Invoke(component, call);
+                profiler?.Exit();
             }
         }
     }

@@ -15,6 +15,8 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
+    private Matrix4x4 worldToLocal;
+    private bool inverseValid;
 
     internal Transform(SceneObject owner)
     {
@@ -107,12 +109,19 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The inverse of <see cref="LocalToWorld"/>, kept until the pose changes (children of one parent share it).</summary>
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inverse);
-            return inverse;
+            Refresh();
+            if (!inverseValid)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                inverseValid = true;
+            }
+
+            return worldToLocal;
         }
     }
 
@@ -130,10 +139,38 @@ public sealed class Transform
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>Sets the world position and rotation at once: the same local values as setting each, one change.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (Parent is null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = Vector3.Transform(position, Parent.WorldToLocal);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+
+        MarkDirty();
+    }
+
+    /// <summary>
+    /// Sets the local position, rotation (taken as given: normalise it first, as <see cref="LocalRotation"/> does)
+    /// and scale at once; when all three hold the same bits as before, nothing changes and no version moves.
+    /// </summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (SameBits(position, localPosition) && SameBits(rotation, localRotation) && SameBits(scale, localScale))
+        {
+            return;
+        }
+
+        localPosition = position;
+        localRotation = rotation;
+        localScale = scale;
+        MarkDirty();
     }
 
     public void Translate(Vector3 delta) => Position += delta;
@@ -226,6 +263,14 @@ public sealed class Transform
         }
     }
 
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     private void MarkDirty()
     {
         Version++;
@@ -241,6 +286,7 @@ public sealed class Transform
         }
 
         worldDirty = true;
+        inverseValid = false;
         foreach (var child in children)
         {
             child.MarkDirty();

@@ -41,7 +41,14 @@ public sealed class HeadlessHost
 
         lastFrameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Engine.MakeCurrent();
-        FeedInput?.Invoke(Engine.Time.FrameCount + 1, Engine.Input);
+        if (FeedInput is { } feed)
+        {
+            var profiler = Engine.Profiler;
+            profiler?.Enter("host", "input feed");
+            feed(Engine.Time.FrameCount + 1, Engine.Input);
+            profiler?.Exit();
+        }
+
         Engine.RunFrame(FrameDelta);
     }
 

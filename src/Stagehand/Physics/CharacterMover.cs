@@ -52,7 +52,11 @@ internal sealed class CharacterMover
 
     public void Move(CharacterController controller, Vector3 motion)
     {
+        var profiler = physics.Engine.Profiler;
+        profiler?.Enter("character move", "poses in");
         physics.SyncPoses();
+        profiler?.Exit();
+        profiler?.Enter("character move", "the rest");
         if (controller.Transform.LossyScale != controller.ShapeScale)
         {
             physics.RebuildShape(controller);
@@ -70,23 +74,31 @@ internal sealed class CharacterMover
 
         var start = controller.WorldCenter;
         var position = start;
+        profiler?.Enter("character move", "overlaps at the start");
         Depenetrate(controller, ref position);
+        profiler?.Exit();
 
         var vertical = motion.Y;
         var side = new Vector3(motion.X, 0f, motion.Z);
         if (vertical > 0)
         {
+            profiler?.Enter("character move", "sweep up");
             Slide(controller, ref position, new Vector3(0f, vertical, 0f), MovePass.Up);
+            profiler?.Exit();
         }
 
         if (side.LengthSquared() > MinimumMove * MinimumMove)
         {
+            profiler?.Enter("character move", "sweep sideways");
             Slide(controller, ref position, side, MovePass.Side);
+            profiler?.Exit();
         }
 
         if (vertical < 0)
         {
+            profiler?.Enter("character move", "sweep down");
             Slide(controller, ref position, new Vector3(0f, vertical, 0f), MovePass.Down);
+            profiler?.Exit();
         }
 
         var displacement = position - start;
@@ -109,7 +121,10 @@ internal sealed class CharacterMover
 
         movingController = null;
         PushBodies(controller);
+        profiler?.Exit();
+        profiler?.Enter("character move", "hit events");
         DeliverHits(controller);
+        profiler?.Exit();
     }
 
     private void Slide(CharacterController controller, ref Vector3 position, Vector3 motion, MovePass pass)

@@ -10,7 +10,15 @@ namespace Stagehand.Physics;
 /// <summary>Bodies: registration of colliders, rigid bodies and controllers, the body pool, and poses in and out.</summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Metres above the fall limit within which a body's transform is read to tell whether it fell past.</summary>
+    private const float FallCheckMargin = 1f;
+
     private readonly List<BodyHandle> handles = new();
+
+    // The rigid bodies' handles in the order of the handles list, refilled after bodies come or go: the steps
+    // only ever need these.
+    private readonly List<BodyHandle> rigidHandles = new();
+    private bool rigidHandlesStale;
     private readonly Stack<BodyHandle> pool = new();
     private readonly List<Collider> colliderScratch = new();
     private readonly List<Arbiter> arbiterScratch = new();
@@ -236,12 +244,31 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private List<BodyHandle> RigidHandles()
+    {
+        if (rigidHandlesStale)
+        {
+            rigidHandlesStale = false;
+            rigidHandles.Clear();
+            foreach (var handle in handles)
+            {
+                if (handle.Kind == BodyKind.Rigid)
+                {
+                    rigidHandles.Add(handle);
+                }
+            }
+        }
+
+        return rigidHandles;
+    }
+
     private void PrepareBodies(float dt)
     {
         var gravity = Gravity;
-        for (var i = 0; i < handles.Count; i++)
+        var rigid = RigidHandles();
+        for (var i = 0; i < rigid.Count; i++)
         {
-            var handle = handles[i];
+            var handle = rigid[i];
             if (handle.Rigidbody is not { } rigidbody)
             {
                 continue;
@@ -255,19 +282,22 @@ public sealed partial class PhysicsWorld
 
     private void WriteBackPoses()
     {
-        for (var i = 0; i < handles.Count; i++)
+        var rigid = RigidHandles();
+        for (var i = 0; i < rigid.Count; i++)
         {
-            var handle = handles[i];
+            var handle = rigid[i];
             var body = handle.Body;
-            if (handle.Kind != BodyKind.Rigid || body.MotionType != MotionType.Dynamic || !body.IsActive)
+            if (body.MotionType != MotionType.Dynamic || !body.IsActive)
             {
                 continue;
             }
 
+            // The transform's world height is the body's, up to rounding through its parents: well above the
+            // limit it need not be worked out here.
             var frame = handle.Frame!;
-            frame.Position = body.Position.ToNumerics();
-            frame.Rotation = body.Orientation.ToNumerics();
-            if (frame.Position.Y < fallLimit)
+            var position = body.Position.ToNumerics();
+            frame.SetPositionAndRotation(position, body.Orientation.ToNumerics());
+            if (position.Y < fallLimit + FallCheckMargin && frame.Position.Y < fallLimit)
             {
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
@@ -411,6 +441,7 @@ public sealed partial class PhysicsWorld
         handle.Frame = frame;
         handle.Index = handles.Count;
         handles.Add(handle);
+        rigidHandlesStale |= kind == BodyKind.Rigid;
         var jitterBody = handle.Body;
         jitterBody.MotionType = kind switch
         {
@@ -439,6 +470,8 @@ public sealed partial class PhysicsWorld
         var index = handle.Index;
         if (index >= 0 && index <= last && handles[index] == handle)
         {
+            // Any removal may move a rigid body's handle to another place in the list.
+            rigidHandlesStale = true;
             handles[index] = handles[last];
             handles[index].Index = index;
             handles.RemoveAt(last);

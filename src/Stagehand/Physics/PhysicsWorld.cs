@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -90,10 +91,19 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Time spent inside the simulation's own steps so far, in <see cref="Stopwatch"/> ticks.</summary>
+    public long SimulationTicks { get; private set; }
+
     /// <summary>Bodies in the world: one per static collider, rigid body and character controller.</summary>
     public int BodyCount => handles.Count;
 
     public Engine Engine => engine;
+
+    /// <summary>The simulation itself, for tools that mirror or inspect it.</summary>
+    internal World Simulation => world;
+
+    /// <summary>Every live body: static colliders, rigid bodies and controllers.</summary>
+    internal IReadOnlyList<BodyHandle> Handles => handles;
 
     /// <summary>The world of <paramref name="engine"/>, created and registered on first use.</summary>
     public static PhysicsWorld Of(Engine engine)
@@ -142,15 +152,32 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             return;
         }
 
+        var profiler = engine.Profiler;
+        profiler?.Enter("physics", "poses in");
         SyncPoses();
+        profiler?.Exit();
+        profiler?.Enter("physics", "bodies' forces, clocks");
         PrepareBodies(fixedDeltaTime);
         BeginContactRecording();
+        profiler?.Exit();
+        profiler?.Enter("physics", "Jitter2 step");
+        var stepStart = Stopwatch.GetTimestamp();
         world.Step(fixedDeltaTime, multiThread: false);
+        SimulationTicks += Stopwatch.GetTimestamp() - stepStart;
         StepCount++;
+        profiler?.Exit();
+        profiler?.Enter("physics", "poses out");
         WriteBackPoses();
+        profiler?.Exit();
+        profiler?.Enter("physics", "trigger pairs");
         triggers.Detect(world.DynamicTree, StepCount);
+        profiler?.Exit();
+        profiler?.Enter("physics", "contact events");
         DeliverContacts();
+        profiler?.Exit();
+        profiler?.Enter("physics", "trigger events");
         triggers.Deliver();
+        profiler?.Exit();
     }
 
     public void Dispose()

@@ -26,6 +26,86 @@ public sealed class EngineSystemTests : IDisposable
         Assert.Equal(new[] { "fixed", "frame", "beforeRender", "endOfFrame" }, calls);
     }
 
+    [Fact]
+    public void SystemsRunByOrderInTheSlotsTheyFillIncludingOneAddedDuringAFrame()
+    {
+        var calls = new List<string>();
+        var late = new FrameOnly("late", 0, calls);
+        engine.AddSystem(new FrameOnly("high", 5, calls));
+        engine.AddSystem(new FrameAndEnd("low", -5, calls, () => engine.AddSystem(late)));
+
+        engine.RunFrame(engine.Time.FixedDeltaTime);
+        engine.RunFrame(engine.Time.FixedDeltaTime);
+
+        // The one added by "low" in its frame update runs in that same slot, after it (its order is higher).
+        Assert.Equal(new[] { "low frame", "late frame", "high frame", "low end", "low frame", "late frame", "high frame", "low end" }, calls);
+    }
+
+    [Fact]
+    public void AnAttachedProfilerTimesEachSlotAndSystemWhileADetachedOneSeesNothing()
+    {
+        var profiler = new FrameProfiler();
+        engine.AddSystem(new FrameOnly("only", 0, new List<string>()));
+        engine.Profiler = profiler;
+        engine.RunFrame(engine.Time.FixedDeltaTime);
+        engine.RunFrame(engine.Time.FixedDeltaTime);
+        engine.Profiler = null;
+        engine.RunFrame(engine.Time.FixedDeltaTime);
+
+        Assert.Equal(2, profiler.Frames);
+        var system = Assert.Single(profiler.Sections, s => s.Slot == "frame update");
+        Assert.Equal((nameof(FrameOnly), 0, 2L), (system.Name, system.Depth, system.Calls));
+        Assert.Contains(profiler.Sections, s => (s.Slot, s.Name, s.Depth, s.Calls) == ("frame", "updates", 0, 2L));
+
+        // A slot the system leaves at its empty default is not called, so not timed.
+        Assert.DoesNotContain(profiler.Sections, s => s.Slot == "end of frame");
+        Assert.All(profiler.Sections, s => Assert.True(s.Ticks >= 0));
+    }
+
+    private sealed class FrameOnly : IEngineSystem
+    {
+        private readonly string name;
+        private readonly List<string> calls;
+
+        public FrameOnly(string name, int order, List<string> calls)
+        {
+            this.name = name;
+            Order = order;
+            this.calls = calls;
+        }
+
+        public int Order { get; }
+
+        public void OnFrameUpdate() => calls.Add(name + " frame");
+    }
+
+    private sealed class FrameAndEnd : IEngineSystem
+    {
+        private readonly string name;
+        private readonly List<string> calls;
+        private Action? once;
+
+        public FrameAndEnd(string name, int order, List<string> calls, Action once)
+        {
+            this.name = name;
+            Order = order;
+            this.calls = calls;
+            this.once = once;
+        }
+
+        public int Order { get; }
+
+        public void OnFrameUpdate()
+        {
+            calls.Add(name + " frame");
+            var action = once;
+            once = null;
+            action?.Invoke();
+        }
+
+        public void OnEndOfFrame() => calls.Add(name + " end");
+    }
+
     private sealed class Throwing : IEngineSystem
     {
         private readonly string slot;

@@ -31,13 +31,25 @@ public sealed class RigidbodyTests
         Assert.True(seenByFloor.Normal.Y < -0.99f);
     }
 
-    [Fact]
-    public void ABodyThatFallsPastTheFallLimitStopsAndSleepsWhileOneAboveItFallsOn()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABodyThatFallsPastTheFallLimitStopsAndSleepsWhileOneAboveItFallsOn(bool underAParent)
     {
         using var scene = new PhysicsScene();
         PhysicsWorld.Of(scene.Engine).FallLimit = -5f;
-        var lost = scene.Ball("Lost", new Vector3(0, -4, 0));
-        var high = scene.Ball("High", new Vector3(3, 40, 0));
+
+        // The limit is a world height, whatever the parents' place, turn and scale.
+        var parent = underAParent ? new SceneObject("Pieces") : null;
+        if (parent is not null)
+        {
+            parent.Transform.Position = new Vector3(2, 30, 1);
+            parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+            parent.Transform.LocalScale = new Vector3(2f);
+        }
+
+        var lost = scene.Ball("Lost", new Vector3(0, -4, 0), parent: parent);
+        var high = scene.Ball("High", new Vector3(3, 40, 0), parent: parent);
 
         scene.Step(60);
 
