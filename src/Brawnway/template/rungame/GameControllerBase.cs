@@ -40,6 +40,28 @@ public abstract class GameControllerBase : Component
         {
             InstantiateStage(template);
         }
+
+        PrepareNextStages(config, level);
+    }
+
+    /// <summary>
+    /// Starts making, on worker threads, what the stages that may come after <paramref name="level"/> need ahead of
+    /// their build (see <see cref="Prefab.Prepare"/>), so that the level change does not wait for it: the next level's
+    /// stage, or past the list, where the next stage is drawn at random, every stage of the configuration.
+    /// </summary>
+    public virtual void PrepareNextStages(StageConfigBase config, int level)
+    {
+        var stages = config.Stages;
+        if (level >= 0 && level < stages.Count)
+        {
+            stages[level]?.PrepareInBackground();
+            return;
+        }
+
+        foreach (var stage in stages)
+        {
+            stage?.PrepareInBackground();
+        }
     }
 
     /// <summary>The first configuration with exactly this id, else the table's first; none (logged) for an empty table.</summary>
