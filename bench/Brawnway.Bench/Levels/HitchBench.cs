@@ -125,10 +125,14 @@ public static class HitchBench
         private int gen1;
         private int gen2;
         private TimeSpan pause;
+        private long allocated;
         private int ended;
         private bool changing;
         private Frame worst;
         private int changeGen2;
+        private int changeFrames;
+        private int worstAt;
+        private int builtAt;
 
         public ChangeWatch(GameSession session, int round, Action<double> change, Action<double> ordinary)
         {
@@ -148,6 +152,7 @@ public static class HitchBench
             gen1 = GC.CollectionCount(1);
             gen2 = GC.CollectionCount(2);
             pause = GC.GetTotalPauseDuration();
+            allocated = GC.GetAllocatedBytesForCurrentThread();
         }
 
         /// <summary>Times the engine's draw slot once the window host has set it.</summary>
@@ -185,7 +190,8 @@ public static class HitchBench
                 GC.CollectionCount(0) - gen0,
                 GC.CollectionCount(1) - gen1,
                 GC.CollectionCount(2) - gen2,
-                (GC.GetTotalPauseDuration() - pause).TotalMilliseconds);
+                (GC.GetTotalPauseDuration() - pause).TotalMilliseconds,
+                (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1e6);
             var monitor = session.Monitor;
             if (monitor.LevelsEnded > ended)
             {
@@ -193,21 +199,30 @@ public static class HitchBench
                 changing = true;
                 worst = default;
                 changeGen2 = 0;
+                changeFrames = 0;
+                builtAt = -1;
             }
 
             if (changing)
             {
                 changeGen2 += frame.Gen2;
+                changeFrames++;
+                if (buildStart != 0)
+                {
+                    builtAt = changeFrames;
+                }
+
                 if (frame.Total > worst.Total)
                 {
                     worst = frame;
+                    worstAt = changeFrames;
                 }
 
                 if (monitor.Status == GameStatus.Standby && monitor.StatusFrame >= session.Engine.Time.FrameCount - 1)
                 {
                     changing = false;
                     change(worst.Total);
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    round {round} change {ended}: longest {worst.Total:F1} ms = to build {worst.ToBuild:F1} + build {worst.Build:F1} + update {worst.Update:F1} + draw {worst.Draw:F1} + after draw {worst.AfterDraw:F1}; in it GC {worst.Gen0}/{worst.Gen1}/{worst.Gen2} (gen 0/1/2) pause {worst.Pause:F1} ms; gen-2 collections during the change {changeGen2}"));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    round {round} change {ended}: longest {worst.Total:F1} ms (frame {worstAt} of {changeFrames} from the level's end; the scene built in frame {builtAt}) = to build {worst.ToBuild:F1} + build {worst.Build:F1} + update {worst.Update:F1} + draw {worst.Draw:F1} + after draw {worst.AfterDraw:F1}; in it GC {worst.Gen0}/{worst.Gen1}/{worst.Gen2} (gen 0/1/2) pause {worst.Pause:F1} ms, {worst.AllocatedMegabytes:F1} MB allocated; gen-2 collections during the change {changeGen2}"));
                     Console.Out.Flush();
                 }
             }
@@ -227,7 +242,7 @@ public static class HitchBench
 
         private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
-        private readonly record struct Frame(double Total, double ToBuild, double Build, double Draw, double AfterDraw, int Gen0, int Gen1, int Gen2, double Pause)
+        private readonly record struct Frame(double Total, double ToBuild, double Build, double Draw, double AfterDraw, int Gen0, int Gen1, int Gen2, double Pause, double AllocatedMegabytes)
         {
             public double Update => Total - ToBuild - Build - Draw - AfterDraw;
         }
