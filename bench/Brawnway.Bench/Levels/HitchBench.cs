@@ -13,7 +13,7 @@ namespace Brawnway.Bench.Levels;
 /// With --window the game runs in a window (a private Xvfb without DISPLAY) at 60 frames a second, as the program
 /// runs it, and each frame is the time between two frame starts, drawing, upload, swap and pacing included. A
 /// window round plays in real time, so it plays fewer levels unless told otherwise.
-/// Usage: hitch [--levels 10 (window: 3)] [--rounds 2] [--window]
+/// Usage: hitch [--levels 10 (window: 3)] [--rounds 2] [--window] [--slow-frames MS (also list every frame of a change longer than this)]
 /// </summary>
 public static class HitchBench
 {
@@ -24,6 +24,7 @@ public static class HitchBench
         var window = args.Contains("--window");
         var levels = Startup.StartupBench.IntOption(args, "--levels", window ? 3 : 10);
         var rounds = Startup.StartupBench.IntOption(args, "--rounds", 2);
+        var slowFrames = Startup.StartupBench.IntOption(args, "--slow-frames", 0);
         using var display = window ? Desktop.DesktopBench.EnsureDisplay() : null;
         if (display?.Error is { } error)
         {
@@ -42,7 +43,7 @@ public static class HitchBench
             {
                 using var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", folder }.Where(a => !window || a != "--headless").ToArray()));
                 var perChange = new List<double>();
-                var watch = new ChangeWatch(session, round + 1, perChange.Add, ordinary.Add);
+                var watch = new ChangeWatch(session, round + 1, slowFrames, perChange.Add, ordinary.Add);
                 if (window)
                 {
                     // In the window the bot waits a moment at standby, as it does for the pictures: pressed at once,
@@ -115,6 +116,7 @@ public static class HitchBench
         private readonly int round;
         private readonly Action<double> change;
         private readonly Action<double> ordinary;
+        private readonly double slowFrames;
         private Action? wrappedDraw;
         private long start;
         private long buildStart;
@@ -134,8 +136,9 @@ public static class HitchBench
         private int worstAt;
         private int builtAt;
 
-        public ChangeWatch(GameSession session, int round, Action<double> change, Action<double> ordinary)
+        public ChangeWatch(GameSession session, int round, double slowFrames, Action<double> change, Action<double> ordinary)
         {
+            this.slowFrames = slowFrames;
             this.session = session;
             this.round = round;
             this.change = change;
@@ -212,6 +215,11 @@ public static class HitchBench
                     builtAt = changeFrames;
                 }
 
+                if (slowFrames > 0 && frame.Total > slowFrames)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      frame {changeFrames} of change {ended}: {frame.Total:F1} ms = {frame}"));
+                }
+
                 if (frame.Total > worst.Total)
                 {
                     worst = frame;
@@ -222,7 +230,7 @@ public static class HitchBench
                 {
                     changing = false;
                     change(worst.Total);
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    round {round} change {ended}: longest {worst.Total:F1} ms (frame {worstAt} of {changeFrames} from the level's end; the scene built in frame {builtAt}) = to build {worst.ToBuild:F1} + build {worst.Build:F1} + update {worst.Update:F1} + draw {worst.Draw:F1} + after draw {worst.AfterDraw:F1}; in it GC {worst.Gen0}/{worst.Gen1}/{worst.Gen2} (gen 0/1/2) pause {worst.Pause:F1} ms, {worst.AllocatedMegabytes:F1} MB allocated; gen-2 collections during the change {changeGen2}"));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    round {round} change {ended}: longest {worst.Total:F1} ms (frame {worstAt} of {changeFrames} from the level's end; the scene built in frame {builtAt}) = {worst}; gen-2 collections during the change {changeGen2}"));
                     Console.Out.Flush();
                 }
             }
@@ -245,6 +253,8 @@ public static class HitchBench
         private readonly record struct Frame(double Total, double ToBuild, double Build, double Draw, double AfterDraw, int Gen0, int Gen1, int Gen2, double Pause, double AllocatedMegabytes)
         {
             public double Update => Total - ToBuild - Build - Draw - AfterDraw;
+
+            public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"to build {ToBuild:F1} + build {Build:F1} + update {Update:F1} + draw {Draw:F1} + after draw {AfterDraw:F1}; in it GC {Gen0}/{Gen1}/{Gen2} (gen 0/1/2) pause {Pause:F1} ms, {AllocatedMegabytes:F1} MB allocated");
         }
     }
 }

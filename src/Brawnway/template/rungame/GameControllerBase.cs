@@ -133,6 +133,7 @@ public abstract class GameControllerBase : Component
     /// <summary>Lets the preloaded scene replace this one, or loads it now when nothing was preloaded.</summary>
     public virtual void NextScene()
     {
+        CollectBeforeChange();
         if (asyncOperation is not null)
         {
             asyncOperation.AllowActivation = true;
@@ -144,6 +145,12 @@ public abstract class GameControllerBase : Component
     }
 
     protected override void OnCreate() => Application.TargetFrameRate = GameFrameRate;
+
+    /// <summary>
+    /// Collects the young generations now, in the quiet frame of the press, so that the next frame, which unloads
+    /// this scene and builds the next one, starts with room to allocate and is not paused by a collection.
+    /// </summary>
+    private static void CollectBeforeChange() => GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
 
     private static int IndexOf(IReadOnlyList<Prefab?> stages, Prefab template)
     {
