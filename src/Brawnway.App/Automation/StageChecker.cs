@@ -43,6 +43,9 @@ public sealed class StageChecker
     /// <summary>Called after every frame the check runs, with the session playing (for benchmarks that watch the frames).</summary>
     public Action<GameSession>? AfterFrame { get; set; }
 
+    /// <summary>Called just before every frame the check runs, after the bot has fed its input (for benchmarks that watch the game's own frames).</summary>
+    public Action<GameSession>? BeforeFrame { get; set; }
+
     /// <summary>Runs the check; 0 when every stage loads and clears, 1 otherwise.</summary>
     public int Run()
     {
@@ -150,7 +153,14 @@ public sealed class StageChecker
         {
             WriteSettings(dataFolder, id);
             using var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--autoplay", "--seed", "1", "--level", "1", "--data-dir", dataFolder }), levelTablePath);
-            var host = new HeadlessHost(session.Engine) { FeedInput = session.FeedInput };
+            var host = new HeadlessHost(session.Engine)
+            {
+                FeedInput = (frame, input) =>
+                {
+                    session.FeedInput(frame, input);
+                    BeforeFrame?.Invoke(session);
+                },
+            };
             for (var position = 1; position <= count; position++)
             {
                 Play(session, host, id, position);
@@ -224,7 +234,7 @@ public sealed class StageChecker
     }
 
     /// <summary>Where the runner is on the course, and the element it was on or meeting next.</summary>
-    private static string Where(Stagehand.Core.Engine engine)
+    public static string Where(Stagehand.Core.Engine engine)
     {
         if (engine.FindFirst<StageInfo>() is not { Data: { } data } info || engine.FindFirst<MassStrider>() is not { } runner)
         {
