@@ -156,6 +156,7 @@ public sealed partial class Animator : Component
         plan = newPlan;
         pending.Clear();
         UnbindBones();
+        MakePoseArrays(newPlan);
         if (newPlan is null)
         {
             values = Array.Empty<float>();
@@ -267,7 +268,7 @@ public sealed partial class Animator : Component
                 break;
             default:
                 var animationEvent = item.Event!;
-                if (!AnimationEventDispatcher.Dispatch(SceneObject, animationEvent, (component, e) => SceneObject.Engine.ReportException(component, e)))
+                if (!AnimationEventDispatcher.Dispatch(SceneObject, animationEvent))
                 {
                     WarnOnce(
                         "event:" + animationEvent.FunctionName,

@@ -370,6 +370,18 @@ public sealed class Fracturable : Component
             pieces = new List<PieceGeometry>();
         }
 
+        BuildPieces(pieces);
+        piecesBuilt = true;
+        preparing = null;
+        return true;
+    }
+
+    /// <summary>
+    /// One object a piece under the root. Apart from the check above, so that the closures here are made only when
+    /// the pieces are built, not on every frame that waits for the cut.
+    /// </summary>
+    private void BuildPieces(List<PieceGeometry> pieces)
+    {
         var root = EnsureRoot();
         var layer = pieceLayer ?? SceneObject.Layer;
         var materials = sourceMaterials ?? new List<Material> { new() };
@@ -389,10 +401,6 @@ public sealed class Fracturable : Component
             piece.AddComponent<Rigidbody>(r => r.Mass = pieceMass);
             piece.AddComponent<ConvexCollider>(c => c.SetPoints(geometry.Corners));
         }
-
-        piecesBuilt = true;
-        preparing = null;
-        return true;
     }
 
     private void Invalidate()
