@@ -103,6 +103,9 @@ public sealed class Fracturable : Component
     /// <summary>The object that holds the pieces; created on first use.</summary>
     public SceneObject PiecesRoot => EnsureRoot();
 
+    /// <summary>Raised once the pieces exist as objects under the root (while the root is still switched off), for components that look after the pieces.</summary>
+    public event Action? PiecesBuilt;
+
     /// <summary>True once the pieces exist as objects under the root.</summary>
     public bool IsPrepared => piecesBuilt;
 
@@ -373,6 +376,7 @@ public sealed class Fracturable : Component
         BuildPieces(pieces);
         piecesBuilt = true;
         preparing = null;
+        PiecesBuilt?.Invoke();
         return true;
     }
 
