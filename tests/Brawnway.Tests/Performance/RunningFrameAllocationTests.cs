@@ -1,0 +1,83 @@
+using System.Globalization;
+using Brawnway.App;
+using Brawnway.App.Automation;
+using Brawnway.Content.Stages;
+
+namespace Brawnway.Tests.Performance;
+
+/// <summary>
+/// Warm play allocates nothing while the runner runs: the bot plays a few shipped stages that between them hold
+/// every course element, once to warm up (first loads, builds and compiled code) and once more, and no frame of the
+/// second play that starts and ends with the status Running allocates on the game's thread.
+/// </summary>
+public class RunningFrameAllocationTests
+{
+    /// <summary>Together every element: tutorial and walls; the hazards, floors, bridge and belt; curves and ramps; the ball mover.</summary>
+    private static readonly string[] Stages = { "stage-01.json", "stage-23.json", "stage-24.json", "stage-25.json" };
+
+    /// <remarks>
+    /// Still allocating in encounters: the pieces' bodies and shapes made as a fracture's pieces join the physics
+    /// world, the contact lists of the physics step growing, the body change (skin, pop, models), the routines a break
+    /// or a punch starts, camera changes. Run it to see each frame, its stage and where the runner was.
+    /// </remarks>
+    [Fact(Skip = "Encounters still allocate (pieces joining the physics world, the body change, punches, cameras); the failure lists each frame.")]
+    public void NoRunningFrameOfWarmPlayAllocates()
+    {
+        var folder = Directory.CreateTempSubdirectory("brawnway-alloc-").FullName;
+        try
+        {
+            var shipped = Path.Combine(AppContext.BaseDirectory, "content", "stages");
+            foreach (var stage in Stages)
+            {
+                File.Copy(Path.Combine(shipped, stage), Path.Combine(folder, stage));
+            }
+
+            var table = Path.Combine(folder, "level-table.json");
+            File.WriteAllText(table, $$"""{ "configs": [ { "levelTableId": "0", "stages": [{{string.Join(", ", Stages.Select(s => $"\"{s}\""))}}] } ] }""");
+
+            Assert.Equal(0, new StageChecker(TextWriter.Null, table).Run());
+            var warm = new StageChecker(TextWriter.Null, table);
+            var allocating = Watch(warm);
+
+            Assert.Equal(0, warm.Run());
+            Assert.True(allocating.Count == 0, $"{allocating.Count} running frames allocated:\n{string.Join("\n", allocating.Take(40))}");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Counts what each running frame allocates on this thread, from after the bot's input to the frame's end.</summary>
+    private static List<string> Watch(StageChecker checker)
+    {
+        var found = new List<string>();
+        var before = 0L;
+        var running = false;
+        var stageStart = 0L;
+        var standbys = -1;
+        checker.BeforeFrame = session =>
+        {
+            running = session.Monitor.Status == GameStatus.Running;
+            before = GC.GetAllocatedBytesForCurrentThread();
+        };
+        checker.AfterFrame = session =>
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var monitor = session.Monitor;
+            var frame = session.Engine.Time.FrameCount;
+            if (monitor.Standbys != standbys)
+            {
+                standbys = monitor.Standbys;
+                stageStart = frame;
+            }
+
+            if (running && monitor.Status == GameStatus.Running && bytes > 0)
+            {
+                var stage = session.Engine.FindFirst<StageInfo>()?.Data?.FileName ?? "(no stage)";
+                found.Add(string.Create(CultureInfo.InvariantCulture, $"{stage} frame {frame - stageStart}: {bytes} B, {StageChecker.Where(session.Engine)}"));
+            }
+        };
+        return found;
+    }
+}
