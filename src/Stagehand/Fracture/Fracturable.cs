@@ -35,6 +35,7 @@ public sealed class Fracturable : Component
     private bool rootSwitchedOff;
     private Bounds bounds;
     private FractureResult? result;
+    private int reservedBodies;
 
     /// <summary>How many pieces to cut (1 to 256); changing it before the fracture cuts again.</summary>
     public int PieceCount
@@ -209,6 +210,7 @@ public sealed class Fracturable : Component
 
         root.SetActive(true);
         rootSwitchedOff = true;
+        ReleaseReservedBodies();
         if (carried && (velocity != Vector3.Zero || angular != Vector3.Zero))
         {
             foreach (var child in root.Transform.Children)
@@ -258,6 +260,7 @@ public sealed class Fracturable : Component
 
     protected override void OnDestroy()
     {
+        ReleaseReservedBodies();
         if (result is null && piecesRoot is { IsDestroyed: false })
         {
             SceneObject.Destroy(piecesRoot);
@@ -403,7 +406,22 @@ public sealed class Fracturable : Component
                 r.CastShadows = castShadows;
             });
             piece.AddComponent<Rigidbody>(r => r.Mass = pieceMass);
-            piece.AddComponent<ConvexCollider>(c => c.SetPoints(geometry.Corners));
+            piece.AddComponent<ConvexCollider>(c => c.SetPoints(geometry.Corners)).PrepareShape();
+        }
+
+        // The pieces join the physics world all at once when the fracture shows them: their bodies wait in the
+        // world's pool and their shapes are made, so that frame makes neither.
+        ReleaseReservedBodies();
+        reservedBodies = pieces.Count;
+        PhysicsWorld.Of(SceneObject.Engine).ReserveBodies(reservedBodies);
+    }
+
+    private void ReleaseReservedBodies()
+    {
+        if (reservedBodies > 0)
+        {
+            SceneObject.Engine.FindSystem<PhysicsWorld>()?.ReleaseBodies(reservedBodies);
+            reservedBodies = 0;
         }
     }
 
