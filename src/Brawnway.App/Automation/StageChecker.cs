@@ -46,6 +46,9 @@ public sealed class StageChecker
     /// <summary>Called just before every frame the check runs, after the bot has fed its input (for benchmarks that watch the game's own frames).</summary>
     public Action<GameSession>? BeforeFrame { get; set; }
 
+    /// <summary>While this answers true, the bot is not fed: the game runs on without its touches (for watches that want a stage fully built before its first touch, see <see cref="StillCutting"/>).</summary>
+    public Func<GameSession, bool>? HoldBot { get; set; }
+
     /// <summary>Runs the check; 0 when every stage loads and clears, 1 otherwise.</summary>
     public int Run()
     {
@@ -157,7 +160,11 @@ public sealed class StageChecker
             {
                 FeedInput = (frame, input) =>
                 {
-                    session.FeedInput(frame, input);
+                    if (HoldBot?.Invoke(session) != true)
+                    {
+                        session.FeedInput(frame, input);
+                    }
+
                     BeforeFrame?.Invoke(session);
                 },
             };
@@ -231,6 +238,33 @@ public sealed class StageChecker
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// The stage waits for its first touch while breakables on it are still being cut on worker threads (the bot,
+    /// far faster than a player, would otherwise meet some before their pieces exist). At most a minute of play time.
+    /// </summary>
+    public static bool StillCutting(GameSession session)
+    {
+        var engine = session.Engine;
+        if (session.Monitor.Status != GameStatus.Standby || engine.Time.FrameCount - session.Monitor.StatusFrame > 3600
+            || engine.FindFirst<StageInfo>()?.SceneObject.Scene is not { } scene)
+        {
+            return false;
+        }
+
+        foreach (var root in scene.Roots)
+        {
+            foreach (var breakable in root.GetComponentsInChildren<Stagehand.Fracture.Fracturable>(includeInactive: true))
+            {
+                if (!breakable.IsPrepared && !breakable.IsFractured)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Where the runner is on the course, and the element it was on or meeting next.</summary>

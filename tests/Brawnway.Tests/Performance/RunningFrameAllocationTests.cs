@@ -56,6 +56,7 @@ public class RunningFrameAllocationTests
         var running = false;
         var stageStart = 0L;
         var standbys = -1;
+        checker.HoldBot = StageChecker.StillCutting;
         checker.BeforeFrame = session =>
         {
             running = session.Monitor.Status == GameStatus.Running;
