@@ -99,10 +99,17 @@ public class WallLayerController : Component
         }
 
         currentWall.Shatter(currentWall.SceneObject);
-        var zone = notRunAreas.Find(a => a is { IsDestroyed: false } && a.No == currentWall.No);
-        if (zone is not null && zone.SceneObject.ActiveSelf)
+        foreach (var zone in notRunAreas)
         {
-            zone.SceneObject.SetActive(false);
+            if (zone is { IsDestroyed: false } && zone.No == currentWall.No)
+            {
+                if (zone.SceneObject.ActiveSelf)
+                {
+                    zone.SceneObject.SetActive(false);
+                }
+
+                break;
+            }
         }
 
         var runner = player;
