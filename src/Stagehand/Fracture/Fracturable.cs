@@ -36,6 +36,7 @@ public sealed class Fracturable : Component
     private Bounds bounds;
     private FractureResult? result;
     private int reservedBodies;
+    private FractureResult? spareResult;
 
     /// <summary>How many pieces to cut (1 to 256); changing it before the fracture cuts again.</summary>
     public int PieceCount
@@ -162,7 +163,8 @@ public sealed class Fracturable : Component
             Prepare();
         }
 
-        result = new FractureResult(this, EnsureRoot(), bounds);
+        var root = EnsureRoot();
+        result = spareResult is { } spare && spare.PiecesRoot == root ? spare : new FractureResult(this, root, bounds);
         TryComplete();
         return result;
     }
@@ -411,6 +413,8 @@ public sealed class Fracturable : Component
 
         // The pieces join the physics world all at once when the fracture shows them: their bodies wait in the
         // world's pool and their shapes are made, so that frame makes neither.
+        // The result the fracture hands out, made here rather than in the frame of the break.
+        spareResult = new FractureResult(this, root, bounds);
         ReleaseReservedBodies();
         reservedBodies = pieces.Count;
         PhysicsWorld.Of(SceneObject.Engine).ReserveBodies(reservedBodies);
