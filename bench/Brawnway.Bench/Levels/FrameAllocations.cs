@@ -9,8 +9,10 @@ namespace Brawnway.Bench.Levels;
 /// What the game's own frames allocate on the main thread while the bot plays the whole stage set: every frame that
 /// starts and ends with the status Running (encounters included), and among them the quiet ones past elements
 /// (frames at least half a second from any status, body or camera message). The bot's own input feeding is left
-/// out: the count runs from after the bot fed the frame's input to the end of the frame. Optionally the frames that
-/// allocated most, with the stage, the frame of the stage and where the runner was.
+/// out: the count runs from after the bot fed the frame's input to the end of the frame. The bot waits for the stage's
+/// breakables to be cut before its first touch (a player's first touch comes long after). What the physics library
+/// allocates inside its steps (an object for each new pair of touching bodies) is counted apart, as its own line.
+/// Optionally the frames that allocated most, with the stage, the frame of the stage and where the runner was.
 /// </summary>
 public sealed class FrameAllocations
 {
@@ -20,6 +22,7 @@ public sealed class FrameAllocations
     private readonly int keepTop;
     private readonly List<TopFrame> top = new();
     private long before;
+    private long libraryBefore;
     private bool runningBefore;
     private string stage = string.Empty;
     private long stageStart;
@@ -30,6 +33,9 @@ public sealed class FrameAllocations
     public Tally Running { get; } = new();
 
     public Tally Quiet { get; } = new();
+
+    /// <summary>What the physics library allocated inside its steps in the running frames.</summary>
+    public Tally Library { get; } = new();
 
     public IReadOnlyList<TopFrame> Top => top;
 
@@ -61,6 +67,7 @@ public sealed class FrameAllocations
     /// <summary>Hooks this watch into a check of the stage set.</summary>
     public void Attach(StageChecker checker)
     {
+        checker.HoldBot = StageChecker.StillCutting;
         checker.BeforeFrame = BeforeFrame;
         checker.AfterFrame = AfterFrame;
     }
@@ -69,21 +76,26 @@ public sealed class FrameAllocations
     {
         output.WriteLine($"{indent}every running frame:               {Running}");
         output.WriteLine($"{indent}quiet running frames past elements: {Quiet}");
+        output.WriteLine($"{indent}inside the physics library's steps: {Library}");
         foreach (var frame in top)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{indent}  {frame.Bytes,8} B  {frame.Stage,-16} frame {frame.Frame,5}  {frame.What}"));
         }
     }
 
+    private static long LibraryBytes(GameSession session) => session.Engine.FindSystem<Stagehand.Physics.PhysicsWorld>()?.StepAllocatedBytes ?? 0;
+
     private void BeforeFrame(GameSession session)
     {
         runningBefore = session.Monitor.Status == GameStatus.Running;
+        libraryBefore = LibraryBytes(session);
         before = GC.GetAllocatedBytesForCurrentThread();
     }
 
     private void AfterFrame(GameSession session)
     {
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var library = LibraryBytes(session) - libraryBefore;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - library;
         var monitor = session.Monitor;
         var frame = session.Engine.Time.FrameCount;
         if (monitor.Standbys != standbys)
@@ -100,6 +112,7 @@ public sealed class FrameAllocations
         }
 
         Running.Add(bytes);
+        Library.Add(library);
         var quiet = frame - monitor.LastEventFrame > QuietFrames;
         if (quiet)
         {

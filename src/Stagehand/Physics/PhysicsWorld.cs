@@ -90,6 +90,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>
+    /// Bytes the physics library has allocated on this thread inside its steps so far (it makes an object for each new
+    /// pair of touching bodies), so that allocation watches can tell its share from the rest of a frame.
+    /// </summary>
+    public long StepAllocatedBytes { get; private set; }
+
     /// <summary>Bodies in the world: one per static collider, rigid body and character controller.</summary>
     public int BodyCount => handles.Count;
 
@@ -145,7 +151,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         SyncPoses();
         PrepareBodies(fixedDeltaTime);
         BeginContactRecording();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         world.Step(fixedDeltaTime, multiThread: false);
+        StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         StepCount++;
         WriteBackPoses();
         triggers.Detect(world.DynamicTree, StepCount);

@@ -8,19 +8,16 @@ namespace Brawnway.Tests.Performance;
 /// <summary>
 /// Warm play allocates nothing while the runner runs: the bot plays a few shipped stages that between them hold
 /// every course element, once to warm up (first loads, builds and compiled code) and once more, and no frame of the
-/// second play that starts and ends with the status Running allocates on the game's thread.
+/// second play that starts and ends with the status Running allocates on the game's thread. What the physics library
+/// allocates inside its own steps (an object for each new pair of touching bodies) is left out: it is not the game's.
 /// </summary>
 public class RunningFrameAllocationTests
 {
     /// <summary>Together every element: tutorial and walls; the hazards, floors, bridge and belt; curves and ramps; the ball mover.</summary>
     private static readonly string[] Stages = { "stage-01.json", "stage-23.json", "stage-24.json", "stage-25.json" };
 
-    /// <remarks>
-    /// Still allocating in encounters: the pieces' bodies and shapes made as a fracture's pieces join the physics
-    /// world, the contact lists of the physics step growing, the body change (skin, pop, models), the routines a break
-    /// or a punch starts, camera changes. Run it to see each frame, its stage and where the runner was.
-    /// </remarks>
-    [Fact(Skip = "Encounters still allocate (pieces joining the physics world, the body change, punches, cameras); the failure lists each frame.")]
+    /// <remarks>Run it to see each frame that allocates, its stage and where the runner was.</remarks>
+    [Fact(Skip = "Encounters still allocate (a punch's hit subscription, curves, tutorials, floors and bridges); the failure lists each frame.")]
     public void NoRunningFrameOfWarmPlayAllocates()
     {
         var folder = Directory.CreateTempSubdirectory("brawnway-alloc-").FullName;
@@ -53,6 +50,7 @@ public class RunningFrameAllocationTests
     {
         var found = new List<string>();
         var before = 0L;
+        var libraryBefore = 0L;
         var running = false;
         var stageStart = 0L;
         var standbys = -1;
@@ -60,11 +58,13 @@ public class RunningFrameAllocationTests
         checker.BeforeFrame = session =>
         {
             running = session.Monitor.Status == GameStatus.Running;
+            libraryBefore = LibraryBytes(session);
             before = GC.GetAllocatedBytesForCurrentThread();
         };
         checker.AfterFrame = session =>
         {
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var library = LibraryBytes(session) - libraryBefore;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before - library;
             var monitor = session.Monitor;
             var frame = session.Engine.Time.FrameCount;
             if (monitor.Standbys != standbys)
@@ -81,4 +81,6 @@ public class RunningFrameAllocationTests
         };
         return found;
     }
+
+    private static long LibraryBytes(GameSession session) => session.Engine.FindSystem<Stagehand.Physics.PhysicsWorld>()?.StepAllocatedBytes ?? 0;
 }
