@@ -17,7 +17,7 @@ public class RunningFrameAllocationTests
     private static readonly string[] Stages = { "stage-01.json", "stage-23.json", "stage-24.json", "stage-25.json" };
 
     /// <remarks>Run it to see each frame that allocates, its stage and where the runner was.</remarks>
-    [Fact(Skip = "Encounters still allocate (curves, the bridge and floors giving way, a punch's hit subscription, the tutorial hint storing its flag, the car's blast built at impact); the failure lists each frame.")]
+    [Fact(Skip = "Encounters still allocate (the bridge and floors giving way, a punch's hit subscription, the tutorial hint storing its flag, the car's blast built at impact, a few bytes at walls and the first running frame); the failure lists each frame.")]
     public void NoRunningFrameOfWarmPlayAllocates()
     {
         var folder = Directory.CreateTempSubdirectory("brawnway-alloc-").FullName;
