@@ -20,6 +20,9 @@ public class TriggerExplosionOnCharactorController : Component
     private FractureResult?[] results = Array.Empty<FractureResult?>();
     private bool shattering;
 
+    /// <summary>Makes the results array for the explosives set at build, so the shatter in play makes none.</summary>
+    protected override void OnCreate() => results = new FractureResult?[Explosives.Length];
+
     /// <summary>Fractures and blasts when <paramref name="obj"/> is this component's own object; otherwise does nothing.</summary>
     public virtual void Shatter(SceneObject? obj)
     {
