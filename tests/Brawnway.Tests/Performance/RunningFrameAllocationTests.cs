@@ -6,9 +6,10 @@ using Brawnway.Content.Stages;
 namespace Brawnway.Tests.Performance;
 
 /// <summary>
-/// Warm play allocates nothing while the runner runs: the bot plays a few shipped stages that between them hold
-/// every course element, once to warm up (first loads, builds and compiled code) and once more, and no frame of the
-/// second play that starts and ends with the status Running allocates on the game's thread. What the physics library
+/// Warm play allocates nothing while the runner runs: in one run of the game the bot plays a few shipped stages that
+/// between them hold every course element, once to warm up (first loads, builds, compiled code and whatever a run
+/// makes the first time) and once more, and no frame of the second round that starts and ends with the status
+/// Running allocates on the game's thread. What the physics library
 /// allocates inside its own steps (an object for each new pair of touching bodies) is left out: it is not the game's.
 /// </summary>
 public class RunningFrameAllocationTests
@@ -17,7 +18,7 @@ public class RunningFrameAllocationTests
     private static readonly string[] Stages = { "stage-01.json", "stage-23.json", "stage-24.json", "stage-25.json" };
 
     /// <remarks>Run it to see each frame that allocates, its stage and where the runner was.</remarks>
-    [Fact(Skip = "Encounters still allocate (the bridge and floors giving way, a punch's hit subscription, the tutorial hint storing its flag, the car's blast built at impact, a few bytes at walls and the first running frame); the failure lists each frame.")]
+    [Fact(Skip = "Warm play still allocates in 18 frames of these stages: a service callback as a level starts, each punch's hit subscription, the car's blast built at impact, the bridge giving way, the layered wall's timers; the failure lists each frame.")]
     public void NoRunningFrameOfWarmPlayAllocates()
     {
         var folder = Directory.CreateTempSubdirectory("brawnway-alloc-").FullName;
@@ -30,13 +31,12 @@ public class RunningFrameAllocationTests
             }
 
             var table = Path.Combine(folder, "level-table.json");
-            File.WriteAllText(table, $$"""{ "configs": [ { "levelTableId": "0", "stages": [{{string.Join(", ", Stages.Select(s => $"\"{s}\""))}}] } ] }""");
+            var twice = Stages.Concat(Stages).Select(s => $"\"{s}\"");
+            File.WriteAllText(table, $$"""{ "configs": [ { "levelTableId": "0", "stages": [{{string.Join(", ", twice)}}] } ] }""");
+            var checker = new StageChecker(TextWriter.Null, table);
+            var allocating = Watch(checker, warmUpLevels: Stages.Length);
 
-            Assert.Equal(0, new StageChecker(TextWriter.Null, table).Run());
-            var warm = new StageChecker(TextWriter.Null, table);
-            var allocating = Watch(warm);
-
-            Assert.Equal(0, warm.Run());
+            Assert.Equal(0, checker.Run());
             Assert.True(allocating.Count == 0, $"{allocating.Count} running frames allocated:\n{string.Join("\n", allocating.Take(40))}");
         }
         finally
@@ -45,8 +45,8 @@ public class RunningFrameAllocationTests
         }
     }
 
-    /// <summary>Counts what each running frame allocates on this thread, from after the bot's input to the frame's end.</summary>
-    private static List<string> Watch(StageChecker checker)
+    /// <summary>Counts what each running frame after the first levels allocates on this thread, from after the bot's input to the frame's end.</summary>
+    private static List<string> Watch(StageChecker checker, int warmUpLevels)
     {
         var found = new List<string>();
         var before = 0L;
@@ -73,7 +73,7 @@ public class RunningFrameAllocationTests
                 stageStart = frame;
             }
 
-            if (running && monitor.Status == GameStatus.Running && bytes > 0)
+            if (running && monitor.Status == GameStatus.Running && bytes > 0 && monitor.LevelsEnded >= warmUpLevels)
             {
                 var stage = session.Engine.FindFirst<StageInfo>()?.Data?.FileName ?? "(no stage)";
                 found.Add(string.Create(CultureInfo.InvariantCulture, $"{stage} frame {frame - stageStart}: {bytes} B, {StageChecker.Where(session.Engine)}"));
