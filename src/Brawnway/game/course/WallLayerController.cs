@@ -27,6 +27,8 @@ public class WallLayerController : Component
 
     protected IDisposable? hitPunch;
 
+    private PunchHitListener? layerHit;
+
     protected MassStrider? player;
 
     protected WallLayerTrigger? currentWall;
@@ -60,17 +62,23 @@ public class WallLayerController : Component
 
     protected override void OnCreate()
     {
+        layerHit = new PunchHitListener(BreakLayer);
         walls = GetComponentsInChildren<WallLayerTrigger>();
         notRunAreas = GetComponentsInChildren<NotRunArea>();
     }
 
-    protected override void OnDestroy() => hitPunch?.Dispose();
+    protected override void OnDestroy()
+    {
+        hitPunch?.Dispose();
+        layerHit?.Stop();
+    }
 
     private void StartPunch()
     {
         isTriggerLock = true;
         hitPunch?.Dispose();
         hitPunch = null;
+        layerHit?.Stop();
         if (player is not null)
         {
             player.speedZ = 0f;
@@ -78,7 +86,7 @@ public class WallLayerController : Component
 
         if (playerAnimModel.CurrentEvents is { } events)
         {
-            hitPunch = events.OnPunchHit.Subscribe(_ => BreakLayer());
+            layerHit?.Listen(events);
         }
         else
         {
@@ -93,6 +101,7 @@ public class WallLayerController : Component
     {
         hitPunch?.Dispose();
         hitPunch = null;
+        layerHit?.Stop();
         if (currentWall is null)
         {
             return;
