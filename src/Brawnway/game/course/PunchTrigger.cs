@@ -28,8 +28,7 @@ public class PunchTrigger : Component
 
     protected IDisposable? hitPunch;
 
-    private Action? onHit;
-    private AnimationEvents? hitSource;
+    private PunchHitListener? wallHit;
     private TriggerExplosionOnCharactorController? pendingWall;
 
     /// <summary>Remembers the game status; a wall's presenter feeds it from the game-status topic.</summary>
@@ -79,11 +78,10 @@ public class PunchTrigger : Component
 
         // A listener made with the trigger, not a subscription a punch.
         pendingWall = wall;
-        hitSource = events;
-        events.AddPunchHitListener(onHit!);
+        wallHit?.Listen(events);
     }
 
-    protected override void OnCreate() => onHit = OnHit;
+    protected override void OnCreate() => wallHit = new PunchHitListener(OnHit);
 
     protected override void OnDestroy()
     {
@@ -101,8 +99,7 @@ public class PunchTrigger : Component
 
     private void StopListening()
     {
-        hitSource?.RemovePunchHitListener(onHit!);
-        hitSource = null;
+        wallHit?.Stop();
         pendingWall = null;
     }
 
