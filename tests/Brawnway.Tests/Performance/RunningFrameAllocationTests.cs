@@ -18,7 +18,7 @@ public class RunningFrameAllocationTests
     private static readonly string[] Stages = { "stage-01.json", "stage-23.json", "stage-24.json", "stage-25.json" };
 
     /// <remarks>Run it to see each frame that allocates, its stage and where the runner was.</remarks>
-    [Fact(Skip = "Warm play still allocates in 18 frames of these stages: a service callback as a level starts, each punch's hit subscription, the car's blast built at impact, the bridge giving way, the layered wall's timers; the failure lists each frame.")]
+    [Fact(Skip = "Warm play still allocates in 14 frames of these stages: a service callback as a level starts, the start of each punch (camera and effect switches), the car's blast built at impact, the bridge giving way, the layered wall's timers; the failure lists each frame.")]
     public void NoRunningFrameOfWarmPlayAllocates()
     {
         var folder = Directory.CreateTempSubdirectory("brawnway-alloc-").FullName;
