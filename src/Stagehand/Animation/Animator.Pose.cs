@@ -27,7 +27,26 @@ public sealed partial class Animator
     private void UnbindBones()
     {
         bonesBound = false;
-        bones = Array.Empty<Transform?>();
+        Array.Clear(bones);
+    }
+
+    /// <summary>Makes the pose arrays for <paramref name="newPlan"/> when its controller is set, so the first pose (often an object shown mid-run) allocates nothing.</summary>
+    private void MakePoseArrays(ControllerPlan? newPlan)
+    {
+        var count = newPlan?.BonePaths.Length ?? 0;
+        var times = (newPlan?.Layers.Length ?? 0) * 2;
+        if (bones.Length != count)
+        {
+            bones = new Transform?[count];
+            restPositions = new Vector3[count];
+            restRotations = new Quaternion[count];
+            restScales = new Vector3[count];
+        }
+
+        if (clipTimes.Length != times)
+        {
+            clipTimes = new float[times];
+        }
     }
 
     private void BindBones()
@@ -39,11 +58,7 @@ public sealed partial class Animator
         }
 
         var paths = plan.BonePaths;
-        bones = new Transform?[paths.Length];
-        restPositions = new Vector3[paths.Length];
-        restRotations = new Quaternion[paths.Length];
-        restScales = new Vector3[paths.Length];
-        clipTimes = new float[plan.Layers.Length * 2];
+        MakePoseArrays(plan);
         List<string>? missing = null;
         for (var b = 0; b < paths.Length; b++)
         {
