@@ -28,14 +28,15 @@ public class RunningFrameAllocationTests
         // A service stand-in's tick as a level starts (one of the ad, social and attribution ticks).
         "frame update/ServiceHub",
 
-        // Sounds played through the headless output (a voice record per sound) as a level starts and at the iron ball.
+        // The game's sounds as a level starts and the iron ball's smash sound (not yet traced to its line).
         "update/GameSounds",
         "update/IronBallImpact",
 
         // The car's spent blast removes itself once its particles die.
         "frame/destroys",
 
-        // The start of a punch, inside the punch volume's trigger handler (the camera and screen-effect switches).
+        // The start of a punch, inside the punch volume's trigger handler: the runner's presenter subscribes to the end
+        // of the punch on the body's upper layer, whose state events are new for each level's body.
         "physics/trigger events",
     };
 
