@@ -13,7 +13,7 @@ namespace Brawnway.Bench.Levels;
 /// With --window the game runs in a window (a private Xvfb without DISPLAY) at 60 frames a second, as the program
 /// runs it, and each frame is the time between two frame starts, drawing, upload, swap and pacing included. A
 /// window round plays in real time, so it plays fewer levels unless told otherwise.
-/// Usage: hitch [--levels 10 (window: 3)] [--rounds 2] [--window] [--slow-frames MS (also list every frame of a change longer than this)]
+/// Usage: hitch [--levels 10 (window: 3)] [--rounds 2] [--window] [--slow-frames MS (also list every frame longer than this, in play or in a change)]
 /// </summary>
 public static class HitchBench
 {
@@ -234,9 +234,17 @@ public static class HitchBench
                     Console.Out.Flush();
                 }
             }
-            else if (monitor.LevelsEnded >= 1)
+            else
             {
-                ordinary(frame.Total);
+                if (slowFrames > 0 && frame.Total > slowFrames)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      frame {session.Engine.Time.FrameCount} in level {ended + 1} ({monitor.Status}): {frame.Total:F1} ms = {frame}"));
+                }
+
+                if (monitor.LevelsEnded >= 1)
+                {
+                    ordinary(frame.Total);
+                }
             }
 
             start = 0;
