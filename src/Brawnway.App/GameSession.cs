@@ -165,6 +165,12 @@ public sealed class GameSession : IDisposable
         {
             engine.Device.Platform = Stagehand.Device.RuntimePlatform.Headless;
         }
+        // Nothing in a run reads the headless output's record of sounds; only checks that listen switch it back on.
+        if (AudioSystem.Of(engine).Output is HeadlessAudioOutput headless)
+        {
+            headless.KeepsPlayed = false;
+        }
+
         if (options.RecordSound is not null)
         {
             ((HeadlessAudioOutput)AudioSystem.Of(engine).Output).StartRecording();

@@ -17,8 +17,9 @@ namespace Brawnway.Bench.Levels;
 /// (or this tree's Release build and publish folder), alternating, process start included. Finally the whole
 /// shipped stage set (every stage of both level configurations) in one process, as the designer's check plays it,
 /// timed against the game time it covers, with what a frame allocates while the runner runs past elements with
-/// nothing happening (frames at least half a second from any status, body or camera message).
-/// Usage: levels [--levels 6] [--rounds 3] [--runs 3] [--long 30] [--app NAME=DIR]... [--no-programs] [--no-stage-set] [--samples FILE]
+/// nothing happening (frames at least half a second from any status, body or camera message) and in every running frame.
+/// Usage: levels [--levels 6] [--rounds 3] [--runs 3] [--long 30] [--app NAME=DIR]... [--no-programs] [--no-stage-set] [--samples FILE] [--top N]
+/// (--top lists the N warm running frames that allocated most, with what happened then).
 /// </summary>
 public static class LevelRunBench
 {
@@ -91,7 +92,7 @@ public static class LevelRunBench
 
         if (!args.Contains("--no-stage-set"))
         {
-            StageSet(rounds);
+            StageSet(rounds, StartupBench.IntOption(args, "--top", 0));
         }
 
         return 0;
@@ -307,43 +308,21 @@ public static class LevelRunBench
         }
     }
 
-    /// <summary>Frames after any message before a frame counts as a quiet one.</summary>
-    private const long QuietFrames = 30;
-
-    private static void StageSet(int rounds)
+    /// <summary>
+    /// The whole stage set, <paramref name="rounds"/> times in one process: simulated seconds per second, and what the
+    /// game's frames allocate while the runner runs. The first round warms up (JIT, first loads and builds); the
+    /// later rounds are warm play, where the target is no allocation in any running frame.
+    /// </summary>
+    public static void StageSet(int rounds, int top)
     {
-        Console.WriteLine("The whole stage set by the bot, headless, one process (60 Hz frames as fast as possible)");
+        Console.WriteLine("The whole stage set by the bot, headless, one process (60 Hz frames as fast as possible); allocations on the main thread per frame while running, round 1 warming up:");
         var ratios = new List<double>();
-
+        var warmAverages = new List<double>();
         for (var round = 1; round <= rounds; round++)
         {
-            var quiet = 0L;
-            var quietAllocating = 0L;
-            var quietBytes = 0L;
-            var maxBytes = 0L;
-            var last = GC.GetAllocatedBytesForCurrentThread();
-            var checker = new StageChecker(TextWriter.Null)
-            {
-                AfterFrame = session =>
-                {
-                    var now = GC.GetAllocatedBytesForCurrentThread();
-                    var bytes = now - last;
-                    last = now;
-                    var monitor = session.Monitor;
-                    var frame = session.Engine.Time.FrameCount;
-                    if (monitor.Status == GameStatus.Running && frame - monitor.LastEventFrame > QuietFrames)
-                    {
-                        quiet++;
-                        quietBytes += bytes;
-                        maxBytes = Math.Max(maxBytes, bytes);
-                        quietAllocating += bytes > 0 ? 1 : 0;
-                    }
-
-                    // What this callback itself allocates is not the frame's.
-                    last = GC.GetAllocatedBytesForCurrentThread();
-                },
-            };
-
+            var watch = new FrameAllocations(round == 1 ? 0 : top);
+            var checker = new StageChecker(TextWriter.Null);
+            watch.Attach(checker);
             var clock = Stopwatch.StartNew();
             var exit = checker.Run();
             clock.Stop();
@@ -351,11 +330,20 @@ public static class LevelRunBench
             var simulated = frames / 60.0;
             var ratio = simulated / clock.Elapsed.TotalSeconds;
             ratios.Add(ratio);
-            Console.WriteLine($"  round {round}: {checker.Results.Count} stages, {frames} frames = {simulated:F1} s of play in {clock.Elapsed.TotalSeconds:F2} s: {ratio:F0} simulated seconds per second ({checker.Results.Count(x => x.Cleared)} cleared, check exit {exit})");
-            Console.WriteLine($"           quiet running frames past elements: {quiet}, {quietBytes / (double)Math.Max(1, quiet):F1} bytes per frame on average, {quietAllocating} of them allocated (largest {maxBytes} B)");
+            if (round > 1)
+            {
+                warmAverages.Add(watch.Running.Bytes / (double)Math.Max(1, watch.Running.Frames));
+            }
+
+            Console.WriteLine($"  round {round}{(round == 1 ? " (warm-up)" : string.Empty)}: {checker.Results.Count} stages, {frames} frames = {simulated:F1} s of play in {clock.Elapsed.TotalSeconds:F2} s: {ratio:F0} simulated seconds per second ({checker.Results.Count(x => x.Cleared)} cleared, check exit {exit})");
+            watch.Print(Console.Out, "           ");
         }
 
         Console.WriteLine($"Simulated seconds per second: {Samples.MinMedian(ratios, "F0")}");
+        if (warmAverages.Count > 0)
+        {
+            Console.WriteLine($"Warm running frames, bytes a frame on average: {Samples.MinMedian(warmAverages, "F1")}  target 0 B on every frame: {Verdict(warmAverages.Max() == 0)}");
+        }
     }
 
     private static string TempFolder() => Path.Combine(Path.GetTempPath(), "brawnway-bench-" + Guid.NewGuid().ToString("N"));

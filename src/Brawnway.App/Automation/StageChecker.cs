@@ -43,6 +43,12 @@ public sealed class StageChecker
     /// <summary>Called after every frame the check runs, with the session playing (for benchmarks that watch the frames).</summary>
     public Action<GameSession>? AfterFrame { get; set; }
 
+    /// <summary>Called just before every frame the check runs, after the bot has fed its input (for benchmarks that watch the game's own frames).</summary>
+    public Action<GameSession>? BeforeFrame { get; set; }
+
+    /// <summary>While this answers true, the bot is not fed: the game runs on without its touches (for watches that want a stage fully built before its first touch, see <see cref="StillCutting"/>).</summary>
+    public Func<GameSession, bool>? HoldBot { get; set; }
+
     /// <summary>Runs the check; 0 when every stage loads and clears, 1 otherwise.</summary>
     public int Run()
     {
@@ -150,7 +156,18 @@ public sealed class StageChecker
         {
             WriteSettings(dataFolder, id);
             using var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--autoplay", "--seed", "1", "--level", "1", "--data-dir", dataFolder }), levelTablePath);
-            var host = new HeadlessHost(session.Engine) { FeedInput = session.FeedInput };
+            var host = new HeadlessHost(session.Engine)
+            {
+                FeedInput = (frame, input) =>
+                {
+                    if (HoldBot?.Invoke(session) != true)
+                    {
+                        session.FeedInput(frame, input);
+                    }
+
+                    BeforeFrame?.Invoke(session);
+                },
+            };
             for (var position = 1; position <= count; position++)
             {
                 Play(session, host, id, position);
@@ -223,8 +240,35 @@ public sealed class StageChecker
         }
     }
 
+    /// <summary>
+    /// The stage waits for its first touch while breakables on it are still being cut on worker threads (the bot,
+    /// far faster than a player, would otherwise meet some before their pieces exist). At most a minute of play time.
+    /// </summary>
+    public static bool StillCutting(GameSession session)
+    {
+        var engine = session.Engine;
+        if (session.Monitor.Status != GameStatus.Standby || engine.Time.FrameCount - session.Monitor.StatusFrame > 3600
+            || engine.FindFirst<StageInfo>()?.SceneObject.Scene is not { } scene)
+        {
+            return false;
+        }
+
+        foreach (var root in scene.Roots)
+        {
+            foreach (var breakable in root.GetComponentsInChildren<Stagehand.Fracture.Fracturable>(includeInactive: true))
+            {
+                if (!breakable.IsPrepared && !breakable.IsFractured)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Where the runner is on the course, and the element it was on or meeting next.</summary>
-    private static string Where(Stagehand.Core.Engine engine)
+    public static string Where(Stagehand.Core.Engine engine)
     {
         if (engine.FindFirst<StageInfo>() is not { Data: { } data } info || engine.FindFirst<MassStrider>() is not { } runner)
         {

@@ -50,10 +50,15 @@ public static class DesktopDevice
         device.Haptics = kind =>
         {
             shake?.Play(kind);
-            Log.Info($"Haptic: {kind}");
+            Log.Info(HapticLine(kind));
         };
         device.OpenUrl = uri => UrlOpener.Open(uri, platform);
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<HapticKind, string> HapticLines = new();
+
+    /// <summary>The log line of a haptic, made once for each kind: haptics are played in play.</summary>
+    private static string HapticLine(HapticKind kind) => HapticLines.GetOrAdd(kind, static k => $"Haptic: {k}");
 
     /// <summary>Adds a window's camera shake to the haptics a device already plays (for a window opened after <see cref="Apply"/>).</summary>
     public static void AttachShake(DeviceInfo device, HapticShake shake)

@@ -6,8 +6,6 @@ namespace Stagehand.Animation;
 /// </summary>
 public sealed class AnimationEvent
 {
-    private object?[]? invokeArguments;
-
     public AnimationEvent(float normalizedTime, string functionName)
         : this(normalizedTime, functionName, AnimationEventArgumentKind.None, null, 0f, 0)
     {
@@ -58,13 +56,4 @@ public sealed class AnimationEvent
     public int IntArgument { get; }
 
     public override string ToString() => $"{FunctionName}@{NormalizedTime:0.###}";
-
-    /// <summary>The argument array for a reflective call, boxed once and reused.</summary>
-    internal object?[] InvokeArguments => invokeArguments ??= ArgumentKind switch
-    {
-        AnimationEventArgumentKind.String => new object?[] { StringArgument },
-        AnimationEventArgumentKind.Float => new object?[] { FloatArgument },
-        AnimationEventArgumentKind.Int => new object?[] { IntArgument },
-        _ => Array.Empty<object?>(),
-    };
 }

@@ -1,18 +1,22 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using Stagehand.Core;
 
 namespace Stagehand.Animation;
 
-/// <summary>Finds, once per component type, the method an animation event names, and calls it on an object's components.</summary>
+/// <summary>
+/// Finds, once per component type, the method an animation event names, and calls it on an object's components
+/// through a delegate made for it then, so a call allocates nothing.
+/// </summary>
 internal static class AnimationEventDispatcher
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    private static readonly ConcurrentDictionary<(Type Type, string Name, AnimationEventArgumentKind Kind), Receiver?> Cache = new();
+    private static readonly ConcurrentDictionary<(Type Type, string Name, AnimationEventArgumentKind Kind), Action<Component, AnimationEvent>?> Cache = new();
 
     /// <summary>Calls the event's method on every live component of <paramref name="target"/> that has it; false when none has.</summary>
-    public static bool Dispatch(SceneObject target, AnimationEvent animationEvent, Action<Component, Exception> report)
+    public static bool Dispatch(SceneObject target, AnimationEvent animationEvent)
     {
         var found = false;
         var components = target.Components;
@@ -34,7 +38,7 @@ internal static class AnimationEventDispatcher
             found = true;
             try
             {
-                receiver.Method.Invoke(component, BindingFlags.DoNotWrapExceptions, null, receiver.PassesArgument ? animationEvent.InvokeArguments : Array.Empty<object?>(), null);
+                receiver(component, animationEvent);
             }
             catch (ComponentException)
             {
@@ -42,7 +46,7 @@ internal static class AnimationEventDispatcher
             }
             catch (Exception e)
             {
-                report(component, e);
+                target.Engine.ReportException(component, e);
             }
         }
 
@@ -53,7 +57,7 @@ internal static class AnimationEventDispatcher
     /// A method taking the event's argument type wins over one taking nothing; the most derived class is
     /// searched first, and the engine's own component methods never receive events.
     /// </summary>
-    private static Receiver? Resolve(Type type, string name, AnimationEventArgumentKind kind)
+    private static Action<Component, AnimationEvent>? Resolve(Type type, string name, AnimationEventArgumentKind kind)
     {
         var argumentType = kind switch
         {
@@ -76,7 +80,7 @@ internal static class AnimationEventDispatcher
                 var parameters = method.GetParameters();
                 if (argumentType is not null && parameters.Length == 1 && parameters[0].ParameterType == argumentType && !parameters[0].ParameterType.IsByRef)
                 {
-                    return new Receiver(method, true);
+                    return Receiver(method, kind);
                 }
 
                 if (parameters.Length == 0)
@@ -87,12 +91,26 @@ internal static class AnimationEventDispatcher
 
             if (parameterless is not null)
             {
-                return new Receiver(parameterless, false);
+                return Receiver(parameterless, AnimationEventArgumentKind.None);
             }
         }
 
         return null;
     }
 
-    private sealed record Receiver(MethodInfo Method, bool PassesArgument);
+    /// <summary>(component, event) => ((DeclaringType)component).Method(event's argument of <paramref name="passed"/>, if any).</summary>
+    private static Action<Component, AnimationEvent> Receiver(MethodInfo method, AnimationEventArgumentKind passed)
+    {
+        var component = Expression.Parameter(typeof(Component), "component");
+        var animationEvent = Expression.Parameter(typeof(AnimationEvent), "animationEvent");
+        var arguments = passed switch
+        {
+            AnimationEventArgumentKind.String => new Expression[] { Expression.Property(animationEvent, nameof(AnimationEvent.StringArgument)) },
+            AnimationEventArgumentKind.Float => new Expression[] { Expression.Property(animationEvent, nameof(AnimationEvent.FloatArgument)) },
+            AnimationEventArgumentKind.Int => new Expression[] { Expression.Property(animationEvent, nameof(AnimationEvent.IntArgument)) },
+            _ => Array.Empty<Expression>(),
+        };
+        var call = Expression.Call(Expression.Convert(component, method.DeclaringType!), method, arguments);
+        return Expression.Lambda<Action<Component, AnimationEvent>>(call, component, animationEvent).Compile();
+    }
 }

@@ -224,10 +224,12 @@ public sealed partial class Animator
             return;
         }
 
+        // Indexed loops: the events are a read-only list, whose enumerator would be boxed on every step.
         if (!state.Looping)
         {
-            foreach (var animationEvent in events)
+            for (var e = 0; e < events.Count; e++)
             {
+                var animationEvent = events[e];
                 if (Passed(animationEvent.NormalizedTime, from, to, inclusive))
                 {
                     Queue(layer, stateIndex, animationEvent);
@@ -241,8 +243,9 @@ public sealed partial class Animator
         var firstLoop = Math.Max(Math.Floor(from), lastLoop - MaxLoopsPerStep);
         for (var loop = firstLoop; loop <= lastLoop; loop++)
         {
-            foreach (var animationEvent in events)
+            for (var e = 0; e < events.Count; e++)
             {
+                var animationEvent = events[e];
                 if (Passed(loop + animationEvent.NormalizedTime, from, to, inclusive))
                 {
                     Queue(layer, stateIndex, animationEvent);

@@ -31,7 +31,37 @@ public sealed partial class Animator
     {
         bonesBound = false;
         poseWritten = false;
-        bones = Array.Empty<Transform?>();
+        Array.Clear(bones);
+    }
+
+    /// <summary>Makes the pose arrays for <paramref name="newPlan"/> when its controller is set, so the first pose (often an object shown mid-run) allocates nothing.</summary>
+    private void MakePoseArrays(ControllerPlan? newPlan)
+    {
+        var count = newPlan?.BonePaths.Length ?? 0;
+        var times = (newPlan?.Layers.Length ?? 0) * 2;
+        if (bones.Length != count)
+        {
+            bones = new Transform?[count];
+            restPositions = new Vector3[count];
+            restRotations = new Quaternion[count];
+            restScales = new Vector3[count];
+        }
+
+        if (clipTimes.Length != times)
+        {
+            clipTimes = new float[times];
+        }
+
+        // Six inputs a layer (states, clip times, fade, weight) and each bone's version as written.
+        if (poseInputs.Length != times * 3)
+        {
+            poseInputs = new float[times * 3];
+        }
+
+        if (boneVersions.Length != count)
+        {
+            boneVersions = new int[count];
+        }
     }
 
     private void BindBones()
@@ -43,13 +73,7 @@ public sealed partial class Animator
         }
 
         var paths = plan.BonePaths;
-        bones = new Transform?[paths.Length];
-        restPositions = new Vector3[paths.Length];
-        restRotations = new Quaternion[paths.Length];
-        restScales = new Vector3[paths.Length];
-        clipTimes = new float[plan.Layers.Length * 2];
-        poseInputs = new float[plan.Layers.Length * 6];
-        boneVersions = new int[paths.Length];
+        MakePoseArrays(plan);
         List<string>? missing = null;
         for (var b = 0; b < paths.Length; b++)
         {

@@ -69,7 +69,15 @@ public sealed partial class Animator : Component
             return -1;
         }
 
-        return Array.FindIndex(plan.Layers, l => l.Name == layerName);
+        for (var i = 0; i < plan.Layers.Length; i++)
+        {
+            if (plan.Layers[i].Name == layerName)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     public string GetLayerName(int layerIndex) => plan!.Layers[CheckLayer(layerIndex)].Name;
@@ -162,7 +170,11 @@ public sealed partial class Animator : Component
 
         plan = newPlan;
         pending.Clear();
+
+        // Room for a busy tick's events (an exit and an entry on every layer, and clip events), made with the controller.
+        pending.EnsureCapacity(8 * (newPlan?.Layers.Length ?? 0));
         UnbindBones();
+        MakePoseArrays(newPlan);
         if (newPlan is null)
         {
             values = Array.Empty<float>();
@@ -274,7 +286,7 @@ public sealed partial class Animator : Component
                 break;
             default:
                 var animationEvent = item.Event!;
-                if (!AnimationEventDispatcher.Dispatch(SceneObject, animationEvent, (component, e) => SceneObject.Engine.ReportException(component, e)))
+                if (!AnimationEventDispatcher.Dispatch(SceneObject, animationEvent))
                 {
                     WarnOnce(
                         "event:" + animationEvent.FunctionName,

@@ -16,5 +16,17 @@ internal sealed class LayerPlan
     /// <summary>Per bone index: whether this layer's mask includes the bone.</summary>
     public required bool[] Drives { get; init; }
 
-    public int FindState(string name) => Array.FindIndex(States, s => s.Name == name);
+    public int FindState(string name)
+    {
+        // A loop, not a search through a closure over the name: states are looked up in play.
+        for (var i = 0; i < States.Length; i++)
+        {
+            if (States[i].Name == name)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 }

@@ -28,8 +28,14 @@ public sealed class HeadlessAudioOutput : IAudioOutput
 
     public bool IsSilent => true;
 
-    /// <summary>Every sound played so far, in order.</summary>
+    /// <summary>Every sound played so far, in order (while <see cref="KeepsPlayed"/> is on).</summary>
     public List<AudioPlayRecord> Played { get; } = new();
+
+    /// <summary>
+    /// Whether <see cref="Played"/> records each sound (on by default, for checks that listen); a long run that
+    /// nobody listens to turns it off, so playing a sound allocates nothing and the record does not grow for ever.
+    /// </summary>
+    public bool KeepsPlayed { get; set; } = true;
 
     public int ActiveVoiceCount => voices.Count;
 
@@ -52,7 +58,10 @@ public sealed class HeadlessAudioOutput : IAudioOutput
         var level = Math.Clamp(volume, 0f, 1f);
         var rate = Math.Clamp(float.IsFinite(pitch) ? pitch : 1f, 0.25f, 4f);
         voices[id] = new Voice(clip, now, loop, level, rate);
-        Played.Add(new AudioPlayRecord(clip.Name, level, loop, now, rate));
+        if (KeepsPlayed)
+        {
+            Played.Add(new AudioPlayRecord(clip.Name, level, loop, now, rate));
+        }
         mixer?.Play(id, clip, level, loop, rate);
         return new AudioVoice(id);
     }

@@ -2,19 +2,17 @@ namespace Stagehand.Cameras;
 
 /// <summary>
 /// What a blend starts from: a virtual camera (followed as it moves on), a blend that was cut into (still
-/// running underneath), or a pose frozen in place.
+/// running underneath), or a pose frozen in place. Sources come from and go back to their brain's <see cref="Pool"/>,
+/// so switching cameras in play allocates nothing once the pool holds a few.
 /// </summary>
 internal sealed class CameraBlendSource
 {
     private const int MaxDepth = 4;
 
-    private CameraBlendSource(VirtualCamera? camera, CameraBlendSource? from, VirtualCamera? to, CameraBlend blend, CameraState frozen)
+    private Pool? owner;
+
+    private CameraBlendSource()
     {
-        Camera = camera;
-        From = from;
-        To = to;
-        Blend = blend;
-        Frozen = frozen;
     }
 
     public VirtualCamera? Camera { get; private set; }
@@ -24,7 +22,7 @@ internal sealed class CameraBlendSource
     /// <summary>The camera a blend node blends to.</summary>
     public VirtualCamera? To { get; private set; }
 
-    public CameraBlend Blend { get; }
+    public CameraBlend Blend { get; private set; }
 
     public float Elapsed { get; private set; }
 
@@ -37,17 +35,19 @@ internal sealed class CameraBlendSource
 
     public float Weight => IsBlend ? Blend.Evaluate(IsDone ? 1f : Elapsed / Blend.Duration) : 1f;
 
-    public static CameraBlendSource Of(VirtualCamera camera) => new(camera, null, null, CameraBlend.Cut, camera.State);
+    public static CameraBlendSource Of(VirtualCamera camera, Pool pool) => pool.Take(camera, null, null, CameraBlend.Cut, camera.State);
 
-    public static CameraBlendSource Between(CameraBlendSource from, VirtualCamera to, CameraBlend blend)
+    public static CameraBlendSource Between(CameraBlendSource from, VirtualCamera to, CameraBlend blend, Pool pool)
     {
         // Rapid switching would nest blends without end; past a few levels the oldest start is held still.
         if (from.Depth() >= MaxDepth)
         {
-            from = new CameraBlendSource(null, null, null, CameraBlend.Cut, from.Evaluate());
+            var held = pool.Take(null, null, null, CameraBlend.Cut, from.Evaluate());
+            pool.Release(from);
+            from = held;
         }
 
-        return new CameraBlendSource(null, from, to, blend, default);
+        return pool.Take(null, from, to, blend, default);
     }
 
     public CameraState Evaluate()
@@ -76,7 +76,9 @@ internal sealed class CameraBlendSource
         From!.Advance(deltaTime);
         if (From.IsDone)
         {
-            From = Of(From.To!);
+            var done = From;
+            From = Of(done.To!, owner!);
+            owner!.Release(done);
         }
     }
 
@@ -97,4 +99,45 @@ internal sealed class CameraBlendSource
     }
 
     private int Depth() => IsBlend ? 1 + From!.Depth() : 0;
+
+    /// <summary>A brain's spare sources; it starts with as many as the deepest blend holds, made with the brain.</summary>
+    internal sealed class Pool
+    {
+        private readonly Stack<CameraBlendSource> spare = new();
+
+        public Pool()
+        {
+            for (var i = 0; i < MaxDepth + 4; i++)
+            {
+                spare.Push(new CameraBlendSource());
+            }
+        }
+
+        public CameraBlendSource Take(VirtualCamera? camera, CameraBlendSource? from, VirtualCamera? to, CameraBlend blend, CameraState frozen)
+        {
+            var source = spare.Count > 0 ? spare.Pop() : new CameraBlendSource();
+            source.owner = this;
+            source.Camera = camera;
+            source.From = from;
+            source.To = to;
+            source.Blend = blend;
+            source.Frozen = frozen;
+            source.Elapsed = 0f;
+            return source;
+        }
+
+        /// <summary>Takes back a source and everything it starts from; none of them may be used after.</summary>
+        public void Release(CameraBlendSource? source)
+        {
+            while (source is not null)
+            {
+                var from = source.From;
+                source.Camera = null;
+                source.From = null;
+                source.To = null;
+                spare.Push(source);
+                source = from;
+            }
+        }
+    }
 }

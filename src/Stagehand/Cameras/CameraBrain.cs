@@ -16,6 +16,7 @@ public sealed class CameraBrain : Component
     private readonly Dictionary<(VirtualCamera? From, VirtualCamera? To), CameraBlend> blends = new();
     private readonly Subject<LiveCameraChange> changed = new();
     private readonly List<VirtualCamera> blending = new();
+    private readonly CameraBlendSource.Pool blendSources = new();
     private CameraBlendSource? blend;
     private VirtualCamera? active;
 
@@ -81,9 +82,15 @@ public sealed class CameraBrain : Component
         {
             var outgoing = active;
             var chosen = outgoing is null || live is null ? CameraBlend.Cut : GetBlend(outgoing, live);
-            blend = live is null || outgoing is null || chosen.IsCut
-                ? null
-                : CameraBlendSource.Between(blend ?? CameraBlendSource.Of(outgoing), live, chosen);
+            if (live is null || outgoing is null || chosen.IsCut)
+            {
+                blendSources.Release(blend);
+                blend = null;
+            }
+            else
+            {
+                blend = CameraBlendSource.Between(blend ?? CameraBlendSource.Of(outgoing, blendSources), live, chosen, blendSources);
+            }
             active = live;
             change = new LiveCameraChange(outgoing, live, chosen);
         }
@@ -109,6 +116,7 @@ public sealed class CameraBrain : Component
             state = blend.Evaluate();
             if (blend.IsDone)
             {
+                blendSources.Release(blend);
                 blend = null;
             }
         }

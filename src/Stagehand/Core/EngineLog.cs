@@ -12,6 +12,8 @@ public sealed class EngineLog : IDisposable
     // Lone surrogates become replacement characters instead of failing the line.
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private bool fileFailing;
+    private char[] fileChars = new char[256];
+    private byte[] fileBytes = new byte[512];
 
     /// <summary>Used when no engine runs on the calling thread.</summary>
     internal static readonly EngineLog Fallback = new(() => 0) { WriteToConsole = true };
@@ -62,7 +64,7 @@ public sealed class EngineLog : IDisposable
         {
             if (file is not null)
             {
-                WriteToFile(file, $"{DateTime.UtcNow:O} {Format(line)}\n");
+                WriteToFile(file, line);
             }
         }
 
@@ -99,11 +101,40 @@ public sealed class EngineLog : IDisposable
         }
     }
 
-    private void WriteToFile(FileStream stream, string text)
+    /// <summary>"time [level] message" and a line break, put together in buffers kept for it: a line logged in play allocates nothing here.</summary>
+    private void WriteToFile(FileStream stream, LogLine line)
     {
+        var prefix = line.Level switch
+        {
+            LogLevel.Warning => "[warning] ",
+            LogLevel.Error => "[error] ",
+            _ => string.Empty,
+        };
+        var length = 34 + prefix.Length + line.Message.Length + 1;
+        if (fileChars.Length < length)
+        {
+            fileChars = new char[length * 2];
+        }
+
+        var chars = fileChars.AsSpan();
+        DateTime.UtcNow.TryFormat(chars, out var written, "O", System.Globalization.CultureInfo.InvariantCulture);
+        chars[written++] = ' ';
+        prefix.CopyTo(chars[written..]);
+        written += prefix.Length;
+        line.Message.CopyTo(chars[written..]);
+        written += line.Message.Length;
+        chars[written++] = '\n';
+        var text = chars[..written];
+        var byteCount = Utf8.GetByteCount(text);
+        if (fileBytes.Length < byteCount)
+        {
+            fileBytes = new byte[byteCount * 2];
+        }
+
+        var bytes = fileBytes.AsSpan(0, Utf8.GetBytes(text, fileBytes));
         try
         {
-            stream.Write(Utf8.GetBytes(text));
+            stream.Write(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {

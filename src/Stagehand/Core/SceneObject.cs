@@ -176,6 +176,14 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with what <see cref="GetComponentsInChildren{T}(bool)"/> returns, allocating no list of its own.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     /// <summary>The first <typeparamref name="T"/> on this object or its ancestors.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false)
         where T : class
@@ -201,16 +209,20 @@ public sealed class SceneObject
     public SceneObject? Find(string path)
     {
         var node = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            // Walked part by part on the path itself, so a lookup allocates nothing.
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             node = node.Transform.Find(part)?.SceneObject;
-            if (node is null)
+            if (node is null || slash < 0)
             {
-                return null;
+                return node;
             }
-        }
 
-        return node;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     /// <summary>Requests destruction at the end of this frame.</summary>

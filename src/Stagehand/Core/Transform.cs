@@ -244,11 +244,14 @@ public sealed class Transform
         SceneObject.OnParentChanged(wasActive);
     }
 
-    public Transform? Find(string name)
+    public Transform? Find(string name) => Find(name.AsSpan());
+
+    /// <summary>The first direct child whose object has the name <paramref name="name"/>.</summary>
+    public Transform? Find(ReadOnlySpan<char> name)
     {
         foreach (var child in children)
         {
-            if (child.SceneObject.Name == name)
+            if (name.SequenceEqual(child.SceneObject.Name))
             {
                 return child;
             }

@@ -35,6 +35,8 @@ public sealed class Fracturable : Component
     private bool rootSwitchedOff;
     private Bounds bounds;
     private FractureResult? result;
+    private int reservedBodies;
+    private FractureResult? spareResult;
 
     /// <summary>How many pieces to cut (1 to 256); changing it before the fracture cuts again.</summary>
     public int PieceCount
@@ -103,6 +105,9 @@ public sealed class Fracturable : Component
     /// <summary>The object that holds the pieces; created on first use.</summary>
     public SceneObject PiecesRoot => EnsureRoot();
 
+    /// <summary>Raised once the pieces exist as objects under the root (while the root is still switched off), for components that look after the pieces.</summary>
+    public event Action? PiecesBuilt;
+
     /// <summary>True once the pieces exist as objects under the root.</summary>
     public bool IsPrepared => piecesBuilt;
 
@@ -158,7 +163,8 @@ public sealed class Fracturable : Component
             Prepare();
         }
 
-        result = new FractureResult(this, EnsureRoot(), bounds);
+        var root = EnsureRoot();
+        result = spareResult is { } spare && spare.PiecesRoot == root ? spare : new FractureResult(this, root, bounds);
         TryComplete();
         return result;
     }
@@ -206,6 +212,7 @@ public sealed class Fracturable : Component
 
         root.SetActive(true);
         rootSwitchedOff = true;
+        ReleaseReservedBodies();
         if (carried && (velocity != Vector3.Zero || angular != Vector3.Zero))
         {
             foreach (var child in root.Transform.Children)
@@ -255,6 +262,7 @@ public sealed class Fracturable : Component
 
     protected override void OnDestroy()
     {
+        ReleaseReservedBodies();
         if (result is null && piecesRoot is { IsDestroyed: false })
         {
             SceneObject.Destroy(piecesRoot);
@@ -370,6 +378,19 @@ public sealed class Fracturable : Component
             pieces = new List<PieceGeometry>();
         }
 
+        BuildPieces(pieces);
+        piecesBuilt = true;
+        preparing = null;
+        PiecesBuilt?.Invoke();
+        return true;
+    }
+
+    /// <summary>
+    /// One object a piece under the root. Apart from the check above, so that the closures here are made only when
+    /// the pieces are built, not on every frame that waits for the cut.
+    /// </summary>
+    private void BuildPieces(List<PieceGeometry> pieces)
+    {
         var root = EnsureRoot();
         var layer = pieceLayer ?? SceneObject.Layer;
         var materials = sourceMaterials ?? new List<Material> { new() };
@@ -387,12 +408,25 @@ public sealed class Fracturable : Component
                 r.CastShadows = castShadows;
             });
             piece.AddComponent<Rigidbody>(r => r.Mass = pieceMass);
-            piece.AddComponent<ConvexCollider>(c => c.SetPoints(geometry.Corners));
+            piece.AddComponent<ConvexCollider>(c => c.SetPoints(geometry.Corners)).PrepareShape();
         }
 
-        piecesBuilt = true;
-        preparing = null;
-        return true;
+        // The pieces join the physics world all at once when the fracture shows them: their bodies wait in the
+        // world's pool and their shapes are made, so that frame makes neither.
+        // The result the fracture hands out, made here rather than in the frame of the break.
+        spareResult = new FractureResult(this, root, bounds);
+        ReleaseReservedBodies();
+        reservedBodies = pieces.Count;
+        PhysicsWorld.Of(SceneObject.Engine).ReserveBodies(reservedBodies);
+    }
+
+    private void ReleaseReservedBodies()
+    {
+        if (reservedBodies > 0)
+        {
+            SceneObject.Engine.FindSystem<PhysicsWorld>()?.ReleaseBodies(reservedBodies);
+            reservedBodies = 0;
+        }
     }
 
     private void Invalidate()

@@ -188,6 +188,9 @@ public sealed class SplinePath : Component
         }
     }
 
+    /// <summary>Measured once when the scene is built, so the arrays of the measure exist before anything runs along the path in play.</summary>
+    protected override void OnCreate() => Measure();
+
     private void Measure()
     {
         var version = Transform.Version;

@@ -27,7 +27,8 @@ internal sealed class BodyHandle
 
     public CharacterController? Controller { get; set; }
 
-    public List<Collider> Colliders { get; } = new();
+    /// <summary>The colliders on the body; room for a few from the start, so a body rented in play makes no list.</summary>
+    public List<Collider> Colliders { get; } = new(4);
 
     /// <summary>Frame version last read or written; a different version means the transform was moved from outside.</summary>
     public int SyncedVersion { get; set; } = -1;

@@ -106,7 +106,22 @@ public abstract class Collider : Component
 
     protected override void OnDisable() => World?.Unregister(this);
 
-    private protected void GeometryChanged() => World?.RebuildShape(this);
+    /// <summary>
+    /// Makes the physics shape now, ahead of joining the world (a fracture makes its pieces' shapes as it builds them),
+    /// so that joining later makes none. A change of geometry before then drops it again.
+    /// </summary>
+    internal void PrepareShape() => Shape ??= new ColliderShape(this, CreateInnerShape());
+
+    private protected void GeometryChanged()
+    {
+        if (World is null)
+        {
+            Shape = null;
+            return;
+        }
+
+        World.RebuildShape(this);
+    }
 
     private protected static void RequireFinite(Vector3 value, string name)
     {

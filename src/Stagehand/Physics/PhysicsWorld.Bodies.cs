@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
     private bool rigidHandlesStale;
     private readonly Stack<BodyHandle> pool = new();
     private readonly List<Collider> colliderScratch = new();
+    private readonly List<Collider> bodyColliderScratch = new();
+    private int reservedBodies;
     private readonly List<Arbiter> arbiterScratch = new();
     private int nextColliderId;
 
@@ -72,7 +74,8 @@ public sealed partial class PhysicsWorld
         rigidbody.ConfigureBody();
 
         // Colliders already in the world that belong to this body now (on the object, or below it without a nearer body).
-        foreach (var collider in rigidbody.SceneObject.GetComponentsInChildren<Collider>())
+        rigidbody.SceneObject.GetComponentsInChildren(bodyColliderScratch);
+        foreach (var collider in bodyColliderScratch)
         {
             if (collider.Handle is not null && collider is not CharacterController && collider.Handle != handle
                 && FindAttachedRigidbody(collider) == rigidbody)
@@ -82,8 +85,26 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        bodyColliderScratch.Clear();
         EnsureMass(handle);
     }
+
+    /// <summary>
+    /// Keeps <paramref name="count"/> more bodies ready in the pool for bodies that will join later (a fracture's
+    /// pieces), so that their joining makes none; hand the reservation back with <see cref="ReleaseBodies"/> once they
+    /// have joined or will not.
+    /// </summary>
+    internal void ReserveBodies(int count)
+    {
+        reservedBodies += Math.Max(0, count);
+        while (pool.Count < reservedBodies)
+        {
+            pool.Push(NewHandle());
+        }
+    }
+
+    /// <summary>Hands back a reservation made with <see cref="ReserveBodies"/>; the bodies stay in the pool for any use.</summary>
+    internal void ReleaseBodies(int count) => reservedBodies = Math.Max(0, reservedBodies - Math.Max(0, count));
 
     internal void Unregister(Rigidbody rigidbody)
     {
@@ -425,17 +446,7 @@ public sealed partial class PhysicsWorld
     private BodyHandle RentHandle(BodyKind kind, Transform frame)
     {
         BodyHandle handle;
-        if (pool.Count > 0)
-        {
-            handle = pool.Pop();
-        }
-        else
-        {
-            var body = world.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            body.BeginCollide += onBeginCollide;
-            handle = new BodyHandle(body);
-        }
+        handle = pool.Count > 0 ? pool.Pop() : NewHandle();
 
         handle.Kind = kind;
         handle.Frame = frame;
@@ -452,6 +463,15 @@ public sealed partial class PhysicsWorld
         jitterBody.AffectedByGravity = kind == BodyKind.Rigid;
         PoseBody(handle);
         return handle;
+    }
+
+    /// <summary>A new body in the world, static and shapeless, as the pool holds them.</summary>
+    private BodyHandle NewHandle()
+    {
+        var body = world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.BeginCollide += onBeginCollide;
+        return new BodyHandle(body);
     }
 
     private void ReturnHandle(BodyHandle handle)

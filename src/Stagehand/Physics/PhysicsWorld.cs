@@ -94,6 +94,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Time spent inside the simulation's own steps so far, in <see cref="Stopwatch"/> ticks.</summary>
     public long SimulationTicks { get; private set; }
 
+    /// <summary>
+    /// Bytes the physics library has allocated on this thread inside its steps so far (it makes an object for each new
+    /// pair of touching bodies), so that allocation watches can tell its share from the rest of a frame.
+    /// </summary>
+    public long StepAllocatedBytes { get; private set; }
+
     /// <summary>Bodies in the world: one per static collider, rigid body and character controller.</summary>
     public int BodyCount => handles.Count;
 
@@ -161,9 +167,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         BeginContactRecording();
         profiler?.Exit();
         profiler?.Enter("physics", "Jitter2 step");
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var stepStart = Stopwatch.GetTimestamp();
         world.Step(fixedDeltaTime, multiThread: false);
         SimulationTicks += Stopwatch.GetTimestamp() - stepStart;
+        StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         StepCount++;
         profiler?.Exit();
         profiler?.Enter("physics", "poses out");

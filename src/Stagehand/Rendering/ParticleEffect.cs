@@ -170,6 +170,13 @@ public sealed class ParticleEffect : Component
 
     protected override void OnCreate()
     {
+        // Room for as many particles as the settings can have alive at once, made while the scene is built, so a
+        // burst in play allocates nothing (the array still grows if a caller plays faster than the particles die).
+        if (particles.Length < Capacity())
+        {
+            particles = new Particle[Capacity()];
+        }
+
         random = new Random(Seed);
         timeline = GetComponentInParent<Timeline>(includeInactive: true);
         lastPosition = Transform.Position;
@@ -292,9 +299,9 @@ public sealed class ParticleEffect : Component
             return;
         }
 
-        if (particles.Length < max)
+        if (AliveCount >= particles.Length)
         {
-            Array.Resize(ref particles, Math.Min(max, Math.Max(16, particles.Length * 2)));
+            Array.Resize(ref particles, Math.Min(max, Math.Max(Math.Max(16, Capacity()), particles.Length * 2)));
         }
 
         var axis = Transform.Up;
@@ -309,6 +316,19 @@ public sealed class ParticleEffect : Component
             Age = 0f,
             Lifetime = life,
         };
+    }
+
+    /// <summary>
+    /// The most particles alive at once as set: a cycle's burst and emission, for every cycle (or play) that a
+    /// particle of the longest lifetime can outlive, and never more than <see cref="MaxParticles"/>.
+    /// </summary>
+    private int Capacity()
+    {
+        var duration = MathF.Max(1e-3f, Duration);
+        var longest = MathF.Max(1e-3f, Lifetime * (1f + Math.Clamp(LifetimeVariation, 0f, 1f)));
+        var cycles = Math.Min(64f, MathF.Ceiling(longest / duration) + 1f);
+        var perCycle = Math.Max(0, BurstCount) + MathF.Ceiling(MathF.Max(0f, EmissionRate) * duration);
+        return (int)Math.Min(Math.Max(0, MaxParticles), cycles * perCycle);
     }
 
     private float Range(float min, float max) => min + ((max - min) * random.NextSingle());

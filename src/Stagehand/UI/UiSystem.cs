@@ -279,9 +279,12 @@ public sealed class UiSystem : IEngineSystem
             return;
         }
 
-        // A press and its release in the same frame are a click like any other.
-        foreach (var edge in input.PointerEdges)
+        // A press and its release in the same frame are a click like any other. By index: the edges are a
+        // read-only list, whose enumerator would be boxed every frame.
+        var edges = input.PointerEdges;
+        for (var i = 0; i < edges.Count; i++)
         {
+            var edge = edges[i];
             if (edge.Down)
             {
                 var control = ControlFor(Raycast(edge.Position));

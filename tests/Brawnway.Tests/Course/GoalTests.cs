@@ -1,6 +1,8 @@
 using Brawnway;
+using Brawnway.Content.Course;
 using Brawnway.Content.Stages;
 using Stagehand.Core;
+using Stagehand.Rendering;
 using Stagehand.Timing;
 
 namespace Brawnway.Tests.Course;
@@ -13,6 +15,23 @@ public class GoalTests
         var scene = new CourseScene(course => built = StageBuilder.Build(TestStages.Goal(finish)).Build(course), floor: false);
         stage = built!;
         return scene;
+    }
+
+    [Fact]
+    public async Task PreparedOffTheEngineThreadTheGoalWallsPanelIsTheOneItsBuildShows()
+    {
+        var data = TestStages.Goal("wall");
+        var prefab = StageBuilder.Build(data);
+        Assert.True(prefab.CanPrepare);
+
+        // A worker thread has no engine: preparing must not reach for a scene.
+        await Task.Run(prefab.Prepare);
+        var prepared = GoalPrefab.WallMaterial(data.WidthAt(data.Goal.Z)).MainTexture;
+
+        using var f = Stage("wall", out var stage);
+        var shown = stage.Find("Goal/GoalWall/Wall")!.GetComponent<MeshRenderer>()!.Material!.MainTexture;
+        Assert.NotNull(prepared);
+        Assert.Same(prepared, shown);
     }
 
     [Fact]

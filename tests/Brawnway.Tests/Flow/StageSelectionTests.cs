@@ -166,6 +166,31 @@ public sealed class StageSelectionTests
         Assert.Same(f.Model, built.GetComponent<InjectionProbe>()!.Model);
     }
 
+    [Theory]
+    [InlineData(1, "Stage2")]
+    [InlineData(2, "Stage3")]
+    [InlineData(3, "Stage1 Stage2 Stage3")]
+    [InlineData(9, "Stage1 Stage2 Stage3")]
+    public void BuildingAStagePreparesOnceTheStagesThatMayComeNext(int currentLevel, string expected)
+    {
+        using var f = new MainSceneFixture();
+        var prepared = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        Prefab Preparing(string name) => new(name, parent => new SceneObject(name, parent), () => prepared.Enqueue(name));
+        var config = new StageConfig { stages = { Preparing("Stage1"), Preparing("Stage2"), Preparing("Stage3") } };
+        f.Table.table.Add(config);
+        f.AddServices(fetched: true);
+        Data.CurrentLevel = currentLevel;
+
+        f.StartMain();
+        f.Controller.PrepareNextStages(config, currentLevel);
+
+        // The preparing runs on worker threads; once the stages expected are in, give a stray second run time to show.
+        var wanted = expected.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(SpinWait.SpinUntil(() => prepared.Count >= wanted.Length, TimeSpan.FromSeconds(10)));
+        Thread.Sleep(50);
+        Assert.Equal(wanted, prepared.Order());
+    }
+
     private static MainSceneFixture Start(int stages, int currentLevel, int retryLevel, int? seed = null)
     {
         var f = new MainSceneFixture(seed).WithStages(stages);

@@ -34,6 +34,7 @@ internal sealed class SoundRun : IDisposable
         folder = dataFolder?.FullName ?? Path.Combine(Path.GetTempPath(), "brawnway-sound-" + Guid.NewGuid().ToString("N"));
         Session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--seed", "7", "--data-dir", folder }.Concat(args).ToList()));
         host = new HeadlessHost(Session.Engine) { FeedInput = Session.FeedInput };
+        Output.KeepsPlayed = true;
         Session.Engine.Scenes.SceneActivated += OnScene;
     }
 

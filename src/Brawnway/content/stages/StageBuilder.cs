@@ -23,7 +23,17 @@ public static class StageBuilder
     public static Prefab Build(StageData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        return new Prefab($"Stage {data.Name}", parent => BuildTree(parent, data));
+        return new Prefab($"Stage {data.Name}", parent => BuildTree(parent, data), () => PrepareLooks(data));
+    }
+
+    /// <summary>Makes ahead the looks the stage's elements make for themselves alone; see <see cref="StageElement.PrepareLooks"/>.</summary>
+    public static void PrepareLooks(StageData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        foreach (var element in data.Elements)
+        {
+            element.PrepareLooks(data);
+        }
     }
 
     private static SceneObject BuildTree(SceneObject? parent, StageData data)

@@ -46,6 +46,15 @@ public abstract record StageElement(float Z)
     }
 
     /// <summary>
+    /// Makes ahead the looks <see cref="Build"/> will ask for that are made for this element alone (a texture drawn
+    /// for its size), so that painting starts before the level change that builds it. Called on a worker thread:
+    /// it must touch no scene and only make what the build would make the same way.
+    /// </summary>
+    public virtual void PrepareLooks(StageData stage)
+    {
+    }
+
+    /// <summary>
     /// Builds the element's objects under <paramref name="parent"/> at the local origin, facing +z along the course, and
     /// returns its root; the stage builder then places the root at <see cref="Z"/> on the course.
     /// </summary>

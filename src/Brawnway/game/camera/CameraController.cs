@@ -22,7 +22,16 @@ public class CameraController : Component
 
     public void UpdateVirtualCamera(CameraTypeData data)
     {
-        var view = cameras.Find(c => c.type == data.Type);
+        CameraView? view = null;
+        foreach (var camera in cameras)
+        {
+            if (camera.type == data.Type)
+            {
+                view = camera;
+                break;
+            }
+        }
+
         if (view is null)
         {
             return;

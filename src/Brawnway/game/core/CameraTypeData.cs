@@ -1,7 +1,7 @@
 namespace Brawnway;
 
 /// <summary>Switches one camera set-up on or off, with its targets and the full-screen effect.</summary>
-public sealed class CameraTypeData
+public struct CameraTypeData
 {
     public GameCameraType Type;
 

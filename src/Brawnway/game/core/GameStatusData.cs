@@ -1,7 +1,7 @@
 namespace Brawnway;
 
 /// <summary>A change of the game status, published on its own topic.</summary>
-public sealed class GameStatusData
+public struct GameStatusData
 {
     public GameStatus status;
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using HyperCasualTemplate.RunGame;
 using Stagehand.Paths;
 using ThirdParty;
@@ -25,7 +24,9 @@ public class MassStrider : PlayerMoveSidewaysControllerBase
 
     public float mass;
 
-    private Routine? curveWatch;
+    // The curve being watched for its end (after the updates, as a routine would be), and the frame the watch began.
+    private SplinePath? curveWatched;
+    private long curveWatchFrame;
 
     /// <summary>Re-reads both running speeds from the settings.</summary>
     public void UpdateSpeed()
@@ -117,8 +118,26 @@ public class MassStrider : PlayerMoveSidewaysControllerBase
         // Each curve starts at the beginning of its path; a cart left at the end of the last curve would jump.
         dollyCart.Position = 0f;
         dollyCart.Path = path;
-        StopRoutine(curveWatch);
-        curveWatch = StartRoutine(WatchCurveEnd(dollyCart, path));
+        curveWatched = path;
+        curveWatchFrame = SceneObject.Engine.Time.FrameCount;
+        WatchCurveEnd();
+    }
+
+    /// <summary>The watch stops when the runner leaves the active hierarchy, as a routine would.</summary>
+    protected override void OnDisable()
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            curveWatched = null;
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (curveWatched is not null && SceneObject.Engine.Time.FrameCount != curveWatchFrame)
+        {
+            WatchCurveEnd();
+        }
     }
 
     protected override void OnStart()
@@ -176,18 +195,21 @@ public class MassStrider : PlayerMoveSidewaysControllerBase
         MoveLocal(deltaTime);
     }
 
-    private IEnumerator WatchCurveEnd(DollyCart cart, SplinePath path)
+    /// <summary>Once the cart has run the watched curve to its end (or left it), the runner leaves the curve.</summary>
+    private void WatchCurveEnd()
     {
-        while (cart.Path == path && !path.IsDestroyed && cart.Position < path.Length)
+        var path = curveWatched!;
+        var cart = dollyCart;
+        if (cart is not null && cart.Path == path && !path.IsDestroyed && cart.Position < path.Length)
         {
-            yield return Wait.NextFrame;
+            return;
         }
 
-        if (cart.Path == path)
+        if (cart is not null && cart.Path == path)
         {
             cart.Path = null;
         }
 
-        curveWatch = null;
+        curveWatched = null;
     }
 }

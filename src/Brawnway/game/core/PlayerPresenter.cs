@@ -49,6 +49,7 @@ public class PlayerPresenter : Component
     // camera swinging under a still pointer (a jump) is not read as a flick.
     private Vector2 lastTouchScreen;
 
+    private Stagehand.Animation.StateMachineEvents? punchExitSource;
     private IDisposable? exitAnimDisposable;
 
     protected override void OnCreate()
@@ -121,10 +122,12 @@ public class PlayerPresenter : Component
         }
 
         playerAnimModel.IsPunching = true;
-        exitAnimDisposable?.Dispose();
-        exitAnimDisposable = null;
         if (!playerAnimModel.Triggers.TryGetValue(PlayerAnimModel.UpperBodyLayerKey, out var upperBody))
         {
+            exitAnimDisposable?.Dispose();
+            exitAnimDisposable = null;
+            punchExitSource = null;
+
             // Nothing plays the punch (no skin is shown, or the body lacks the layer): it ends as it starts, so
             // steering and body changes go on. The punch volume lands the hit at once for the same reason.
             if (playerAnimModel.CurrentAnimator is not null)
@@ -137,13 +140,19 @@ public class PlayerPresenter : Component
             return;
         }
 
-        exitAnimDisposable = upperBody.OnStateExit
-            .Where(static state => state == PunchStateName)
-            .Subscribe(_ =>
-            {
-                playerAnimModel.IsPunching = false;
-                model.AnimType = PlayerAnimType.Run;
-            });
+        // One subscription for each body's upper layer, kept from punch to punch, so a punch subscribes nothing.
+        if (exitAnimDisposable is null || upperBody != punchExitSource)
+        {
+            exitAnimDisposable?.Dispose();
+            exitAnimDisposable = upperBody.OnStateExit
+                .Where(static state => state == PunchStateName)
+                .Subscribe(_ =>
+                {
+                    playerAnimModel.IsPunching = false;
+                    model.AnimType = PlayerAnimType.Run;
+                });
+            punchExitSource = upperBody;
+        }
     }
 
     private void OnTouch(Enums.TouchInfo info)

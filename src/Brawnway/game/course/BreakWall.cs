@@ -1,10 +1,10 @@
-using System.Collections;
+using Stagehand.Fracture;
 using Stagehand.Physics;
 using Stagehand.Rendering;
 
 namespace Brawnway;
 
-/// <summary>On the root of a wall's pieces: when the pieces are switched on after the intact wall has gone, kicks them and fades each one out.</summary>
+/// <summary>On the root of a wall's pieces: when the pieces are switched on after the intact wall has gone, kicks them and fades them out, all in step.</summary>
 public class BreakWall : Component
 {
     public Vector3 force = Vector3.Zero;
@@ -19,16 +19,124 @@ public class BreakWall : Component
 
     public List<FractureObjectFadeOut> pices = new();
 
-    protected override void OnCreate() => RecordPieces();
+    private Action? breakAtEndOfFrame;
+    private Fracturable? source;
+    private bool breakPending;
+    private bool fading;
+    private bool fadeWaiting;
+    private double fadeStartsAt;
+    private float fadeTime;
 
-    protected override void OnDisable() => enableBreak = true;
+    protected override void OnCreate()
+    {
+        breakAtEndOfFrame = BreakAtEndOfFrame;
+        RecordPieces();
 
-    protected override void OnEnable() => StartRoutine(BreakAfterFrame());
+        // Pieces cut while the stage was built appear under the root after this component was created: they are
+        // recorded as they appear, so the break itself has nothing to look up or make.
+        source = origin?.GetComponent<Fracturable>();
+        if (source is not null)
+        {
+            source.PiecesBuilt += RecordPieces;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (source is not null)
+        {
+            source.PiecesBuilt -= RecordPieces;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        enableBreak = true;
+        breakPending = false;
+        fading = false;
+    }
+
+    protected override void OnEnable()
+    {
+        // The break waits for the end of the frame, when the intact wall has surely gone.
+        breakPending = true;
+        SceneObject.Engine.AtEndOfFrame(breakAtEndOfFrame!);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!fading)
+        {
+            return;
+        }
+
+        if (fadeWaiting)
+        {
+            if (Time.Now < fadeStartsAt - 1e-9)
+            {
+                return;
+            }
+
+            fadeWaiting = false;
+        }
+
+        if (fadeTime < fadeoutTime)
+        {
+            foreach (var piece in pices)
+            {
+                piece.matColor = piece.matColor.WithAlpha(MathUtil.LerpUnclamped(1f, 0f, fadeTime / fadeoutTime));
+                foreach (var material in piece.listMats)
+                {
+                    // Alpha only shows on a blended surface.
+                    material.Transparent = true;
+                    material.SetColor(Material.ColorProperty, piece.matColor);
+                }
+            }
+
+            fadeTime += Time.DeltaTime;
+            return;
+        }
+
+        // Faded out: the pieces have left play. They leave the physics world (colliders first, so none is left behind
+        // as a still body) instead of falling and costing a step for ever, and stay where they are, nearly clear.
+        fading = false;
+        foreach (var piece in pices)
+        {
+            DisableColliders(piece.rb.SceneObject);
+            piece.rb.Enabled = false;
+        }
+    }
+
+    private static void DisableColliders(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var component in obj.Components)
+        {
+            if (component is Collider { IsDestroyed: false } collider)
+            {
+                collider.Enabled = false;
+            }
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            DisableColliders(child.SceneObject);
+        }
+    }
 
     private void RecordPieces()
     {
-        foreach (var body in GetComponentsInChildren<Rigidbody>())
+        foreach (var body in GetComponentsInChildren<Rigidbody>(includeInactive: true))
         {
+            if (IsRecorded(body))
+            {
+                continue;
+            }
+
             // A piece must be drawn to fade; one without a renderer or material breaks the layout and is left out.
             if (body.GetComponent<MeshRenderer>() is not { Materials.Count: > 0 } renderer)
             {
@@ -42,9 +150,27 @@ public class BreakWall : Component
         }
     }
 
-    private IEnumerator BreakAfterFrame()
+    private bool IsRecorded(Rigidbody body)
     {
-        yield return Wait.EndOfFrame;
+        foreach (var piece in pices)
+        {
+            if (piece.rb == body)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void BreakAtEndOfFrame()
+    {
+        if (!breakPending || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        breakPending = false;
         Break();
     }
 
@@ -55,7 +181,6 @@ public class BreakWall : Component
             return;
         }
 
-        // Pieces cut while the stage was built appear under the root after this component was created.
         if (pices.Count == 0)
         {
             RecordPieces();
@@ -64,36 +189,13 @@ public class BreakWall : Component
         foreach (var piece in pices)
         {
             piece.rb.AddForce(force, ForceMode.Impulse);
-            StartRoutine(StartFadeOut(piece));
-        }
-    }
-
-    private IEnumerator StartFadeOut(FractureObjectFadeOut piece)
-    {
-        yield return Wait.Seconds(fadeoutStartTime);
-        var t = 0f;
-        while (t < fadeoutTime)
-        {
-            piece.matColor = piece.matColor.WithAlpha(MathUtil.LerpUnclamped(1f, 0f, t / fadeoutTime));
-            foreach (var material in piece.listMats)
-            {
-                // Alpha only shows on a blended surface.
-                material.Transparent = true;
-                material.SetColor(Material.ColorProperty, piece.matColor);
-            }
-
-            t += Time.DeltaTime;
-            yield return Wait.NextFrame;
         }
 
-        // Faded out: the piece has left play. It leaves the physics world (colliders first, so none is left behind
-        // as a still body) instead of falling and costing a step for ever, and stays where it is, nearly clear.
-        foreach (var collider in piece.rb.GetComponentsInChildren<Collider>())
-        {
-            collider.Enabled = false;
-        }
-
-        piece.rb.Enabled = false;
+        // Every piece waits, then fades over the same time: one fade for them all.
+        fading = true;
+        fadeWaiting = true;
+        fadeStartsAt = Time.Now + fadeoutStartTime;
+        fadeTime = 0f;
     }
 
     /// <summary>One piece of the wall: its body, its own material instances and the colour written while it fades.</summary>

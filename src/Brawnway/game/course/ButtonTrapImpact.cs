@@ -1,4 +1,3 @@
-using System.Collections;
 using HyperCasualTemplate;
 using Stagehand.Device;
 using Stagehand.Rendering;
@@ -34,6 +33,7 @@ public class ButtonTrapImpact : Component
     [Inject(Optional = true)]
     protected GameSounds? gameSounds;
 
+    private readonly ImpactFlash flashFade = new();
     private bool sprung;
 
     protected override void OnCreate()
@@ -53,8 +53,12 @@ public class ButtonTrapImpact : Component
         }
     }
 
+    /// <summary>A flash cut short by its owner going away stays as it was.</summary>
+    protected override void OnDisable() => flashFade.Stop();
+
     protected override void OnUpdate()
     {
+        flashFade.Step();
         if (sprung || controller?.button is not { } button || button.ActiveSelf)
         {
             return;
@@ -69,7 +73,7 @@ public class ButtonTrapImpact : Component
 
         if (flash is not null)
         {
-            StartRoutine(ImpactFlash.Fade(flash, 0.2f, growth: 0f));
+            flashFade.Play(flash, 0.2f, swell: 0f);
         }
 
         CameraShake.PlayOnMain(0.12f, 0.15f);

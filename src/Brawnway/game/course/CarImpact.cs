@@ -1,4 +1,3 @@
-using System.Collections;
 using Stagehand.Rendering;
 
 namespace Brawnway;
@@ -26,12 +25,17 @@ public class CarImpact : Component
     [Inject(Optional = true)]
     protected GameSounds? gameSounds;
 
+    private readonly ImpactFlash flashFade = new();
     private bool played;
 
     protected override void OnCreate() => flash?.SceneObject.SetActive(false);
 
+    /// <summary>A flash cut short by its owner going away stays as it was.</summary>
+    protected override void OnDisable() => flashFade.Stop();
+
     protected override void OnUpdate()
     {
+        flashFade.Step();
         if (played || carTrap?.idle is not { } idle || idle.SceneObject.ActiveSelf)
         {
             return;
@@ -51,7 +55,7 @@ public class CarImpact : Component
 
         if (flash is not null)
         {
-            StartRoutine(ImpactFlash.Fade(flash, 0.18f, growth: 0.15f));
+            flashFade.Play(flash, 0.18f, swell: 0.15f);
         }
 
         CameraShake.PlayOnMain(shakeAmplitude, shakeTime);

@@ -12,6 +12,20 @@ public class CarPunchTrigger : PunchTrigger
     [Inject]
     protected CameraController cameraController = null!;
 
+    private PunchHitListener? carHit;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        carHit = new PunchHitListener(CrushCar);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        carHit?.Stop();
+    }
+
     protected override void StartPunch()
     {
         isTriggerEnd = true;
@@ -19,9 +33,10 @@ public class CarPunchTrigger : PunchTrigger
         playerAnimModel.SetNextAnimType(PlayerAnimType.Punch);
         hitPunch?.Dispose();
         hitPunch = null;
+        carHit?.Stop();
         if (playerAnimModel.CurrentEvents is { } events)
         {
-            hitPunch = events.OnPunchHit.Subscribe(CrushCar);
+            carHit?.Listen(events);
         }
         else
         {
@@ -31,10 +46,11 @@ public class CarPunchTrigger : PunchTrigger
         cameraController.SetCameraEffect(true, 1f);
     }
 
-    private void CrushCar(Unit unit)
+    private void CrushCar()
     {
         hitPunch?.Dispose();
         hitPunch = null;
+        carHit?.Stop();
         if (Data.IsVibrationOn)
         {
             SceneObject.Engine.Device.PlayHaptic(HapticKind.HeavyImpact);

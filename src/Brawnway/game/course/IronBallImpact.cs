@@ -1,4 +1,3 @@
-using System.Collections;
 using HyperCasualTemplate;
 using Stagehand.Device;
 using Stagehand.Fracture;
@@ -31,6 +30,7 @@ public class IronBallImpact : Component
     [Inject(Optional = true)]
     protected GameSounds? gameSounds;
 
+    private readonly ImpactFlash flashFade = new();
     private bool played;
 
     protected override void OnCreate()
@@ -44,8 +44,12 @@ public class IronBallImpact : Component
         }
     }
 
+    /// <summary>A flash cut short by its owner going away stays as it was.</summary>
+    protected override void OnDisable() => flashFade.Stop();
+
     protected override void OnUpdate()
     {
+        flashFade.Step();
         if (played || ironBall is null || ironBall.isTrigger || fracturable is null)
         {
             return;
@@ -77,7 +81,7 @@ public class IronBallImpact : Component
         if (smashed && flash is not null)
         {
             flash.Transform.Position = fracturable.Transform.Position;
-            StartRoutine(ImpactFlash.Fade(flash, 0.16f, growth: 0.3f));
+            flashFade.Play(flash, 0.16f, swell: 0.3f);
         }
 
         CameraShake.PlayOnMain(smashed ? 0.45f : 0.3f, smashed ? 0.4f : 0.25f);

@@ -28,6 +28,9 @@ public class PunchTrigger : Component
 
     protected IDisposable? hitPunch;
 
+    private PunchHitListener? wallHit;
+    private TriggerExplosionOnCharactorController? pendingWall;
+
     /// <summary>Remembers the game status; a wall's presenter feeds it from the game-status topic.</summary>
     public virtual void OnGameStatusChenged(GameStatusData data) => gameStatus = data.status;
 
@@ -48,6 +51,7 @@ public class PunchTrigger : Component
         playerAnimModel.SetNextAnimType(PlayerAnimType.Punch);
         hitPunch?.Dispose();
         hitPunch = null;
+        StopListening();
         if (gameStatus != GameStatus.GoalRunning)
         {
             CameraTypeEvent.Publish(new CameraTypeData { Type = GameCameraType.BreakWall, IsActive = true, IsEffect = true, EffectPower = 1f });
@@ -72,15 +76,38 @@ public class PunchTrigger : Component
             return;
         }
 
-        hitPunch = events.OnPunchHit.Subscribe(_ => OnPunchHit(wall));
+        // A listener made with the trigger, not a subscription a punch.
+        pendingWall = wall;
+        wallHit?.Listen(events);
     }
 
-    protected override void OnDestroy() => hitPunch?.Dispose();
+    protected override void OnCreate() => wallHit = new PunchHitListener(OnHit);
+
+    protected override void OnDestroy()
+    {
+        hitPunch?.Dispose();
+        StopListening();
+    }
+
+    private void OnHit()
+    {
+        if (pendingWall is { } wall)
+        {
+            OnPunchHit(wall);
+        }
+    }
+
+    private void StopListening()
+    {
+        wallHit?.Stop();
+        pendingWall = null;
+    }
 
     private void OnPunchHit(TriggerExplosionOnCharactorController wall)
     {
         hitPunch?.Dispose();
         hitPunch = null;
+        StopListening();
         if (Data.IsVibrationOn)
         {
             SceneObject.Engine.Device.PlayHaptic(HapticKind.HeavyImpact);

@@ -17,6 +17,12 @@ public class TriggerExplosionOnCharactorController : Component
 
     public float Radius;
 
+    private FractureResult?[] results = Array.Empty<FractureResult?>();
+    private bool shattering;
+
+    /// <summary>Makes the results array for the explosives set at build, so the shatter in play makes none.</summary>
+    protected override void OnCreate() => results = new FractureResult?[Explosives.Length];
+
     /// <summary>Fractures and blasts when <paramref name="obj"/> is this component's own object; otherwise does nothing.</summary>
     public virtual void Shatter(SceneObject? obj)
     {
@@ -25,14 +31,32 @@ public class TriggerExplosionOnCharactorController : Component
             return;
         }
 
-        var results = new FractureResult?[Explosives.Length];
+        // Kept between calls, so a shatter in play allocates nothing of its own (a shatter within a shatter gets its own).
+        var outer = shattering;
+        var results = this.results.Length == Explosives.Length && !outer ? this.results : new FractureResult?[Explosives.Length];
+        if (!outer)
+        {
+            this.results = results;
+        }
+
+        shattering = true;
+        try
+        {
+            ShatterAll(results);
+        }
+        finally
+        {
+            shattering = outer;
+            Array.Clear(results);
+        }
+    }
+
+    private void ShatterAll(FractureResult?[] results)
+    {
         for (var i = 0; i < Explosives.Length; i++)
         {
             var explosive = Explosives[i];
-            if (explosive is not null && !explosive.IsDestroyed && explosive.SceneObject.ActiveSelf)
-            {
-                results[i] = explosive.Fracture();
-            }
+            results[i] = explosive is not null && !explosive.IsDestroyed && explosive.SceneObject.ActiveSelf ? explosive.Fracture() : null;
         }
 
         foreach (var result in results)
@@ -43,10 +67,10 @@ public class TriggerExplosionOnCharactorController : Component
             }
 
             // The fracture work may run elsewhere; the blast needs its pieces, so the caller waits here.
-            var waited = Stopwatch.StartNew();
+            var waitStart = Stopwatch.GetTimestamp();
             while (!result.IsComplete)
             {
-                if (waited.Elapsed > FractureTimeout)
+                if (Stopwatch.GetElapsedTime(waitStart) > FractureTimeout)
                 {
                     Log.Error($"{Name}: a fracture did not complete within {FractureTimeout.TotalSeconds:0} s; its pieces are not blasted.");
                     break;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Stagehand.Fracture;
 using Stagehand.Rendering;
 
@@ -41,6 +40,7 @@ public class WallImpact : Component
     /// <summary>Also play the heavy haptic (when vibration is on): for breaks that no punch announced, as a floor giving way.</summary>
     public bool haptic;
 
+    private readonly ImpactFlash flashFade = new();
     private bool played;
 
     public bool HasPlayed => played;
@@ -53,8 +53,12 @@ public class WallImpact : Component
         }
     }
 
+    /// <summary>A flash cut short by its owner going away stays as it was.</summary>
+    protected override void OnDisable() => flashFade.Stop();
+
     protected override void OnUpdate()
     {
+        flashFade.Step();
         if (!played && fracturable is { IsDestroyed: false, IsFractured: true })
         {
             Play();
@@ -72,7 +76,7 @@ public class WallImpact : Component
 
         if (flash is not null)
         {
-            StartRoutine(ImpactFlash.Fade(flash, flashTime, flashAlpha, flashGrowth));
+            flashFade.Play(flash, flashTime, flashAlpha, flashGrowth);
         }
 
         CameraShake.PlayOnMain(shakeAmplitude, shakeTime);

@@ -27,6 +27,8 @@ public class WallLayerController : Component
 
     protected IDisposable? hitPunch;
 
+    private PunchHitListener? layerHit;
+
     protected MassStrider? player;
 
     protected WallLayerTrigger? currentWall;
@@ -60,17 +62,23 @@ public class WallLayerController : Component
 
     protected override void OnCreate()
     {
+        layerHit = new PunchHitListener(BreakLayer);
         walls = GetComponentsInChildren<WallLayerTrigger>();
         notRunAreas = GetComponentsInChildren<NotRunArea>();
     }
 
-    protected override void OnDestroy() => hitPunch?.Dispose();
+    protected override void OnDestroy()
+    {
+        hitPunch?.Dispose();
+        layerHit?.Stop();
+    }
 
     private void StartPunch()
     {
         isTriggerLock = true;
         hitPunch?.Dispose();
         hitPunch = null;
+        layerHit?.Stop();
         if (player is not null)
         {
             player.speedZ = 0f;
@@ -78,7 +86,7 @@ public class WallLayerController : Component
 
         if (playerAnimModel.CurrentEvents is { } events)
         {
-            hitPunch = events.OnPunchHit.Subscribe(_ => BreakLayer());
+            layerHit?.Listen(events);
         }
         else
         {
@@ -93,16 +101,24 @@ public class WallLayerController : Component
     {
         hitPunch?.Dispose();
         hitPunch = null;
+        layerHit?.Stop();
         if (currentWall is null)
         {
             return;
         }
 
         currentWall.Shatter(currentWall.SceneObject);
-        var zone = notRunAreas.Find(a => a is { IsDestroyed: false } && a.No == currentWall.No);
-        if (zone is not null && zone.SceneObject.ActiveSelf)
+        foreach (var zone in notRunAreas)
         {
-            zone.SceneObject.SetActive(false);
+            if (zone is { IsDestroyed: false } && zone.No == currentWall.No)
+            {
+                if (zone.SceneObject.ActiveSelf)
+                {
+                    zone.SceneObject.SetActive(false);
+                }
+
+                break;
+            }
         }
 
         var runner = player;

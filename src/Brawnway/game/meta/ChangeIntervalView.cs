@@ -1,4 +1,3 @@
-using System.Collections;
 using Stagehand.UI;
 
 namespace Brawnway;
@@ -9,6 +8,10 @@ public class ChangeIntervalView : Component
     public Image? timer;
 
     private readonly ReactiveProperty<bool> isWaitInterval = new(false);
+    private float duration;
+    private float elapsed;
+    private long startedFrame = -1;
+    private bool running;
 
     public bool IsWaitInterval => isWaitInterval.Value;
 
@@ -22,34 +25,51 @@ public class ChangeIntervalView : Component
             return;
         }
 
-        StartRoutine(Interval(duration));
+        // Stepped after the updates, where a routine would be: the cooldown ends before the next frame's updates.
+        this.duration = duration;
+        elapsed = 0f;
+        startedFrame = SceneObject.Engine.Time.FrameCount;
+        running = true;
+        SetFill(1f);
+        isWaitInterval.Value = true;
+        Step();
     }
 
     protected override void OnEnable() => SetFill(0f);
 
     protected override void OnDisable()
     {
-        // The routine stops when the object leaves the active hierarchy; the cooldown must not stay on for ever.
+        // The cooldown stops when the object leaves the active hierarchy, and must not stay on for ever.
         if (!SceneObject.ActiveInHierarchy)
         {
+            running = false;
             isWaitInterval.Value = false;
         }
     }
 
-    protected override void OnDestroy() => isWaitInterval.Dispose();
-
-    private IEnumerator Interval(float duration)
+    protected override void OnLateUpdate()
     {
-        var t = 0f;
-        SetFill(1f);
-        isWaitInterval.Value = true;
-        while (t <= duration)
+        if (!running || SceneObject.Engine.Time.FrameCount == startedFrame)
         {
-            SetFill(duration > 0f ? Math.Clamp(1f - (t / duration), 0f, 1f) : 0f);
-            t += Time.DeltaTime;
-            yield return Wait.NextFrame;
+            return;
         }
 
+        Step();
+    }
+
+    protected override void OnDestroy() => isWaitInterval.Dispose();
+
+    /// <summary>The fill for the time so far and this frame's time on, or the end of the cooldown once it is past.</summary>
+    private void Step()
+    {
+        if (elapsed <= duration)
+        {
+            SetFill(duration > 0f ? Math.Clamp(1f - (elapsed / duration), 0f, 1f) : 0f);
+            elapsed += Time.DeltaTime;
+            return;
+        }
+
+        running = false;
         SetFill(0f);
         isWaitInterval.Value = false;
     }

@@ -27,10 +27,13 @@ public class SkinView : Component
 
     public void SwitchSkin(PlayerStatusType statusType)
     {
-        var stride = Stride(statusType);
+        var stride = Stride(statusType, out var strideState, out var stridePhase);
         defaultSkin?.SceneObject.SetActive(statusType == PlayerStatusType.Default);
         machoSkin?.SceneObject.SetActive(statusType == PlayerStatusType.Macho);
-        stride?.Invoke();
+        if (stride is { IsActiveAndEnabled: true })
+        {
+            stride.Play(strideState!, 0, stridePhase);
+        }
         switch (statusType)
         {
             case PlayerStatusType.Default:
@@ -48,8 +51,11 @@ public class SkinView : Component
     /// When one variant takes over from the other, the new body picks up the base-layer state where the old one
     /// is (mid-stride in a run) instead of starting from its default pose and fading in.
     /// </summary>
-    private Action? Stride(PlayerStatusType statusType)
+    /// <returns>The variant to put in step once it is shown, with the state and phase to play, or null.</returns>
+    private Animator? Stride(PlayerStatusType statusType, out string? state, out float phase)
     {
+        state = null;
+        phase = 0f;
         var (from, to) = statusType switch
         {
             PlayerStatusType.Default => (machoSkin, defaultSkin),
@@ -61,15 +67,9 @@ public class SkinView : Component
             return null;
         }
 
-        var state = from.CurrentStateName(0);
+        state = from.CurrentStateName(0);
         var time = from.GetNormalizedTime(0);
-        var phase = time - MathF.Floor(time);
-        return () =>
-        {
-            if (to.IsActiveAndEnabled)
-            {
-                to.Play(state, 0, phase);
-            }
-        };
+        phase = time - MathF.Floor(time);
+        return to;
     }
 }

@@ -23,6 +23,17 @@ public static class GameSoundClips
     // Picked out once: a footstep plays every few tenths of a second while the runner runs.
     private static readonly Lazy<AudioClip[]> FootstepClips = new(() => Entries.Value.Where(e => e.Role == Role.Footstep).Select(e => e.Clip).ToArray());
 
+    private static readonly Lazy<Dictionary<string, AudioClip>> ByName = new(() =>
+    {
+        var named = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach (var entry in Entries.Value)
+        {
+            named.TryAdd(entry.Clip.Name, entry.Clip);
+        }
+
+        return named;
+    });
+
     public static IReadOnlyList<AudioClip> Footsteps => FootstepClips.Value;
 
     public static AudioClip Footstep => Get("Footstep1");
@@ -76,7 +87,9 @@ public static class GameSoundClips
     /// <summary>Builds every clip now, so no level stalls on its first sound.</summary>
     public static void Warm() => _ = Entries.Value;
 
-    private static AudioClip Get(string name) => Entries.Value.First(e => e.Clip.Name == name).Clip;
+    /// <summary>The clip of that name, looked up in a table made once: sounds are asked for in play, where a search through a closure would allocate.</summary>
+    private static AudioClip Get(string name) =>
+        ByName.Value.TryGetValue(name, out var clip) ? clip : throw new InvalidOperationException($"The game has no sound named '{name}'.");
 
     /// <summary>
     /// Starts building every clip on worker threads and returns at once; a later <see cref="Warm"/> or clip

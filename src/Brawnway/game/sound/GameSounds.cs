@@ -54,6 +54,8 @@ public class GameSounds : Component
     private float stepTimer = StepInterval;
     private float airborne;
     private IDisposable? punchHit;
+    private AnimationEvents? punchHitSource;
+    private bool awaitingPunchHit;
     private bool musicStarted;
     private float musicLevel;
     private double stingEnds;
@@ -183,8 +185,27 @@ public class GameSounds : Component
     private void OnPunch()
     {
         Play(GameSoundClips.PunchWindUp);
-        punchHit?.Dispose();
-        punchHit = playerAnimModel.CurrentEvents?.OnPunchHit.Take(1).Subscribe(_ => Play(GameSoundClips.Punch));
+
+        // The blow sounds on the first hit after the wind-up. One subscription for each body's events, kept between
+        // punches, so a punch itself subscribes nothing.
+        var events = playerAnimModel.CurrentEvents;
+        if (events != punchHitSource)
+        {
+            punchHit?.Dispose();
+            punchHit = events?.OnPunchHit.Subscribe(_ => OnPunchHit());
+            punchHitSource = events;
+        }
+
+        awaitingPunchHit = events is not null;
+    }
+
+    private void OnPunchHit()
+    {
+        if (awaitingPunchHit)
+        {
+            awaitingPunchHit = false;
+            Play(GameSoundClips.Punch);
+        }
     }
 
     private void Steps()

@@ -13,6 +13,13 @@ internal static class ValueConversion
             return same;
         }
 
+        // Settings read in play: a number fetched as a double and read as a float (as ChangeType would, without its box).
+        if (typeof(T) == typeof(float) && value is double wide)
+        {
+            var narrow = (float)wide;
+            return (T)(object)narrow;
+        }
+
         var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
         try
         {

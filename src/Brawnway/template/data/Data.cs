@@ -14,6 +14,7 @@ public static partial class Data
     public const string UnsupportedValue = "The type of the value is an unsupported type.";
 
     private static readonly EngineLocal<bool> ShowBanner = new();
+    private static readonly Dictionary<DataType, (string Key, object Fallback, SettingKind Kind)> Described = new();
 
     /// <summary>The debug banner switch; held in memory only, never stored.</summary>
     public static bool IsShowBanner
@@ -62,14 +63,28 @@ public static partial class Data
     /// <exception cref="NotSupportedException">The key declares no default of a supported type.</exception>
     public static T GetValue<T>(DataType dataType)
     {
-        var key = dataType.ToString();
-        var fallback = DefaultValueAttribute.GetDefaultValue(dataType);
-        if (!SettingKinds.TryClassify(fallback, out var kind))
+        var (key, fallback, kind) = Describe(dataType);
+        var prefs = Prefs.Store;
+
+        // A flag or a number read as its own type is neither boxed nor converted: such reads happen in play.
+        if (kind == SettingKind.Bool && typeof(T) == typeof(bool))
         {
-            throw new NotSupportedException(UnsupportedDefault);
+            var flag = prefs.GetInt(key, (bool)fallback ? 1 : 0) != 0;
+            return (T)(object)flag;
         }
 
-        var prefs = Prefs.Store;
+        if (kind == SettingKind.Int && typeof(T) == typeof(int))
+        {
+            var number = prefs.GetInt(key, (int)fallback);
+            return (T)(object)number;
+        }
+
+        if (kind == SettingKind.Float && typeof(T) == typeof(float))
+        {
+            var number = prefs.GetFloat(key, (float)fallback);
+            return (T)(object)number;
+        }
+
         object value = kind switch
         {
             SettingKind.Bool => prefs.GetInt(key, (bool)fallback! ? 1 : 0) != 0,
@@ -80,6 +95,28 @@ public static partial class Data
             _ => prefs.GetString(key, (string)fallback!),
         };
         return ValueConversion.To<T>(value, "Stored ", key);
+    }
+
+    /// <summary>The stored key, declared default and kind of a setting, worked out once for each.</summary>
+    private static (string Key, object Fallback, SettingKind Kind) Describe(DataType dataType)
+    {
+        lock (Described)
+        {
+            if (Described.TryGetValue(dataType, out var known))
+            {
+                return known;
+            }
+
+            var fallback = DefaultValueAttribute.GetDefaultValue(dataType);
+            if (!SettingKinds.TryClassify(fallback, out var kind))
+            {
+                throw new NotSupportedException(UnsupportedDefault);
+            }
+
+            known = (dataType.ToString(), fallback!, kind);
+            Described[dataType] = known;
+            return known;
+        }
     }
 
     /// <summary>Stores the value under the key; a bool as 1 or 0, 64-bit integers and doubles narrowed.</summary>

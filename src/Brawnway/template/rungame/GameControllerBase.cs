@@ -40,6 +40,28 @@ public abstract class GameControllerBase : Component
         {
             InstantiateStage(template);
         }
+
+        PrepareNextStages(config, level);
+    }
+
+    /// <summary>
+    /// Starts making, on worker threads, what the stages that may come after <paramref name="level"/> need ahead of
+    /// their build (see <see cref="Prefab.Prepare"/>), so that the level change does not wait for it: the next level's
+    /// stage, or past the list, where the next stage is drawn at random, every stage of the configuration.
+    /// </summary>
+    public virtual void PrepareNextStages(StageConfigBase config, int level)
+    {
+        var stages = config.Stages;
+        if (level >= 0 && level < stages.Count)
+        {
+            stages[level]?.PrepareInBackground();
+            return;
+        }
+
+        foreach (var stage in stages)
+        {
+            stage?.PrepareInBackground();
+        }
     }
 
     /// <summary>The first configuration with exactly this id, else the table's first; none (logged) for an empty table.</summary>
@@ -111,6 +133,7 @@ public abstract class GameControllerBase : Component
     /// <summary>Lets the preloaded scene replace this one, or loads it now when nothing was preloaded.</summary>
     public virtual void NextScene()
     {
+        CollectBeforeChange();
         if (asyncOperation is not null)
         {
             asyncOperation.AllowActivation = true;
@@ -122,6 +145,12 @@ public abstract class GameControllerBase : Component
     }
 
     protected override void OnCreate() => Application.TargetFrameRate = GameFrameRate;
+
+    /// <summary>
+    /// Collects the young generations now, in the quiet frame of the press, so that the next frame, which unloads
+    /// this scene and builds the next one, starts with room to allocate and is not paused by a collection.
+    /// </summary>
+    private static void CollectBeforeChange() => GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
 
     private static int IndexOf(IReadOnlyList<Prefab?> stages, Prefab template)
     {

@@ -34,6 +34,15 @@ public sealed record GoalElement(float Z, float GoalLength, GoalFinish Finish) :
     /// <summary>The goal area is built by the stage builder itself, once the rest of the course stands.</summary>
     public override SceneObject Build(SceneObject parent, StageBuild build) => GoalPrefab.Build(parent, this with { Z = 0f }, build.WidthAt(Z)).Root;
 
+    /// <summary>A goal wall's panel is drawn for the wall's face.</summary>
+    public override void PrepareLooks(StageData stage)
+    {
+        if (Finish == GoalFinish.Wall)
+        {
+            _ = GoalPrefab.WallMaterial(stage.WidthAt(Z));
+        }
+    }
+
     private static GoalElement Read(ElementReader r)
     {
         var length = r.Number("length", MinimumLength, 200f);

@@ -65,7 +65,7 @@ public static class GoalPrefab
                 end = Line(root, "ExitLine", goal.FinishZ + LineDepth, width, GoalTrigger.GoalTriggerType.End);
                 break;
             case GoalFinish.Wall:
-                breakable = PunchWallPrefab.Build(root, goal.FinishZ, width, PlayerTrigger.GoalWallTag, CourseArt.GoalWallMaterial(new Vector2(width, GoalWallHeight)), name: "GoalWall", height: GoalWallHeight, mesh: CourseArt.OpenBackWallMesh());
+                breakable = PunchWallPrefab.Build(root, goal.FinishZ, width, PlayerTrigger.GoalWallTag, WallMaterial(width), name: "GoalWall", height: GoalWallHeight, mesh: CourseArt.OpenBackWallMesh());
                 end = Line(root, "ExitLine", goal.FinishZ + ExitPastWall, width, GoalTrigger.GoalTriggerType.End);
                 break;
             default:
@@ -74,6 +74,9 @@ public static class GoalPrefab
 
         return new GoalParts(root, start, end, button, roads, floor, breakable);
     }
+
+    /// <summary>The goal wall's material on a track of <paramref name="width"/>.</summary>
+    public static Material WallMaterial(float width) => CourseArt.GoalWallMaterial(new Vector2(width, GoalWallHeight));
 
     /// <summary>Length of a floor finish's breaking floor.</summary>
     public static float FloorLength(GoalElement goal) => MathF.Min(FloorMaxLength, goal.GoalLength - 2f);

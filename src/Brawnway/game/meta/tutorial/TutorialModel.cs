@@ -32,7 +32,18 @@ public class TutorialModel : Component
     }
 
     /// <summary>True when the tutorial of <paramref name="type"/> has been read.</summary>
-    public bool IsRead(TutorialTrigger.TutorialType type) => TutorialData.data.Any(d => d is not null && d.type == type && d.isIgnore);
+    public bool IsRead(TutorialTrigger.TutorialType type)
+    {
+        foreach (var d in TutorialData.data)
+        {
+            if (d is not null && d.type == type && d.isIgnore)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Forgets every read flag: deletes the stored text and starts from empty data.</summary>
     public void ClearPrefs()

@@ -113,7 +113,16 @@ public class TutorialTrigger : Component
     {
         view.Hide();
         var data = model.TutorialData;
-        var entry = data.data.FirstOrDefault(d => d.type == type);
+        TutorialDataDetail? entry = null;
+        foreach (var d in data.data)
+        {
+            if (d.type == type)
+            {
+                entry = d;
+                break;
+            }
+        }
+
         if (entry is null)
         {
             entry = new TutorialDataDetail { type = type };

@@ -1,0 +1,41 @@
+namespace Brawnway;
+
+/// <summary>
+/// Waits for the next moment of impact of a punch on the body's animation events, made once by its owner: listening
+/// and stopping allocate nothing, where a subscription a punch would. It stops before it calls back, as a one-shot
+/// subscription disposed first thing would.
+/// </summary>
+public sealed class PunchHitListener
+{
+    private readonly Action onHit;
+    private readonly Action listener;
+    private AnimationEvents? source;
+
+    public PunchHitListener(Action onHit)
+    {
+        this.onHit = onHit;
+        listener = Hit;
+    }
+
+    public bool IsListening => source is not null;
+
+    /// <summary>Listens to <paramref name="events"/> for the next hit, leaving any earlier wait.</summary>
+    public void Listen(AnimationEvents events)
+    {
+        Stop();
+        source = events;
+        events.AddPunchHitListener(listener);
+    }
+
+    public void Stop()
+    {
+        source?.RemovePunchHitListener(listener);
+        source = null;
+    }
+
+    private void Hit()
+    {
+        Stop();
+        onHit();
+    }
+}
