@@ -61,6 +61,7 @@ public static class LevelRunBench
 
         if (!args.Contains("--no-programs") && StartupBench.Apps(args) is { Count: > 0 } apps)
         {
+            StartupBench.Describe(apps);
             ProgramRuns(apps, runs, 1);
             ProgramRuns(apps, runs, longRun);
         }
