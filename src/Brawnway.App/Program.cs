@@ -45,6 +45,7 @@ public static class Program
             return 0;
         }
 
+        StartupProfile.Start(window: !options.Headless);
         StartPreparing(window: !options.Headless, recordSound: options.RecordSound is not null);
 
         GameSession session;
