@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime;
 
 namespace Brawnway.App;
@@ -9,9 +10,15 @@ namespace Brawnway.App;
 /// (<c>$XDG_CACHE_HOME/brawnway</c>, or <c>~/.cache/brawnway</c>), not in the data folder: a bot's run in a
 /// temporary folder profits too. Without a usable cache folder the game simply starts without one.
 /// </summary>
+/// <remarks>
+/// The runtime reads a profile at start and writes it over at exit, so copies of the game running side by side
+/// must not share one file (one could read what another is half-way through writing). Each run therefore plays
+/// and records a file of its own, named with its process id, starting from a copy of the newest profile that a
+/// finished run left; the older ones go.
+/// </remarks>
 public static class StartupProfile
 {
-    /// <summary>Profiles kept, the newest first; older builds' profiles beyond these are removed.</summary>
+    /// <summary>Builds and kinds of run whose profiles are kept; older builds' profiles beyond these are removed.</summary>
     public const int Kept = 8;
 
     private const string Extension = ".jitprofile";
@@ -26,8 +33,8 @@ public static class StartupProfile
         return Path.Combine(root, "brawnway");
     }
 
-    /// <summary>The profile's file name for this build and kind of run.</summary>
-    public static string FileName(bool window) => $"startup-{(window ? "window" : "headless")}-{BuildId()}{Extension}";
+    /// <summary>The start of the profiles' file names for this build and kind of run.</summary>
+    public static string Stem(bool window) => $"startup-{(window ? "window" : "headless")}-{BuildId()}";
 
     /// <summary>Starts replaying this build's profile for the kind of run, if there is one, and recording the next.</summary>
     public static void Start(bool window)
@@ -36,9 +43,9 @@ public static class StartupProfile
         {
             var folder = Folder();
             Directory.CreateDirectory(folder);
+            var own = Prepare(folder, Stem(window), Environment.ProcessId, IsRunning);
             ProfileOptimization.SetProfileRoot(folder);
-            ProfileOptimization.StartProfile(FileName(window));
-            Prune(folder);
+            ProfileOptimization.StartProfile(own);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -46,22 +53,74 @@ public static class StartupProfile
         }
     }
 
-    /// <summary>Removes all but the <see cref="Kept"/> newest profiles, so builds that come and go leave no heap behind.</summary>
-    internal static void Prune(string folder)
+    /// <summary>
+    /// Gives the run <paramref name="process"/> its own profile file in <paramref name="folder"/>, a copy of the
+    /// newest one of <paramref name="stem"/> that a finished run left, and removes the profiles no run will read
+    /// again: older ones of finished runs, and those of all but the <see cref="Kept"/> newest builds and kinds.
+    /// </summary>
+    /// <returns>The run's own file name.</returns>
+    internal static string Prepare(string folder, string stem, int process, Func<int, bool> isRunning)
     {
-        var old = new DirectoryInfo(folder).GetFiles("startup-*" + Extension)
-            .OrderByDescending(f => f.LastWriteTimeUtc)
-            .Skip(Kept);
-        foreach (var file in old)
+        var own = $"{stem}.{process.ToString(CultureInfo.InvariantCulture)}{Extension}";
+        var finished = new DirectoryInfo(folder).GetFiles("startup-*" + Extension)
+            .Select(file => (File: file, Stem: StemOf(file.Name), Process: ProcessOf(file.Name)))
+            .Where(p => p.Stem is not null && p.Process != process && !(p.Process is int other && isRunning(other)))
+            .OrderByDescending(p => p.File.LastWriteTimeUtc)
+            .ToList();
+        if (finished.FirstOrDefault(p => p.Stem == stem) is { File: { } newest })
         {
-            try
+            newest.CopyTo(Path.Combine(folder, own), overwrite: true);
+        }
+
+        // Of each build and kind the newest finished profile stays (the copy above may fail, or this run never end
+        // cleanly); the builds and kinds past the newest few go altogether.
+        var keptStems = finished.Select(p => p.Stem).Distinct().Take(Kept).ToHashSet();
+        var seen = new HashSet<string?>();
+        foreach (var (file, fileStem, _) in finished)
+        {
+            if (!keptStems.Contains(fileStem) || !seen.Add(fileStem))
             {
-                file.Delete();
+                try
+                {
+                    file.Delete();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Another copy of the game may be reading it; it goes another time.
+                }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Another copy of the game may be using it; it goes another time.
-            }
+        }
+
+        return own;
+    }
+
+    private static string? StemOf(string name)
+    {
+        var dot = name.IndexOf('.', StringComparison.Ordinal);
+        return dot > 0 ? name[..dot] : null;
+    }
+
+    private static int? ProcessOf(string name)
+    {
+        var parts = name.Split('.');
+        return parts.Length == 3 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : null;
+    }
+
+    private static bool IsRunning(int process)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            return Directory.Exists($"/proc/{process.ToString(CultureInfo.InvariantCulture)}");
+        }
+
+        try
+        {
+            using var found = System.Diagnostics.Process.GetProcessById(process);
+            return !found.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
         }
     }
 
@@ -80,6 +139,6 @@ public static class StartupProfile
             }
         }
 
-        return hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+        return hash.ToString("x16", CultureInfo.InvariantCulture);
     }
 }
