@@ -174,7 +174,7 @@ public static class StartupBench
         // had no platform folder); a publish without -o lands below its own build folder. Of each kind the newest
         // build is taken, so that a folder left from an older layout does not stand in for it.
         var bin = Path.Combine(root, "src", "Brawnway.App", "bin", "Release");
-        foreach (var (name, patterns) in new[] { ("build", new[] { "net10.0", "net10.0/*" }), ("publish", new[] { "publish-build/net10.0/*/publish", "net10.0/*/publish" }) })
+        foreach (var (name, patterns) in new[] { ("build", new[] { "net10.0", "net10.0/*" }), ("publish", new[] { "publish-selfcontained/net10.0/*/publish", "publish-shared-runtime/net10.0/*/publish", "net10.0/*/publish" }) })
         {
             var newest = patterns.SelectMany(pattern => Folders(bin, pattern))
                 .Where(folder => File.Exists(Path.Combine(folder, "Brawnway.App.dll")) && (name == "publish" || Path.GetFileName(folder) != "publish"))
