@@ -36,8 +36,13 @@ public static class StartupProfile
     /// <summary>The start of the profiles' file names for this build and kind of run.</summary>
     public static string Stem(bool window) => $"startup-{(window ? "window" : "headless")}-{BuildId()}";
 
-    /// <summary>Starts replaying this build's profile for the kind of run, if there is one, and recording the next.</summary>
-    public static void Start(bool window)
+    /// <summary>
+    /// Starts replaying this build's profile for the kind of run, if there is one, and recording the next; on a
+    /// thread of its own, so the main thread goes on at once (finding and copying the file takes it a while).
+    /// </summary>
+    public static void Start(bool window) => new Thread(() => StartNow(window)) { IsBackground = true, Name = "Start-up profile" }.Start();
+
+    private static void StartNow(bool window)
     {
         try
         {
