@@ -52,9 +52,10 @@ public static class StartupProfile
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(own);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception)
         {
-            // No cache folder to keep it in: the start is as it was without one.
+            // No cache folder to keep it in, or no profile to be had: the start is as it was without one. Nothing
+            // may escape this thread, which would end the program.
         }
     }
 
