@@ -67,33 +67,49 @@ public static class StartupProfile
     /// <returns>The run's own file name.</returns>
     internal static string Prepare(string folder, string stem, int process, Func<int, bool> isRunning)
     {
+        // Plain lists and loops: this runs before the profile does, so whatever it needs compiled is compiled here.
         var own = $"{stem}.{process.ToString(CultureInfo.InvariantCulture)}{Extension}";
-        var finished = new DirectoryInfo(folder).GetFiles("startup-*" + Extension)
-            .Select(file => (File: file, Stem: StemOf(file.Name), Process: ProcessOf(file.Name)))
-            .Where(p => p.Stem is not null && p.Process != process && !(p.Process is int other && isRunning(other)))
-            .OrderByDescending(p => p.File.LastWriteTimeUtc)
-            .ToList();
-        if (finished.FirstOrDefault(p => p.Stem == stem) is { File: { } newest })
+        var finished = new List<FileInfo>();
+        foreach (var file in new DirectoryInfo(folder).GetFiles("startup-*" + Extension))
         {
-            newest.CopyTo(Path.Combine(folder, own), overwrite: true);
+            var id = ProcessOf(file.Name);
+            if (StemOf(file.Name) is not null && id != process && !(id is int other && isRunning(other)))
+            {
+                finished.Add(file);
+            }
         }
 
-        // Of each build and kind the newest finished profile stays (the copy above may fail, or this run never end
-        // cleanly); the builds and kinds past the newest few go altogether.
-        var keptStems = finished.Select(p => p.Stem).Distinct().Take(Kept).ToHashSet();
-        var seen = new HashSet<string?>();
-        foreach (var (file, fileStem, _) in finished)
+        finished.Sort(static (x, y) => y.LastWriteTimeUtc.CompareTo(x.LastWriteTimeUtc));
+
+        // Of each build and kind the newest finished profile stays (the copy may fail, or this run never end
+        // cleanly), and this run starts from a copy of its own; the builds and kinds past the newest few go.
+        var stems = new List<string>();
+        var copied = false;
+        foreach (var file in finished)
         {
-            if (!keptStems.Contains(fileStem) || !seen.Add(fileStem))
+            var fileStem = StemOf(file.Name)!;
+            if (!copied && fileStem == stem)
             {
-                try
+                file.CopyTo(Path.Combine(folder, own), overwrite: true);
+                copied = true;
+            }
+
+            if (!stems.Contains(fileStem))
+            {
+                stems.Add(fileStem);
+                if (stems.Count <= Kept)
                 {
-                    file.Delete();
+                    continue;
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    // Another copy of the game may be reading it; it goes another time.
-                }
+            }
+
+            try
+            {
+                file.Delete();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Another copy of the game may be reading it; it goes another time.
             }
         }
 
