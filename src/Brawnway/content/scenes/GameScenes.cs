@@ -29,9 +29,28 @@ public static class GameScenes
     public static MainSceneBuilder Register(Engine engine, Task<LevelTable> levelTable) =>
         Register(engine, () => levelTable.GetAwaiter().GetResult());
 
-    /// <summary>Starts reading and checking the level table and its stage files on a worker thread.</summary>
-    public static Task<LevelTable> ReadLevelTable(string? levelTablePath = null) =>
-        Task.Run(() => LevelTableBuilder.LoadFile(levelTablePath ?? LevelTablePath));
+    /// <summary>
+    /// Starts reading and checking the level table and its stage files on a thread of its own (not the pool's, which
+    /// the services' answers arrive on at the same time).
+    /// </summary>
+    public static Task<LevelTable> ReadLevelTable(string? levelTablePath = null)
+    {
+        var path = levelTablePath ?? LevelTablePath;
+        var read = new TaskCompletionSource<LevelTable>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try
+            {
+                read.SetResult(LevelTableBuilder.LoadFile(path));
+            }
+            catch (Exception e)
+            {
+                read.SetException(e);
+            }
+        })
+        { IsBackground = true, Name = "Level table" }.Start();
+        return read.Task;
+    }
 
     private static MainSceneBuilder Register(Engine engine, Func<LevelTable> levelTable)
     {
