@@ -91,6 +91,9 @@ public sealed class GameSession : IDisposable
     {
         var script = options.InputFile is null ? null : ScriptedInput.Load(PathChecks.InputFile("--input", options.InputFile));
 
+        // The stage files are read and checked on a worker while the engine and its services start.
+        var levelTable = GameScenes.ReadLevelTable(levelTablePath ?? options.StagesFile);
+
         // The bot, a script or a headless run never plays with the player's own save unless told to.
         var temporary = options.DataDir is null && options.IsAutomated;
         var dataFolder = temporary
@@ -141,7 +144,7 @@ public sealed class GameSession : IDisposable
 
         try
         {
-            GameScenes.Register(engine, levelTablePath ?? options.StagesFile);
+            GameScenes.Register(engine, levelTable);
         }
         catch
         {

@@ -45,7 +45,8 @@ public static class Program
             return 0;
         }
 
-        StartPreparing(window: !options.Headless);
+        StartupProfile.Start(window: !options.Headless);
+        StartPreparing(window: !options.Headless, recordSound: options.RecordSound is not null);
 
         GameSession session;
         try
@@ -261,10 +262,12 @@ public static class Program
 
     /// <summary>
     /// Starts making what the first level needs on worker threads, so that it is ready by the time the loading
-    /// scene hands over: the game's sounds and, for the window, the shared textures (headless paints nothing).
+    /// scene hands over: the game's sounds (the music's samples only where sound is heard or recorded: a headless
+    /// run needs only its length) and, for the window, the shared textures (headless paints nothing).
     /// </summary>
-    public static void StartPreparing(bool window)
+    public static void StartPreparing(bool window, bool recordSound = false)
     {
+        Brawnway.GameSoundClips.RenderMusicAhead = window || recordSound;
         Brawnway.GameSoundClips.WarmInBackground();
         if (!window)
         {

@@ -13,7 +13,7 @@ namespace Brawnway.Bench.Levels;
 /// With --window the game runs in a window (a private Xvfb without DISPLAY) at 60 frames a second, as the program
 /// runs it, and each frame is the time between two frame starts, drawing, upload, swap and pacing included. A
 /// window round plays in real time, so it plays fewer levels unless told otherwise.
-/// Usage: hitch [--levels 10 (window: 3)] [--rounds 2] [--window] [--slow-frames MS (also list every frame of a change longer than this)]
+/// Usage: hitch [--levels 10 (window: 3)] [--rounds 2] [--window] [--slow-frames MS (also list every frame longer than this, in play or in a change)] [--profile (with --slow-frames: the parts of each slow frame that took over 5 ms)]
 /// </summary>
 public static class HitchBench
 {
@@ -43,6 +43,11 @@ public static class HitchBench
             {
                 using var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", folder }.Where(a => !window || a != "--headless").ToArray()));
                 var perChange = new List<double>();
+                if (args.Contains("--profile"))
+                {
+                    session.Engine.Profiler = new Stagehand.Core.FrameProfiler();
+                }
+
                 var watch = new ChangeWatch(session, round + 1, slowFrames, perChange.Add, ordinary.Add);
                 if (window)
                 {
@@ -218,6 +223,7 @@ public static class HitchBench
                 if (slowFrames > 0 && frame.Total > slowFrames)
                 {
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      frame {changeFrames} of change {ended}: {frame.Total:F1} ms = {frame}"));
+                    PrintProfile();
                 }
 
                 if (frame.Total > worst.Total)
@@ -234,12 +240,39 @@ public static class HitchBench
                     Console.Out.Flush();
                 }
             }
-            else if (monitor.LevelsEnded >= 1)
+            else
             {
-                ordinary(frame.Total);
+                if (slowFrames > 0 && frame.Total > slowFrames)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      frame {session.Engine.Time.FrameCount} in level {ended + 1} ({monitor.Status}): {frame.Total:F1} ms = {frame}"));
+                    PrintProfile();
+                }
+
+                if (monitor.LevelsEnded >= 1)
+                {
+                    ordinary(frame.Total);
+                }
             }
 
+            session.Engine.Profiler?.Clear();
             start = 0;
+        }
+
+        /// <summary>The profiled parts of the frame just ended that took over 5 ms, indented by depth.</summary>
+        private void PrintProfile()
+        {
+            if (session.Engine.Profiler is not { } profiler)
+            {
+                return;
+            }
+
+            foreach (var section in profiler.Sections)
+            {
+                if (section.Microseconds > 5000)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"          {new string(' ', section.Depth * 2)}{section.Slot} {section.Name}: {section.Microseconds / 1000:F1} ms"));
+                }
+            }
         }
 
         public void BeforeBuild(Scene scene) => buildStart = Stopwatch.GetTimestamp();

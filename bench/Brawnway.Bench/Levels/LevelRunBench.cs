@@ -18,7 +18,7 @@ namespace Brawnway.Bench.Levels;
 /// shipped stage set (every stage of both level configurations) in one process, as the designer's check plays it,
 /// timed against the game time it covers, with what a frame allocates while the runner runs past elements with
 /// nothing happening (frames at least half a second from any status, body or camera message) and in every running frame.
-/// Usage: levels [--levels 6] [--rounds 3] [--runs 3] [--long 30] [--app NAME=DIR]... [--no-programs] [--no-stage-set] [--samples FILE] [--top N]
+/// Usage: levels [--levels 6] [--rounds 3] [--runs 3] [--long 30] [--app NAME=DIR]... [--no-programs | --programs-only] [--no-stage-set] [--samples FILE] [--top N]
 /// (--top lists the N warm running frames that allocated most, with what happened then).
 /// </summary>
 public static class LevelRunBench
@@ -33,6 +33,10 @@ public static class LevelRunBench
         var rounds = StartupBench.IntOption(args, "--rounds", 3);
         var runs = StartupBench.IntOption(args, "--runs", 3);
         var longRun = StartupBench.IntOption(args, "--long", 30);
+        if (args.Contains("--programs-only"))
+        {
+            return RunPrograms(args, runs, longRun);
+        }
 
         Brawnway.App.Program.StartPreparing(window: false);
         var first = new List<double>();
@@ -84,10 +88,9 @@ public static class LevelRunBench
             File.AppendAllLines(samplesFile, game.Select((g, i) => string.Create(CultureInfo.InvariantCulture, $"{g:F2} {bare[i]:F2} {ratios[i]:F4} {cpuRatios[i]:F4}")));
         }
 
-        if (!args.Contains("--no-programs") && StartupBench.Apps(args) is { Count: > 0 } apps)
+        if (!args.Contains("--no-programs"))
         {
-            ProgramRuns(apps, runs, 1);
-            ProgramRuns(apps, runs, longRun);
+            RunPrograms(args, runs, longRun);
         }
 
         if (!args.Contains("--no-stage-set"))
@@ -95,6 +98,21 @@ public static class LevelRunBench
             StageSet(rounds, StartupBench.IntOption(args, "--top", 0));
         }
 
+        return 0;
+    }
+
+    /// <summary>One level and <paramref name="longRun"/> levels as programs, each build given (or found) in turn.</summary>
+    private static int RunPrograms(string[] args, int runs, int longRun)
+    {
+        if (StartupBench.Apps(args) is not { Count: > 0 } apps)
+        {
+            Console.Error.WriteLine("levels: no build found for the runs as a program; give --app NAME=DIR.");
+            return 2;
+        }
+
+        StartupBench.Describe(apps);
+        ProgramRuns(apps, runs, 1);
+        ProgramRuns(apps, runs, longRun);
         return 0;
     }
 

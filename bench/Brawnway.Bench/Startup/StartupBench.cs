@@ -9,7 +9,8 @@ namespace Brawnway.Bench.Startup;
 /// launched in alternating order in one run, each in a fresh data folder. Usage:
 /// startup [--runs 7] [--app NAME=DIR]... [--headless-only | --window-only]
 /// (DIR holds Brawnway.App.dll, e.g. a `dotnet build -c Release` output or a `dotnet publish` folder; the first
-/// app is the baseline of the ratios; without --app: this tree's Release build, and its publish folder when present).
+/// app is the baseline of the ratios; without --app: this tree's newest Release build, and its newest publish folder
+/// without -o when there is one).
 /// </summary>
 public static class StartupBench
 {
@@ -26,6 +27,7 @@ public static class StartupBench
             return 2;
         }
 
+        Describe(apps);
         var modes = new List<bool>();
         if (!args.Contains("--window-only"))
         {
@@ -168,16 +170,46 @@ public static class StartupBench
             return apps;
         }
 
-        foreach (var (name, folder) in new[] { ("build", "src/Brawnway.App/bin/Release/net10.0"), ("publish", "src/Brawnway.App/bin/Release/net10.0/publish") })
+        // The Release build is compiled for this machine's platform (bin/Release/net10.0/<platform>, an older layout
+        // had no platform folder); a publish without -o lands below its own build folder. Of each kind the newest
+        // build is taken, so that a folder left from an older layout does not stand in for it.
+        var bin = Path.Combine(root, "src", "Brawnway.App", "bin", "Release");
+        foreach (var (name, patterns) in new[] { ("build", new[] { "net10.0", "net10.0/*" }), ("publish", new[] { "publish-selfcontained/net10.0/*/publish", "publish-shared-runtime/net10.0/*/publish", "net10.0/*/publish" }) })
         {
-            var full = Path.Combine(root, folder);
-            if (File.Exists(Path.Combine(full, "Brawnway.App.dll")))
+            var newest = patterns.SelectMany(pattern => Folders(bin, pattern))
+                .Where(folder => File.Exists(Path.Combine(folder, "Brawnway.App.dll")) && (name == "publish" || Path.GetFileName(folder) != "publish"))
+                .OrderByDescending(folder => File.GetLastWriteTimeUtc(Path.Combine(folder, "Brawnway.App.dll")))
+                .FirstOrDefault();
+            if (newest is not null)
             {
-                apps.Add((name, full));
+                apps.Add((name, newest));
             }
         }
 
         return apps;
+    }
+
+    /// <summary>Prints which folder each build is launched from.</summary>
+    internal static void Describe(List<(string Name, string Folder)> apps)
+    {
+        foreach (var (name, folder) in apps)
+        {
+            Console.WriteLine($"  {name,-10} {folder}");
+        }
+    }
+
+    /// <summary>The folders below <paramref name="root"/> that match <paramref name="pattern"/>, whose parts are names or "*".</summary>
+    private static IEnumerable<string> Folders(string root, string pattern)
+    {
+        IEnumerable<string> found = new[] { root };
+        foreach (var part in pattern.Split('/'))
+        {
+            found = found.SelectMany(folder => !Directory.Exists(folder) ? Array.Empty<string>()
+                : part == "*" ? Directory.GetDirectories(folder)
+                : new[] { Path.Combine(folder, part) });
+        }
+
+        return found.Where(Directory.Exists);
     }
 
     internal static int IntOption(string[] args, string name, int fallback)

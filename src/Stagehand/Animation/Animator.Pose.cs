@@ -11,6 +11,9 @@ public sealed partial class Animator
     private Quaternion[] restRotations = Array.Empty<Quaternion>();
     private Vector3[] restScales = Array.Empty<Vector3>();
     private float[] clipTimes = Array.Empty<float>();
+    private float[] poseInputs = Array.Empty<float>();
+    private int[] boneVersions = Array.Empty<int>();
+    private bool poseWritten;
     private bool bonesBound;
 
     /// <summary>
@@ -27,6 +30,7 @@ public sealed partial class Animator
     private void UnbindBones()
     {
         bonesBound = false;
+        poseWritten = false;
         Array.Clear(bones);
     }
 
@@ -46,6 +50,17 @@ public sealed partial class Animator
         if (clipTimes.Length != times)
         {
             clipTimes = new float[times];
+        }
+
+        // Six inputs a layer (states, clip times, fade, weight) and each bone's version as written.
+        if (poseInputs.Length != times * 3)
+        {
+            poseInputs = new float[times * 3];
+        }
+
+        if (boneVersions.Length != count)
+        {
+            boneVersions = new int[count];
         }
     }
 
@@ -96,6 +111,11 @@ public sealed partial class Animator
             var states = layerPlans[l].States;
             clipTimes[2 * l] = states[runtime.Current].Clip?.ClipTime(runtime.CurrentTime) ?? 0f;
             clipTimes[(2 * l) + 1] = runtime.InTransition ? states[runtime.Next].Clip?.ClipTime(runtime.NextTime) ?? 0f : 0f;
+        }
+
+        if (SamePoseAsWritten())
+        {
+            return;
         }
 
         for (var b = 0; b < bones.Length; b++)
@@ -155,6 +175,52 @@ public sealed partial class Animator
                 plan.BonePosition[b] ? position : bone.LocalPosition,
                 plan.BoneRotation[b] ? Quaternion.Normalize(rotation) : bone.LocalRotation,
                 plan.BoneScale[b] ? scale : bone.LocalScale);
+            boneVersions[b] = bone.Version;
         }
+
+        poseWritten = true;
+    }
+
+    /// <summary>
+    /// Whether this frame's pose is the one written last time and no bone has moved since (time stood still):
+    /// the same states, clip times, fades and weights give the same pose, so there is nothing to blend again.
+    /// Notes this frame's inputs for the next call.
+    /// </summary>
+    private bool SamePoseAsWritten()
+    {
+        var same = poseWritten;
+        for (var l = 0; l < layers.Length; l++)
+        {
+            var runtime = layers[l];
+            var inTransition = runtime.InTransition;
+            same &= Note(6 * l, runtime.Current);
+            same &= Note((6 * l) + 1, runtime.Next);
+            same &= Note((6 * l) + 2, clipTimes[2 * l]);
+            same &= Note((6 * l) + 3, clipTimes[(2 * l) + 1]);
+            same &= Note((6 * l) + 4, inTransition ? runtime.Blend : 0f);
+            same &= Note((6 * l) + 5, l == 0 ? 1f : runtime.Weight);
+        }
+
+        if (!same)
+        {
+            return false;
+        }
+
+        for (var b = 0; b < bones.Length; b++)
+        {
+            if (bones[b] is { } bone && bone.Version != boneVersions[b])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool Note(int slot, float value)
+    {
+        var same = BitConverter.SingleToInt32Bits(poseInputs[slot]) == BitConverter.SingleToInt32Bits(value);
+        poseInputs[slot] = value;
+        return same;
     }
 }

@@ -18,42 +18,48 @@ internal sealed class BoneCurves
 
     public bool HasScale => ScaleTimes is not null;
 
+    // The segment each track found last; animated time mostly stays in it or moves to the next, so the search
+    // starts there. Clips are shared, so a hint may come from another player of the clip: it only picks where to look.
+    private int positionHint;
+    private int rotationHint;
+    private int scaleHint;
+
     /// <summary>Overwrites the channels this bone animates; the others keep what the caller passed in.</summary>
     public void Sample(float time, ref Vector3 position, ref Quaternion rotation, ref Vector3 scale)
     {
         if (PositionTimes is not null)
         {
-            position = SampleVector(PositionTimes, PositionValues!, time);
+            position = SampleVector(PositionTimes, PositionValues!, time, ref positionHint);
         }
 
         if (RotationTimes is not null)
         {
-            rotation = SampleRotation(RotationTimes, RotationValues!, time);
+            rotation = SampleRotation(RotationTimes, RotationValues!, time, ref rotationHint);
         }
 
         if (ScaleTimes is not null)
         {
-            scale = SampleVector(ScaleTimes, ScaleValues!, time);
+            scale = SampleVector(ScaleTimes, ScaleValues!, time, ref scaleHint);
         }
     }
 
-    private static Vector3 SampleVector(float[] times, Vector3[] values, float time)
+    private static Vector3 SampleVector(float[] times, Vector3[] values, float time, ref int hint)
     {
-        var i = Segment(times, time, out var t);
+        var i = Segment(times, time, ref hint, out var t);
         return i < 0 ? values[~i] : Vector3.Lerp(values[i], values[i + 1], t);
     }
 
-    private static Quaternion SampleRotation(float[] times, Quaternion[] values, float time)
+    private static Quaternion SampleRotation(float[] times, Quaternion[] values, float time, ref int hint)
     {
-        var i = Segment(times, time, out var t);
+        var i = Segment(times, time, ref hint, out var t);
         return i < 0 ? values[~i] : Quaternion.Slerp(values[i], values[i + 1], t);
     }
 
     /// <summary>
     /// The key index i such that time lies between key i and i + 1, with the fraction in <paramref name="t"/>;
-    /// or the complement of the single key to hold when time is outside the keys.
+    /// or the complement of the single key to hold when time is outside the keys or on one.
     /// </summary>
-    private static int Segment(float[] times, float time, out float t)
+    private static int Segment(float[] times, float time, ref int hint, out float t)
     {
         t = 0f;
         var last = times.Length - 1;
@@ -67,15 +73,28 @@ internal sealed class BoneCurves
             return ~last;
         }
 
-        var found = Array.BinarySearch(times, time);
-        if (found >= 0)
+        // Here times[0] < time < times[last]: the segment holding time is the last, then the next, else searched for.
+        var lower = hint;
+        if (!InSegment(times, lower, time))
         {
-            return ~found;
+            lower++;
+            if (!InSegment(times, lower, time))
+            {
+                var found = Array.BinarySearch(times, time);
+                lower = found >= 0 ? found : ~found - 1;
+            }
         }
 
-        var upper = ~found;
-        var lower = upper - 1;
-        t = (time - times[lower]) / (times[upper] - times[lower]);
+        hint = lower;
+        if (time == times[lower])
+        {
+            return ~lower;
+        }
+
+        t = (time - times[lower]) / (times[lower + 1] - times[lower]);
         return lower;
     }
+
+    private static bool InSegment(float[] times, int lower, float time) =>
+        (uint)lower < (uint)(times.Length - 1) && times[lower] <= time && time < times[lower + 1];
 }

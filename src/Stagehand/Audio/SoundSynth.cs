@@ -310,7 +310,7 @@ public static class SoundSynth
     /// </summary>
     public static AudioClip Loop(string name, float seconds, float tailSeconds, Action<float[]> render)
     {
-        var count = Math.Max(1, (int)MathF.Round(seconds * SampleRate));
+        var count = LoopFrames(seconds);
         var tail = Math.Max(0, (int)(tailSeconds * SampleRate));
         var raw = new float[count + tail];
         render(raw);
@@ -338,6 +338,9 @@ public static class SoundSynth
         Scale(data, max > 0f ? Peak / max : 1f);
         return new AudioClip(name, data, SampleRate);
     }
+
+    /// <summary>The samples of a <see cref="Loop"/> of <paramref name="seconds"/> seconds, known before it is made.</summary>
+    public static int LoopFrames(float seconds) => Math.Max(1, (int)MathF.Round(seconds * SampleRate));
 
     /// <param name="drive">Above 0: a soft saturation of that strength, which rounds off the highest peaks of heavy hits
     /// (so they can be loud without peaking high) and adds harmonics that small speakers carry.</param>

@@ -55,6 +55,12 @@ public abstract partial class Component
 
     internal bool StartQueued { get; set; }
 
+    /// <summary>
+    /// Set while the component has nothing to do in its update, so the frame loop passes it by without a call;
+    /// it keeps its place in the update order for when it has work again.
+    /// </summary>
+    protected internal bool UpdateIdle { get; protected set; }
+
     internal long CreationOrder { get; set; }
 
     public T? GetComponent<T>()

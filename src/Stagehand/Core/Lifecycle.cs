@@ -203,7 +203,7 @@ internal sealed class Lifecycle
 
     public void RunFixedUpdates() => RunList(fixedUpdates, "fixed update", static c => c.InvokeFixedUpdate());
 
-    public void RunUpdates() => RunList(updates, "update", static c => c.InvokeUpdate());
+    public void RunUpdates() => RunList(updates, "update", static c => c.InvokeUpdate(), skipIdle: true);
 
     public void RunLateUpdates() => RunList(lateUpdates, "late update", static c => c.InvokeLateUpdate());
 
@@ -314,13 +314,13 @@ internal sealed class Lifecycle
         }
     }
 
-    private void RunList(List<Component> list, string slot, Action<Component> call)
+    private void RunList(List<Component> list, string slot, Action<Component> call, bool skipIdle = false)
     {
         var profiler = engine.Profiler;
         for (var i = 0; i < list.Count; i++)
         {
             var component = list[i];
-            if (component.IsStarted && component.IsActiveAndEnabled)
+            if (component.IsStarted && !(skipIdle && component.UpdateIdle) && component.IsActiveAndEnabled)
             {
                 profiler?.Enter(slot, component.GetType());
                 Invoke(component, call);

@@ -23,6 +23,8 @@ public sealed class Transform
         SceneObject = owner;
     }
 
+    private static int reparentings;
+
     public SceneObject SceneObject { get; }
 
     public Transform? Parent { get; private set; }
@@ -33,6 +35,9 @@ public sealed class Transform
 
     /// <summary>Raised after the world pose of this transform or one of its ancestors changes.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Counts every change of parent in any scene, so what depends on the shape of a tree knows when to look again.</summary>
+    public static int Reparentings => Volatile.Read(ref reparentings);
 
     public Transform GetChild(int index) => children[index];
 
@@ -188,6 +193,8 @@ public sealed class Transform
         {
             return;
         }
+
+        Interlocked.Increment(ref reparentings);
 
         for (var ancestor = parent; ancestor is not null; ancestor = ancestor.Parent)
         {

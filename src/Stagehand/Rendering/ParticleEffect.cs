@@ -128,6 +128,8 @@ public sealed class ParticleEffect : Component
         {
             EmitBurst();
         }
+
+        UpdateIdle = false;
     }
 
     /// <summary>Stops emitting; particles already alive live out their lifetime.</summary>
@@ -135,10 +137,15 @@ public sealed class ParticleEffect : Component
     {
         IsPlaying = false;
         emitting = false;
+        RefreshIdle();
     }
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear() => AliveCount = 0;
+    public void Clear()
+    {
+        AliveCount = 0;
+        RefreshIdle();
+    }
 
     /// <summary>Advances the effect by <paramref name="seconds"/> of its own time (already scaled by the caller).</summary>
     public void Simulate(float seconds)
@@ -158,6 +165,8 @@ public sealed class ParticleEffect : Component
         {
             IsPlaying = false;
         }
+
+        RefreshIdle();
     }
 
     /// <summary>An effect built switched off makes its particles with the build, not when it first plays.</summary>
@@ -168,6 +177,7 @@ public sealed class ParticleEffect : Component
         MakeRoom();
         timeline = GetComponentInParent<Timeline>(includeInactive: true);
         lastPosition = Transform.Position;
+        RefreshIdle();
     }
 
     /// <summary>
@@ -206,6 +216,13 @@ public sealed class ParticleEffect : Component
         Carry();
         Simulate(delta * MathF.Max(0f, SimulationSpeed));
     }
+
+    /// <summary>
+    /// An effect with no live particles that is not playing has nothing to age or emit, so the frame loop skips it
+    /// until <see cref="Play"/>; the object's position it would note meanwhile is noted again by <see cref="Play"/>
+    /// before any particle can be carried.
+    /// </summary>
+    private void RefreshIdle() => UpdateIdle = !IsPlaying && AliveCount == 0;
 
     /// <summary>Moves live particles by the object's translation since the last call, when they move with it.</summary>
     private void Carry()

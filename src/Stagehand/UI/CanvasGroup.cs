@@ -11,6 +11,8 @@ namespace Stagehand.UI;
 public sealed class CanvasGroup : Component
 {
     private float alpha = 1f;
+    private bool interactable = true;
+    private bool ignoreParentGroups;
 
     public float Alpha
     {
@@ -21,9 +23,31 @@ public sealed class CanvasGroup : Component
     /// <summary>The subtree's graphics catch pointers (and so stop them from reaching what lies below).</summary>
     public bool BlocksRaycasts { get; set; } = true;
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable != value)
+            {
+                interactable = value;
+                UiSystem.LooksChanged(SceneObjectOrNull);
+            }
+        }
+    }
 
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set
+        {
+            if (ignoreParentGroups != value)
+            {
+                ignoreParentGroups = value;
+                UiSystem.LooksChanged(SceneObjectOrNull);
+            }
+        }
+    }
 
     /// <summary>Sets alpha and input together, as screens do when they show or hide.</summary>
     public void SetVisible(bool visible)
@@ -60,5 +84,37 @@ public sealed class CanvasGroup : Component
         }
 
         return new CanvasGroupState(alpha, blocks, interactable);
+    }
+
+    protected override void OnEnable() => UiSystem.LooksChanged(SceneObject);
+
+    protected override void OnDisable() => UiSystem.LooksChanged(SceneObject);
+
+    /// <summary>The interactable part of <see cref="Resolve"/> alone: false at the first group that forbids it.</summary>
+    public static bool AllowsInteraction(SceneObject obj)
+    {
+        for (var node = obj; node is not null; node = node.Parent)
+        {
+            var stop = false;
+            foreach (var component in node.Components)
+            {
+                if (component is CanvasGroup { Enabled: true, IsDestroyed: false } group)
+                {
+                    if (!group.Interactable)
+                    {
+                        return false;
+                    }
+
+                    stop |= group.IgnoreParentGroups;
+                }
+            }
+
+            if (stop)
+            {
+                return true;
+            }
+        }
+
+        return true;
     }
 }

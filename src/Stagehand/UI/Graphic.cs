@@ -21,4 +21,9 @@ public abstract class Graphic : Component
     public Color Tint { get; internal set; } = Color.White;
 
     public RectTransform? RectTransform => GetComponent<RectTransform>();
+
+    // A control with no target graphic set uses the first graphic on its object, so one coming or going may change its look.
+    protected override void OnEnable() => UiSystem.LooksChanged(SceneObject);
+
+    protected override void OnDisable() => UiSystem.LooksChanged(SceneObject);
 }

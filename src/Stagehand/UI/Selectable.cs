@@ -12,8 +12,16 @@ public abstract class Selectable : Component
 {
     private Graphic? targetGraphic;
     private SelectableTransition transition = SelectableTransition.ColorTint;
+    private bool interactable = true;
+    private ColorBlock colors = ColorBlock.Default;
+    private Sprite? pressedSprite;
+    private Sprite? disabledSprite;
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set => Changed(ref interactable, value);
+    }
 
     /// <summary>The graphic that shows the state; the first graphic on this object when unset.</summary>
     public Graphic? TargetGraphic
@@ -23,6 +31,7 @@ public abstract class Selectable : Component
         {
             ResetLook();
             targetGraphic = value;
+            UiSystem.LooksChanged(SceneObjectOrNull);
         }
     }
 
@@ -33,22 +42,35 @@ public abstract class Selectable : Component
         {
             ResetLook();
             transition = value;
+            UiSystem.LooksChanged(SceneObjectOrNull);
         }
     }
 
-    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+    public ColorBlock Colors
+    {
+        get => colors;
+        set => Changed(ref colors, value);
+    }
 
     /// <summary>Shown by <see cref="SelectableTransition.SpriteSwap"/> while pressed.</summary>
-    public Sprite? PressedSprite { get; set; }
+    public Sprite? PressedSprite
+    {
+        get => pressedSprite;
+        set => Changed(ref pressedSprite, value);
+    }
 
     /// <summary>Shown by <see cref="SelectableTransition.SpriteSwap"/> while not interactable.</summary>
-    public Sprite? DisabledSprite { get; set; }
+    public Sprite? DisabledSprite
+    {
+        get => disabledSprite;
+        set => Changed(ref disabledSprite, value);
+    }
 
     /// <summary>The look shown now; updated before each frame is drawn.</summary>
     public SelectionState State { get; private set; }
 
     /// <summary>This control and every canvas group above it are interactable, and it is active and enabled.</summary>
-    public bool IsInteractable => Interactable && IsActiveAndEnabled && CanvasGroup.Resolve(SceneObject).Interactable;
+    public bool IsInteractable => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
 
     /// <summary>Whether a click would reach this control now: interactable, with an enabled event system current.</summary>
     protected bool CanReceiveClick => IsInteractable && EventSystem.CurrentIn(SceneObject.Engine) is { IsActiveAndEnabled: true };
@@ -90,6 +112,15 @@ public abstract class Selectable : Component
     {
         UiSystem.For(SceneObject.Engine).RemoveSelectable(this);
         ResetLook();
+    }
+
+    private void Changed<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            UiSystem.LooksChanged(SceneObjectOrNull);
+        }
     }
 
     private void ResetLook()

@@ -27,6 +27,10 @@ public sealed class UiSystem : IEngineSystem
     private readonly List<Canvas> sortedCanvases = new();
     private Engine? engine;
     private bool warnedAboutSeveral;
+    private int looksVersion;
+    private int appliedLooksVersion = -1;
+    private int appliedReparentings = -1;
+    private bool appliedPressed;
 
     public int Order => -100;
 
@@ -147,9 +151,30 @@ public sealed class UiSystem : IEngineSystem
             pressedAndOver = pressed;
         }
 
+        // The controls' looks change only with a press or with what they are made of: their settings, their graphics,
+        // the canvas groups above them and the shape of the tree.
+        var reparentings = Transform.Reparentings;
+        if (pressedAndOver is null && !appliedPressed && appliedLooksVersion == looksVersion && appliedReparentings == reparentings)
+        {
+            return;
+        }
+
         foreach (var control in selectables)
         {
             control.ApplyState(!control.IsInteractable ? SelectionState.Disabled : control == pressedAndOver ? SelectionState.Pressed : SelectionState.Normal);
+        }
+
+        appliedLooksVersion = looksVersion;
+        appliedReparentings = reparentings;
+        appliedPressed = pressedAndOver is not null;
+    }
+
+    /// <summary>Something a control's look depends on changed on <paramref name="obj"/>: the looks are worked out again before the next drawing.</summary>
+    internal static void LooksChanged(SceneObject? obj)
+    {
+        if (obj?.Engine.FindSystem<UiSystem>() is { } system)
+        {
+            system.looksVersion++;
         }
     }
 
@@ -174,10 +199,15 @@ public sealed class UiSystem : IEngineSystem
         PressedControl = null;
     }
 
-    internal void AddSelectable(Selectable selectable) => AddOnce(selectables, selectable);
+    internal void AddSelectable(Selectable selectable)
+    {
+        AddOnce(selectables, selectable);
+        looksVersion++;
+    }
 
     internal void RemoveSelectable(Selectable selectable)
     {
+        looksVersion++;
         selectables.Remove(selectable);
         if (PressedControl == selectable)
         {

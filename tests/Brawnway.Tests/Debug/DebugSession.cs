@@ -29,7 +29,10 @@ internal sealed class DebugSession : IDisposable
         var args = new[] { "--headless", "--data-dir", Folder }.Concat(debug ? new[] { "--debug" } : Array.Empty<string>()).Concat(extra);
         Session = GameSession.Start(AppOptions.Parse(args.ToArray()));
         Engine.Log.Capture(Lines);
-        Host = new HeadlessHost(Engine);
+        // Frames keep the window's pace while a service answer is on its way, as the program's own headless runs
+        // do: unpaced, a loaded machine could run every frame of a wait before the answer arrives.
+        var services = Stagehand.Services.ServiceHub.For(Engine);
+        Host = new HeadlessHost(Engine) { PaceWhile = () => services.MainThread.IsAwaitingAnswer };
     }
 
     public string Folder { get; }

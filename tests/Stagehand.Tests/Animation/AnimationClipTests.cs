@@ -31,6 +31,20 @@ public sealed class AnimationClipTests : IDisposable
     }
 
     [Fact]
+    public void SamplingJumpsBackAndForthAndOntoKeysGiveTheTrackItself()
+    {
+        // Keys at 0, 1, 2 and 4 s with x = 0, 10, 30 and 30: each time in an order that moves forward, back, far and onto keys.
+        var root = new SceneObject("root");
+        var clip = new AnimationClip("Steps", 4f).SetPositionKeys("", (0f, Vector3.Zero), (1f, new Vector3(10, 0, 0)), (2f, new Vector3(30, 0, 0)), (4f, new Vector3(30, 0, 0)));
+        (float Time, float X)[] samples = [(0.5f, 5f), (1.5f, 20f), (1f, 10f), (0.25f, 2.5f), (3f, 30f), (1.75f, 25f), (2f, 30f), (0f, 0f), (1.25f, 15f), (4f, 30f), (0.9f, 9f)];
+        foreach (var (time, x) in samples)
+        {
+            clip.Sample(root, time);
+            Assert.Equal(x, root.Transform.LocalPosition.X, 4);
+        }
+    }
+
+    [Fact]
     public void BadKeysAreRefusedWithTheTrackNamed()
     {
         var clip = new AnimationClip("Wave", 1f);

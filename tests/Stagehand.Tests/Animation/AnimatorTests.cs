@@ -159,6 +159,21 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(intoFade < 0.2f, rig.Animator.IsInTransition(0));
     }
 
+    [Fact]
+    public void WhileTimeStandsStillTheAnimatorStillPutsBackABoneMovedByHand()
+    {
+        var rig = new CharacterRig();
+        rig.Animator.SetBool("Running", true);
+        rig.Animator.Tick(0.1f);
+        var posed = rig.Body.Transform.LocalPosition;
+        rig.Animator.Tick(0f);
+        Assert.Equal(posed, rig.Body.Transform.LocalPosition);
+
+        rig.Body.Transform.LocalPosition = new Vector3(7, 7, 7);
+        rig.Animator.Tick(0f);
+        Assert.Equal(posed, rig.Body.Transform.LocalPosition);
+    }
+
     [Theory]
     [InlineData(1f, 0.5f)]
     [InlineData(0.25f, 0.125f)]

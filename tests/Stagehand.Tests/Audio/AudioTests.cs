@@ -64,6 +64,33 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void ARenderedClipPlaysItsLengthWithoutSamplesAndRendersOnceWhenRead()
+    {
+        var renders = 0;
+        var clip = new AudioClip("later", 4410, 44100, () =>
+        {
+            renders++;
+            return Enumerable.Repeat(0.25f, 4410).ToArray();
+        });
+        var source = new SceneObject("speaker").AddComponent<AudioSource>(s => s.Clip = clip);
+        source.Play();
+        host.RunSeconds(0.05f);
+        Assert.True(source.IsPlaying);
+        host.RunSeconds(0.1f);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, renders);
+        Assert.False(clip.IsRendered);
+
+        Assert.Equal(0.25f, clip.Samples[4409]);
+        Assert.Equal(4410, clip.Samples.Length);
+        Assert.Equal(1, renders);
+
+        // A render that does not make the length the clip was made with, or makes a sample that cannot play, is refused when read.
+        Assert.Throws<InvalidOperationException>(() => new AudioClip("short", 10, 44100, () => new float[9]).Samples.Length);
+        Assert.Throws<InvalidOperationException>(() => new AudioClip("nan", 1, 44100, () => new[] { float.NaN }).Samples.Length);
+    }
+
+    [Fact]
     public void SourcePlaysForTheClipsLengthAndLoopsUntilStopped()
     {
         var source = new SceneObject("speaker").AddComponent<AudioSource>(s => s.Clip = SoundSynth.Punch());

@@ -43,6 +43,31 @@ public sealed class ParticleEffectTests : IDisposable
     }
 
     [Fact]
+    public void EffectThatRanOutStartsAgainWhereItsObjectHasMovedSince()
+    {
+        var effect = Spawn(p =>
+        {
+            p.MoveWithObject = true;
+            p.BurstCount = 8;
+            p.Duration = 0.1f;
+            p.Lifetime = 0.2f;
+            p.StartSpeed = 0f;
+        });
+        host.RunSeconds(0.5f);
+        Assert.False(effect.IsPlaying);
+
+        effect.Transform.Position = new Vector3(10, 0, 0);
+        host.RunFrames(3);
+        effect.Play();
+        host.RunFrames(2);
+        Assert.Equal(8, effect.AliveCount);
+        foreach (var particle in effect.Particles)
+        {
+            Assert.Equal(new Vector3(10, 0, 0), particle.Position);
+        }
+    }
+
+    [Fact]
     public void LoopKeepsEmittingUntilStoppedAndClearEmptiesAtOnce()
     {
         var effect = Spawn(p =>

@@ -137,6 +137,32 @@ public sealed class PointerDispatchTests : IDisposable
     }
 
     [Fact]
+    public void ControlsShowEachChangeOfWhatTheirLookHangsOnByTheNextFrameWithoutAPointer()
+    {
+        var locked = ui.Node("locked", new Rect(0, 0, 1080, 1920));
+        var lockGroup = locked.AddComponent<CanvasGroup>(g => g.Interactable = false);
+        var open = ui.Node("open", new Rect(0, 0, 1080, 1920));
+        var button = ui.Button("b", new Rect(0, 0, 100, 100), open);
+        var changes = new (string What, Action Change, SelectionState State)[]
+        {
+            ("moved under a locked group", () => button.Transform.SetParent(locked.Transform, keepWorldPose: false), SelectionState.Disabled),
+            ("its disabled colour", () => button.Colors = ColorBlock.Default with { Disabled = new Stagehand.Rendering.Color(1, 0, 0) }, SelectionState.Disabled),
+            ("the group switched off", () => lockGroup.Enabled = false, SelectionState.Normal),
+            ("the group back on", () => lockGroup.Enabled = true, SelectionState.Disabled),
+            ("moved back out", () => button.Transform.SetParent(open.Transform, keepWorldPose: false), SelectionState.Normal),
+            ("switched off itself", () => button.Interactable = false, SelectionState.Disabled),
+        };
+        ui.Host.RunFrames(2);
+        foreach (var (what, change, state) in changes)
+        {
+            change();
+            ui.Host.RunFrame();
+            Assert.True(state == button.State, what);
+            Assert.True(button.Colors.For(state) == ((Graphic)button.TargetGraphic!).Tint, what);
+        }
+    }
+
+    [Fact]
     public void DisabledOrMissingEventSystemStopsEveryControl()
     {
         var button = ui.Button("b", new Rect(0, 0, 100, 100), clicks: clicks);

@@ -30,6 +30,7 @@ public class BreakWall : Component
     protected override void OnCreate()
     {
         breakAtEndOfFrame = BreakAtEndOfFrame;
+        SetFading(false);
         RecordPieces();
 
         // Pieces cut while the stage was built appear under the root after this component was created: they are
@@ -53,7 +54,7 @@ public class BreakWall : Component
     {
         enableBreak = true;
         breakPending = false;
-        fading = false;
+        SetFading(false);
     }
 
     protected override void OnEnable()
@@ -99,12 +100,19 @@ public class BreakWall : Component
 
         // Faded out: the pieces have left play. They leave the physics world (colliders first, so none is left behind
         // as a still body) instead of falling and costing a step for ever, and stay where they are, nearly clear.
-        fading = false;
+        SetFading(false);
         foreach (var piece in pices)
         {
             DisableColliders(piece.rb.SceneObject);
             piece.rb.Enabled = false;
         }
+    }
+
+    /// <summary>Only a fading wall has anything to do in its update.</summary>
+    private void SetFading(bool value)
+    {
+        fading = value;
+        UpdateIdle = !value;
     }
 
     private static void DisableColliders(SceneObject obj)
@@ -192,7 +200,7 @@ public class BreakWall : Component
         }
 
         // Every piece waits, then fades over the same time: one fade for them all.
-        fading = true;
+        SetFading(true);
         fadeWaiting = true;
         fadeStartsAt = Time.Now + fadeoutStartTime;
         fadeTime = 0f;

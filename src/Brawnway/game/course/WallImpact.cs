@@ -63,6 +63,9 @@ public class WallImpact : Component
         {
             Play();
         }
+
+        // Once played and its flash is over, nothing is left to do.
+        UpdateIdle = played && !flashFade.IsPlaying;
     }
 
     private void Play()

@@ -76,13 +76,20 @@ public static class GameSoundClips
     public static AudioClip BridgeCrack => Get("WoodCrack");
 
     /// <summary>The music loop.</summary>
-    public static AudioClip Music => Get("MusicBed");
+    public static AudioClip Music => Get(MusicBed.Name);
 
     /// <summary>Every clip with the loudness it is set to, in the order of the table in the tools' report.</summary>
     public static IReadOnlyList<(AudioClip Clip, float Loudness)> All => Entries.Value.Select(e => (e.Clip, e.Loudness)).ToArray();
 
     /// <summary>The loudness a clip of the game is set to.</summary>
     public static float LoudnessOf(AudioClip clip) => Entries.Value.Single(e => ReferenceEquals(e.Clip, clip)).Loudness;
+
+    /// <summary>
+    /// Whether the music's samples are made with the other clips (by <see cref="Warm"/> and on its threads), as a run
+    /// that plays sound needs; otherwise the music is made when its samples are first read, which a headless run
+    /// without recording never does (it only needs to know what plays, and for how long). Set before the first clip.
+    /// </summary>
+    public static bool RenderMusicAhead { get; set; } = true;
 
     /// <summary>Builds every clip now, so no level stalls on its first sound.</summary>
     public static void Warm() => _ = Entries.Value;
@@ -139,14 +146,24 @@ public static class GameSoundClips
         Add(MusicBed.Make, -24f, Role.Music);
 
         // Each clip is made from its own seeds, so they can be made side by side, on threads of their own (the
-        // thread pool stays free for the start-up's own work); the longest (the music, last) is taken first.
+        // thread pool stays free for the start-up's own work); the longest (the music, last) is taken first. The
+        // music's length is known beforehand, so it may wait until its samples are read.
         var entries = new Entry[makers.Count];
         var next = makers.Count;
         void Work()
         {
             for (var i = Interlocked.Decrement(ref next); i >= 0; i = Interlocked.Decrement(ref next))
             {
-                entries[i] = new Entry(Leveled(makers[i].Make(), makers[i].Lufs), makers[i].Lufs, makers[i].Role);
+                var (make, lufs, role) = makers[i];
+                var clip = role == Role.Music
+                    ? new AudioClip(MusicBed.Name, MusicBed.FrameCount, SoundSynth.SampleRate, () => Leveled(make(), lufs))
+                    : Clip(make(), lufs);
+                if (RenderMusicAhead)
+                {
+                    _ = clip.Samples;
+                }
+
+                entries[i] = new Entry(clip, lufs, role);
             }
         }
 
@@ -159,8 +176,10 @@ public static class GameSoundClips
         return entries;
     }
 
-    /// <summary><paramref name="clip"/> scaled to <paramref name="lufs"/>.</summary>
-    private static AudioClip Leveled(AudioClip clip, float lufs)
+    private static AudioClip Clip(AudioClip made, float lufs) => new(made.Name, Leveled(made, lufs), made.SampleRate);
+
+    /// <summary>The samples of <paramref name="clip"/> scaled to <paramref name="lufs"/>.</summary>
+    private static float[] Leveled(AudioClip clip, float lufs)
     {
         var samples = clip.Samples.ToArray();
         var gain = MathF.Pow(10f, (lufs - AudioMeter.MomentaryLoudness(samples, clip.SampleRate)) / 20f);
@@ -169,7 +188,7 @@ public static class GameSoundClips
             samples[i] *= gain;
         }
 
-        return new AudioClip(clip.Name, samples, clip.SampleRate);
+        return samples;
     }
 
     private enum Role

@@ -32,7 +32,12 @@ public static class MusicBed
         new int?[] { 17, 19, 21, null, 19, 16, 14, null },
     };
 
-    public static AudioClip Make() => SoundSynth.Loop("MusicBed", Seconds, 1.5f, Render);
+    public const string Name = "MusicBed";
+
+    /// <summary>Samples in the loop, known before it is made.</summary>
+    public static int FrameCount => SoundSynth.LoopFrames(Seconds);
+
+    public static AudioClip Make() => SoundSynth.Loop(Name, Seconds, 1.5f, Render);
 
     private static void Render(float[] mix)
     {

@@ -26,6 +26,9 @@ public sealed class DesktopReminders
     private readonly object gate = new();
     private int planned;
     private bool refused;
+
+    // Made on first use: hashing loads the system's cryptography library, which a run that plans no reminder never needs.
+    private string? unitPrefix;
     private Task queue = Task.CompletedTask;
 
     public DesktopReminders(string? dataFolder, Action<string> info, Action<string> warning, Func<DateTimeOffset>? now = null)
@@ -34,14 +37,13 @@ public sealed class DesktopReminders
         this.info = info;
         this.warning = warning;
         this.now = now ?? (static () => DateTimeOffset.Now);
-        UnitPrefix = "brawnway-reminder-" + FolderId(dataFolder) + "-";
     }
 
     /// <summary>What starts the programs; none by default, so nothing reaches the machine unless a host sets the real one.</summary>
     public ICommandRunner Runner { get; set; } = new NoCommandRunner();
 
     /// <summary>The start of every timer name of this data folder.</summary>
-    public string UnitPrefix { get; }
+    public string UnitPrefix => unitPrefix ??= "brawnway-reminder-" + FolderId(dataFolder) + "-";
 
     public string? FilePath => dataFolder is null ? null : Path.Combine(dataFolder, FileName);
 
