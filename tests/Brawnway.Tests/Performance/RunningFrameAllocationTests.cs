@@ -25,9 +25,6 @@ public class RunningFrameAllocationTests
     /// </summary>
     private static readonly string[] NotYetMended =
     {
-        // A service stand-in's tick as a level starts (one of the ad, social and attribution ticks).
-        "frame update/ServiceHub",
-
         // The game's sounds as a level starts and the iron ball's smash sound (not yet traced to its line).
         "update/GameSounds",
         "update/IronBallImpact",
