@@ -2,6 +2,7 @@ using System.Globalization;
 using Brawnway.App;
 using Brawnway.App.Automation;
 using Brawnway.Content.Stages;
+using Stagehand.Core;
 
 namespace Brawnway.Bench.Levels;
 
@@ -21,6 +22,10 @@ public sealed class FrameAllocations
 
     private readonly int keepTop;
     private readonly List<TopFrame> top = new();
+
+    // With --top, each named frame also names the parts of the frame (profiler sections) that allocated in it.
+    private readonly FrameProfiler? profiler;
+    private readonly Dictionary<FrameProfileSection, long> sectionBytes = new();
     private long before;
     private long libraryBefore;
     private bool runningBefore;
@@ -28,7 +33,11 @@ public sealed class FrameAllocations
     private long stageStart;
     private int standbys = -1;
 
-    public FrameAllocations(int keepTop) => this.keepTop = keepTop;
+    public FrameAllocations(int keepTop)
+    {
+        this.keepTop = keepTop;
+        profiler = keepTop > 0 ? new FrameProfiler() : null;
+    }
 
     public Tally Running { get; } = new();
 
@@ -87,6 +96,15 @@ public sealed class FrameAllocations
 
     private void BeforeFrame(GameSession session)
     {
+        if (profiler is not null)
+        {
+            session.Engine.Profiler = profiler;
+            foreach (var section in profiler.Sections)
+            {
+                sectionBytes[section] = section.Bytes;
+            }
+        }
+
         runningBefore = session.Monitor.Status == GameStatus.Running;
         libraryBefore = LibraryBytes(session);
         before = GC.GetAllocatedBytesForCurrentThread();
@@ -121,7 +139,10 @@ public sealed class FrameAllocations
 
         if (keepTop > 0 && bytes > 0 && (top.Count < keepTop || bytes > top[^1].Bytes))
         {
-            var what = string.Create(CultureInfo.InvariantCulture, $"{StageChecker.Where(session.Engine)}; {(quiet ? "quiet" : $"{frame - monitor.LastEventFrame} frames after a message")}");
+            var parts = profiler is null ? string.Empty : string.Join(", ", profiler.Sections
+                .Where(s => s.Bytes > sectionBytes.GetValueOrDefault(s) && s.Slot != "host")
+                .Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Slot}/{s.Name} {s.Bytes - sectionBytes.GetValueOrDefault(s)} B")));
+            var what = string.Create(CultureInfo.InvariantCulture, $"{StageChecker.Where(session.Engine)}; {(quiet ? "quiet" : $"{frame - monitor.LastEventFrame} frames after a message")}; in {parts}");
             top.Add(new TopFrame(bytes, stage, frame - stageStart, what));
             top.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
             if (top.Count > keepTop)

@@ -126,6 +126,15 @@ public abstract partial class Component
     {
     }
 
+    /// <summary>
+    /// Once the build that made it has ended with its object switched off (so <see cref="OnCreate"/> waits for the
+    /// first switch-on): room for what that first switch-on would make, so that it makes nothing in play. Its
+    /// settings are those the build gave it.
+    /// </summary>
+    protected virtual void OnBuiltInactive()
+    {
+    }
+
     protected virtual void OnDisable()
     {
     }
@@ -160,6 +169,8 @@ public abstract partial class Component
     internal void InvokeCreate() => OnCreate();
 
     internal void InvokeEnable() => OnEnable();
+
+    internal void InvokeBuiltInactive() => OnBuiltInactive();
 
     internal void InvokeDisable() => OnDisable();
 

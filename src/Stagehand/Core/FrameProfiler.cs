@@ -17,6 +17,7 @@ public sealed class FrameProfiler
     private readonly List<FrameProfileSection> order = new();
     private readonly Stack<FrameProfileSection> open = new();
     private long last;
+    private long lastBytes;
 
     /// <summary>The sections seen so far, in the order they first ran.</summary>
     public IReadOnlyList<FrameProfileSection> Sections => order;
@@ -39,9 +40,11 @@ public sealed class FrameProfiler
     public void Enter(string slot, object key)
     {
         var now = Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         if (open.Count > 0)
         {
             open.Peek().Ticks += now - last;
+            open.Peek().Bytes += bytes - lastBytes;
         }
 
         if (!sections.TryGetValue(slot, out var inSlot))
@@ -60,18 +63,24 @@ public sealed class FrameProfiler
         section.Calls++;
         open.Push(section);
         last = now;
+
+        // Read again, so what the profiler made for a new section is nobody's.
+        lastBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Closes the innermost open section; the time goes back to the one around it.</summary>
     public void Exit()
     {
         var now = Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         if (open.TryPop(out var section))
         {
             section.Ticks += now - last;
+            section.Bytes += bytes - lastBytes;
         }
 
         last = now;
+        lastBytes = bytes;
     }
 }
 
@@ -96,6 +105,9 @@ public sealed class FrameProfileSection
     public long Ticks { get; internal set; }
 
     public long Calls { get; internal set; }
+
+    /// <summary>Own allocations on the frame loop's thread, in bytes, sections inside it left out.</summary>
+    public long Bytes { get; internal set; }
 
     public double Microseconds => Ticks * 1e6 / Stopwatch.Frequency;
 }

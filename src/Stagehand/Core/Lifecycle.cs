@@ -14,6 +14,8 @@ internal sealed class Lifecycle
     private readonly List<Component> startQueue = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<SceneObject> objectsDestroying = new();
+    private readonly List<Component> componentsDestroying = new();
     private readonly Stack<BuildBatch> batches = new();
     private readonly List<Component> scratch = new();
     private long nextOrder;
@@ -222,9 +224,11 @@ internal sealed class Lifecycle
         // Destroy callbacks may request more destruction; keep going until the queues are empty.
         while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
         {
-            var components = componentDestroyQueue.ToArray();
+            // Taken into lists kept for this, so destroying in play allocates nothing; a destroy callback that asks for
+            // more destruction queues it for the next pass.
+            componentsDestroying.AddRange(componentDestroyQueue);
             componentDestroyQueue.Clear();
-            foreach (var component in components)
+            foreach (var component in componentsDestroying)
             {
                 if (!component.IsDestroyed)
                 {
@@ -234,15 +238,18 @@ internal sealed class Lifecycle
                 }
             }
 
-            var objects = destroyQueue.ToArray();
+            componentsDestroying.Clear();
+            objectsDestroying.AddRange(destroyQueue);
             destroyQueue.Clear();
-            foreach (var obj in objects)
+            foreach (var obj in objectsDestroying)
             {
                 if (!obj.IsDestroyed)
                 {
                     DestroyNow(obj);
                 }
             }
+
+            objectsDestroying.Clear();
         }
 
         if (listsNeedCompaction)
@@ -326,6 +333,14 @@ internal sealed class Lifecycle
     {
         foreach (var component in components)
         {
+            if (!component.IsDestroyed && !component.IsCreated && !component.SceneObject.ActiveInHierarchy)
+            {
+                Invoke(component, static c => c.InvokeBuiltInactive());
+            }
+        }
+
+        foreach (var component in components)
+        {
             if (!component.IsDestroyed && component.SceneObject.ActiveInHierarchy)
             {
                 Create(component);
@@ -387,15 +402,46 @@ internal sealed class Lifecycle
 
     private void DestroyTree(SceneObject obj)
     {
-        foreach (var child in obj.Transform.Children.ToArray())
+        // Copies rented, as a callback may change the lists, so that destroying in play allocates nothing.
+        var children = obj.Transform.Children;
+        var childCopy = System.Buffers.ArrayPool<Transform>.Shared.Rent(Math.Max(1, children.Count));
+        var childCount = children.Count;
+        for (var i = 0; i < childCount; i++)
         {
-            child.SceneObject.IsDestroying = true;
-            DestroyTree(child.SceneObject);
+            childCopy[i] = children[i];
         }
 
-        foreach (var component in obj.Components.ToArray())
+        try
         {
-            DestroyComponent(component);
+            for (var i = 0; i < childCount; i++)
+            {
+                childCopy[i].SceneObject.IsDestroying = true;
+                DestroyTree(childCopy[i].SceneObject);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Transform>.Shared.Return(childCopy, clearArray: true);
+        }
+
+        var components = obj.Components;
+        var componentCount = components.Count;
+        var componentCopy = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, componentCount));
+        for (var i = 0; i < componentCount; i++)
+        {
+            componentCopy[i] = components[i];
+        }
+
+        try
+        {
+            for (var i = 0; i < componentCount; i++)
+            {
+                DestroyComponent(componentCopy[i]);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(componentCopy, clearArray: true);
         }
 
         obj.IsDestroyed = true;

@@ -104,6 +104,9 @@ public abstract class Collider : Component
 
     protected override void OnEnable() => PhysicsWorld.Of(SceneObject.Engine).Register(this);
 
+    /// <summary>A collider built switched off makes its shape with the build, so switching it on in play makes none.</summary>
+    protected override void OnBuiltInactive() => PrepareShape();
+
     protected override void OnDisable() => World?.Unregister(this);
 
     /// <summary>

@@ -25,6 +25,7 @@ public sealed class ParticleEffect : Component
 {
     private Particle[] particles = Array.Empty<Particle>();
     private Random random = new(1);
+    private bool seeded;
     private Timeline? timeline;
     private bool emitting;
     private bool burstDone;
@@ -168,19 +169,33 @@ public sealed class ParticleEffect : Component
         RefreshIdle();
     }
 
+    /// <summary>An effect built switched off makes its particles with the build, not when it first plays.</summary>
+    protected override void OnBuiltInactive() => MakeRoom();
+
     protected override void OnCreate()
     {
-        // Room for as many particles as the settings can have alive at once, made while the scene is built, so a
-        // burst in play allocates nothing (the array still grows if a caller plays faster than the particles die).
+        MakeRoom();
+        timeline = GetComponentInParent<Timeline>(includeInactive: true);
+        lastPosition = Transform.Position;
+        RefreshIdle();
+    }
+
+    /// <summary>
+    /// Room for as many particles as the settings can have alive at once, made while the scene is built, so a
+    /// burst in play allocates nothing (the array still grows if a caller plays faster than the particles die).
+    /// </summary>
+    private void MakeRoom()
+    {
         if (particles.Length < Capacity())
         {
             particles = new Particle[Capacity()];
         }
 
-        random = new Random(Seed);
-        timeline = GetComponentInParent<Timeline>(includeInactive: true);
-        lastPosition = Transform.Position;
-        RefreshIdle();
+        if (!seeded)
+        {
+            random = new Random(Seed);
+            seeded = true;
+        }
     }
 
     protected override void OnEnable()

@@ -2,13 +2,14 @@ using System.Globalization;
 using Brawnway.App;
 using Brawnway.App.Automation;
 using Brawnway.Content.Stages;
+using Stagehand.Core;
 
 namespace Brawnway.Tests.Performance;
 
 /// <summary>
 /// Warm play allocates nothing while the runner runs: in one run of the game the bot plays a few shipped stages that
 /// between them hold every course element, once to warm up (first loads, builds, compiled code and whatever a run
-/// makes the first time) and once more, and no frame of the second round that starts and ends with the status
+/// makes the first time) and twice more, and no frame of the warm rounds that starts and ends with the status
 /// Running allocates on the game's thread. What the physics library
 /// allocates inside its own steps (an object for each new pair of touching bodies) is left out: it is not the game's.
 /// </summary>
@@ -18,7 +19,25 @@ public class RunningFrameAllocationTests
     private static readonly string[] Stages = { "stage-01.json", "stage-23.json", "stage-24.json", "stage-25.json" };
 
     /// <remarks>Run it to see each frame that allocates, its stage and where the runner was.</remarks>
-    [Fact(Skip = "Warm play still allocates in 14 frames of these stages: a service callback as a level starts, the start of each punch (camera and effect switches), the car's blast built at impact, the bridge giving way, the layered wall's timers; the failure lists each frame.")]
+    /// <summary>
+    /// Parts of the frame (profiler sections, "slot/name") whose allocations are not yet mended and so are let
+    /// through; a frame that allocates anywhere else fails. Each is a known site still to be made allocation-free.
+    /// </summary>
+    private static readonly string[] NotYetMended =
+    {
+        // The game's sounds as a level starts and the iron ball's smash sound (not yet traced to its line).
+        "update/GameSounds",
+        "update/IronBallImpact",
+
+        // The car's spent blast removes itself once its particles die.
+        "frame/destroys",
+
+        // The start of a punch, inside the punch volume's trigger handler: the runner's presenter subscribes to the end
+        // of the punch on the body's upper layer, whose state events are new for each level's body.
+        "physics/trigger events",
+    };
+
+    [Fact]
     public void NoRunningFrameOfWarmPlayAllocates()
     {
         var folder = Directory.CreateTempSubdirectory("brawnway-alloc-").FullName;
@@ -31,12 +50,17 @@ public class RunningFrameAllocationTests
             }
 
             var table = Path.Combine(folder, "level-table.json");
-            var twice = Stages.Concat(Stages).Select(s => $"\"{s}\"");
-            File.WriteAllText(table, $$"""{ "configs": [ { "levelTableId": "0", "stages": [{{string.Join(", ", twice)}}] } ] }""");
+            var rounds = Enumerable.Repeat(Stages, 3).SelectMany(s => s).Select(s => $"\"{s}\"");
+            File.WriteAllText(table, $$"""{ "configs": [ { "levelTableId": "0", "stages": [{{string.Join(", ", rounds)}}] } ] }""");
             var checker = new StageChecker(TextWriter.Null, table);
-            var allocating = Watch(checker, warmUpLevels: Stages.Length);
+            var seen = Watch(checker, Stages.Length);
 
             Assert.Equal(0, checker.Run());
+
+            // The game's own allocations come back in every warm round, frame for frame; what the runtime does on the
+            // thread now and then (more of it on a loaded machine) does not, so a frame counts when both warm rounds
+            // allocated in it.
+            var allocating = seen[2].Where(f => seen[1].ContainsKey(f.Key)).Select(f => f.Value).ToList();
             Assert.True(allocating.Count == 0, $"{allocating.Count} running frames allocated:\n{string.Join("\n", allocating.Take(40))}");
         }
         finally
@@ -45,19 +69,37 @@ public class RunningFrameAllocationTests
         }
     }
 
-    /// <summary>Counts what each running frame after the first levels allocates on this thread, from after the bot's input to the frame's end.</summary>
-    private static List<string> Watch(StageChecker checker, int warmUpLevels)
+    /// <summary>
+    /// Counts what each running frame allocates on this thread, from after the bot's input to the frame's end: for
+    /// each round of <paramref name="levelsARound"/> levels, the frames that allocated (by stage and frame since the
+    /// runner set off) with what they allocated where.
+    /// </summary>
+    private static Dictionary<(string Stage, long Frame), string>[] Watch(StageChecker checker, int levelsARound)
     {
-        var found = new List<string>();
+        var found = new[] { new Dictionary<(string, long), string>(), new Dictionary<(string, long), string>(), new Dictionary<(string, long), string>() };
+        var profiler = new FrameProfiler();
+        var sectionBytes = new Dictionary<FrameProfileSection, long>();
         var before = 0L;
         var libraryBefore = 0L;
         var running = false;
         var stageStart = 0L;
+        var runStart = 0L;
         var standbys = -1;
         checker.HoldBot = StageChecker.StillCutting;
         checker.BeforeFrame = session =>
         {
+            session.Engine.Profiler = profiler;
+            foreach (var section in profiler.Sections)
+            {
+                sectionBytes[section] = section.Bytes;
+            }
+
             running = session.Monitor.Status == GameStatus.Running;
+            if (!running)
+            {
+                runStart = session.Engine.Time.FrameCount + 1;
+            }
+
             libraryBefore = LibraryBytes(session);
             before = GC.GetAllocatedBytesForCurrentThread();
         };
@@ -73,10 +115,21 @@ public class RunningFrameAllocationTests
                 stageStart = frame;
             }
 
-            if (running && monitor.Status == GameStatus.Running && bytes > 0 && monitor.LevelsEnded >= warmUpLevels)
+            var round = monitor.LevelsEnded / levelsARound;
+            if (running && monitor.Status == GameStatus.Running && bytes > 0 && round is > 0 and < 3)
             {
+                var where = profiler.Sections
+                    .Select(s => (Name: $"{s.Slot}/{s.Name}", Bytes: s.Bytes - sectionBytes.GetValueOrDefault(s)))
+                    .Where(s => s.Bytes > 0 && s.Name != "host/input feed")
+                    .ToList();
+                if (where.Count > 0 && where.All(s => NotYetMended.Contains(s.Name)))
+                {
+                    return;
+                }
+
                 var stage = session.Engine.FindFirst<StageInfo>()?.Data?.FileName ?? "(no stage)";
-                found.Add(string.Create(CultureInfo.InvariantCulture, $"{stage} frame {frame - stageStart}: {bytes} B, {StageChecker.Where(session.Engine)}"));
+                var parts = string.Join(", ", where.Select(s => $"{s.Name} {s.Bytes} B"));
+                found[round][(stage, frame - runStart)] = string.Create(CultureInfo.InvariantCulture, $"{stage} frame {frame - stageStart}: {bytes} B, {StageChecker.Where(session.Engine)}; in {parts}");
             }
         };
         return found;

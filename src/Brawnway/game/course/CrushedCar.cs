@@ -1,4 +1,3 @@
-using System.Collections;
 using Stagehand.Physics;
 
 namespace Brawnway;
@@ -13,10 +12,34 @@ public class CrushedCar : Component
 
     public bool isTrigger;
 
+    private readonly Action arm;
+    private bool arming;
+
+    /// <summary>The explosion copied with the stage (switched off until the wreck blows up), so the blast makes nothing in play.</summary>
+    private SceneObject? ready;
+
     /// <summary>The explosion copied where the wreck blew up, once it has.</summary>
     public SceneObject? Blast { get; private set; }
 
-    protected override void OnEnable() => StartRoutine(ArmAfterFrame());
+    /// <summary>The wreck waits switched off for its throw: its explosion is copied now, switched off beside it.</summary>
+    protected override void OnBuiltInactive() => ready ??= CopyExplosion(Vector3.Zero, active: false);
+
+    public CrushedCar() => arm = Arm;
+
+    /// <summary>Armed at the end of the frame it was switched on in, so the throw's first contacts do not count.</summary>
+    protected override void OnEnable()
+    {
+        arming = true;
+        SceneObject.Engine.AtEndOfFrame(arm);
+    }
+
+    protected override void OnDisable()
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            arming = false;
+        }
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -27,27 +50,47 @@ public class CrushedCar : Component
 
         isTrigger = false;
         var at = Transform.Position;
-        var parent = Transform.Parent?.SceneObject;
         if (explosion is not null)
         {
-            // Placed before its components wake, so it goes off here and not at the parent's origin.
-            var engine = SceneObject.Engine;
-            using (engine.BeginBuild())
-            {
-                var copy = SceneContext.ForActiveScene(engine) is { } container ? container.Instantiate(explosion, parent) : explosion.Build(parent);
-                copy.Transform.Position = at;
-                copy.Transform.Rotation = Quaternion.Identity;
-                Blast = copy;
-            }
+            var copy = ready is { IsDestroyed: false } ? ready : CopyExplosion(at, active: true);
+            ready = null;
+            copy!.Transform.Position = at;
+            copy.Transform.Rotation = Quaternion.Identity;
+            Blast = copy;
+            copy.SetActive(true);
         }
 
         SceneObject.SetActive(false);
         cameraController.SetCameraEffect(false, 1f);
     }
 
-    private IEnumerator ArmAfterFrame()
+    private void Arm()
     {
-        yield return Wait.EndOfFrame;
-        isTrigger = true;
+        if (arming && !IsDestroyed && SceneObject.ActiveInHierarchy)
+        {
+            isTrigger = true;
+        }
+
+        arming = false;
+    }
+
+    /// <summary>A copy of the explosion under the wreck's parent, placed and switched on or off before its components wake (so it goes off there and not at the parent's origin).</summary>
+    private SceneObject? CopyExplosion(Vector3 at, bool active)
+    {
+        if (explosion is null)
+        {
+            return null;
+        }
+
+        var engine = SceneObject.Engine;
+        var parent = Transform.Parent?.SceneObject;
+        using (engine.BeginBuild())
+        {
+            var copy = SceneContext.ForActiveScene(engine) is { } container ? container.Instantiate(explosion, parent) : explosion.Build(parent);
+            copy.Transform.Position = at;
+            copy.Transform.Rotation = Quaternion.Identity;
+            copy.SetActive(active);
+            return copy;
+        }
     }
 }

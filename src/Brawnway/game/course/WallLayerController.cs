@@ -29,6 +29,11 @@ public class WallLayerController : Component
 
     private PunchHitListener? layerHit;
 
+    /// <summary>The wait before the runner runs on, made once on the loop's game-seconds clock and set going at each break.</summary>
+    private ITimer? runOnTimer;
+
+    private MassStrider? runOnRunner;
+
     protected MassStrider? player;
 
     protected WallLayerTrigger? currentWall;
@@ -63,6 +68,7 @@ public class WallLayerController : Component
     protected override void OnCreate()
     {
         layerHit = new PunchHitListener(BreakLayer);
+        runOnTimer = ObservableSystem.DefaultTimeProvider.CreateTimer(static state => ((WallLayerController)state!).RunOn(), this, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         walls = GetComponentsInChildren<WallLayerTrigger>();
         notRunAreas = GetComponentsInChildren<NotRunArea>();
     }
@@ -71,6 +77,7 @@ public class WallLayerController : Component
     {
         hitPunch?.Dispose();
         layerHit?.Stop();
+        runOnTimer?.Dispose();
     }
 
     private void StartPunch()
@@ -121,15 +128,23 @@ public class WallLayerController : Component
             }
         }
 
-        var runner = player;
-        Observable.Timer(TimeSpan.FromSeconds(waitTime)).Subscribe(_ =>
-        {
-            if (runner is { IsDestroyed: false })
-            {
-                runner.speedZ = ConfigData.GetValue<float>(Config.PlayerSpeed);
-            }
+        runOnRunner = player;
+        runOnTimer?.Change(TimeSpan.FromSeconds(waitTime), Timeout.InfiniteTimeSpan);
+    }
 
-            isTriggerLock = false;
-        }).AddTo(this);
+    private void RunOn()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        if (runOnRunner is { IsDestroyed: false } runner)
+        {
+            runner.speedZ = ConfigData.GetValue<float>(Config.PlayerSpeed);
+        }
+
+        runOnRunner = null;
+        isTriggerLock = false;
     }
 }

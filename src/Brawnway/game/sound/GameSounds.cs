@@ -53,9 +53,7 @@ public class GameSounds : Component
     private GameStatus status = GameStatus.Standby;
     private float stepTimer = StepInterval;
     private float airborne;
-    private IDisposable? punchHit;
-    private AnimationEvents? punchHitSource;
-    private bool awaitingPunchHit;
+    private PunchHitListener? punchHit;
     private bool musicStarted;
     private float musicLevel;
     private double stingEnds;
@@ -112,6 +110,7 @@ public class GameSounds : Component
     protected override void OnCreate()
     {
         audioSource ??= GetComponent<AudioSource>();
+        punchHit = new PunchHitListener(OnPunchHit);
         GameSoundClips.Warm();
         OnGameStatus.Subscribe(data => OnStatus(data.status)).AddTo(this);
 
@@ -129,7 +128,7 @@ public class GameSounds : Component
     // Punches land from the animation, after every update; late update hears them in the same frame.
     protected override void OnLateUpdate() => Breaks();
 
-    protected override void OnDestroy() => punchHit?.Dispose();
+    protected override void OnDestroy() => punchHit?.Stop();
 
     /// <summary>Plays <paramref name="clip"/> once, unless the source is muted or missing.</summary>
     protected virtual void Play(AudioClip clip, float volume = 1f, float pitch = 1f)
@@ -186,27 +185,16 @@ public class GameSounds : Component
     {
         Play(GameSoundClips.PunchWindUp);
 
-        // The blow sounds on the first hit after the wind-up. One subscription for each body's events, kept between
-        // punches, so a punch itself subscribes nothing.
-        var events = playerAnimModel.CurrentEvents;
-        if (events != punchHitSource)
+        // The blow sounds on the first hit after the wind-up, on the shown body's events, through a listener made
+        // once, so a punch itself subscribes nothing.
+        punchHit?.Stop();
+        if (playerAnimModel.CurrentEvents is { } events)
         {
-            punchHit?.Dispose();
-            punchHit = events?.OnPunchHit.Subscribe(_ => OnPunchHit());
-            punchHitSource = events;
-        }
-
-        awaitingPunchHit = events is not null;
-    }
-
-    private void OnPunchHit()
-    {
-        if (awaitingPunchHit)
-        {
-            awaitingPunchHit = false;
-            Play(GameSoundClips.Punch);
+            punchHit?.Listen(events);
         }
     }
+
+    private void OnPunchHit() => Play(GameSoundClips.Punch);
 
     private void Steps()
     {

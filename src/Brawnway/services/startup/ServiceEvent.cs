@@ -10,6 +10,10 @@ public class ServiceEvent<T>
 {
     private readonly List<Action<T>> listeners = new();
 
+    /// <summary>The listeners as the raise under way sees them, kept between raises so that raising allocates nothing.</summary>
+    private readonly List<Action<T>> raising = new();
+    private bool isRaising;
+
     public int ListenerCount => listeners.Count;
 
     public void AddListener(Action<T> listener)
@@ -37,9 +41,30 @@ public class ServiceEvent<T>
             return;
         }
 
-        foreach (var listener in listeners.ToArray())
+        // A raise from a listener gets its own copy.
+        if (isRaising)
         {
-            listener(argument);
+            foreach (var listener in listeners.ToArray())
+            {
+                listener(argument);
+            }
+
+            return;
+        }
+
+        isRaising = true;
+        raising.AddRange(listeners);
+        try
+        {
+            foreach (var listener in raising)
+            {
+                listener(argument);
+            }
+        }
+        finally
+        {
+            raising.Clear();
+            isRaising = false;
         }
     }
 }

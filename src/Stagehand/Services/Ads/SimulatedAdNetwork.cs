@@ -19,6 +19,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     private readonly Action<string> log;
     private readonly Random random;
     private readonly Dictionary<(AdFormat, string), SlotState> slots = new();
+    private readonly Dictionary<(AdFormat, string), AdInfo> infos = new();
     private readonly Dictionary<string, BannerState> banners = new(StringComparer.Ordinal);
     private readonly List<Scheduled> scheduled = new();
     private long nextSequence;
@@ -203,7 +204,17 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         }
     }
 
-    private static AdInfo Info(AdFormat format, string unit) => new(unit, format, NetworkName, 0);
+    /// <summary>The slot's ad description, made the first time and kept, so an ad loading in play makes none.</summary>
+    private AdInfo Info(AdFormat format, string unit)
+    {
+        if (!infos.TryGetValue((format, unit), out var info))
+        {
+            info = new AdInfo(unit, format, NetworkName, 0);
+            infos.Add((format, unit), info);
+        }
+
+        return info;
+    }
 
     private SlotState State(AdFormat format, string unit) => slots.TryGetValue((format, unit), out var state) ? state : SlotState.Empty;
 
