@@ -18,7 +18,6 @@ public class RunningFrameAllocationTests
     /// <summary>Together every element: tutorial and walls; the hazards, floors, bridge and belt; curves and ramps; the ball mover.</summary>
     private static readonly string[] Stages = { "stage-01.json", "stage-23.json", "stage-24.json", "stage-25.json" };
 
-    /// <remarks>Run it to see each frame that allocates, its stage and where the runner was.</remarks>
     /// <summary>
     /// Parts of the frame (profiler sections, "slot/name") whose allocations are not yet mended and so are let
     /// through; a frame that allocates anywhere else fails. Each is a known site still to be made allocation-free.
@@ -37,6 +36,7 @@ public class RunningFrameAllocationTests
         "physics/trigger events",
     };
 
+    /// <remarks>Run it to see each frame that allocates, its stage and where the runner was.</remarks>
     [Fact]
     public void NoRunningFrameOfWarmPlayAllocates()
     {
