@@ -30,10 +30,6 @@ public class RunningFrameAllocationTests
 
         // The car's spent blast removes itself once its particles die.
         "frame/destroys",
-
-        // The start of a punch, inside the punch volume's trigger handler: the runner's presenter subscribes to the end
-        // of the punch on the body's upper layer, whose state events are new for each level's body.
-        "physics/trigger events",
     };
 
     /// <remarks>Run it to see each frame that allocates, its stage and where the runner was.</remarks>

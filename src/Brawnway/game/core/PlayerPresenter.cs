@@ -50,10 +50,18 @@ public class PlayerPresenter : Component
     private Vector2 lastTouchScreen;
 
     private Stagehand.Animation.StateMachineEvents? punchExitSource;
-    private IDisposable? exitAnimDisposable;
+    private Action<string>? punchExited;
 
     protected override void OnCreate()
     {
+        punchExited = state =>
+        {
+            if (state == PunchStateName)
+            {
+                playerAnimModel.IsPunching = false;
+                model.AnimType = PlayerAnimType.Run;
+            }
+        };
         model.OnIsMoveChanged.Subscribe(value => controller?.OnIsMoveChanged(value)).AddTo(this);
         model.OnAnimTypeChanged.Subscribe(OnAnimTypeChanged).AddTo(this);
         model.OnStatusTypeChanged.Subscribe(OnStatusTypeChanged).AddTo(this);
@@ -65,7 +73,7 @@ public class PlayerPresenter : Component
         ConfigData.UpdateConfig.Subscribe(key => avatar?.UpdateSpeed(key)).AddTo(this);
     }
 
-    protected override void OnDestroy() => exitAnimDisposable?.Dispose();
+    protected override void OnDestroy() => punchExitSource?.RemoveExitListener(punchExited!);
 
     private void OnGameStatusChanged(GameStatusData data)
     {
@@ -124,8 +132,7 @@ public class PlayerPresenter : Component
         playerAnimModel.IsPunching = true;
         if (!playerAnimModel.Triggers.TryGetValue(PlayerAnimModel.UpperBodyLayerKey, out var upperBody))
         {
-            exitAnimDisposable?.Dispose();
-            exitAnimDisposable = null;
+            punchExitSource?.RemoveExitListener(punchExited!);
             punchExitSource = null;
 
             // Nothing plays the punch (no skin is shown, or the body lacks the layer): it ends as it starts, so
@@ -140,17 +147,12 @@ public class PlayerPresenter : Component
             return;
         }
 
-        // One subscription for each body's upper layer, kept from punch to punch, so a punch subscribes nothing.
-        if (exitAnimDisposable is null || upperBody != punchExitSource)
+        // The punch's end is listened for on each body's upper layer through a listener made once, so a punch,
+        // even the first on a body just shown, allocates nothing.
+        if (upperBody != punchExitSource)
         {
-            exitAnimDisposable?.Dispose();
-            exitAnimDisposable = upperBody.OnStateExit
-                .Where(static state => state == PunchStateName)
-                .Subscribe(_ =>
-                {
-                    playerAnimModel.IsPunching = false;
-                    model.AnimType = PlayerAnimType.Run;
-                });
+            punchExitSource?.RemoveExitListener(punchExited!);
+            upperBody.AddExitListener(punchExited!);
             punchExitSource = upperBody;
         }
     }
