@@ -24,11 +24,7 @@ public sealed class FrameAllocations
     private readonly List<TopFrame> top = new();
 
     // With --top, each named frame also names the parts of the frame (profiler sections) that allocated in it.
-    private readonly FrameProfiler? profiler;
-    private readonly Dictionary<FrameProfileSection, long> sectionBytes = new();
-    private long before;
-    private long libraryBefore;
-    private bool runningBefore;
+    private readonly FrameAllocationProbe probe;
     private string stage = string.Empty;
     private long stageStart;
     private int standbys = -1;
@@ -36,7 +32,7 @@ public sealed class FrameAllocations
     public FrameAllocations(int keepTop)
     {
         this.keepTop = keepTop;
-        profiler = keepTop > 0 ? new FrameProfiler() : null;
+        probe = new FrameAllocationProbe(keepTop > 0 ? new FrameProfiler() : null);
     }
 
     public Tally Running { get; } = new();
@@ -77,7 +73,7 @@ public sealed class FrameAllocations
     public void Attach(StageChecker checker)
     {
         checker.HoldBot = StageChecker.StillCutting;
-        checker.BeforeFrame = BeforeFrame;
+        checker.BeforeFrame = probe.Begin;
         checker.AfterFrame = AfterFrame;
     }
 
@@ -92,28 +88,9 @@ public sealed class FrameAllocations
         }
     }
 
-    private static long LibraryBytes(GameSession session) => session.Engine.FindSystem<Stagehand.Physics.PhysicsWorld>()?.StepAllocatedBytes ?? 0;
-
-    private void BeforeFrame(GameSession session)
-    {
-        if (profiler is not null)
-        {
-            session.Engine.Profiler = profiler;
-            foreach (var section in profiler.Sections)
-            {
-                sectionBytes[section] = section.Bytes;
-            }
-        }
-
-        runningBefore = session.Monitor.Status == GameStatus.Running;
-        libraryBefore = LibraryBytes(session);
-        before = GC.GetAllocatedBytesForCurrentThread();
-    }
-
     private void AfterFrame(GameSession session)
     {
-        var library = LibraryBytes(session) - libraryBefore;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - library;
+        var (bytes, library) = probe.End(session);
         var monitor = session.Monitor;
         var frame = session.Engine.Time.FrameCount;
         if (monitor.Standbys != standbys)
@@ -124,7 +101,7 @@ public sealed class FrameAllocations
             stage = session.Engine.FindFirst<StageInfo>()?.Data?.FileName ?? "(no stage)";
         }
 
-        if (!runningBefore || monitor.Status != GameStatus.Running)
+        if (!probe.BeganRunning || monitor.Status != GameStatus.Running)
         {
             return;
         }
@@ -139,9 +116,7 @@ public sealed class FrameAllocations
 
         if (keepTop > 0 && bytes > 0 && (top.Count < keepTop || bytes > top[^1].Bytes))
         {
-            var parts = profiler is null ? string.Empty : string.Join(", ", profiler.Sections
-                .Where(s => s.Bytes > sectionBytes.GetValueOrDefault(s) && s.Slot != "host")
-                .Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Slot}/{s.Name} {s.Bytes - sectionBytes.GetValueOrDefault(s)} B")));
+            var parts = string.Join(", ", probe.Parts().Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Name} {p.Bytes} B")));
             var what = string.Create(CultureInfo.InvariantCulture, $"{StageChecker.Where(session.Engine)}; {(quiet ? "quiet" : $"{frame - monitor.LastEventFrame} frames after a message")}; in {parts}");
             top.Add(new TopFrame(bytes, stage, frame - stageStart, what));
             top.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));

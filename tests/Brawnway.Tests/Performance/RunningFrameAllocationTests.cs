@@ -73,36 +73,22 @@ public class RunningFrameAllocationTests
     private static Dictionary<(string Stage, long Frame), string>[] Watch(StageChecker checker, int levelsARound)
     {
         var found = new[] { new Dictionary<(string, long), string>(), new Dictionary<(string, long), string>(), new Dictionary<(string, long), string>() };
-        var profiler = new FrameProfiler();
-        var sectionBytes = new Dictionary<FrameProfileSection, long>();
-        var before = 0L;
-        var libraryBefore = 0L;
-        var running = false;
+        var probe = new FrameAllocationProbe(new FrameProfiler());
         var stageStart = 0L;
         var runStart = 0L;
         var standbys = -1;
         checker.HoldBot = StageChecker.StillCutting;
         checker.BeforeFrame = session =>
         {
-            session.Engine.Profiler = profiler;
-            foreach (var section in profiler.Sections)
-            {
-                sectionBytes[section] = section.Bytes;
-            }
-
-            running = session.Monitor.Status == GameStatus.Running;
-            if (!running)
+            probe.Begin(session);
+            if (!probe.BeganRunning)
             {
                 runStart = session.Engine.Time.FrameCount + 1;
             }
-
-            libraryBefore = LibraryBytes(session);
-            before = GC.GetAllocatedBytesForCurrentThread();
         };
         checker.AfterFrame = session =>
         {
-            var library = LibraryBytes(session) - libraryBefore;
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before - library;
+            var (bytes, _) = probe.End(session);
             var monitor = session.Monitor;
             var frame = session.Engine.Time.FrameCount;
             if (monitor.Standbys != standbys)
@@ -112,12 +98,9 @@ public class RunningFrameAllocationTests
             }
 
             var round = monitor.LevelsEnded / levelsARound;
-            if (running && monitor.Status == GameStatus.Running && bytes > 0 && round is > 0 and < 3)
+            if (probe.BeganRunning && monitor.Status == GameStatus.Running && bytes > 0 && round is > 0 and < 3)
             {
-                var where = profiler.Sections
-                    .Select(s => (Name: $"{s.Slot}/{s.Name}", Bytes: s.Bytes - sectionBytes.GetValueOrDefault(s)))
-                    .Where(s => s.Bytes > 0 && s.Name != "host/input feed")
-                    .ToList();
+                var where = probe.Parts();
                 if (where.Count > 0 && where.All(s => NotYetMended.Contains(s.Name)))
                 {
                     return;
@@ -130,6 +113,4 @@ public class RunningFrameAllocationTests
         };
         return found;
     }
-
-    private static long LibraryBytes(GameSession session) => session.Engine.FindSystem<Stagehand.Physics.PhysicsWorld>()?.StepAllocatedBytes ?? 0;
 }
