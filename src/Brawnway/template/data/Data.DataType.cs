@@ -36,5 +36,9 @@ public static partial class Data
 
         [DefaultValue(-1, 100, "")]
         SkinNo = 9,
+
+        /// <summary>Screen shake, camera kicks and the radial blur are left out while this is on.</summary>
+        [DefaultValue(false, 100, "")]
+        IsReduceMotionOn = 10,
     }
 }

@@ -53,6 +53,13 @@ public static partial class Data
         set => SetValue(DataType.IsVibrationOn, value);
     }
 
+    /// <summary>The player's wish for less motion on screen (no shake, no kicks, no radial blur).</summary>
+    public static bool IsReduceMotionOn
+    {
+        get => GetValue<bool>(DataType.IsReduceMotionOn);
+        set => SetValue(DataType.IsReduceMotionOn, value);
+    }
+
     public static string Seed
     {
         get => GetValue<string>(DataType.Seed);
