@@ -26,7 +26,7 @@ public static class Program
 
         if (options.CheckStages)
         {
-            return new StageChecker(Console.Out, options.CheckStagesTable).Run();
+            return new StageChecker(Console.Out, options.CheckStagesTable) { Strict = options.Strict }.Run();
         }
 
         if (options.Report is { } folders)

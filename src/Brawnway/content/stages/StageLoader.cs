@@ -29,6 +29,9 @@ public static class StageLoader
     /// <summary>Run between the end of one element and the start of the next.</summary>
     public const float MinimumSpacing = 8f;
 
+    /// <summary>The optional field every element may carry: true when it may be passed in the other body (see <see cref="StageElement.Dodgeable"/>).</summary>
+    public const string DodgeableField = "dodgeable";
+
     /// <summary>Run a flick takes, from the finger's start to the new body: a few frames at the run speed.</summary>
     public const float FlickRoom = 3f;
     public const float MinimumWidth = 2f;
@@ -97,7 +100,78 @@ public static class StageLoader
                 elements[i].Check(new StageCheck(stage, $"element {i + 1} ({elements[i].Type})"));
             }
 
+            CheckCourseDoesNotCross(stage, where);
             return stage;
+        }
+    }
+
+    /// <summary>Spacing of the points along the course's centre line that <see cref="CheckCourseDoesNotCross"/> compares.</summary>
+    public const float CrossingStep = 1f;
+
+    /// <summary>
+    /// Refuses a course whose bends bring the track back over itself (a runner there would run off one stretch onto
+    /// another, or onto grass). Two points of the centre line, from the run-up to the podium's end, overlap when they
+    /// lie closer than their half widths together; points nearer each other along the course than a quarter turn of
+    /// the tightest bend allowed at those widths are neighbours on one stretch, not a crossing.
+    /// </summary>
+    private static void CheckCourseDoesNotCross(StageData stage, Where where)
+    {
+        if (stage.Path.IsStraight)
+        {
+            return;
+        }
+
+        var from = -StageBuilder.RunUpLength;
+        var count = (int)MathF.Ceiling((stage.FloorEnd - from) / CrossingStep) + 1;
+        var points = new (float S, float X, float Z, float Half)[count];
+        var cell = MaximumWidth;
+        var grid = new Dictionary<(int, int), List<int>>();
+        for (var i = 0; i < count; i++)
+        {
+            var s = MathF.Min(from + (i * CrossingStep), stage.FloorEnd);
+            var p = stage.Path.At(s).Position;
+            points[i] = (s, p.X, p.Z, stage.WidthAt(MathF.Max(0f, s)) * 0.5f);
+            var key = ((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Z / cell));
+            if (!grid.TryGetValue(key, out var list))
+            {
+                grid[key] = list = new List<int>();
+            }
+
+            list.Add(i);
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var (s, x, z, half) = points[i];
+            var cx = (int)MathF.Floor(x / cell);
+            var cz = (int)MathF.Floor(z / cell);
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                for (var dz = -1; dz <= 1; dz++)
+                {
+                    if (!grid.TryGetValue((cx + dx, cz + dz), out var list))
+                    {
+                        continue;
+                    }
+
+                    foreach (var j in list)
+                    {
+                        var other = points[j];
+                        var reach = half + other.Half;
+                        if (other.S - s <= reach * 2f)
+                        {
+                            continue;
+                        }
+
+                        var ddx = other.X - x;
+                        var ddz = other.Z - z;
+                        if ((ddx * ddx) + (ddz * ddz) < reach * reach)
+                        {
+                            throw where.Fail($"the course crosses itself: at {ElementReader.Format(other.S)} along it the track runs over the track at {ElementReader.Format(s)}; turn its bends less, or run further between them");
+                        }
+                    }
+                }
+            }
         }
     }
 
@@ -189,6 +263,13 @@ public static class StageLoader
 
             var reader = new ElementReader(item, fileName, name, z, track, fallingHeight);
             var element = kind.Read(reader);
+            if (reader.Flag(DodgeableField, false))
+            {
+                element = element.WantedBody is null
+                    ? throw at.Fail("is dodgeable, but it wants no body: only an element that wants one can be passed in the other")
+                    : element with { Dodgeable = true };
+            }
+
             reader.RefuseUnknownFields();
             if (element.End > length)
             {
