@@ -47,6 +47,9 @@ public sealed class EncounterTracker
         {
             info = engine.FindFirst<StageInfo>();
             crossed = null;
+
+            // A new level's scene starts slender, whatever the last level ended in.
+            lastBody = monitor.Body;
         }
 
         if (runner is not { IsDestroyed: false })
@@ -97,14 +100,15 @@ public sealed class EncounterTracker
             }
         }
 
-        for (var i = pending.Count - 1; i >= 0; i--)
+        foreach (var pass in pending)
         {
-            if (s > pending[i].End + PassMargin + RunOn)
+            if (s > pass.End + PassMargin + RunOn)
             {
-                confirmed.Add(pending[i].Text);
-                pending.RemoveAt(i);
+                confirmed.Add(pass.Text);
             }
         }
+
+        pending.RemoveAll(p => s > p.End + PassMargin + RunOn);
     }
 
     /// <summary>The wrong-body passes of the run; a clear confirms those the runner had not yet run on from.</summary>
