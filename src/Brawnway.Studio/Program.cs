@@ -71,12 +71,42 @@ public static class Program
             return Report(folders, options);
         }
 
+        if (options.StageMap is { } stageFile)
+        {
+            return DrawStageMap(stageFile, options.ReportOut!);
+        }
+
         if (options.Playtest is int players)
         {
             return RunPlaytest(players, options);
         }
 
-        return Refuse("give --check-stages, --playtest N or --report DIR... --out DIR (--help lists them); the game itself is Brawnway.App.");
+        return Refuse("give --check-stages, --playtest N, --report DIR... --out DIR or --stage-map STAGE --out FILE.png (--help lists them); the game itself is Brawnway.App.");
+    }
+
+    private static int DrawStageMap(string stageFile, string outFile)
+    {
+        Brawnway.Content.Stages.StageData stage;
+        try
+        {
+            stage = Brawnway.Content.Stages.StageLoader.LoadFile(stageFile);
+        }
+        catch (Brawnway.Content.Stages.StageFileException e)
+        {
+            return Refuse(e.Message);
+        }
+
+        try
+        {
+            new Maps.StageMap(stage).Save(outFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse($"--out: cannot write '{outFile}' ({e.Message}).");
+        }
+
+        Console.WriteLine($"Brawnway: the map of {stage.FileName} is in {Path.GetFullPath(outFile)}");
+        return 0;
     }
 
     private static int Report(IReadOnlyList<string> folders, AppOptions options)

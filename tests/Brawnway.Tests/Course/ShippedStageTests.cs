@@ -129,6 +129,35 @@ public class ShippedStageTests
         }
     }
 
+    /// <summary>
+    /// What stands in a lane cannot be passed by steering unless marked: a trap plate spans the track, and a car or an
+    /// iron ball stands on a stretch a runner held to the side falls from (at most 5 wide, from 6 before a car and 10
+    /// before a ball, which rolls in ahead of the runner).
+    /// </summary>
+    [Fact]
+    public void NoShippedLaneHazardCanBeSteeredRoundUnlessMarked()
+    {
+        var folder = Path.GetDirectoryName(TablePath)!;
+        foreach (var file in Directory.GetFiles(folder, "stage-*.json"))
+        {
+            var stage = StageLoader.LoadFile(file);
+            foreach (var element in stage.Elements.Where(e => !e.Dodgeable))
+            {
+                var where = $"{stage.FileName}: {element.Type} at {element.Z}";
+                switch (element)
+                {
+                    case ButtonTrapElement trap:
+                        Assert.True(trap.Width >= stage.WidthAt(trap.Z), $"{where} is {trap.Width} wide on a track {stage.WidthAt(trap.Z)} wide");
+                        break;
+                    case CarElement or IronBallElement:
+                        var lead = element is CarElement ? 6f : 10f;
+                        Assert.True(stage.WidthAt(element.Z) <= 5f && stage.WidthAt(element.Z - lead) <= 5f, $"{where} stands on a track {stage.WidthAt(element.Z)} wide ({stage.WidthAt(element.Z - lead)} at {lead} before it)");
+                        break;
+                }
+            }
+        }
+    }
+
     [Fact]
     public void EveryElementTypeStandsInAtLeastThreeStagesOfEachConfiguration()
     {

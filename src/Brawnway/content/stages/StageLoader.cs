@@ -29,6 +29,12 @@ public static class StageLoader
     /// <summary>Run between the end of one element and the start of the next.</summary>
     public const float MinimumSpacing = 8f;
 
+    /// <summary>The fields of a stage file's top level, in the order a stage file gives them.</summary>
+    public static readonly IReadOnlyList<string> StageFields = new[] { "name", "fallingHeight", "track", "elements" };
+
+    /// <summary>The fields of one track segment.</summary>
+    public static readonly IReadOnlyList<string> SegmentFields = new[] { "start", "end", "width" };
+
     /// <summary>The optional field every element may carry: true when it may be passed in the other body (see <see cref="StageElement.Dodgeable"/>).</summary>
     public const string DodgeableField = "dodgeable";
 
@@ -74,7 +80,20 @@ public static class StageLoader
         return Parse(text, name);
     }
 
-    public static StageData Parse(string json, string fileName)
+    public static StageData Parse(string json, string fileName) => Parse(json, fileName, null);
+
+    /// <summary>
+    /// The fields each element's reader asked for (read or optional, "type" and "z" among them) as it read
+    /// <paramref name="json"/>, element by element: the loader's own list of what a stage file may say.
+    /// </summary>
+    public static IReadOnlyList<(string Type, IReadOnlyCollection<string> Fields)> FieldsRead(string json, string fileName)
+    {
+        var fields = new List<(string, IReadOnlyCollection<string>)>();
+        Parse(json, fileName, fields);
+        return fields;
+    }
+
+    private static StageData Parse(string json, string fileName, List<(string, IReadOnlyCollection<string>)>? fieldsRead)
     {
         using (var doc = JsonText.Parse(json, fileName))
         {
@@ -85,15 +104,15 @@ public static class StageLoader
                 throw where.Fail("must be a JSON object");
             }
 
-            var name = RequiredString(root, "name", where);
-            var fallingHeight = RequiredNumber(root, "fallingHeight", where);
+            var name = RequiredString(root, StageFields[0], where);
+            var fallingHeight = RequiredNumber(root, StageFields[1], where);
             if (fallingHeight >= 0 || fallingHeight < LowestFallingHeight)
             {
                 throw where.Fail($"fallingHeight must be below the track surface (0) and at least {LowestFallingHeight}, not {fallingHeight}");
             }
 
             var track = ReadTrack(root, fileName);
-            var elements = ReadElements(root, fileName, track, fallingHeight);
+            var elements = ReadElements(root, fileName, track, fallingHeight, fieldsRead);
             var stage = new StageData(name, fileName, fallingHeight, track, elements);
             for (var i = 0; i < elements.Count; i++)
             {
@@ -181,7 +200,7 @@ public static class StageLoader
     private static List<TrackSegment> ReadTrack(JsonElement root, string fileName)
     {
         var where = new Where(fileName, "the stage");
-        var array = RequiredArray(root, "track", where);
+        var array = RequiredArray(root, StageFields[2], where);
         CheckCount(array, MaximumSegments, "track segments", where);
         var track = new List<TrackSegment>();
         var index = 0;
@@ -194,9 +213,9 @@ public static class StageLoader
                 throw at.Fail("must be an object with start, end and width");
             }
 
-            var start = RequiredNumber(item, "start", at);
-            var end = RequiredNumber(item, "end", at);
-            var width = RequiredNumber(item, "width", at);
+            var start = RequiredNumber(item, SegmentFields[0], at);
+            var end = RequiredNumber(item, SegmentFields[1], at);
+            var width = RequiredNumber(item, SegmentFields[2], at);
             var expectedStart = track.Count == 0 ? 0f : track[^1].End;
             if (start != expectedStart)
             {
@@ -229,10 +248,10 @@ public static class StageLoader
         return track;
     }
 
-    private static List<StageElement> ReadElements(JsonElement root, string fileName, List<TrackSegment> track, float fallingHeight)
+    private static List<StageElement> ReadElements(JsonElement root, string fileName, List<TrackSegment> track, float fallingHeight, List<(string, IReadOnlyCollection<string>)>? fieldsRead)
     {
         var where = new Where(fileName, "the stage");
-        var array = RequiredArray(root, "elements", where);
+        var array = RequiredArray(root, StageFields[3], where);
         CheckCount(array, MaximumElements, "elements", where);
         var elements = new List<StageElement>();
         var names = new List<string>();
@@ -271,6 +290,7 @@ public static class StageLoader
             }
 
             reader.RefuseUnknownFields();
+            fieldsRead?.Add((type, reader.KnownFields));
             if (element.End > length)
             {
                 throw at.Fail($"ends at {element.End}, beyond the end of the track ({length})");
