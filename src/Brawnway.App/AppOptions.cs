@@ -400,9 +400,9 @@ public sealed class AppOptions
             throw new AppOptionsException("--strict makes --check-stages fail on its warnings: add --check-stages.");
         }
 
-        if (options.Watch && (options.StagesFile is null || options.Headless || options.IsAutomated))
+        if (options.Watch && (options.StagesFile is null || options.Headless))
         {
-            throw new AppOptionsException("--watch restarts the window's level when a stage file of --stages FILE is saved: add --stages FILE, in the window without --headless, --autoplay or --input.");
+            throw new AppOptionsException("--watch restarts the window's level when a stage file of --stages FILE is saved: add --stages FILE, in the window (without --headless).");
         }
 
         if (options.Playtest is null && (options.PlaytestLevels ?? options.PlaytestJobs) is not null || options.Playtest is null && (options.PlaytestMinutes is not null || options.PlaytestConfig is not null || options.SkillName != "average"))

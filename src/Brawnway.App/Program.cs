@@ -136,9 +136,11 @@ public static class Program
             // The last planned picture is saved while the next frame draws: stop a frame after it.
             ShouldStop = () => EndWindowFrame(session) || (plan is { Done: true } && ++framesAfterPlan > 1),
         });
+        var stageWatch = options.Watch ? new StageWatch(engine, options.StagesFile!) : null;
         host.BeforeFrame = e =>
         {
             var next = e.Time.FrameCount + 1;
+            stageWatch?.Poll(next);
             session.OpenDue(next);
             if (session.DrivesPointer)
             {
