@@ -160,7 +160,7 @@ public sealed class StageWatch
             var strip = UiKit.Node("Refusal", overlay, UiKit.TopCenter, new Vector2(1080f, 260f), new Vector2(0f, -130f));
             UiKit.Flat(strip, new Color(0.45f, 0.05f, 0.08f, 0.92f), blocks: false);
             refusalLabel = strip.SceneObject.AddComponent<TextLabel>();
-            refusalLabel.FontSize = 34f;
+            refusalLabel.FontSize = 42f;
             refusalLabel.Wrap = true;
             refusalLabel.Alignment = Alignment.Center;
             refusalLabel.Color = new Color(1f, 0.95f, 0.9f);
