@@ -286,7 +286,11 @@ public sealed class Engine : IDisposable
         }
     }
 
-    internal void ReportException(object source, Exception e)
+    /// <summary>
+    /// Reports what a guarded call threw, as the frame loop does for components and systems: kept in
+    /// <see cref="UnhandledExceptions"/> and logged, or rethrown when the engine rethrows component exceptions.
+    /// </summary>
+    public void ReportException(object source, Exception e)
     {
         UnhandledExceptions.Add(e);
         Log.Error($"{source.GetType().Name}: {e}");
