@@ -160,7 +160,7 @@ public sealed class GameSession : IDisposable
         // Only the player's own game hands reminders to the machine's scheduler; the bot, scripts and headless runs keep them in their folder.
         if (!options.IsAutomated)
         {
-            Stagehand.Services.ServiceHub.For(engine).Reminders.Runner = new Stagehand.Services.Notifications.ProcessCommandRunner();
+            Stagehand.Services.ServiceHub.For(engine).Reminders.Runner = new Stagehand.Desktop.Services.ProcessCommandRunner();
         }
 
         DesktopDevice.Apply(engine.Device, new DesktopDeviceOptions { LanguageCode = options.Language, Offline = options.Offline });
