@@ -92,7 +92,7 @@ public sealed class Engine : IDisposable
     /// <summary>The settings store in the data folder, opened on first use.</summary>
     public PrefsStore Prefs => prefs ??= PrefsStore.Open(DataFolder, Log);
 
-    /// <summary>Draws the frame (slot 9); the headless host leaves it empty.</summary>
+    /// <summary>Draws the frame, after the systems' before-render slot and before the end of frame; the headless host leaves it empty.</summary>
     public Action? Draw { get; set; }
 
     /// <summary>Where the frames' time goes, while attached (see <see cref="FrameProfiler"/>); null runs unmeasured.</summary>
