@@ -31,6 +31,9 @@ public sealed class StageChecker
     /// </summary>
     public const long FrameLimitPerStage = 60L * 120;
 
+    /// <summary>Frames a run may stand by before its first touch (the bot holds back while breakables are cut, at most a minute).</summary>
+    public const int StandbyFrameLimit = 60 * 70;
+
     /// <summary>Positions at the start of a configuration that may be cleared without a switch each way (the first lessons).</summary>
     public const int GentleStages = 3;
 
@@ -393,27 +396,48 @@ public sealed class StageChecker
 
         var tracker = new EncounterTracker(engine, monitor, strategy);
         var held = false;
+        var done = false;
+        var limit = FrameLimit(stage);
+        long played = 0, waited = 0;
         monitor.StatusChanged += Watch;
-        var done = host.RunUntil(
-            () =>
+
+        // The stage's play is bounded by its length; the wait in standby before the first touch (breakables still
+        // being cut on a loaded machine, see StillCutting) is bounded apart.
+        while (played < limit && waited < StandbyFrameLimit)
+        {
+            host.RunFrame();
+            if (strategy is null)
             {
-                if (strategy is null)
-                {
-                    AfterFrame?.Invoke(session);
-                }
+                AfterFrame?.Invoke(session);
+            }
 
-                tracker.Sample();
+            tracker.Sample();
 
-                // A fixed strategy that stands still for good (held at a wall or zone in the wrong body) has lost.
-                held = strategy is not null && monitor.LevelsEnded == ended && session.Watchdog.Check();
-                return held || monitor.LevelsEnded > ended;
-            },
-            FrameLimit(stage));
+            // A fixed strategy that stands still for good (held at a wall or zone in the wrong body) has lost.
+            held = strategy is not null && monitor.LevelsEnded == ended && session.Watchdog.Check();
+            done = held || monitor.LevelsEnded > ended;
+            if (done)
+            {
+                break;
+            }
+
+            if (monitor.Status == GameStatus.Standby)
+            {
+                waited++;
+            }
+            else
+            {
+                played++;
+            }
+        }
+
         monitor.StatusChanged -= Watch;
         var frames = engine.Time.FrameCount - start;
         var file = engine.FindFirst<StageInfo>()?.Data?.FileName ?? "(no stage)";
         var outcome = held ? "held" : !done ? "stalled" : monitor.Status == GameStatus.LevelClear ? "cleared" : "failed";
-        var note = done && !held ? cause : held ? $"stood still {Where(engine)}" : string.Create(CultureInfo.InvariantCulture, $"ran past {FrameLimit(stage)} frames, the bound for its length, {Where(engine)}");
+        var note = done && !held ? cause : held ? $"stood still {Where(engine)}"
+            : waited >= StandbyFrameLimit ? string.Create(CultureInfo.InvariantCulture, $"stood by {waited} frames without starting")
+            : string.Create(CultureInfo.InvariantCulture, $"played past {limit} frames, the bound for its length, {Where(engine)}");
 
         // The next position whatever this one did: a failure would otherwise replay it, a stall would never end.
         GameScenes.SelectLevel(position + 1);
