@@ -28,6 +28,9 @@ public sealed class AppOptions
           --level N             start at level N; this stores N as the current level in the data folder,
                                 so with your own save later games go on from N too
           --stages FILE         play the level table FILE (stage files beside it) instead of the shipped one
+          --watch               with --stages FILE in the window: saving a stage file of that table
+                                restarts the level from it; a refused file shows why and the last good
+                                stage stays
           --autoplay            a bot plays through the touch input, switching body before each obstacle
           --input FILE          scripted pointer input, one JSON object per line:
                                 {"frame":30,"action":"down","x":540,"y":1500} (actions down, move, up;
@@ -61,9 +64,6 @@ public sealed class AppOptions
           --strict              with --check-stages: its warnings fail the check too
           --stage-map STAGE     draw the stage file STAGE from above into --out FILE.png (track, bends,
                                 gaps, every element with its kind and wanted body, distances in metres)
-          --watch               with --stages FILE in the window: saving a stage file of that table
-                                restarts the level from it; a refused file shows why and the last good
-                                stage stays
           --playtest N          N simulated players (the bot with human limits) play headless from level 1,
                                 several at a time, each in its own folder under --data-dir (default
                                 ./playtest), writing the analytics a real player writes; player i plays
@@ -79,7 +79,7 @@ public sealed class AppOptions
                                 (--trace FILE with --playtest 1 traces that one player)
           --report DIR...       read every analytics.jsonl under the folders (or files) and write the level
                                 funnel into --out: funnel.csv, ads.csv, funnel.png and report.md
-          --out DIR             where --report writes
+          --out DIR             where --report writes (a folder), or --stage-map (a .png file)
           --debug               with a development build: the debug panel (F1, or a long press in the
                                 top-left corner) to pick a level or skin, reset the game, switch the
                                 settings layer, capture mode and more

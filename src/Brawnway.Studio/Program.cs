@@ -36,7 +36,8 @@ public static class Program
 
                 Exit status:
                   0                     the check, the playtest or the report did what was asked
-                  1                     --check-stages found a stage that does not load or clear, or a playtest
+                  1                     --check-stages found a stage that does not load or clear (with --strict:
+                                        or warned of a stage that asks for no decision), or a playtest
                                         player's level stalled (the seeds that replay it are named)
                   2                     a bad option or file; one line on standard error says why
                 """;
