@@ -415,6 +415,5 @@ public sealed class AppOptions
         return value;
     }
 
-    private static string ExistingFile(string option, string path) =>
-        File.Exists(path) ? path : throw new AppOptionsException($"{option}: no file '{path}'.");
+    private static string ExistingFile(string option, string path) => PathChecks.InputFile(option, path);
 }

@@ -24,6 +24,15 @@ public static class Program
             return 0;
         }
 
+        try
+        {
+            PathChecks.Outputs(options);
+        }
+        catch (AppOptionsException e)
+        {
+            return Refuse(e.Message);
+        }
+
         if (options.CheckStages)
         {
             return new StageChecker(Console.Out, options.CheckStagesTable).Run();

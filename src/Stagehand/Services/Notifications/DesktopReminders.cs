@@ -172,9 +172,9 @@ public sealed class DesktopReminders
 
         try
         {
-            return JsonSerializer.Deserialize<KeptReminder>(File.ReadAllText(path), Json);
+            return JsonSerializer.Deserialize<KeptReminder>(Storage.SafeFile.ReadAllText(path, 1 << 20), Json);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             return null;
         }
@@ -199,7 +199,9 @@ public sealed class DesktopReminders
             return;
         }
 
-        File.WriteAllText(path, JsonSerializer.Serialize(new KeptReminder(time, title, message, language), Json));
+        // As the settings are: a temp file renamed over the old one, so a full disk never leaves it cut or empty.
+        Storage.SafeFile.ClearForFile(path, warning);
+        Storage.SafeFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(new KeptReminder(time, title, message, language), Json));
         info($"Daily reminder kept in {FileName} (no desktop scheduler): time = {time}, message = {message}, language = {language}.");
     }
 
