@@ -133,6 +133,11 @@ public sealed record SkillProfile
     /// <summary>The reader's refusal in the file's terms: the setting by its name, never a .NET type name.</summary>
     private static string Describe(JsonException e)
     {
+        if (JsonReason.DuplicateKey(e) is { } duplicate)
+        {
+            return duplicate;
+        }
+
         var reason = JsonReason.Of(e);
         var setting = e.Path is { Length: > 2 } p && p.StartsWith("$.", StringComparison.Ordinal) ? p[2..] : null;
         const string unknown = "The JSON property '";

@@ -33,8 +33,11 @@ internal static class ScreenCapture
                 Raylib.ImageCrop(ref image, new Rectangle(box.X, box.Y, box.Width, box.Height));
             }
 
-            if (!Raylib.ExportImage(image, full))
+            // Written under a temp name and renamed: a write that fails (a full disk) leaves no cut picture behind.
+            var temp = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}.tmp.png");
+            if (!Raylib.ExportImage(image, temp) || !Publish(temp, full, log))
             {
+                Storage.SafeFile.TryDelete(temp);
                 log.Error($"Screenshot '{full}' could not be written.");
                 return false;
             }
@@ -46,5 +49,19 @@ internal static class ScreenCapture
 
         log.Info($"Screenshot saved to {full}");
         return true;
+    }
+
+    private static bool Publish(string temp, string full, EngineLog log)
+    {
+        try
+        {
+            File.Move(temp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Screenshot '{full}' could not be saved: {e.Message}");
+            return false;
+        }
     }
 }

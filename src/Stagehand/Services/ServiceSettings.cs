@@ -37,6 +37,7 @@ public sealed class ServiceSettings
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters = { new JsonStringEnumConverter() },
     };
@@ -82,7 +83,11 @@ public sealed class ServiceSettings
         var reason = Storage.JsonReason.Of(e);
         var setting = e.Path is { Length: > 2 } p && p.StartsWith("$.", StringComparison.Ordinal) ? p[2..] : null;
         const string unknown = "The JSON property '";
-        if (reason.StartsWith(unknown, StringComparison.Ordinal) && reason.IndexOf('\'', unknown.Length) is var end and > 0)
+        if (Storage.JsonReason.DuplicateKey(e) is { } duplicate)
+        {
+            reason = setting is { } at && at.Contains('.', StringComparison.Ordinal) ? $"{duplicate} (in {at[..at.LastIndexOf('.')]})" : duplicate;
+        }
+        else if (reason.StartsWith(unknown, StringComparison.Ordinal) && reason.IndexOf('\'', unknown.Length) is var end and > 0)
         {
             var name = reason[unknown.Length..end];
             reason = $"{setting ?? name} is not a setting";

@@ -162,6 +162,9 @@ public static class SafeFile
         DurableFile.SyncDirectory(Path.GetDirectoryName(full)!);
     }
 
+    /// <summary>Removes a leftover file (a temp file after a failed write), if there is one and it can be removed.</summary>
+    public static void TryDelete(string path) => DurableFile.TryDelete(path);
+
     /// <summary>
     /// Moves whatever stands at <paramref name="path"/> (a file, a folder, a pipe) out of the way under a new name
     /// beside it, never replacing an earlier one; returns that name.

@@ -126,6 +126,7 @@ public sealed class PrefsStoreTests : IDisposable
         { "version zero", "{\"version\":0,\"values\":{}}"u8.ToArray() },
         { "no values", "{\"version\":1}"u8.ToArray() },
         { "invalid utf-8", new byte[] { (byte)'{', 0xC3, 0x28, (byte)'}' } },
+        { "values given twice", "{\"version\":1,\"values\":{\"a\":{\"int\":1}},\"values\":{}}"u8.ToArray() },
     };
 
     [Theory]

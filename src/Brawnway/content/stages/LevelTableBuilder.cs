@@ -91,7 +91,7 @@ public static class LevelTableBuilder
                 {
                     stageIndex++;
                     var stageFile = stage.ValueKind == JsonValueKind.String ? stage.GetString() : null;
-                    if (stageFile is not null && stageFile.AsSpan().IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+                    if (stageFile is not null && stageFile.Any(char.IsControl))
                     {
                         throw new StageFileException($"{at} (\"{id}\"): stage {stageIndex}: \"{Printable(stageFile)}\" holds a character no file name may hold.");
                     }

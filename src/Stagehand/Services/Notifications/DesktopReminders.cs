@@ -180,7 +180,7 @@ public sealed class DesktopReminders
         }
     }
 
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true };
+    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true, AllowDuplicateProperties = false };
 
     /// <summary>The service manager expands "$" in a command's arguments; "$$" stands for a plain one.</summary>
     private static string EscapeForManager(string text) => text.Replace("$", "$$", StringComparison.Ordinal);

@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using Stagehand.Core;
+using Stagehand.Storage;
+
+namespace Stagehand.Tests.Storage;
+
+/// <summary>
+/// What stands where the game reads or keeps a file is looked at first: a folder, a pipe, a device that never ends
+/// or a link that loops is refused or moved aside by name, never read without end or waited on; a write cut short by
+/// a full disk leaves whole lines or the old file.
+/// </summary>
+public sealed class SafeFileTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly List<LogLine> lines = new();
+    private readonly EngineLog log = new(() => 0);
+
+    public SafeFileTests()
+    {
+        log.Capture(lines);
+    }
+
+    public void Dispose()
+    {
+        log.Dispose();
+        folder.Dispose();
+    }
+
+    /// <summary>Puts a thing of the given kind at <paramref name="path"/>: folder, fifo, zero (a link to a device that never ends), loop, dangling.</summary>
+    internal static void Make(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "fifo":
+                using (var make = Process.Start("mkfifo", path))
+                {
+                    make.WaitForExit();
+                }
+
+                break;
+            case "zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "loop":
+                File.CreateSymbolicLink(path, path);
+                break;
+            case "dangling":
+                File.CreateSymbolicLink(path, path + ".gone");
+                break;
+        }
+    }
+
+    public static TheoryData<string, string> Kinds => new()
+    {
+        { "folder", "a folder" },
+        { "fifo", "a pipe" },
+        { "zero", "a device" },
+        { "loop", "a symbolic link that loops back on itself" },
+        { "dangling", "a symbolic link to nothing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void WhatIsNotARegularFileIsNamedAndNeverRead(string kind, string words)
+    {
+        var path = folder.File("thing.json");
+        Make(kind, path);
+
+        Assert.Equal(words, SafeFile.Describe(path));
+        var error = Assert.ThrowsAny<IOException>(() => SafeFile.ReadAllText(path));
+        Assert.Contains(words, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFileLargerThanItsBoundIsRefusedUnread()
+    {
+        var path = folder.File("big.json");
+        File.WriteAllBytes(path, new byte[5000]);
+
+        var error = Assert.Throws<UnusableFileException>(() => SafeFile.ReadAllBytes(path, 4096));
+
+        Assert.Contains("larger than such a file may be (4096 bytes)", error.Message, StringComparison.Ordinal);
+        Assert.Equal(5000, SafeFile.ReadAllBytes(path, 5000).Length);
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    [InlineData("loop")]
+    public void AStoreThatIsNotAFileIsSetAsideAndPlayStartsFromDefaults(string kind)
+    {
+        Make(kind, folder.File(PrefsStore.FileName));
+
+        using (var store = PrefsStore.Open(folder.Path, log))
+        {
+            Assert.Equal(-1, store.GetInt("CurrentLevel", -1));
+            store.SetInt("CurrentLevel", 3);
+        }
+
+        Assert.Equal(SafeFile.RegularFile, SafeFile.Describe(folder.File(PrefsStore.FileName)));
+        Assert.Single(Directory.GetFileSystemEntries(folder.Path, PrefsStore.FileName + ".unreadable-*"));
+        Assert.Contains(lines, l => l.Level == LogLevel.Error && l.Message.Contains("not a regular file", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    [InlineData("dangling")]
+    public void ALockOrLogThatIsNotAFileIsMovedAsideAndTheGameStarts(string kind)
+    {
+        Make(kind, folder.File(PrefsStore.LockFileName));
+        Make(kind, folder.File("game.log"));
+
+        using (var engine = new Engine(new EngineOptions { DataFolder = folder.Path, LogFileName = "game.log" }))
+        {
+            engine.Log.Capture(lines);
+            engine.Prefs.SetInt("a", 1);
+            engine.Log.Info("a line of this run");
+        }
+
+        Assert.Equal(SafeFile.RegularFile, SafeFile.Describe(folder.File(PrefsStore.LockFileName)));
+        Assert.Single(Directory.GetFileSystemEntries(folder.Path, PrefsStore.LockFileName + ".not-a-file-*"));
+        Assert.Single(Directory.GetFileSystemEntries(folder.Path, "game.log.not-a-file-*"));
+        var logged = File.ReadAllText(folder.File("game.log"));
+        Assert.Contains("a line of this run", logged, StringComparison.Ordinal);
+        Assert.Contains("not a regular file; it was moved to", logged, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ALogWriteCutShortByAFullDiskLeavesWholeLinesAndTheNextRunStartsOnANewLine()
+    {
+        var path = folder.File("game.log");
+        var disk = new FillingStream(path, room: 120);
+        log.OpenStream(disk, path);
+        log.Info("first line, which fits");
+        log.Info(new string('x', 200));
+        log.Dispose();
+
+        var text = File.ReadAllText(path);
+        Assert.EndsWith("first line, which fits\n", text, StringComparison.Ordinal);
+
+        // A file an earlier build left cut (a kill or a full disk mid-line): the next run's first line stands alone.
+        File.AppendAllText(path, "a cut li");
+        using (var next = new EngineLog(() => 0))
+        {
+            next.OpenFile(path);
+            next.Info("next run");
+        }
+
+        var all = File.ReadAllLines(path);
+        Assert.Equal("a cut li", all[^2]);
+        Assert.EndsWith(" next run", all[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AReplaceThatFailsLeavesTheOldFileWholeAndNoTempFile()
+    {
+        var path = folder.File("kept.json");
+        File.WriteAllText(path, "old");
+
+        Assert.Throws<IOException>(() => SafeFile.Replace(path, stream =>
+        {
+            stream.Write("new, but c"u8);
+            throw new IOException("No space left on device");
+        }));
+
+        Assert.Equal("old", File.ReadAllText(path));
+        Assert.Equal(new[] { path }, Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    /// <summary>A file on a disk with <c>room</c> bytes left: a write past it puts what fits and then fails, as a full disk does.</summary>
+    internal sealed class FillingStream(string path, long room) : Stream
+    {
+        private readonly FileStream file = new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => true;
+
+        public override bool CanWrite => true;
+
+        public override long Length => file.Length;
+
+        public override long Position
+        {
+            get => file.Position;
+            set => file.Position = value;
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            var fits = (int)Math.Max(0, Math.Min(buffer.Length, room - file.Length));
+            file.Write(buffer[..fits]);
+            if (fits < buffer.Length)
+            {
+                throw new IOException("No space left on device");
+            }
+        }
+
+        public override void SetLength(long value) => file.SetLength(value);
+
+        public override void Flush() => file.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => file.Seek(offset, origin);
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                file.Dispose();
+            }
+
+            base.Dispose(disposing);
+        }
+    }
+}
