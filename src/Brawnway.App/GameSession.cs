@@ -130,6 +130,12 @@ public sealed class GameSession : IDisposable
             engine.Dispose();
             throw new AppOptionsException(e.Message);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The store or its lock cannot be used, nor moved aside: one line, not a stack trace.
+            engine.Dispose();
+            throw new AppOptionsException($"--data-dir: the stored data in '{dataFolder}' cannot be opened ({e.Message.TrimEnd('.')}).");
+        }
 
         GameSession session;
         try

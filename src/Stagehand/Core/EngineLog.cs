@@ -12,6 +12,7 @@ public sealed class EngineLog : IDisposable
     // Lone surrogates become replacement characters instead of failing the line.
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private bool fileFailing;
+    private HashSet<string>? reportedFailures;
     private char[] fileChars = new char[256];
     private byte[] fileBytes = new byte[512];
 
@@ -192,12 +193,14 @@ public sealed class EngineLog : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            // A full disk must not stop the game; the file misses lines until there is room again.
-            if (!fileFailing)
+            // A full disk must not stop the game; the file misses lines until there is room again. Each cause is said
+            // once a run: on a nearly full disk short lines still fit between the long ones that fail.
+            if (!fileFailing && (reportedFailures ??= new HashSet<string>(StringComparer.Ordinal)).Add(e.Message))
             {
-                fileFailing = true;
                 Console.Error.WriteLine($"[error] The log file \"{FilePath}\" could not be written: {e.Message}");
             }
+
+            fileFailing = true;
 
             return;
         }

@@ -24,6 +24,7 @@ public sealed class DesktopReminders
     private readonly Action<string> warning;
     private readonly Func<DateTimeOffset> now;
     private readonly object gate = new();
+    private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
     private int planned;
     private bool refused;
 
@@ -118,7 +119,11 @@ public sealed class DesktopReminders
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
-                        warning($"The daily reminder could not be kept: {e.Message}");
+                        // Once for each cause: a full disk fails every plan alike.
+                        if (reportedFailures.Add(e.Message))
+                        {
+                            warning($"The daily reminder could not be kept: {e.Message}");
+                        }
                     }
                 },
                 CancellationToken.None,
