@@ -22,8 +22,8 @@ public sealed class ScriptedInput
 
     public long LastFrame => steps.Count == 0 ? 0 : steps.Keys.Last();
 
-    /// <summary>The largest script read: ten hours of a pointer moving every frame.</summary>
-    public const long MaxFileBytes = 256L << 20;
+    /// <summary>The largest script read: hours of a pointer moving every frame.</summary>
+    public const long MaxFileBytes = 64L << 20;
 
     public static ScriptedInput Load(string path)
     {

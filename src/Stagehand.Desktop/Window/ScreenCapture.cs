@@ -35,10 +35,16 @@ internal static class ScreenCapture
 
             // Written under a temp name and renamed: a write that fails (a full disk) leaves no cut picture behind.
             var temp = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}.tmp.png");
-            if (!Raylib.ExportImage(image, temp) || !Publish(temp, full, log))
+            if (!Raylib.ExportImage(image, temp))
             {
                 Storage.SafeFile.TryDelete(temp);
                 log.Error($"Screenshot '{full}' could not be written.");
+                return false;
+            }
+
+            if (!Publish(temp, full, log))
+            {
+                Storage.SafeFile.TryDelete(temp);
                 return false;
             }
         }
@@ -55,6 +61,13 @@ internal static class ScreenCapture
     {
         try
         {
+            // raylib reports a write cut short only as a warning: a whole PNG ends with its IEND chunk.
+            if (!EndsWholePng(temp))
+            {
+                log.Error($"Screenshot '{full}' could not be saved: the picture was cut short (the disk may be full).");
+                return false;
+            }
+
             File.Move(temp, full, overwrite: true);
             return true;
         }
@@ -63,5 +76,20 @@ internal static class ScreenCapture
             log.Error($"Screenshot '{full}' could not be saved: {e.Message}");
             return false;
         }
+    }
+
+    private static bool EndsWholePng(string path)
+    {
+        ReadOnlySpan<byte> end = [0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82];
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        if (stream.Length < end.Length)
+        {
+            return false;
+        }
+
+        stream.Seek(-end.Length, SeekOrigin.End);
+        Span<byte> tail = stackalloc byte[12];
+        stream.ReadExactly(tail);
+        return tail.SequenceEqual(end);
     }
 }

@@ -222,3 +222,30 @@ public sealed class SafeFileTests : IDisposable
         }
     }
 }
+
+/// <summary>A sound file whose write fails at the end of a run leaves no file, whole or cut, behind.</summary>
+public sealed class WavWriteTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void AWriteThatFailsLeavesNeitherTheFileNorItsTempFile()
+    {
+        var path = folder.File("mix.wav");
+
+        // What stands in the temp file's way makes the write fail as a full disk would.
+        var temp = $"{path}.{Environment.ProcessId}.tmp";
+        Directory.CreateDirectory(temp);
+
+        var error = Record.Exception(() => Stagehand.Audio.WavFile.Write(path, new float[48_000]));
+        Assert.True(error is IOException or UnauthorizedAccessException, error?.ToString());
+
+        Assert.False(File.Exists(path));
+        Directory.Delete(temp);
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+        Stagehand.Audio.WavFile.Write(path, new float[480]);
+        Assert.Equal(44 + 960, new FileInfo(path).Length);
+    }
+}
