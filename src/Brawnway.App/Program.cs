@@ -52,6 +52,7 @@ public static class Program
             return 0;
         }
 
+        Stagehand.Desktop.Storage.FolderSync.Install();
         StartupProfile.Start(window: !options.Headless);
         StartPreparing(window: !options.Headless, recordSound: options.RecordSound is not null);
 
@@ -156,6 +157,7 @@ public static class Program
 
         var host = window = new WindowHost(engine, new WindowHostOptions
         {
+            Title = Brawnway.GameNames.ProductName,
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
             MousePointer = !session.DrivesPointer,
 
