@@ -8,6 +8,9 @@ namespace Brawnway.App;
 /// </summary>
 public static class PathChecks
 {
+    // Every check here asks the system what stands at a path, as every read of the game then does.
+    static PathChecks() => Stagehand.Desktop.Storage.FileKinds.Install();
+
     /// <summary>The data folder, created if missing; it must be a folder the game can write in.</summary>
     public static string DataFolder(string option, string path)
     {

@@ -8,6 +8,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before any file is looked at: pipes and devices are told from files by asking the system.
+        Stagehand.Desktop.Storage.FileKinds.Install();
         AppOptions options;
         try
         {

@@ -22,13 +22,14 @@ public sealed class ServiceSettings
     public const long MaxFileBytes = 1 << 20;
 
     /// <summary>
-    /// The files the game keeps in its data folder (compared without regard to case). The analytics file may be
-    /// none of them, nor a name that starts like the settings file (its temp file and the copies kept aside).
+    /// The files the engine and its services keep in the data folder (compared without regard to case). The analytics
+    /// file may be none of them, nor a name that starts like the settings file (its temp file and the copies kept
+    /// aside), nor one the host keeps (the log, and <see cref="Core.EngineOptions.KeptFileNames"/>, checked on install).
     /// </summary>
     public static readonly IReadOnlyList<string> OwnFileNames = new[]
     {
         Storage.PrefsStore.FileName, Storage.PrefsStore.LockFileName, FileName, Notifications.DesktopReminders.FileName,
-        "brawnway.log", "player.json", "playtest.json", RemoteConfigSettings.DefaultTemplateFileName,
+        RemoteConfigSettings.DefaultTemplateFileName,
     };
 
     private static readonly JsonSerializerOptions Json = new()
@@ -190,7 +191,7 @@ public sealed class ServiceSettings
     }
 
     /// <summary>Why <paramref name="name"/> cannot be the analytics file in the data folder; null when it can.</summary>
-    public static string? AnalyticsFileProblem(string? name, string? logFileName = null)
+    public static string? AnalyticsFileProblem(string? name, IEnumerable<string?>? hostFiles = null)
     {
         if (string.IsNullOrWhiteSpace(name) || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.IndexOfAny(['\\', '/']) >= 0
             || name.Any(char.IsControl) || name.Trim() != name)
@@ -203,7 +204,7 @@ public sealed class ServiceSettings
             return "names a folder, not a file in the data folder";
         }
 
-        if (OwnFileNames.Append(logFileName).Any(own => string.Equals(own, name, StringComparison.OrdinalIgnoreCase))
+        if (OwnFileNames.Concat(hostFiles ?? Array.Empty<string?>()).Any(own => string.Equals(own, name, StringComparison.OrdinalIgnoreCase))
             || name.StartsWith(Storage.PrefsStore.FileName, StringComparison.OrdinalIgnoreCase))
         {
             return "is one of the game's own files; events are written to a file of their own (such as analytics.jsonl)";

@@ -51,7 +51,7 @@ public static class DisplayLoss
         {
             try
             {
-                Console.Error.WriteLine($"Brawnway: the display was lost and the last steps failed: {e.Message}");
+                Console.Error.WriteLine($"The display was lost and the program's last steps failed: {e.Message}");
             }
             catch (IOException)
             {

@@ -37,14 +37,14 @@ internal static class ScreenCapture
             var temp = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}.tmp.png");
             if (!Raylib.ExportImage(image, temp))
             {
-                Storage.SafeFile.TryDelete(temp);
+                Stagehand.Storage.SafeFile.TryDelete(temp);
                 log.Error($"Screenshot '{full}' could not be written.");
                 return false;
             }
 
             if (!Publish(temp, full, log))
             {
-                Storage.SafeFile.TryDelete(temp);
+                Stagehand.Storage.SafeFile.TryDelete(temp);
                 return false;
             }
         }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Stagehand.Storage;
@@ -19,51 +18,52 @@ public static class SafeFile
     /// <summary>What a JSON or text file of the game's own may hold at most, unless its reader says otherwise.</summary>
     public const long DefaultMaxBytes = 16L << 20;
 
+    /// <summary>
+    /// The host's way of asking the system what stands at a path (a pipe, a device, a socket, a link that loops),
+    /// in the words of <see cref="Describe"/>; the engine makes no native call, and by itself tells only folders,
+    /// files and links apart. The desktop's <c>FileKinds</c> sets it once at start-up, for the whole process.
+    /// </summary>
+    public static Func<string, string>? Inspect { get; set; }
+
     /// <summary>What kind of entry <paramref name="path"/> is, in words (<see cref="RegularFile"/>, <see cref="Folder"/>, "a pipe", ...).</summary>
     public static string Describe(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        if (!OperatingSystem.IsLinux())
-        {
-            return Directory.Exists(path) ? Folder : File.Exists(path) ? RegularFile : Missing;
-        }
+        return Inspect is { } inspect ? inspect(path) : DescribeHere(path);
+    }
 
-        // statx has one layout on every Linux architecture: the mode is the 16-bit field at byte 28.
-        const int AtFdCwd = -100;
-        const uint StatxType = 1;
-        var buffer = new byte[256];
-        int result;
-        try
+    /// <summary>
+    /// What the runtime alone can tell. A pipe or a device then passes for a file; reads stay safe all the same,
+    /// since a file is read only as far as the size it reports, and such an entry reports none.
+    /// </summary>
+    private static string DescribeHere(string path)
+    {
+        if (IsLink(path))
         {
-            result = Native.statx(AtFdCwd, path, 0, StatxType, buffer);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return Directory.Exists(path) ? Folder : File.Exists(path) ? RegularFile : Missing;
-        }
-
-        if (result != 0)
-        {
-            return Marshal.GetLastPInvokeError() switch
+            try
             {
-                40 => "a symbolic link that loops back on itself",
-                2 => IsLink(path) ? "a symbolic link to nothing" : Missing,
-                20 => Missing,
-                13 => "not reachable (permission denied on a folder on its way)",
-                36 => "a path too long for the system",
-                var errno => string.Create(CultureInfo.InvariantCulture, $"not readable (error {errno})"),
-            };
+                if (File.ResolveLinkTarget(path, returnFinalTarget: true) is not { Exists: true } && !Directory.Exists(path))
+                {
+                    return "a symbolic link to nothing";
+                }
+            }
+            catch (IOException)
+            {
+                return "a symbolic link that loops back on itself";
+            }
         }
 
-        return (BitConverter.ToUInt16(buffer, 28) & 0xF000) switch
+        if (Directory.Exists(path))
         {
-            0x8000 => RegularFile,
-            0x4000 => Folder,
-            0x1000 => "a pipe",
-            0xC000 => "a socket",
-            0x2000 or 0x6000 => "a device",
-            _ => "not a regular file",
-        };
+            return Folder;
+        }
+
+        if (File.Exists(path))
+        {
+            return RegularFile;
+        }
+
+        return Missing;
     }
 
     /// <summary>Null when <paramref name="path"/> is a regular file (or leads to one); otherwise what it is instead.</summary>
@@ -87,6 +87,13 @@ public static class SafeFile
             throw kind == Missing
                 ? new FileNotFoundException($"there is no file '{path}'", path)
                 : new UnusableFileException(path, $"'{path}' is {kind}, not a regular file");
+        }
+
+        // An entry that reports no size is not opened at all: where the system could not be asked, a pipe or a
+        // device may still stand here, and opening a pipe waits for a writer.
+        if (new FileInfo(path).Length == 0)
+        {
+            return Array.Empty<byte>();
         }
 
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1, FileOptions.None);
@@ -288,11 +295,6 @@ public static class SafeFile
         }
     }
 
-    private static class Native
-    {
-        [DllImport("libc", SetLastError = true)]
-        public static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
-    }
 }
 
 /// <summary>A file that is there but cannot serve: not a regular file, or too large. The message says which, naming the path.</summary>

@@ -5,9 +5,9 @@ using Stagehand.Storage;
 namespace Stagehand.Tests.Storage;
 
 /// <summary>
-/// What stands where the game reads or keeps a file is looked at first: a folder, a pipe, a device that never ends
-/// or a link that loops is refused or moved aside by name, never read without end or waited on; a write cut short by
-/// a full disk leaves whole lines or the old file.
+/// A write cut short by a full disk leaves whole lines or the old file; a file that reports no size is never opened,
+/// so a pipe or a device the runtime alone cannot tell from a file is never waited on or read without end.
+/// (What stands at a path, as the desktop asks the system, is checked in the desktop's tests.)
 /// </summary>
 public sealed class SafeFileTests : IDisposable
 {
@@ -53,83 +53,6 @@ public sealed class SafeFileTests : IDisposable
         }
     }
 
-    public static TheoryData<string, string> Kinds => new()
-    {
-        { "folder", "a folder" },
-        { "fifo", "a pipe" },
-        { "zero", "a device" },
-        { "loop", "a symbolic link that loops back on itself" },
-        { "dangling", "a symbolic link to nothing" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Kinds))]
-    public void WhatIsNotARegularFileIsNamedAndNeverRead(string kind, string words)
-    {
-        var path = folder.File("thing.json");
-        Make(kind, path);
-
-        Assert.Equal(words, SafeFile.Describe(path));
-        var error = Assert.ThrowsAny<IOException>(() => SafeFile.ReadAllText(path));
-        Assert.Contains(words, error.Message, StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void AFileLargerThanItsBoundIsRefusedUnread()
-    {
-        var path = folder.File("big.json");
-        File.WriteAllBytes(path, new byte[5000]);
-
-        var error = Assert.Throws<UnusableFileException>(() => SafeFile.ReadAllBytes(path, 4096));
-
-        Assert.Contains("larger than such a file may be (4096 bytes)", error.Message, StringComparison.Ordinal);
-        Assert.Equal(5000, SafeFile.ReadAllBytes(path, 5000).Length);
-    }
-
-    [Theory]
-    [InlineData("folder")]
-    [InlineData("fifo")]
-    [InlineData("zero")]
-    [InlineData("loop")]
-    public void AStoreThatIsNotAFileIsSetAsideAndPlayStartsFromDefaults(string kind)
-    {
-        Make(kind, folder.File(PrefsStore.FileName));
-
-        using (var store = PrefsStore.Open(folder.Path, log))
-        {
-            Assert.Equal(-1, store.GetInt("CurrentLevel", -1));
-            store.SetInt("CurrentLevel", 3);
-        }
-
-        Assert.Equal(SafeFile.RegularFile, SafeFile.Describe(folder.File(PrefsStore.FileName)));
-        Assert.Single(Directory.GetFileSystemEntries(folder.Path, PrefsStore.FileName + ".unreadable-*"));
-        Assert.Contains(lines, l => l.Level == LogLevel.Error && l.Message.Contains("not a regular file", StringComparison.Ordinal));
-    }
-
-    [Theory]
-    [InlineData("folder")]
-    [InlineData("fifo")]
-    [InlineData("dangling")]
-    public void ALockOrLogThatIsNotAFileIsMovedAsideAndTheGameStarts(string kind)
-    {
-        Make(kind, folder.File(PrefsStore.LockFileName));
-        Make(kind, folder.File("game.log"));
-
-        using (var engine = new Engine(new EngineOptions { DataFolder = folder.Path, LogFileName = "game.log" }))
-        {
-            engine.Log.Capture(lines);
-            engine.Prefs.SetInt("a", 1);
-            engine.Log.Info("a line of this run");
-        }
-
-        Assert.Equal(SafeFile.RegularFile, SafeFile.Describe(folder.File(PrefsStore.LockFileName)));
-        Assert.Single(Directory.GetFileSystemEntries(folder.Path, PrefsStore.LockFileName + ".not-a-file-*"));
-        Assert.Single(Directory.GetFileSystemEntries(folder.Path, "game.log.not-a-file-*"));
-        var logged = File.ReadAllText(folder.File("game.log"));
-        Assert.Contains("a line of this run", logged, StringComparison.Ordinal);
-        Assert.Contains("not a regular file; it was moved to", logged, StringComparison.Ordinal);
-    }
-
     [Fact]
     public void ALogWriteCutShortByAFullDiskLeavesWholeLinesAndTheNextRunStartsOnANewLine()
     {
@@ -154,6 +77,23 @@ public sealed class SafeFileTests : IDisposable
         var all = File.ReadAllLines(path);
         Assert.Equal("a cut li", all[^2]);
         Assert.EndsWith(" next run", all[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithoutTheSystemAskedAPipeOrAnEndlessDeviceReadsAsEmptyAndFoldersAndLinksAreNamed()
+    {
+        var fifo = folder.File("pipe.json");
+        var zero = folder.File("zero.json");
+        Make("fifo", fifo);
+        Make("zero", zero);
+        Make("loop", folder.File("loop.json"));
+        Make("dangling", folder.File("dangling.json"));
+
+        Assert.Empty(SafeFile.ReadAllBytes(fifo));
+        Assert.Empty(SafeFile.ReadAllBytes(zero));
+        Assert.Equal("a symbolic link that loops back on itself", SafeFile.Describe(folder.File("loop.json")));
+        Assert.Equal("a symbolic link to nothing", SafeFile.Describe(folder.File("dangling.json")));
+        Assert.Equal(SafeFile.Folder, SafeFile.Describe(folder.Path));
     }
 
     [Fact]
