@@ -86,7 +86,7 @@ public sealed class ServiceSettings
         const string unknown = "The JSON property '";
         if (Storage.JsonReason.DuplicateKey(e) is { } duplicate)
         {
-            reason = setting is { } at && at.Contains('.', StringComparison.Ordinal) ? $"{duplicate} (in {at[..at.LastIndexOf('.')]})" : duplicate;
+            reason = setting is { } at && at.Contains('.', StringComparison.Ordinal) ? $"{duplicate} in {at[..at.LastIndexOf('.')]}" : duplicate;
         }
         else if (reason.StartsWith(unknown, StringComparison.Ordinal) && reason.IndexOf('\'', unknown.Length) is var end and > 0)
         {

@@ -75,7 +75,7 @@ public sealed class RefusalTests : IDisposable
         { """{"analytics":{"fileName":"../../escape.jsonl"}}""", "analytics.fileName \"../../escape.jsonl\" is not a plain file name" },
         { """{"analytics":{"fileName":"a\u0000b"}}""", "analytics.fileName \"a\\u0000b\" is not a plain file name" },
         { """{"ads":{"fillRate":1},"ads":{"fillRate":0}}""", "the key \"ads\" is given twice" },
-        { """{"remoteConfig":{"timeoutSeconds":5,"timeoutSeconds":50}}""", "the key \"timeoutSeconds\" is given twice (in remoteConfig)" },
+        { """{"remoteConfig":{"timeoutSeconds":5,"timeoutSeconds":50}}""", "the key \"timeoutSeconds\" is given twice in remoteConfig" },
         { "FIFO", "a pipe, not a regular file" },
     };
 
