@@ -101,11 +101,16 @@ public sealed class AppOptions
           0                     the window was closed, a run stopped where it was asked to, or --help
                                 or --version printed
           1                     a headless run reached the 36000-frame safety limit or stalled (no status
-                                change and no movement for a while), or --check-stages found a stage
-                                that does not load or clear
-          2                     the run could not start: a bad option or file, stored data in use by another
-                                copy of the game, a bad stage or services.json file, or no display for the
-                                window; one line on standard error says why
+                                change and no movement for a while), --check-stages found a stage that
+                                does not load or clear, or a picture or recording could not be written at
+                                the end (a full disk; no partial file is left)
+          2                     the run could not start: a bad option or file (a folder, pipe or device
+                                where a file is due, an output that cannot be written), stored data in use
+                                by another copy of the game, a bad stage or services.json file, or no
+                                display for the window; one line on standard error says why
+          3                     the window lost its display (the X server ended); progress, trace and log
+                                are written
+          129                   the terminal was closed (SIGHUP); ends as SIGTERM does
           130, 143              stopped by Ctrl+C (SIGINT) or SIGTERM
         """;
 
@@ -464,6 +469,5 @@ public sealed class AppOptions
         return value;
     }
 
-    private static string ExistingFile(string option, string path) =>
-        File.Exists(path) ? path : throw new AppOptionsException($"{option}: no file '{path}'.");
+    private static string ExistingFile(string option, string path) => PathChecks.InputFile(option, path);
 }

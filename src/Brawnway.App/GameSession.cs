@@ -89,6 +89,7 @@ public sealed class GameSession : IDisposable
     /// <param name="levelTablePath">The level table to play; that of --stages, or the shipped one, without it.</param>
     public static GameSession Start(AppOptions options, string? levelTablePath = null)
     {
+        Stagehand.Desktop.Storage.FileKinds.Install();
         var script = options.InputFile is null ? null : ScriptedInput.Load(PathChecks.InputFile("--input", options.InputFile));
 
         // The stage files are read and checked on a worker while the engine and its services start.
@@ -116,6 +117,9 @@ public sealed class GameSession : IDisposable
             Seed = options.Seed,
             LogToConsole = true,
             LogFileName = "brawnway.log",
+
+            // The designer's playtest keeps its records beside each player's store.
+            KeptFileNames = new[] { "player.json", "playtest.json" },
         });
 
         // The console gets warnings and errors; every line goes to the log file and the trace.
@@ -129,6 +133,12 @@ public sealed class GameSession : IDisposable
         {
             engine.Dispose();
             throw new AppOptionsException(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The store or its lock cannot be used, nor moved aside: one line, not a stack trace.
+            engine.Dispose();
+            throw new AppOptionsException($"--data-dir: the stored data in '{dataFolder}' cannot be opened ({e.Message.TrimEnd('.')}).");
         }
 
         GameSession session;

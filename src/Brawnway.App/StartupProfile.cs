@@ -72,6 +72,12 @@ public static class StartupProfile
         var finished = new List<FileInfo>();
         foreach (var file in new DirectoryInfo(folder).GetFiles("startup-*" + Extension))
         {
+            // Only regular files are copied: a link to a device that never ends would fill the disk.
+            if (Stagehand.Storage.SafeFile.NotRegular(file.FullName) is not null)
+            {
+                continue;
+            }
+
             var id = ProcessOf(file.Name);
             if (StemOf(file.Name) is not null && id != process && !(id is int other && isRunning(other)))
             {
