@@ -100,7 +100,10 @@ public sealed class StageChecker
     /// <summary>Called just before every frame the check runs, after the bot has fed its input (for benchmarks that watch the game's own frames).</summary>
     public Action<GameSession>? BeforeFrame { get; set; }
 
-    /// <summary>While this answers true, the bot is not fed: the game runs on without its touches (for watches that want a stage fully built before its first touch, see <see cref="StillCutting"/>).</summary>
+    /// <summary>
+    /// While this answers true, the player is not fed: the game runs on without its touches. By default
+    /// <see cref="StillCutting"/>, so that no run meets a breakable whose pieces are still being cut.
+    /// </summary>
     public Func<GameSession, bool>? HoldBot { get; set; }
 
     private bool Watched => AfterFrame is not null || BeforeFrame is not null || HoldBot is not null;
@@ -330,11 +333,13 @@ public sealed class StageChecker
             {
                 FeedInput = (frame, input) =>
                 {
-                    if (player is not null)
+                    // Nobody touches a stage whose breakables are still being cut (many sessions share the workers).
+                    var hold = (HoldBot ?? StillCutting)(session);
+                    if (!hold && player is not null)
                     {
                         player.Feed(frame, input);
                     }
-                    else if (HoldBot?.Invoke(session) != true)
+                    else if (!hold)
                     {
                         session.FeedInput(frame, input);
                     }
