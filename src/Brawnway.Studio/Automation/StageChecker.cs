@@ -246,7 +246,34 @@ public sealed class StageChecker
         }
         else
         {
-            Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Jobs }, PlayJob);
+            // Threads of their own, not the pool's: the game cuts breakables on pool workers, and sessions that held
+            // those threads for whole configurations would leave the cuts waiting.
+            var queue = new System.Collections.Concurrent.ConcurrentQueue<(int Config, int Player)>(jobs);
+            var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+            var threads = Enumerable.Range(0, Math.Min(Jobs, jobs.Count)).Select(i => new Thread(() =>
+            {
+                while (queue.TryDequeue(out var job))
+                {
+                    try
+                    {
+                        PlayJob(job);
+                    }
+                    catch (Exception e)
+                    {
+                        failures.Enqueue(e);
+                    }
+                }
+            })
+            {
+                IsBackground = true,
+                Name = $"stage check {i + 1}",
+            }).ToList();
+            threads.ForEach(t => t.Start());
+            threads.ForEach(t => t.Join());
+            if (!failures.IsEmpty)
+            {
+                throw new AggregateException(failures);
+            }
         }
 
         for (var c = 0; c < configurations.Count; c++)
