@@ -13,7 +13,8 @@ public class ShippedStageTests
     public void TheCheckPlaysEveryStageOfBothConfigurationsAndAllClearAndAskForADecision()
     {
         var output = new StringWriter();
-        var checker = new StageChecker(output, TablePath) { Strict = true };
+        // A few sessions at a time: the other tests in this process share the machine.
+        var checker = new StageChecker(output, TablePath) { Strict = true, Jobs = 4 };
 
         var exit = checker.Run();
 
