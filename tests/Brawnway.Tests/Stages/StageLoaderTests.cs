@@ -100,6 +100,7 @@ public sealed class StageLoaderTests
     [InlineData(Wide, """{ "type": "bridge", "z": 180, "length": 40 }""", "element 1 (bridge): ends at 220, beyond the end of the track (200)")]
     [InlineData(Wide, """{ "type": "curve", "z": 20, "angle": 60 }, { "type": "ballMover", "z": 70 }""", "element 2 (ballMover): rolls along the stage's own axes, so it must stand before the course's first bend (at 20)")]
     [InlineData(Wide, """{ "type": "car", "z": 20, "dodgeable": "yes" }""", "element 1 (car): dodgeable must be true or false")]
+    [InlineData(Wide, """{ "type": "tutorial", "z": 40, "kind": "IronBall", "depth": 6 }, { "type": "ironBall", "z": 55 }""", "element 2 (ironBall): may be set rolling from 35 on, while the tutorial volume from 40 to 46 slows the runner, so the ball rolls by before it arrives; stand the ball at least 11 further on")]
     [InlineData(Wide, """{ "type": "curve", "z": 20, "angle": 60, "dodgeable": true }""", "element 1 (curve): is dodgeable, but it wants no body")]
     public void RefusesABadElementNamingTheFileTheElementAndTheReason(string track, string elements, string expected)
     {
