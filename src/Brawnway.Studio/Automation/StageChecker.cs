@@ -276,6 +276,11 @@ public sealed class StageChecker
             }
         }
 
+        if (strategies.Count > 0)
+        {
+            output.WriteLine($"switches: the bot's to muscular (up) and back to slender (down); fixed: C where the strategy clears, in the order {string.Join(", ", strategies.Select(x => x.Name))}");
+        }
+
         for (var c = 0; c < configurations.Count; c++)
         {
             var (id, stages) = configurations[c];
