@@ -337,7 +337,7 @@ public sealed class GameSession : IDisposable
                 OpenDue(frame);
                 FeedInput(frame, input);
             },
-            PaceWhile = () => services.MainThread.IsAwaitingAnswer,
+            PaceWhile = () => ServiceAnswers.AwaitThenPace(services.MainThread),
         };
         do
         {
