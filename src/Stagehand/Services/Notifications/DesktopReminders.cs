@@ -135,11 +135,15 @@ public sealed class DesktopReminders
 
     private static string Time(int hour, int minute) => string.Create(CultureInfo.InvariantCulture, $"{hour:00}:{minute:00}");
 
+    /// <summary>Told of each piece of work as it is queued (the task ends when the work has), so a host can await it.</summary>
+    public Action<Task>? Queued { get; set; }
+
     private void Enqueue(Action work)
     {
+        Task queued;
         lock (gate)
         {
-            queue = queue.ContinueWith(
+            queued = queue = queue.ContinueWith(
                 _ =>
                 {
                     try
@@ -155,6 +159,8 @@ public sealed class DesktopReminders
                 TaskContinuationOptions.None,
                 TaskScheduler.Default);
         }
+
+        Queued?.Invoke(queued);
     }
 
     private void Plan(string appName, string title, string message, string language, int hour, int minute)
