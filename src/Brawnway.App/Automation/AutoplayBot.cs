@@ -46,7 +46,7 @@ public sealed class AutoplayBot
     public int Flicks { get; private set; }
 
     /// <summary>A human's limits on the play (reaction, mistakes, a wandering finger); none plays perfectly.</summary>
-    public PlayerHands? Hands { get; set; }
+    public IBotHands? Hands { get; set; }
 
     /// <summary>Frames to leave a result on screen before pressing Next (so a picture of the result panel can be taken).</summary>
     public int ResultDelayFrames { get; set; }

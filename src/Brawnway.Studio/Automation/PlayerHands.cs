@@ -7,7 +7,7 @@ namespace Brawnway.App.Automation;
 /// a flick sometimes goes the wrong way, and the resting finger wanders sideways. Every draw comes from the
 /// player's own seeded generator, in frame order, so a seed replays the same play.
 /// </summary>
-public sealed class PlayerHands
+public sealed class PlayerHands : IBotHands
 {
     private const double FrameSeconds = 1.0 / 60;
 
