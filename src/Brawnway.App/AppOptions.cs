@@ -401,6 +401,11 @@ public sealed class AppOptions
             throw new AppOptionsException("--open debug opens the debug panel: add --debug.");
         }
 
+        if (options.RecordInput is { } recording && options.InputFile is { } script && Path.GetFullPath(recording) == Path.GetFullPath(script))
+        {
+            throw new AppOptionsException("--record-input would write over the --input script it plays: name another file.");
+        }
+
         if (options.Autoplay && options.InputFile is not null)
         {
             throw new AppOptionsException("--autoplay and --input both drive the pointer: choose one.");

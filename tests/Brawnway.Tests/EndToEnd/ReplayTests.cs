@@ -80,6 +80,18 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void RecordingOverTheScriptBeingPlayedIsRefusedBeforeAnythingIsWritten()
+    {
+        var script = Path.Combine(root, "script.jsonl");
+        File.WriteAllText(script, "{\"frame\":5,\"action\":\"down\",\"x\":540,\"y\":500}\n");
+
+        var refused = Assert.Throws<AppOptionsException>(() => AppOptions.Parse(new[] { "--headless", "--input", script, "--record-input", Path.Combine(root, ".", "script.jsonl") }));
+
+        Assert.Contains("--record-input", refused.Message, StringComparison.Ordinal);
+        Assert.Equal("{\"frame\":5,\"action\":\"down\",\"x\":540,\"y\":500}\n", File.ReadAllText(script));
+    }
+
+    [Fact]
     public void TheRecorderWritesPressesMovesReleasesAndKeysOfEachFrameInTheScriptFormat()
     {
         using var engine = new Engine(new EngineOptions());
