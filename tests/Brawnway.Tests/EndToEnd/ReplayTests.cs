@@ -79,6 +79,48 @@ public sealed class ReplayTests : IDisposable
         return node.ToJsonString();
     }
 
+    [WindowFact]
+    public void AWindowSessionRecordedThereReplaysHeadlessToTheSameTrace()
+    {
+        // A hand's input for the first level's start, past its first broken wall (eight seconds of the window's
+        // time), fed to the window through its input path.
+        var botInput = Path.Combine(root, "bot.jsonl");
+        const string frames = "480";
+        Play("bot", 9, "--autoplay", "--frames", frames, "--record-input", botInput);
+        var hand = Path.Combine(root, "hand.jsonl");
+        File.WriteAllLines(hand, File.ReadAllLines(botInput).Select(HeldOnScreen));
+
+        var input = Path.Combine(root, "window-input.jsonl");
+        var windowTrace = Path.Combine(root, "window.trace.jsonl");
+        var start = new System.Diagnostics.ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[]
+        {
+            "-a", "-s", "-screen 0 1280x1024x24", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, "Brawnway.App.dll"),
+            "--input", hand, "--record-input", input, "--seed", "9", "--frames", frames, "--data-dir", Path.Combine(root, "window"), "--trace", windowTrace,
+        })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var window = System.Diagnostics.Process.Start(start)!;
+        var output = window.StandardOutput.ReadToEndAsync();
+        var errors = window.StandardError.ReadToEndAsync();
+        if (!window.WaitForExit(TimeSpan.FromMinutes(5)))
+        {
+            window.Kill(entireProcessTree: true);
+        }
+
+        Assert.True(window.HasExited && window.ExitCode == 0, $"the window run ended with {(window.HasExited ? window.ExitCode : "no exit")}: {errors.Result}");
+        const string Printed = "Brawnway: input recorded; replay with: Brawnway.App ";
+        var replayLine = output.Result.Split('\n').Single(l => l.StartsWith(Printed, StringComparison.Ordinal));
+        var replayed = Play("window-replayed", null, replayLine[Printed.Length..].Trim().Split(' '));
+
+        // The window's own lines about the machine (its sound device) aside, the traces agree line for line.
+        var windowLines = File.ReadAllLines(windowTrace).Where(l => !l.Contains("last fetch time", StringComparison.Ordinal) && !l.Contains("audio device", StringComparison.Ordinal));
+        Assert.Contains(replayed.Trace, l => l.Contains("\"type\":\"BreakWall\"", StringComparison.Ordinal));
+        Assert.Equal(windowLines, replayed.Trace);
+    }
+
     [Fact]
     public void RecordingOverTheScriptBeingPlayedIsRefusedBeforeAnythingIsWritten()
     {
@@ -155,5 +197,18 @@ public sealed class ReplayTests : IDisposable
     private sealed class PoseEveryFrame(Engine engine, List<ulong> frames) : IEngineSystem
     {
         public void OnEndOfFrame() => frames.Add(WorldPoseHash.Of(engine));
+    }
+}
+
+/// <summary>A test that opens the game's window under a private X server: skipped where xvfb-run is not installed.</summary>
+internal sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
+        if (!OperatingSystem.IsLinux() || !path.Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xvfb-run"))))
+        {
+            Skip = "No xvfb-run on PATH (apt-get install -y xvfb xauth libgl1 libgl1-mesa-dri).";
+        }
     }
 }
