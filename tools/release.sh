@@ -198,7 +198,9 @@ for icon in "$here"/icons/hicolor/*/apps/brawnway.png; do
   mkdir -p "$data/icons/hicolor/$size/apps"
   cp "$icon" "$data/icons/hicolor/$size/apps/brawnway.png"
 done
-sed "s|^Exec=.*|Exec=$here/brawnway|" "$here/brawnway.desktop" >"$data/applications/brawnway.desktop"
+# The program's path, quoted as the desktop entry's Exec key wants it (spaces and quotes in the folder's name kept).
+quoted=$(printf '%s' "$here/brawnway" | sed -e 's/[\\"`$]/\\&/g' -e 's/\\/\\\\/g')
+EXEC="Exec=\"$quoted\"" awk '/^Exec=/ { print ENVIRON["EXEC"]; next } { print }' "$here/brawnway.desktop" >"$data/applications/brawnway.desktop"
 echo "Brawnway is in the menu; run it with: brawnway (~/.local/bin must be on your PATH)"
 EOF
 cat >"$tardir/remove-menu-entry.sh" <<'EOF'
