@@ -50,6 +50,8 @@ public sealed class AppOptions
                                 panel; needs --debug), mediation (the mediation debugger) or settings (the
                                 production panel's settings list, once "EnableProdDebug" is on), frontview
                                 or frontview-macho (the presentation scene in either body)
+        The stage designer's options, from --check-stages to --out, belong to the Studio program
+        (dotnet run --project src/Brawnway.Studio, or brawnway-studio); given to the game, it names the Studio:
           --check-stages [FILE] check every stage file, then let the bot play each stage of each level
                                 configuration once, headless; prints a line per stage and exits
                                 non-zero if any stage fails to load or to clear (FILE: a level table
