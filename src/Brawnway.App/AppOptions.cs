@@ -18,7 +18,8 @@ public sealed class AppOptions
                                 the first level's end unless --frames, --until or --levels says otherwise,
                                 and after 36000 frames (ten minutes of play) at the latest: exit status 1
           --data-dir DIR        keep stored progress, settings, logs and analytics in DIR. Default for
-                                play in the window: $XDG_DATA_HOME/brawnway or ~/.local/share/brawnway.
+                                play in the window: $XDG_DATA_HOME/brawnway or ~/.local/share/brawnway
+                                (Windows: %LOCALAPPDATA%\Brawnway; macOS: ~/Library/Application Support/Brawnway).
                                 Runs with --headless, --autoplay or --input default to a new temporary
                                 folder that is removed at exit, so automation never touches your save;
                                 give --data-dir to keep or reuse what such a run stores
@@ -49,6 +50,8 @@ public sealed class AppOptions
                                 panel; needs --debug), mediation (the mediation debugger) or settings (the
                                 production panel's settings list, once "EnableProdDebug" is on), frontview
                                 or frontview-macho (the presentation scene in either body)
+        The stage designer's options, from --check-stages to --out, belong to the Studio program
+        (dotnet run --project src/Brawnway.Studio, or brawnway-studio); given to the game, it names the Studio:
           --check-stages [FILE] check every stage file, then let the bot play each stage of each level
                                 configuration once, headless; prints a line per stage and exits
                                 non-zero if any stage fails to load or to clear (FILE: a level table

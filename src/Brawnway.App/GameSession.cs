@@ -76,14 +76,11 @@ public sealed class GameSession : IDisposable
     /// <summary>True when the run stopped on <see cref="RequestStop"/> (a signal).</summary>
     public bool StoppedOnRequest { get; private set; }
 
-    public static string DefaultDataFolder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "brawnway");
-    }
+    /// <summary>The player's data folder by the system's conventions (<see cref="PlatformConventions"/>).</summary>
+    public static string DefaultDataFolder() => PlatformConventions.Current.DataFolder(AppName).Path;
+
+    /// <summary>The program's name in the system's folders.</summary>
+    public const string AppName = "Brawnway";
 
     /// <summary>Creates the engine and the game for the options; problems with files are <see cref="AppOptionsException"/>s.</summary>
     /// <param name="levelTablePath">The level table to play; that of --stages, or the shipped one, without it.</param>
@@ -99,7 +96,7 @@ public sealed class GameSession : IDisposable
         var temporary = options.DataDir is null && options.IsAutomated;
         var dataFolder = temporary
             ? Directory.CreateTempSubdirectory("brawnway-run-").FullName
-            : PathChecks.DataFolder("--data-dir", options.DataDir ?? DefaultDataFolder());
+            : options.DataDir is { } given ? PathChecks.DataFolder("--data-dir", given) : PathChecks.PlayerDataFolder(PlatformConventions.Current, AppName);
         if (temporary)
         {
             // Removed on dispose, or at exit when the start fails or the process is stopped.
@@ -168,7 +165,7 @@ public sealed class GameSession : IDisposable
         }
 
         // Only the player's own game hands reminders to the machine's scheduler; the bot, scripts and headless runs keep them in their folder.
-        if (!options.IsAutomated)
+        if (!options.IsAutomated && PlatformConventions.Current.HasDesktopScheduler)
         {
             Stagehand.Services.ServiceHub.For(engine).Reminders.Runner = new Stagehand.Desktop.Services.ProcessCommandRunner();
         }
