@@ -18,7 +18,8 @@ public sealed class AppOptions
                                 the first level's end unless --frames, --until or --levels says otherwise,
                                 and after 36000 frames (ten minutes of play) at the latest: exit status 1
           --data-dir DIR        keep stored progress, settings, logs and analytics in DIR. Default for
-                                play in the window: $XDG_DATA_HOME/brawnway or ~/.local/share/brawnway.
+                                play in the window: $XDG_DATA_HOME/brawnway or ~/.local/share/brawnway
+                                (Windows: %LOCALAPPDATA%\Brawnway; macOS: ~/Library/Application Support/Brawnway).
                                 Runs with --headless, --autoplay or --input default to a new temporary
                                 folder that is removed at exit, so automation never touches your save;
                                 give --data-dir to keep or reuse what such a run stores
@@ -35,6 +36,10 @@ public sealed class AppOptions
           --input FILE          scripted pointer input, one JSON object per line:
                                 {"frame":30,"action":"down","x":540,"y":1500} (actions down, move, up;
                                 canvas units, origin at the bottom left)
+          --record-input FILE   write what the player does (pointer, keys), frame by frame, into FILE in
+                                the --input format; the window then steps exactly 60 frames a second of
+                                game time, and at the end prints the command that replays the session
+                                headless (same seed and starting level)
           --trace FILE          write every bus message, analytics event and log line as JSON lines
           --frames N            stop after N frames
           --until WHAT          stop at the first level clear (clear), failure (fail), either (end), or once
@@ -52,6 +57,8 @@ public sealed class AppOptions
                                 panel; needs --debug), mediation (the mediation debugger) or settings (the
                                 production panel's settings list, once "EnableProdDebug" is on), frontview
                                 or frontview-macho (the presentation scene in either body)
+        The stage designer's options, from --check-stages to --out, belong to the Studio program
+        (dotnet run --project src/Brawnway.Studio, or brawnway-studio); given to the game, it names the Studio:
           --check-stages [FILE] check every stage file, then let the bot play each stage of each level
                                 configuration once, headless; prints a line per stage and exits
                                 non-zero if any stage fails to load or to clear (FILE: a level table
@@ -133,6 +140,9 @@ public sealed class AppOptions
     public string? InputFile { get; private set; }
 
     public string? TraceFile { get; private set; }
+
+    /// <summary>Where <c>--record-input</c> writes the session's input.</summary>
+    public string? RecordInput { get; private set; }
 
     public long? Frames { get; private set; }
 
@@ -337,6 +347,9 @@ public sealed class AppOptions
                 case "--trace":
                     options.TraceFile = Value();
                     break;
+                case "--record-input":
+                    options.RecordInput = Value();
+                    break;
                 case "--frames":
                     options.Frames = ParseInt(arg, Value(), 1);
                     break;
@@ -443,6 +456,11 @@ public sealed class AppOptions
         if (options.Open == "debug" && !options.Debug)
         {
             throw new AppOptionsException("--open debug opens the debug panel: add --debug.");
+        }
+
+        if (options.RecordInput is { } recording && options.InputFile is { } script && Path.GetFullPath(recording) == Path.GetFullPath(script))
+        {
+            throw new AppOptionsException("--record-input would write over the --input script it plays: name another file.");
         }
 
         if (options.Autoplay && options.InputFile is not null)

@@ -173,6 +173,34 @@ public static class PathChecks
         };
     }
 
+    /// <summary>
+    /// The player's own data folder when no --data-dir is given, by the system's conventions, created if missing. A
+    /// folder that cannot be had is refused naming where it came from (HOME, $XDG_DATA_HOME, ...), not an option the
+    /// player never gave.
+    /// </summary>
+    public static string PlayerDataFolder(Stagehand.Desktop.PlatformConventions conventions, string name)
+    {
+        const string Given = "--data-dir: ";
+        (string Path, string Source) folder;
+        try
+        {
+            folder = conventions.DataFolder(name);
+        }
+        catch (Stagehand.Desktop.HomeFolderException e)
+        {
+            throw new AppOptionsException($"no folder for the save: {e.Message}; give --data-dir DIR to name one.");
+        }
+
+        try
+        {
+            return DataFolder("--data-dir", folder.Path);
+        }
+        catch (AppOptionsException e) when (e.Message.StartsWith(Given, StringComparison.Ordinal))
+        {
+            throw new AppOptionsException($"the save's folder (from {folder.Source}): {e.Message[Given.Length..]} Give --data-dir DIR to keep it elsewhere.");
+        }
+    }
+
     private static void NotEmpty(string option, string path)
     {
         if (string.IsNullOrWhiteSpace(path))
