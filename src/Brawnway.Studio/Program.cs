@@ -101,9 +101,11 @@ public static class Program
         Brawnway.Content.Stages.StageData stage;
         try
         {
+            // The picture's place is checked before anything is drawn.
+            outFile = PathChecks.OutputFile("--out", outFile);
             stage = Brawnway.Content.Stages.StageLoader.LoadFile(stageFile);
         }
-        catch (Brawnway.Content.Stages.StageFileException e)
+        catch (Exception e) when (e is AppOptionsException or Brawnway.Content.Stages.StageFileException)
         {
             return Refuse(e.Message);
         }

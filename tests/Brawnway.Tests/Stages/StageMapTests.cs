@@ -51,6 +51,33 @@ public sealed class StageMapTests
         }
     }
 
+    [Fact]
+    public void TheStudioDrawsAStageFileIntoThePictureOutNames()
+    {
+        var folder = Directory.CreateTempSubdirectory("brawnway-map-").FullName;
+        try
+        {
+            var stageFile = Path.Combine(folder, "m.json");
+            File.WriteAllText(stageFile, Straight.Replace("BEND", string.Empty));
+            var picture = Path.Combine(folder, "maps", "m.png");
+
+            Assert.Equal(0, Brawnway.Studio.Program.Main(new[] { "--stage-map", stageFile, "--out", picture }));
+            using (var drawn = SKBitmap.Decode(picture))
+            {
+                Assert.True(drawn.Width > 400, $"{drawn.Width} wide");
+            }
+
+            // The picture's place is a file: a folder there, or a name that is not a PNG's, is refused before drawing.
+            Assert.Equal(2, Brawnway.Studio.Program.Main(new[] { "--stage-map", stageFile, "--out", Directory.CreateDirectory(Path.Combine(folder, "x.png")).FullName }));
+            Assert.Equal(2, Brawnway.Studio.Program.Main(new[] { "--stage-map", stageFile, "--out", Path.Combine(folder, "m.txt") }));
+            Assert.False(File.Exists(Path.Combine(folder, "m.txt")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static List<int> Columns(SKBitmap bitmap, SKColor colour)
     {
         var found = new List<int>();
