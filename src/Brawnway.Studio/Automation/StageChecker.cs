@@ -227,7 +227,8 @@ public sealed class StageChecker
         var strategies = PlayStrategies && !Watched ? FixedStrategy.All : Array.Empty<FixedStrategy>();
         var players = new List<FixedStrategy?> { null };
         players.AddRange(strategies.Select(s => (FixedStrategy?)s));
-        var jobs = configurations.SelectMany((c, ci) => players.Select((p, pi) => (Config: ci, Player: pi))).ToList();
+        // The bot's runs clear every stage and take longest: they start first.
+        var jobs = configurations.SelectMany((c, ci) => players.Select((p, pi) => (Config: ci, Player: pi))).OrderBy(j => j.Player == 0 ? 0 : 1).ToList();
         var runs = new PlayedRun[configurations.Count][][];
         for (var c = 0; c < configurations.Count; c++)
         {
