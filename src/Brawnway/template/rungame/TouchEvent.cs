@@ -19,6 +19,7 @@ public class TouchEvent : Component
     protected readonly Subject<Enums.TouchInfo> touchInfoSubject = new();
 
     private bool pressOnUi;
+    private bool touchKnown;
 
     public Observable<Enums.TouchInfo> OnTouchInfo => touchInfoSubject;
 
@@ -57,10 +58,12 @@ public class TouchEvent : Component
             {
                 pressOnUi = IsOverUi(edge.Position);
                 began |= !pressOnUi;
+                touchKnown = true;
             }
             else
             {
-                ended |= !pressOnUi;
+                ended |= touchKnown && !pressOnUi;
+                touchKnown = false;
             }
         }
 
@@ -71,6 +74,14 @@ public class TouchEvent : Component
 
         if (input.PointerHeld)
         {
+            // Held since before this source listened (pressed while the scene loaded): it begins here, where it is now.
+            if (!touchKnown)
+            {
+                touchKnown = true;
+                pressOnUi = IsOverUi(input.PointerPosition);
+                return pressOnUi ? Enums.TouchInfo.None : Enums.TouchInfo.Began;
+            }
+
             if (pressOnUi)
             {
                 return Enums.TouchInfo.None;
