@@ -29,9 +29,14 @@ public sealed class AppOptions
                                 so with your own save later games go on from N too
           --stages FILE         play the level table FILE (stage files beside it) instead of the shipped one
           --autoplay            a bot plays through the touch input, switching body before each obstacle
-          --input FILE          scripted pointer input, one JSON object per line:
+          --input FILE          scripted input, one JSON object per line:
                                 {"frame":30,"action":"down","x":540,"y":1500} (actions down, move, up;
-                                canvas units, origin at the bottom left)
+                                canvas units, origin at the bottom left),
+                                {"frame":30,"action":"key","key":"Up"} (a press and release in that frame)
+                                and {"frame":30,"action":"wheel","dy":1} (wheel notches, up positive);
+                                key names: Left Right Up Down A D W S Enter Space Escape P F1 F11 F12,
+                                gamepad: PadLeft PadRight PadUp PadDown PadA PadB PadX PadY PadLB PadRB
+                                PadStart
           --trace FILE          write every bus message, analytics event and log line as JSON lines
           --frames N            stop after N frames
           --until WHAT          stop at the first level clear (clear), failure (fail), either (end), or once
@@ -80,10 +85,19 @@ public sealed class AppOptions
         Controls (window):
           drag                  hold the left mouse button and move it: starts the run and steers
           flick up / down       a quick drag up for the muscular body, down for the slender one
+          wheel up / down       the muscular body / the slender one
           click                 the buttons (NEXT or RETRY after a result, the options button)
+          Left/Right, A/D       steer (and start the run)
+          Up/W, Down/S          the muscular body / the slender one
+          Enter, Space          press NEXT or RETRY, or the open panel's default button
+          P                     pause or resume (losing the window's focus pauses too)
           Esc                   open or close the options
+          F11, Alt+Enter        full screen on or off (the window's size, place and full screen are
+                                remembered in the data folder)
           F1                    with --debug: open or close the debug panel
           F12                   save a picture of the game (screenshot-<time>.png in the data folder)
+          gamepad               left stick or d-pad: steer; Y or RB: muscular, A or LB: slender; A also
+                                presses NEXT, RETRY or a panel's default button; Start: the options
           quit                  close the window (or Ctrl+C in the terminal); progress is stored as you play
 
         Exit status:

@@ -23,6 +23,14 @@ public class TouchEvent : Component
 
     public Observable<Enums.TouchInfo> OnTouchInfo => touchInfoSubject;
 
+    /// <summary>The keys that play the game (steering and body keys, a gamepad's): pressing one puts the keys in use.</summary>
+    public static readonly string[] PlayKeys = ["Left", "Right", "Up", "Down", "A", "D", "W", "S", "PadLeft", "PadRight", "PadUp", "PadDown", "PadA", "PadY", "PadLB", "PadRB"];
+
+    private bool keyInUse;
+
+    /// <summary>The player's last input to the run was a key (true) or a press in the scene (false), so hints name the input in use.</summary>
+    public bool IsKeyInUse => keyInUse;
+
     /// <summary>The pointer's current press landed on the UI, so the scene does not hear it.</summary>
     public bool IsPressOnUi => pressOnUi;
 
@@ -36,7 +44,28 @@ public class TouchEvent : Component
         return isEditor || input.PointerHeld || input.PointerReleased ? input.PointerPosition : Vector2.Zero;
     }
 
-    protected override void OnUpdate() => touchInfoSubject.OnNext(ReadPhase());
+    protected override void OnUpdate()
+    {
+        var phase = ReadPhase();
+        if (phase == Enums.TouchInfo.Began)
+        {
+            keyInUse = false;
+        }
+        else
+        {
+            var input = SceneObject.Engine.Input;
+            foreach (var key in PlayKeys)
+            {
+                if (input.WasKeyPressed(key))
+                {
+                    keyInUse = true;
+                    break;
+                }
+            }
+        }
+
+        touchInfoSubject.OnNext(phase);
+    }
 
     protected override void OnDestroy() => touchInfoSubject.Dispose();
 
