@@ -80,6 +80,201 @@ public sealed class DesktopControlsTests
         Assert.Equal(0f, game.Runner.Transform.LocalPosition.X);
     }
 
+    [Fact]
+    public void AQuickMouseFlickOfATenthOfTheWindowCounts()
+    {
+        // 100 px of a 960 px window is a tenth of the canvas's 1,920 units: 192 units, moved in 150 ms (9 frames).
+        using var game = new TutorialGame(Straight);
+        game.Run();
+        game.Host.RunFrames(60);
+        Release(game, TutorialGame.Rest);
+        Hold(game, TutorialGame.Rest);
+        for (var i = 1; i <= 9; i++)
+        {
+            Hold(game, TutorialGame.Rest + new Vector2(0f, 192f * i / 9f));
+        }
+
+        Assert.Equal(PlayerStatusType.Macho, game.Model.playerStatus);
+    }
+
+    [Fact]
+    public void AFlickBeforeTheCooldownEndsShowsNotYetAndChangesNothing()
+    {
+        using var game = new TutorialGame(Straight);
+        game.Run();
+        game.Host.RunFrames(60);
+        var trail = game.Engine.FindFirst<GestureTrail>()!;
+        Flick(game, up: true);
+        Assert.Equal(PlayerStatusType.Macho, game.Model.playerStatus);
+        Assert.False(trail.IsNotYetShown);
+
+        // At once the other way: the change's cooldown still runs.
+        Flick(game, up: false);
+        Assert.Equal(PlayerStatusType.Macho, game.Model.playerStatus);
+        Assert.True(trail.IsNotYetShown);
+    }
+
+    [Fact]
+    public void AHeldPointerDrawsATrail()
+    {
+        using var game = new TutorialGame(Straight);
+        game.Run();
+        var trail = game.Engine.FindFirst<GestureTrail>()!;
+        for (var i = 0; i < 8; i++)
+        {
+            Hold(game, TutorialGame.Rest + new Vector2(20f * i, 0f));
+        }
+
+        Assert.True(trail.ShownDots >= 5, $"{trail.ShownDots} dots");
+        Release(game, TutorialGame.Rest);
+        game.Host.RunFrames(30);
+        Assert.Equal(0, trail.ShownDots);
+    }
+
+    [Theory]
+    [InlineData("Up", "Down")]
+    [InlineData("W", "S")]
+    [InlineData("PadY", "PadA")]
+    public void KeysSwitchTheBody(string machoKey, string slenderKey)
+    {
+        using var game = new TutorialGame(Straight);
+        game.Run();
+        Release(game, TutorialGame.Rest);
+        game.Host.RunFrames(60);
+        Key(game, machoKey);
+        Assert.Equal(PlayerStatusType.Macho, game.Model.playerStatus);
+        game.Host.RunFrames(60);
+        Key(game, slenderKey);
+        Assert.Equal(PlayerStatusType.Default, game.Model.playerStatus);
+    }
+
+    [Fact]
+    public void TheWheelSwitchesTheBody()
+    {
+        using var game = new TutorialGame(Straight);
+        game.Run();
+        Release(game, TutorialGame.Rest);
+        game.Host.RunFrames(60);
+        game.Engine.Input.FeedWheel(1f);
+        game.Host.RunFrames(2);
+        Assert.Equal(PlayerStatusType.Macho, game.Model.playerStatus);
+        game.Host.RunFrames(60);
+        game.Engine.Input.FeedWheel(-1f);
+        game.Host.RunFrames(2);
+        Assert.Equal(PlayerStatusType.Default, game.Model.playerStatus);
+    }
+
+    [Fact]
+    public void AHeldSteeringKeyStartsTheRunAndSteersAsFastAsADragEasingIn()
+    {
+        using var game = new TutorialGame(Straight);
+        WaitForStandby(game);
+        var runner = game.Runner;
+        var speeds = new List<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            game.Engine.Input.FeedKeyHeld("Right");
+            game.Host.RunFrame();
+            speeds.Add(runner.moveDirection.X);
+        }
+
+        Assert.Equal(GameStatus.Running, game.Model.gameStatus);
+        Assert.True(runner.Transform.LocalPosition.X > 0.5f, $"x = {runner.Transform.LocalPosition.X}");
+        Assert.True(speeds[3] < speeds[15], "the speed eases in");
+        Assert.Equal(runner.KeySteerTopSpeed, speeds[^1], 3);
+        Assert.Equal(runner.speedX * runner.maxX, runner.KeySteerTopSpeed, 3);
+
+        // Letting go stops the sideways motion, as lifting a finger does.
+        game.Host.RunFrame();
+        Assert.Equal(0f, runner.moveDirection.X);
+    }
+
+    [Fact]
+    public void PauseHoldsGameTimeWhateverTheTimeScaleSays()
+    {
+        using var game = new TutorialGame(Straight);
+        game.Run();
+        game.Host.RunFrames(20);
+        var pause = game.Engine.FindFirst<PauseMenu>()!;
+        Key(game, "P");
+        Assert.True(pause.IsPaused);
+        var z = game.Runner.Transform.Position.Z;
+        var now = game.Engine.Time.Now;
+
+        // Something that slows time and sets it back (a hit's freeze) does not end the pause.
+        game.Engine.Time.TimeScale = 0.2f;
+        game.Host.RunFrames(10);
+        game.Engine.Time.TimeScale = 1f;
+        game.Host.RunFrames(50);
+        Assert.Equal(z, game.Runner.Transform.Position.Z);
+        Assert.Equal(now, game.Engine.Time.Now);
+
+        // A press on the overlay does not reach the run; P goes on.
+        Click(game, TutorialGame.Rest, 3);
+        Assert.Equal(z, game.Runner.Transform.Position.Z);
+        Key(game, "P");
+        Assert.False(pause.IsPaused);
+        game.Host.RunFrames(10);
+        Assert.True(game.Runner.Transform.Position.Z > z);
+    }
+
+    [Fact]
+    public void LosingFocusPausesAndEnterResumes()
+    {
+        using var game = new TutorialGame(Straight);
+        game.Run();
+        game.Engine.NotifyFocus(false);
+        var pause = game.Engine.FindFirst<PauseMenu>()!;
+        Assert.True(pause.IsPaused);
+        game.Engine.NotifyFocus(true);
+        game.Host.RunFrame();
+        Assert.True(pause.IsPaused);
+        Key(game, "Enter");
+        Assert.False(pause.IsPaused);
+    }
+
+    [Fact]
+    public void TheTutorialHintNamesTheKeysAfterAKeyAndTheSwipeAfterADrag()
+    {
+        using var game = new TutorialGame(Straight);
+        game.Run();
+        var view = game.Engine.FindFirst<TutorialView>()!;
+        view.MachoShow();
+        Assert.Equal(view.machoText, view.tutorialText!.Text);
+        Key(game, "Left");
+        view.MachoShow();
+        Assert.Equal(view.machoKeyText, view.tutorialText.Text);
+        Assert.False(view.hand!.SceneObject.ActiveSelf);
+        Release(game, TutorialGame.Rest);
+        Hold(game, TutorialGame.Rest);
+        view.DefaultShow();
+        Assert.Equal(view.defaultText, view.tutorialText.Text);
+        Assert.True(view.hand.SceneObject.ActiveSelf);
+    }
+
+    internal static void Key(TutorialGame game, string key)
+    {
+        game.Engine.Input.FeedKey(key);
+        game.Host.RunFrame();
+    }
+
+    internal static void Flick(TutorialGame game, bool up)
+    {
+        Release(game, TutorialGame.Rest);
+        for (var i = 0; i <= 4; i++)
+        {
+            Hold(game, TutorialGame.Rest + new Vector2(0f, (up ? 400f : -400f) * i / 4f));
+        }
+
+        Release(game, TutorialGame.Rest);
+    }
+
+    internal static void Release(TutorialGame game, Vector2 at)
+    {
+        game.Engine.Input.Feed(new PointerState(false, at));
+        game.Host.RunFrame();
+    }
+
     internal static void WaitForStandby(TutorialGame game)
     {
         Assert.True(game.Host.RunUntil(() => game.Engine.FindFirst<GameModel>() is { gameStatus: GameStatus.Standby } && game.Engine.FindFirst<Content.Stages.StageInfo>() is not null, 600), "no standby");

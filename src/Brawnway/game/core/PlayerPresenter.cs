@@ -313,6 +313,8 @@ public class PlayerPresenter : Component
         LastBodyInput = BodyInput.Pointer;
         if (type != model.StatusType)
         {
+            // The rest of this gesture, now in the cooldown it started, is not a new request.
+            refusedThisTouch = true;
             model.StatusType = type;
             bodyRequests.OnNext(new BodyRequest(type, BodyInput.Pointer, true));
         }
