@@ -46,6 +46,8 @@ public sealed class AppOptions
           --screenshots DIR     save PNGs of the telling moments of one level (standby, running, punch,
                                 each course element met, goal, and the clear or failure panel, those
                                 that happen) into DIR, then stop (window only)
+          --start-strip         with --screenshots: also start-00.png, start-01.png, ... every 5th frame
+                                from just before the run starts until the camera has settled behind it
           --record-sound FILE   with --headless: mix what would be heard into a WAV file and measure it
           --sounds DIR          write every game sound and a few typical mixes as WAV files into DIR,
                                 with a measurement line each (peak, loudness, share above 8 kHz), then stop
@@ -141,6 +143,9 @@ public sealed class AppOptions
     public string? Screenshot { get; private set; }
 
     public string? Screenshots { get; private set; }
+
+    /// <summary>With <see cref="Screenshots"/>: also a picture every 5th frame from just before the run starts until the camera has settled behind the runner.</summary>
+    public bool StartStrip { get; private set; }
 
     public string? RecordSound { get; private set; }
 
@@ -339,6 +344,9 @@ public sealed class AppOptions
                 case "--screenshots":
                     options.Screenshots = Value();
                     break;
+                case "--start-strip":
+                    options.StartStrip = true;
+                    break;
                 case "--record-sound":
                     options.RecordSound = Value();
                     break;
@@ -388,6 +396,11 @@ public sealed class AppOptions
         if (options.Levels is not null && !options.Autoplay)
         {
             throw new AppOptionsException("--levels plays levels in a row with the bot: add --autoplay.");
+        }
+
+        if (options.StartStrip && options.Screenshots is null)
+        {
+            throw new AppOptionsException("--start-strip adds to --screenshots DIR: give that too.");
         }
 
         if (options.Headless && (options.Screenshot is not null || options.Screenshots is not null))

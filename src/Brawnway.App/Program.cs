@@ -184,6 +184,7 @@ public static class Program
         var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path), engine)
         {
             Runner = () => engine.FindFirst<MassStrider>(),
+            StartStrip = options.StartStrip,
         };
         if (plan is not null)
         {

@@ -389,7 +389,7 @@ public static class MainUi
         var dots = new List<RectTransform>();
         for (var i = 0; i < 9; i++)
         {
-            var dot = UiKit.Node("Dot" + i, node.SceneObject, Vector2.Zero, new Vector2(64f, 64f), new Vector2(540f, 960f));
+            var dot = UiKit.Node("Dot" + i, node.SceneObject, Vector2.Zero, new Vector2(84f, 84f), new Vector2(540f, 960f));
             dot.Pivot = UiKit.Center;
             UiKit.Picture(dot, HudSprites.Disc);
             dots.Add(dot);

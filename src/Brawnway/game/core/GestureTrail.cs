@@ -24,7 +24,7 @@ public class GestureTrail : Component
 
     public CanvasGroup? notYetGroup;
 
-    public Color dotColor = new(1f, 1f, 1f, 0.8f);
+    public Color dotColor = new(1f, 0.84f, 0.16f, 0.95f);
 
     [Inject]
     protected TouchEvent touchEvent = null!;
