@@ -252,6 +252,131 @@ public sealed class DesktopControlsTests
         Assert.True(view.hand.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void TheVibrationSwitchHidesWhereNothingCanVibrateAndKeepsItsValue()
+    {
+        var canVibrate = false;
+        using var game = new TutorialGame(Straight, e => e.Device.CanVibrate = () => canVibrate);
+        WaitForStandby(game);
+        var menu = game.Engine.FindFirst<OptionMenu>()!;
+        menu.toggleVibration!.IsOn = false;
+        Key(game, "Escape");
+        Assert.True(menu.IsShow);
+        Assert.False(menu.toggleVibration.SceneObject.ActiveSelf);
+        Key(game, "Escape");
+
+        // A gamepad comes: the switch shows the next time the menu opens, with the value kept.
+        canVibrate = true;
+        Key(game, "PadStart");
+        Assert.True(menu.IsShow);
+        Assert.True(menu.toggleVibration.SceneObject.ActiveSelf);
+        Assert.False(menu.toggleVibration.IsOn);
+        Assert.False(HyperCasualTemplate.Data.IsVibrationOn);
+    }
+
+    [Fact]
+    public void AVolumeSliderDraggedIsStoredAndSetsItsSourcesLevel()
+    {
+        using var game = new TutorialGame(Straight);
+        WaitForStandby(game);
+        Click(game, Center(game, "OptionButton"), 6);
+        var menu = game.Engine.FindFirst<OptionMenu>()!;
+        var slider = menu.sliderMusic!;
+        var track = slider.GetComponent<RectTransform>()!.CanvasRect;
+
+        // Pressed at the right end and dragged to a quarter of the way along.
+        var y = track.Center.Y;
+        Hold(game, new Vector2(track.XMax - 2f, y));
+        for (var i = 1; i <= 6; i++)
+        {
+            Hold(game, new Vector2(track.XMax - ((track.XMax - (track.X + (track.Width * 0.25f))) * i / 6f), y));
+        }
+
+        Release(game, new Vector2(track.X + (track.Width * 0.25f), y));
+        Assert.Equal(0.25f, slider.Value, 2);
+        Assert.Equal(0.25f, HyperCasualTemplate.Data.MusicVolume, 2);
+        Assert.Equal(1f, HyperCasualTemplate.Data.EffectsVolume);
+        Assert.Equal(0.25f, FindSource(game, SoundChannel.Music).Gain, 2);
+        Assert.Equal(1f, FindSource(game, SoundChannel.Effects).Gain);
+        Assert.Equal(GameStatus.Standby, game.Model.gameStatus);
+    }
+
+    [Fact]
+    public void ReduceMotionStopsTheCameraShakeAndTheScreenEffect()
+    {
+        using var game = new TutorialGame(Straight);
+        WaitForStandby(game);
+        HyperCasualTemplate.Data.IsReduceMotionOn = true;
+        var shake = CameraShake.Main!;
+        shake.Play(0.5f, 1f);
+        game.Host.RunFrame();
+        Assert.False(shake.IsShaking);
+        var controller = game.Engine.FindFirst<CameraController>()!;
+        controller.SetCameraEffect(true, 1f);
+        var pass = Camera.Main!.GetComponent<Stagehand.Rendering.PostProcessEffect>()!;
+        Assert.False(pass.Enabled);
+
+        HyperCasualTemplate.Data.IsReduceMotionOn = false;
+        controller.SetCameraEffect(false, 1f);
+        controller.SetCameraEffect(true, 1f);
+        Assert.True(pass.Enabled);
+        shake.Play(0.5f, 1f);
+        game.Host.RunFrame();
+        Assert.True(shake.IsShaking);
+    }
+
+    [Fact]
+    public void EnterPressesRetryOnlyOnceItIsUsable()
+    {
+        using var game = new TutorialGame("""
+            {
+              "name": "Wall", "fallingHeight": -4,
+              "track": [ { "start": 0, "end": 120, "width": 10 } ],
+              "elements": [
+                { "type": "punchWall", "z": 20 },
+                { "type": "goal", "z": 90, "length": 25, "finish": "endLine" }
+              ]
+            }
+            """);
+        game.Run();
+        Assert.True(game.Host.RunUntil(() => game.Model.gameStatus == GameStatus.LevelFailed, 60 * 20), "no failure");
+        var retry = game.Engine.FindFirst<ResultView>()!.failure.NextButton!;
+        var look = retry.GetComponent<Content.Ui.ReadyLook>()!;
+        game.Host.RunFrame();
+        Assert.False(look.IsReady);
+        Assert.Equal(Content.Ui.ReadyLook.WaitingAlpha, retry.GetComponent<CanvasGroup>()!.Alpha);
+        var loads = 0;
+        game.Engine.Scenes.SceneActivated += _ => loads++;
+        Key(game, "Enter");
+        game.Host.RunFrames(3);
+        Assert.Equal(0, loads);
+
+        Assert.True(game.Host.RunUntil(() => look.IsReady, 300), "retry never became usable");
+        game.Host.RunFrame();
+        Assert.Equal(1f, retry.GetComponent<CanvasGroup>()!.Alpha);
+        Key(game, "Space");
+        Assert.True(game.Host.RunUntil(() => loads > 0, 30), "retry was not pressed");
+    }
+
+    private static Stagehand.Audio.AudioSource FindSource(TutorialGame game, SoundChannel channel)
+    {
+        foreach (var scene in game.Engine.Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                foreach (var toggle in root.GetComponentsInChildren<ToggleSound>())
+                {
+                    if (toggle.channel == channel)
+                    {
+                        return toggle.audioSource!;
+                    }
+                }
+            }
+        }
+
+        throw new InvalidOperationException($"no {channel} source");
+    }
+
     internal static void Key(TutorialGame game, string key)
     {
         game.Engine.Input.FeedKey(key);
