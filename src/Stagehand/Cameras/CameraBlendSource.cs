@@ -70,7 +70,7 @@ internal sealed class CameraBlendSource
         if (Blend.KeepsAim && From.AimPoint is { } fromAim && To.AimPoint is { } toAim)
         {
             var position = Vector3.Lerp(from.Position, to.Position, weight);
-            var direction = Vector3.Lerp(fromAim, toAim, weight * weight) - position;
+            var direction = Vector3.Lerp(fromAim, toAim, weight * weight * weight) - position;
             var rotation = direction.LengthSquared() > 1e-10f
                 ? Core.MathUtil.LookRotation(direction, Vector3.UnitY)
                 : Quaternion.Slerp(from.Rotation, to.Rotation, weight);
