@@ -103,7 +103,7 @@ public class PlayerPresenter : Component
         LastBodyInput = input;
         if (!model.IsMove || changeIntervalView.IsWaitInterval || playerAnimModel.IsPunching)
         {
-            if (model.StatusType != type || !model.IsMove)
+            if (!IsOver && (model.StatusType != type || !model.IsMove))
             {
                 bodyRequests.OnNext(new BodyRequest(type, input, false));
             }
@@ -171,6 +171,7 @@ public class PlayerPresenter : Component
 
     private void OnGameStatusChanged(GameStatusData data)
     {
+        status = data.status;
         switch (data.status)
         {
             case GameStatus.Running:
@@ -288,7 +289,7 @@ public class PlayerPresenter : Component
         if (!model.IsMove || changeIntervalView.IsWaitInterval || playerAnimModel.IsPunching)
         {
             // Told apart only for the player's sake: a gesture that would have been a flick shows "not yet".
-            if (IsFlickShaped(delta) && flickTimer <= flickTime && !refusedThisTouch)
+            if (IsFlickShaped(delta) && flickTimer <= flickTime && !refusedThisTouch && !IsOver)
             {
                 refusedThisTouch = true;
                 LastBodyInput = BodyInput.Pointer;
@@ -321,6 +322,11 @@ public class PlayerPresenter : Component
     }
 
     private bool refusedThisTouch;
+
+    // The last game status heard: after the run's end a request is not "not yet" but simply over.
+    private GameStatus? status;
+
+    private bool IsOver => status is GameStatus.LevelClear or GameStatus.LevelFailed or GameStatus.WallFailed or GameStatus.ButtonTrapFailed or GameStatus.Falling;
 
     private bool IsFlickShaped(Vector2 delta) => delta.Length() >= flickMagnitude && MathF.Abs(delta.X) <= MathF.Abs(delta.Y);
 
