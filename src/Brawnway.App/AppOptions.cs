@@ -33,7 +33,8 @@ public sealed class AppOptions
           --input FILE          scripted input, one JSON object per line:
                                 {"frame":30,"action":"down","x":540,"y":1500} (actions down, move, up;
                                 canvas units, origin at the bottom left),
-                                {"frame":30,"action":"key","key":"Up"} (a press and release in that frame)
+                                {"frame":30,"action":"key","key":"Up"} (a press and release in that frame),
+                                "keydown" and "keyup" with a key (held over the frames between them)
                                 and {"frame":30,"action":"wheel","dy":1} (wheel notches, up positive);
                                 key names: Left Right Up Down A D W S Enter Space Escape P F1 F11 F12,
                                 gamepad: PadLeft PadRight PadUp PadDown PadA PadB PadX PadY PadLB PadRB

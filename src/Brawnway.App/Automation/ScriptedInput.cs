@@ -13,15 +13,18 @@ namespace Brawnway.App.Automation;
 /// units (origin at the bottom left); the pointer keeps its last state between lines;</item>
 /// <item><c>{"frame":30,"action":"key","key":"Up"}</c>: a key pressed and released in that frame, named as
 /// <see cref="KeyNames"/> lists (and <c>--help</c> prints);</item>
+/// <item><c>{"frame":30,"action":"keydown","key":"Left"}</c> and <c>"keyup"</c>: a key pressed in that frame and held
+/// until its keyup (as a player holds Left to steer);</item>
 /// <item><c>{"frame":30,"action":"wheel","dy":1}</c>: the mouse wheel turned by dy notches in that frame (positive up,
 /// away from the player; a finite number, not 0).</item>
 /// </list>
-/// A recorder writes the same three forms: one line per pointer change, key press or wheel turn.
+/// A recorder writes the same forms: one line per pointer change, key press, key held or let go, or wheel turn.
 /// </summary>
 public sealed class ScriptedInput
 {
     private readonly SortedDictionary<long, List<Step>> steps;
     private PointerState state;
+    private readonly SortedSet<string> heldKeys = new(StringComparer.Ordinal);
 
     private ScriptedInput(SortedDictionary<long, List<Step>> steps)
     {
@@ -81,12 +84,14 @@ public sealed class ScriptedInput
                     "move" => PointerAction.Move,
                     "up" => PointerAction.Up,
                     "key" => PointerAction.Key,
+                    "keydown" => PointerAction.KeyDown,
+                    "keyup" => PointerAction.KeyUp,
                     "wheel" => PointerAction.Wheel,
-                    var other => throw new FormatException($"action must be down, move, up, key or wheel, not '{other}'"),
-                } : throw new FormatException("action must be the text down, move, up, key or wheel");
+                    var other => throw new FormatException($"action must be down, move, up, key, keydown, keyup or wheel, not '{other}'"),
+                } : throw new FormatException("action must be the text down, move, up, key, keydown, keyup or wheel");
                 step = action switch
                 {
-                    PointerAction.Key => new Step(action, default, ReadKey(root)),
+                    PointerAction.Key or PointerAction.KeyDown or PointerAction.KeyUp => new Step(action, default, ReadKey(root)),
                     PointerAction.Wheel => new Step(action, new Vector2(0f, ReadWheel(root))),
                     _ => PointerStep(root, action),
                 };
@@ -185,6 +190,15 @@ public sealed class ScriptedInput
     /// </summary>
     public void Feed(long frame, InputState input)
     {
+        FeedSteps(frame, input);
+        foreach (var key in heldKeys)
+        {
+            input.FeedKeyHeld(key);
+        }
+    }
+
+    private void FeedSteps(long frame, InputState input)
+    {
         if (steps.TryGetValue(frame, out var list))
         {
             var fed = false;
@@ -193,6 +207,19 @@ public sealed class ScriptedInput
                 if (step.Action == PointerAction.Key)
                 {
                     input.FeedKey(step.Key!);
+                    continue;
+                }
+
+                if (step.Action == PointerAction.KeyDown)
+                {
+                    input.FeedKey(step.Key!);
+                    heldKeys.Add(step.Key!);
+                    continue;
+                }
+
+                if (step.Action == PointerAction.KeyUp)
+                {
+                    heldKeys.Remove(step.Key!);
                     continue;
                 }
 
@@ -234,6 +261,8 @@ public sealed class ScriptedInput
         Move,
         Up,
         Key,
+        KeyDown,
+        KeyUp,
         Wheel,
     }
 

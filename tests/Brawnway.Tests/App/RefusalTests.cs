@@ -163,7 +163,7 @@ public sealed class RefusalTests : IDisposable
         { """{"frame":3,"action":"wheel"}""", "\"dy\" is missing" },
         { """{"frame":3,"action":"wheel","dy":0}""", "dy must be a number of wheel notches" },
         { """{"frame":3,"action":"wheel","dy":1e9}""", "dy must be a number of wheel notches" },
-        { """{"frame":3,"action":"jump"}""", "action must be down, move, up, key or wheel, not 'jump'" },
+        { """{"frame":3,"action":"jump"}""", "action must be down, move, up, key, keydown, keyup or wheel, not 'jump'" },
     };
 
     [Theory]
