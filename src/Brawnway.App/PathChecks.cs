@@ -148,7 +148,8 @@ public static class PathChecks
 
         if (options.ReportOut is { } report)
         {
-            OutputFolder("--out", report);
+            // The report's folder, or the stage map's picture.
+            _ = options.StageMap is null ? OutputFolder("--out", report) : OutputFile("--out", report);
         }
     }
 

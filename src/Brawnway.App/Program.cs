@@ -85,7 +85,7 @@ public static class Program
 
     /// <summary>The designer's option given, if any: those run in the Studio program, not in the game.</summary>
     internal static string? DesignerTool(AppOptions options) =>
-        options.CheckStages ? "--check-stages" : options.Playtest is not null ? "--playtest" : options.Report is not null ? "--report" : null;
+        options.CheckStages ? "--check-stages" : options.Playtest is not null ? "--playtest" : options.Report is not null ? "--report" : options.StageMap is not null ? "--stage-map" : null;
 
     private static int RunHeadless(GameSession session, AppOptions options)
     {
@@ -188,9 +188,11 @@ public static class Program
             FixedStep = session.Recorder is not null,
         });
         var services = Stagehand.Services.ServiceHub.For(engine);
+        var stageWatch = options.Watch ? new StageWatch(engine, options.StagesFile!) : null;
         host.BeforeFrame = e =>
         {
             var next = e.Time.FrameCount + 1;
+            stageWatch?.Poll(next);
             if (session.Recorder is not null)
             {
                 // As a headless run does, so each answer lands in the frame it will land in on the replay.

@@ -179,10 +179,16 @@ public class CourseElementTests
     }
 
     [Fact]
-    public void ANoRunZoneHoldsTheMuscularRunnerUntilItTurnsSlender()
+    public void ANoRunZoneHoldsTheMuscularRunnerUntilItTurnsSlenderAndShowsTheFlickAfterASecond()
     {
-        using var f = Run(Stage($$"""{ "type": "noRunZone", "z": {{ElementZ}}, "length": 6 }"""), PlayerStatusType.Macho, out _);
-        f.Host.RunSeconds(3f);
+        using var f = Run(Stage($$"""{ "type": "noRunZone", "z": {{ElementZ}}, "length": 6 }"""), PlayerStatusType.Macho, out var stage);
+        var zone = stage.GetComponentInChildren<NotRunArea>()!;
+        Assert.True(f.Host.RunUntil(() => f.Strider.speedZ == 0f, 600), "the runner was never held");
+        f.Host.RunSeconds(NotRunArea.HintDelay - 0.2f);
+        Assert.False(zone.IsHintShown, "the hint showed before the runner had stood a second");
+        f.Host.RunSeconds(0.4f);
+        Assert.True(zone.IsHintShown, "a runner held a second was shown no hint");
+        f.Host.RunSeconds(1.6f);
         var held = f.Strider.Transform.Position.Z;
         Assert.InRange(held, ElementZ - 1f, ElementZ + 6f);
         Assert.Equal(0f, f.Strider.speedZ);
@@ -190,6 +196,8 @@ public class CourseElementTests
         Assert.Equal(held, f.Strider.Transform.Position.Z, 2);
 
         f.SetBody(PlayerStatusType.Default);
+        f.Host.RunFrames(2);
+        Assert.False(zone.IsHintShown, "the hint stayed after the change");
         Assert.True(RunToTheEnd(f));
         Assert.Equal(Cleared, f.Statuses);
     }
