@@ -281,7 +281,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public bool EndFrame(long frame)
     {
-        Trace?.Flush();
+        Trace?.EndFrame();
         return ShouldStop(frame);
     }
 

@@ -9,7 +9,7 @@ namespace Stagehand.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private readonly List<(AudioVoice Voice, float Scale)> oneShots = new();
+    private readonly List<(AudioVoice Voice, float Scale)> oneShots = new(16);
     private AudioVoice main;
     private IAudioOutput? voiceOutput;
     private float volume = 1f;

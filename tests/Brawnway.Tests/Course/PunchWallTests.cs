@@ -43,11 +43,14 @@ public class PunchWallTests
         var cameraMessagesBefore = f.Recorder.Cameras.Count;
         var lastZ = f.Strider.Transform.Position.Z;
         var stalled = 0;
+        var held = 0;
         var passed = f.Host.RunUntil(
             () =>
             {
                 var z = f.Strider.Transform.Position.Z;
-                stalled += z > 1f && z - lastZ < 0.05f ? 1 : 0;
+                // The blow holds the world for a few frames; outside the hold the runner never slows.
+                held += f.Engine.Time.IsHeld ? 1 : 0;
+                stalled += z > 1f && z - lastZ < 0.05f && !f.Engine.Time.IsHeld ? 1 : 0;
                 lastZ = z;
                 if (hitFrame == f.Engine.Time.FrameCount)
                 {
@@ -60,6 +63,7 @@ public class PunchWallTests
 
         Assert.True(passed, "the runner never got past the wall");
         Assert.Equal(0, stalled);
+        Assert.Equal(4, held);
         Assert.Equal(1, punches);
         Assert.True(hitFrame > 0, "the punch never landed");
         Assert.False(intactAtHit);

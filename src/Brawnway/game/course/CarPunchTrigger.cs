@@ -56,6 +56,11 @@ public class CarPunchTrigger : PunchTrigger
             SceneObject.Engine.Device.PlayHaptic(HapticKind.HeavyImpact);
         }
 
+        if (carTrap is not null)
+        {
+            HitStop.Land(playerAnimModel.CurrentAnimator?.SceneObject, carTrap.Transform.Position);
+        }
+
         carTrap?.CrushCar();
     }
 }

@@ -15,11 +15,50 @@ public class BodyPop : Component
 
     public float duration = 0.25f;
 
+    /// <summary>Share of the height the body sinks by at the bottom of a full dip; it widens by half as much.</summary>
+    public float dipDepth = 0.14f;
+
+    /// <summary>Unscaled seconds of a dip, down and back up.</summary>
+    public float dipTime = 0.26f;
+
+    /// <summary>Share of the dip spent going down.</summary>
+    public float dipDownAt = 0.25f;
+
     private Timeline? timeline;
+    private float dipWeight;
+    private float dipElapsed = float.PositiveInfinity;
     private Vector3 restScale = Vector3.One;
     private float elapsed = float.PositiveInfinity;
 
     public bool IsPopping => elapsed < duration;
+
+    public bool IsDipping => dipElapsed < dipTime;
+
+    /// <summary>Dips the stride under a blow of <paramref name="weight"/> from 0 to 1 (a dip running starts over).</summary>
+    public void Dip(float weight = 1f)
+    {
+        if (!(weight > 0f))
+        {
+            return;
+        }
+
+        dipWeight = Math.Min(weight, 1f);
+        dipElapsed = 0f;
+        Apply();
+    }
+
+    /// <summary>How deep the dip is a time into it, from 0 to 1: quickly down, eased back up.</summary>
+    public float DipAt(float time)
+    {
+        if (!(dipTime > 0f) || !(time >= 0f) || time >= dipTime)
+        {
+            return 0f;
+        }
+
+        var u = time / dipTime;
+        var split = Math.Clamp(dipDownAt, 0.01f, 0.99f);
+        return u < split ? MathUtil.SmoothStep(u / split) : 1f - MathUtil.SmoothStep((u - split) / (1f - split));
+    }
 
     /// <summary>Starts the pop from the beginning (a pop already running starts over).</summary>
     public void Play()
@@ -56,19 +95,35 @@ public class BodyPop : Component
     {
         // A body hidden mid-pop comes back at its own size.
         elapsed = float.PositiveInfinity;
+        dipElapsed = float.PositiveInfinity;
         Transform.LocalScale = restScale;
     }
 
     protected override void OnLateUpdate()
     {
-        if (!IsPopping)
+        if (!IsPopping && !IsDipping)
         {
             return;
         }
 
-        elapsed += timeline is { IsDestroyed: false } ? timeline.DeltaTime : Time.DeltaTime;
+        if (IsPopping)
+        {
+            elapsed += timeline is { IsDestroyed: false } ? timeline.DeltaTime : Time.DeltaTime;
+        }
+
+        if (IsDipping)
+        {
+            dipElapsed += Time.UnscaledDeltaTime;
+        }
+
         Apply();
     }
 
-    private void Apply() => Transform.LocalScale = restScale * ScaleAt(elapsed);
+    private void Apply()
+    {
+        // The body stands on its root, so a shorter, wider body sinks onto its feet.
+        var dip = DipAt(dipElapsed) * dipWeight * dipDepth;
+        var scale = ScaleAt(elapsed);
+        Transform.LocalScale = restScale * new Vector3(scale * (1f + (dip * 0.5f)), scale * (1f - dip), scale * (1f + (dip * 0.5f)));
+    }
 }
