@@ -56,11 +56,11 @@ public class CarPunchTrigger : PunchTrigger
             SceneObject.Engine.Device.PlayHaptic(HapticKind.HeavyImpact);
         }
 
+        var runner = playerAnimModel.CurrentAnimator?.SceneObject;
         if (carTrap is not null)
         {
-            HitStop.Land(playerAnimModel.CurrentAnimator?.SceneObject, carTrap.Transform.Position);
+            HitStop.Land(runner, carTrap.Transform.Position);
+            carTrap.CrushCar(runner?.Transform.Position);
         }
-
-        carTrap?.CrushCar();
     }
 }
