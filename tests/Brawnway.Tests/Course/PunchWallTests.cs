@@ -44,12 +44,15 @@ public class PunchWallTests
         var lastZ = f.Strider.Transform.Position.Z;
         var stalled = 0;
         var held = 0;
+        var stride = 1f;
         var passed = f.Host.RunUntil(
             () =>
             {
                 var z = f.Strider.Transform.Position.Z;
                 // The blow holds the world for a few frames; outside the hold the runner never slows.
                 held += f.Engine.Time.IsHeld ? 1 : 0;
+                var body = f.AnimModel.CurrentAnimator!.Transform.LocalScale;
+                stride = MathF.Min(stride, body.Y / body.X);
                 stalled += z > 1f && z - lastZ < 0.05f && !f.Engine.Time.IsHeld ? 1 : 0;
                 lastZ = z;
                 if (hitFrame == f.Engine.Time.FrameCount)
@@ -64,6 +67,7 @@ public class PunchWallTests
         Assert.True(passed, "the runner never got past the wall");
         Assert.Equal(0, stalled);
         Assert.Equal(4, held);
+        Assert.InRange(stride, 0.75f, 0.9f);
         Assert.Equal(1, punches);
         Assert.True(hitFrame > 0, "the punch never landed");
         Assert.False(intactAtHit);

@@ -13,7 +13,13 @@ public class BodyPop : Component
     /// <summary>Share of the pop spent growing to the peak; the rest settles back to full size.</summary>
     public float peakAt = 0.45f;
 
-    public float duration = 0.25f;
+    public float duration = 0.3f;
+
+    /// <summary>
+    /// Stretch at its most during the pop, as a share of the height: the body shoots up thin as it changes, then
+    /// squashes short and wide as it settles, its volume kept.
+    /// </summary>
+    public float stretch = 0.16f;
 
     /// <summary>Share of the height the body sinks by at the bottom of a full dip; it widens by half as much.</summary>
     public float dipDepth = 0.14f;
@@ -45,6 +51,18 @@ public class BodyPop : Component
         dipWeight = Math.Min(weight, 1f);
         dipElapsed = 0f;
         Apply();
+    }
+
+    /// <summary>The stretch a time into the pop: above 0 taller and thinner, below 0 shorter and wider, 0 at rest.</summary>
+    public float StretchAt(float time)
+    {
+        if (!(duration > 0f) || !(time >= 0f) || time >= duration)
+        {
+            return 0f;
+        }
+
+        var u = time / duration;
+        return stretch * MathF.Sin(u * MathF.Tau) * (1f - u);
     }
 
     /// <summary>How deep the dip is a time into it, from 0 to 1: quickly down, eased back up.</summary>
@@ -124,6 +142,8 @@ public class BodyPop : Component
         // The body stands on its root, so a shorter, wider body sinks onto its feet.
         var dip = DipAt(dipElapsed) * dipWeight * dipDepth;
         var scale = ScaleAt(elapsed);
-        Transform.LocalScale = restScale * new Vector3(scale * (1f + (dip * 0.5f)), scale * (1f - dip), scale * (1f + (dip * 0.5f)));
+        var tall = 1f + StretchAt(elapsed);
+        var wide = scale / MathF.Sqrt(tall) * (1f + (dip * 0.5f));
+        Transform.LocalScale = restScale * new Vector3(wide, scale * tall * (1f - dip), wide);
     }
 }
