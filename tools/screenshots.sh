@@ -7,7 +7,8 @@
 # tools/screenshot-stages; then the player-facing screens: a rewarded ad and the review prompt opened with --open,
 # the four consent pages (remote setting on, tapped through), and the standby, tutorial and clear screens in
 # Japanese and German (name-ja.png, name-de.png); last the developer tools (debug, mediation, frontview,
-# frontview-macho, settings, capture).
+# frontview-macho, settings, capture). Beside each still of a moment of play lies its filmstrip, NAME-strip.png:
+# twelve frames spread over the moment (--filmstrip), to judge how it moves.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(realpath -m "${1:-screenshots}")
@@ -29,6 +30,8 @@ run() { dotnet src/Brawnway.App/bin/Debug/net10.0/Brawnway.App.dll "$@"; }
 # still taken (the script then exits 1).
 missing=()
 keep() { if [ -f "$1" ]; then cp "$1" "$2"; else missing+=("$(basename "$2")"); fi; }
+# A still and the strip of its moment.
+keep_both() { keep "$1.png" "$2.png"; keep "$1-strip.png" "$2-strip.png"; }
 
 # A data folder whose remote config has the given parameters (JSON members).
 remote() {
@@ -38,16 +41,16 @@ remote() {
 }
 
 remote clear '"AdInterval": "0"'
-run --autoplay --seed 1 --data-dir "$data/clear" --screenshots "$out" >/dev/null
+run --autoplay --seed 1 --data-dir "$data/clear" --screenshots "$out" --filmstrip "$out" >/dev/null
 printf '{"frame":40,"action":"down","x":540,"y":560}\n' > "$data/hold.jsonl"
-run --input "$data/hold.jsonl" --data-dir "$data/fail" --screenshots "$data/fail-shots" >/dev/null
-keep "$data/fail-shots/failure.png" "$out/failure.png"
+run --input "$data/hold.jsonl" --data-dir "$data/fail" --screenshots "$data/fail-shots" --filmstrip "$data/fail-shots" >/dev/null
+keep_both "$data/fail-shots/failure" "$out/failure"
 
 shot() { # level table, level, picture, then how the pointer is driven
   local table=$1 level=$2 name=$3
   shift 3
-  run "$@" --stages "$table" --level "$level" --data-dir "$data/$name" --screenshots "$data/$name-shots" >/dev/null
-  keep "$data/$name-shots/$name.png" "$out/$name.png"
+  run "$@" --stages "$table" --level "$level" --data-dir "$data/$name" --screenshots "$data/$name-shots" --filmstrip "$data/$name-shots" >/dev/null
+  keep_both "$data/$name-shots/$name" "$out/$name"
 }
 
 # The hazards: the bot plays the wall, car and ball, and a run that turns muscular springs the trap.

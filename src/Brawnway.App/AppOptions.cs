@@ -41,6 +41,9 @@ public sealed class AppOptions
           --screenshots DIR     save PNGs of the telling moments of one level (standby, running, punch,
                                 each course element met, goal, and the clear or failure panel, those
                                 that happen) into DIR, then stop (window only)
+          --filmstrip DIR       save, for each of those moments of the level, one PNG of 12 frames spread
+                                over the moment (NAME-strip.png) into DIR, then stop; with --screenshots
+                                both are saved in one run (window only)
           --record-sound FILE   with --headless: mix what would be heard into a WAV file and measure it
           --sounds DIR          write every game sound and a few typical mixes as WAV files into DIR,
                                 with a measurement line each (peak, loudness, share above 8 kHz), then stop
@@ -127,6 +130,8 @@ public sealed class AppOptions
     public string? Screenshot { get; private set; }
 
     public string? Screenshots { get; private set; }
+
+    public string? Filmstrip { get; private set; }
 
     public string? RecordSound { get; private set; }
 
@@ -325,6 +330,9 @@ public sealed class AppOptions
                 case "--screenshots":
                     options.Screenshots = Value();
                     break;
+                case "--filmstrip":
+                    options.Filmstrip = Value();
+                    break;
                 case "--record-sound":
                     options.RecordSound = Value();
                     break;
@@ -376,7 +384,7 @@ public sealed class AppOptions
             throw new AppOptionsException("--levels plays levels in a row with the bot: add --autoplay.");
         }
 
-        if (options.Headless && (options.Screenshot is not null || options.Screenshots is not null))
+        if (options.Headless && (options.Screenshot is not null || options.Screenshots is not null || options.Filmstrip is not null))
         {
             throw new AppOptionsException("screenshots need the window: drop --headless.");
         }

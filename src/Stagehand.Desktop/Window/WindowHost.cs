@@ -22,6 +22,7 @@ public sealed class WindowHost
     private UiRenderer? ui;
     private FramePacer? pacer;
     private string? pendingScreenshot;
+    private readonly FilmstripCapture filmstrips = new();
 
     public WindowHost(Engine engine, WindowHostOptions? options = null)
     {
@@ -51,6 +52,12 @@ public sealed class WindowHost
 
     /// <summary>Saves a PNG of the frame being drawn (or the next one) at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => pendingScreenshot = path;
+
+    /// <summary>
+    /// Lays the frame being drawn (or the next one) into cell <paramref name="index"/> of the
+    /// <paramref name="count"/>-frame strip saved as a PNG at <paramref name="path"/> once its last frame is in.
+    /// </summary>
+    public void RequestFilmstripFrame(string path, int index, int count) => filmstrips.Request(path, index, count);
 
     /// <summary>Opens the window, runs frames until it is closed or a stop condition holds, and closes it.</summary>
     /// <returns>The number of frames run.</returns>
@@ -99,6 +106,9 @@ public sealed class WindowHost
             renderer = null;
             quickClicks?.Dispose();
             quickClicks = null;
+
+            // Strips still gathering when the window closes are not written half filled.
+            filmstrips.Dispose();
             if (Raylib.IsWindowReady())
             {
                 Raylib.CloseWindow();
@@ -227,6 +237,7 @@ public sealed class WindowHost
     private void DrawFrame()
     {
         DrawScene();
+        filmstrips.Capture(Viewport, Engine.Log);
         if (pendingScreenshot is { } path)
         {
             pendingScreenshot = null;
