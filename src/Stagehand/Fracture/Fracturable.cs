@@ -102,6 +102,12 @@ public sealed class Fracturable : Component
     /// <summary>Cut on a worker thread (the default) or at once on the calling thread.</summary>
     public bool PrepareInBackground { get; set; } = true;
 
+    /// <summary>
+    /// The colour the faces a cut makes are tinted with, over the material's texture mapped evenly there: the
+    /// material's inside (white leaves them as the surface). Read when the pieces are prepared.
+    /// </summary>
+    public Color InsideTint { get; set; } = Color.White;
+
     /// <summary>The object that holds the pieces; created on first use.</summary>
     public SceneObject PiecesRoot => EnsureRoot();
 
@@ -140,11 +146,12 @@ public sealed class Fracturable : Component
         var planes = HullPlanes(mesh, scale);
         var cutSeed = seed ?? SceneObject.Engine.Random.Next();
         var count = pieceCount;
+        var inside = InsideTint;
         sourceMaterials = renderer.Materials.ToList();
         castShadows = renderer.CastShadows;
         preparing = PrepareInBackground
-            ? Task.Run(() => VoronoiFracture.Build(min, max, planes, count, cutSeed))
-            : Task.FromResult(VoronoiFracture.Build(min, max, planes, count, cutSeed));
+            ? Task.Run(() => VoronoiFracture.Build(min, max, planes, count, cutSeed, inside))
+            : Task.FromResult(VoronoiFracture.Build(min, max, planes, count, cutSeed, inside));
     }
 
     /// <summary>
@@ -400,7 +407,7 @@ public sealed class Fracturable : Component
             var piece = new SceneObject($"{SceneObject.Name} Piece {i}", root) { Layer = layer };
             piece.Transform.LocalPosition = geometry.Centre;
             var mesh = new Mesh($"{SceneObject.Name} Piece {i}");
-            mesh.Set(geometry.Vertices, geometry.Indices, geometry.Normals, geometry.Uvs);
+            mesh.Set(geometry.Vertices, geometry.Indices, geometry.Normals, geometry.Uvs, geometry.Colors);
             piece.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = mesh;

@@ -25,6 +25,9 @@ public class LayeredWallTests
 
         var breaks = new List<(int No, long Frame, float RunnerZ)>();
         var zones = wall.notRunAreas;
+        // A layer sheds no chips: they would start inside the body standing against it, or be caught up with as it
+        // runs on, and show over it as loose squares.
+        Assert.DoesNotContain(wall.SceneObject.GetComponentsInChildren<Stagehand.Rendering.ParticleEffect>(includeInactive: true), e => e.Shape == Stagehand.Rendering.ParticleShape.Cube);
         Assert.True(f.Host.RunUntil(
             () =>
             {

@@ -10,6 +10,18 @@ internal static class CourseLook
     /// <summary>Tint of the weak walls' concrete: a cool, pale white that reads as thinner than the warm bricks.</summary>
     public static readonly Color BreakableWall = new(0.86f, 0.95f, 1f);
 
+    /// <summary>The faces a break cuts through a body of no special make: a shade darker than its surface.</summary>
+    public static readonly Color DefaultInside = new(0.8f, 0.8f, 0.8f);
+
+    /// <summary>Inside a brick wall: the bricks' warmer, darker core and the mortar between them.</summary>
+    public static readonly Color BrickInside = new(0.78f, 0.6f, 0.5f);
+
+    /// <summary>Inside stone: duller and a little warm, its grain in the shading from corner to corner.</summary>
+    public static readonly Color StoneInside = new(0.74f, 0.71f, 0.66f);
+
+    /// <summary>Inside iron: dark and cold.</summary>
+    public static readonly Color IronInside = new(0.5f, 0.52f, 0.56f);
+
     public static readonly Color StartLine = new(1f, 0.9f, 0.2f);
 
     /// <summary>The red of the goal button, for its burst.</summary>
