@@ -82,7 +82,7 @@ public class CourseLookTests
     }
 
     [Fact]
-    public void LevelClearThrowsConfettiOfEveryColourAboveTheRunner()
+    public void EnteringTheGoalThrowsConfettiAheadAndLevelClearAboveTheRunner()
     {
         ClearConfetti confetti = null!;
         using var f = new CourseScene(_ => confetti = CelebrationPrefab.Build(null, null));
@@ -92,9 +92,18 @@ public class CourseLookTests
         Assert.Equal(0, confetti.Bursts);
         Assert.All(confetti.effects, e => Assert.Equal(0, e.AliveCount));
 
-        f.Publish(GameStatus.LevelClear);
+        // Crossing into the goal: the shower comes down ahead, for the runner to run into.
+        f.Publish(GameStatus.GoalRunning);
         f.Host.RunFrame();
         Assert.Equal(1, confetti.Bursts);
+        Assert.All(confetti.effects, e => Assert.True(e.AliveCount > 0));
+        Assert.InRange(confetti.Transform.Position.Z - f.Strider.Transform.Position.Z, confetti.goalLead - 1f, confetti.goalLead);
+        f.Host.RunSeconds(5f);
+
+        f.Publish(GameStatus.LevelClear);
+        f.Host.RunFrame();
+        Assert.Equal(2, confetti.Bursts);
+        Assert.InRange(confetti.Transform.Position.Z - f.Strider.Transform.Position.Z, -0.5f, 0.5f);
         Assert.Equal(HudSprites.ConfettiColors.Count, confetti.effects.Count);
         Assert.All(confetti.effects, e => Assert.True(e.AliveCount > 0));
         Assert.Equal(HudSprites.ConfettiColors, confetti.effects.Select(e => e.StartColor));
