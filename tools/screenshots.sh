@@ -3,7 +3,7 @@
 # standby, running, punch, goal, clear, the tutorial hint, the banner and an interstitial from a level the bot
 # plays (with no ad interval, so an ad follows the result), and failure from a run that never flicks; then one
 # picture per course element at its encounter: the hazards (layered-wall, button-trap, car, iron-ball) from the
-# hazard stages of the tests, and belt carry, jump, curve and floor breaking from the small stages in
+# hazard stages of the tests, and belt carry, jump, curve, floor breaking and the bridge (crossed, and giving way) from the small stages in
 # tools/screenshot-stages; then the player-facing screens: a rewarded ad and the review prompt opened with --open,
 # the four consent pages (remote setting on, tapped through), and the standby, tutorial and clear screens in
 # Japanese and German (name-ja.png, name-de.png); last the developer tools (debug, mediation, frontview,
@@ -77,6 +77,9 @@ shot "$stages" 1 belt --seed 1 --input "$data/hold.jsonl"
 shot "$stages" 2 floor --seed 1 --input "$data/floor-flick.jsonl"
 shot "$stages" 3 jump --seed 1 --autoplay
 shot "$stages" 4 curve --seed 1 --autoplay
+# The bridge: the bot crosses it slender; muscular from the start (the floor's flick), it gives way.
+shot "$stages" 5 bridge --seed 1 --autoplay
+shot "$stages" 5 bridge-break --seed 1 --input "$data/floor-flick.jsonl"
 
 # A screen opened once the first level stands by, pictured in a folder of its own: that run also saves its own
 # standby picture, which would otherwise replace the level's.
