@@ -3,7 +3,7 @@
 # standby, running, punch, goal, clear, the tutorial hint, the banner and an interstitial from a level the bot
 # plays (with no ad interval, so an ad follows the result), and failure from a run that never flicks; then one
 # picture per course element at its encounter: the hazards (layered-wall, button-trap, car, iron-ball) from the
-# hazard stages of the tests, and belt carry, jump, curve, floor breaking and the bridge (crossed, and giving way) from the small stages in
+# hazard stages of the tests, the goal floor caving in (goal-floor), and belt carry, jump, curve, floor breaking and the bridge (crossed, and giving way) from the small stages in
 # tools/screenshot-stages; then the player-facing screens: a rewarded ad and the review prompt opened with --open,
 # the four consent pages (remote setting on, tapped through), and the standby, tutorial and clear screens in
 # Japanese and German (name-ja.png, name-de.png); last the developer tools (debug, mediation, frontview,
@@ -58,6 +58,10 @@ hazards=tests/Brawnway.Tests/Course/stages/level-table.json
 shot "$hazards" 1 layered-wall --autoplay --seed 1
 shot "$hazards" 3 car --autoplay --seed 1
 shot "$hazards" 4 iron-ball --autoplay --seed 1
+
+# A goal that ends in a floor the muscular body breaks (the fourth shipped level).
+run --autoplay --seed 1 --level 4 --data-dir "$data/goal-floor" --screenshots "$data/goal-floor-shots" --filmstrip "$data/goal-floor-shots" >/dev/null
+keep_both "$data/goal-floor-shots/goal-floor" "$out/goal-floor"
 {
   printf '{"frame":40,"action":"down","x":540,"y":560}\n{"frame":99,"action":"up","x":540,"y":560}\n{"frame":100,"action":"down","x":540,"y":560}\n'
   for i in 1 2 3 4; do printf '{"frame":%d,"action":"move","x":540,"y":%d}\n' $((100 + i)) $((560 + i * 180)); done

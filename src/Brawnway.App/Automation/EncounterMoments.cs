@@ -24,5 +24,8 @@ public static class EncounterMoments
         // On the bridge, its deck swinging under the runner; and the deck giving way under the muscular body.
         ("bridge", 10, e => e.FindFirst<BridgeSway>() is { IsGivingWay: false, Swing: > 0.5f }),
         ("bridge-break", 12, e => e.FindFirst<BridgeSway>() is { IsGivingWay: true }),
+
+        // The goal floor caved in under the muscular body, the runner hopping back off it.
+        ("goal-floor", 12, e => e.FindFirst<PiecesCaveIn>() is { HasCavedIn: true }),
     };
 }

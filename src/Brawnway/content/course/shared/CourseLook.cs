@@ -68,19 +68,29 @@ internal static class CourseLook
 
     /// <summary>
     /// Draws the drop under a gap from <paramref name="start"/> to <paramref name="end"/> along the element (its local z), as wide
-    /// as the track and the open air to the verges: dark walls going down from the track's rim and a dark floor far below.
-    /// Drawn only.
+    /// as the track and the open air to the verges: walls of earth going down from the track's rim, lit at the lip and
+    /// darkening in bands with the depth, and a dark floor far below, so the gap reads as a drop and its far edge as
+    /// an edge. Drawn only.
     /// </summary>
     public static SceneObject Chasm(SceneObject parent, float start, float end, float trackWidth)
     {
-        const float depth = 5f;
+        const float depth = 9f;
         var x = (trackWidth * 0.5f) + SceneryPrefab.Gap;
         var mesh = new MeshBuilder();
         var top = -TrackPrefab.Thickness;
-        var rim = ArtColor.Scale(ChasmDark, 1.6f);
-        mesh.AddQuad(new(-x, -depth, start), new(x, -depth, start), new(x, -depth, end), new(-x, -depth, end), ChasmDark, Vector3.UnitY);
-        mesh.AddQuad(new(-x, -depth, end), new(x, -depth, end), new(x, top, end), new(-x, top, end), rim, -Vector3.UnitZ);
-        mesh.AddQuad(new(-x, top, start), new(x, top, start), new(x, -depth, start), new(-x, -depth, start), ChasmDark, Vector3.UnitZ);
+        mesh.AddQuad(new(-x, -depth, start), new(x, -depth, start), new(x, -depth, end), new(-x, -depth, end), ArtColor.Scale(ChasmDark, 0.7f), Vector3.UnitY);
+
+        // Bands of earth on both walls: the far one, facing the runner, from a lit lip down into the dark.
+        var bands = new[] { (0f, 0.5f, 2.6f), (0.5f, 1.6f, 1.9f), (1.6f, 3.4f, 1.35f), (3.4f, depth, 1f) };
+        foreach (var (from, to, light) in bands)
+        {
+            var wall = ArtColor.Scale(new Color(0.3f, 0.24f, 0.22f), light);
+            var y0 = top - from;
+            var y1 = MathF.Max(top - to, -depth);
+            mesh.AddQuad(new(-x, y1, end), new(x, y1, end), new(x, y0, end), new(-x, y0, end), wall, -Vector3.UnitZ);
+            mesh.AddQuad(new(-x, y0, start), new(x, y0, start), new(x, y1, start), new(-x, y1, start), ArtColor.Scale(wall, 0.6f), Vector3.UnitZ);
+        }
+
         return Prop("Chasm", parent, mesh.ToMesh("Chasm"), Plain("Chasm", Color.White), Vector3.Zero);
     }
 
