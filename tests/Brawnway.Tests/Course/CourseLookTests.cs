@@ -50,6 +50,41 @@ public class CourseLookTests
         Assert.All(drawnOffsets, d => Assert.Equal(0f, d, 4));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALandingBlowHoldsTheWorldAndKicksTheDrawnCameraAlongItUnlessMotionIsReduced(bool reduceMotion)
+    {
+        using var f = new CourseScene(_ => { }, beforeLoad: () => HyperCasualTemplate.Data.IsReduceMotionOn = reduceMotion);
+        var camera = f.Rig.Camera.Transform;
+        var drawn = new List<Vector3>();
+        f.Engine.Draw = () => drawn.Add(camera.Position - (f.Rig.Brain.Output?.Position ?? camera.Position));
+        f.Host.RunFrames(5);
+
+        var runner = f.Strider.SceneObject;
+        var target = runner.Transform.Position + new Vector3(0f, 1f, 3f);
+        HitStop.Land(runner, target);
+        drawn.Clear();
+        var before = f.Engine.Time.Now;
+        f.Host.RunFrames(4);
+
+        // Held either way: four frames of a sixtieth at the hold's share of the pace.
+        Assert.Equal(4 * HitStop.HoldScale / 60.0, f.Engine.Time.Now - before, 5);
+        if (reduceMotion)
+        {
+            Assert.All(drawn, d => Assert.Equal(0f, d.Length(), 4));
+            return;
+        }
+
+        // Pushed ahead along the blow and down, then eased back; the camera is where the brain put it between frames.
+        Assert.True(drawn[0].Z > 0.1f && drawn[0].Y < 0f, $"the first drawn frame was kicked by {drawn[0]}");
+        Assert.Equal(f.Rig.Brain.Output!.Value.Position, camera.Position);
+        f.Host.RunSeconds(HitStop.KickTime + 0.05f);
+        drawn.Clear();
+        f.Host.RunFrame();
+        Assert.All(drawn, d => Assert.Equal(0f, d.Length(), 4));
+    }
+
     [Fact]
     public void AWeakerShakeNeverCutsAStrongerOneShortAndStopPutsTheCameraBack()
     {

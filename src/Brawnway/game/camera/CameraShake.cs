@@ -69,11 +69,11 @@ public class CameraShake : Component
     /// <summary>
     /// Pushes the camera along <paramref name="along"/> (world units: the direction and length of the push) at once,
     /// and eases it back over <paramref name="duration"/> seconds: the jolt of a blow that lands. A kick replaces
-    /// a weaker one still running and never cuts a stronger one short.
+    /// a weaker one still running and never cuts a stronger one short. With "reduce motion" on there is no kick.
     /// </summary>
     public void Kick(Vector3 along, float duration)
     {
-        if (!(duration > 0f) || !float.IsFinite(duration) || !float.IsFinite(along.X + along.Y + along.Z) || along == Vector3.Zero)
+        if (HyperCasualTemplate.Data.IsReduceMotionOn || !(duration > 0f) || !float.IsFinite(duration) || !float.IsFinite(along.X + along.Y + along.Z) || along == Vector3.Zero)
         {
             return;
         }
