@@ -11,10 +11,10 @@ public class PiecesCaveIn : Component
     public BreakWall? pieces;
 
     /// <summary>How far a piece sinks at most, in units.</summary>
-    public float sink = 0.45f;
+    public float sink = 1.1f;
 
     /// <summary>How far a piece tips at most, in degrees.</summary>
-    public float tip = 9f;
+    public float tip = 18f;
 
     private bool done;
 
