@@ -57,6 +57,9 @@ public sealed class AppOptions
                                 that happen) into DIR, then stop (window only)
           --start-strip         with --screenshots: also start-00.png, start-01.png, ... every 5th frame
                                 from just before the run starts until the camera has settled behind it
+          --filmstrip DIR       save, for each of those moments of the level, one PNG of 12 frames spread
+                                over the moment (NAME-strip.png) into DIR, then stop; with --screenshots
+                                both are saved in one run (window only)
           --record-sound FILE   with --headless: mix what would be heard into a WAV file and measure it
           --sounds DIR          write every game sound and a few typical mixes as WAV files into DIR,
                                 with a measurement line each (peak, loudness, share above 8 kHz), then stop
@@ -173,6 +176,8 @@ public sealed class AppOptions
 
     /// <summary>With <see cref="Screenshots"/>: also a picture every 5th frame from just before the run starts until the camera has settled behind the runner.</summary>
     public bool StartStrip { get; private set; }
+
+    public string? Filmstrip { get; private set; }
 
     public string? RecordSound { get; private set; }
 
@@ -395,6 +400,9 @@ public sealed class AppOptions
                 case "--start-strip":
                     options.StartStrip = true;
                     break;
+                case "--filmstrip":
+                    options.Filmstrip = Value();
+                    break;
                 case "--record-sound":
                     options.RecordSound = Value();
                     break;
@@ -471,7 +479,7 @@ public sealed class AppOptions
             throw new AppOptionsException("--start-strip adds to --screenshots DIR: give that too.");
         }
 
-        if (options.Headless && (options.Screenshot is not null || options.Screenshots is not null))
+        if (options.Headless && (options.Screenshot is not null || options.Screenshots is not null || options.Filmstrip is not null))
         {
             throw new AppOptionsException("screenshots need the window: drop --headless.");
         }

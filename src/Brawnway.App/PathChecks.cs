@@ -146,6 +146,11 @@ public static class PathChecks
             OutputFolder("--sounds", sounds);
         }
 
+        if (options.Filmstrip is { } strips)
+        {
+            OutputFolder("--filmstrip", strips);
+        }
+
         if (options.ReportOut is { } report)
         {
             // The report's folder, or the stage map's picture.

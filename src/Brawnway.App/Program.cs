@@ -154,10 +154,18 @@ public static class Program
     {
         var engine = session.Engine;
         WindowHost? window = null;
-        var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path), engine)
+        var strips = options.Filmstrip is null ? null : Path.GetFullPath(options.Filmstrip);
+        if (strips is not null)
+        {
+            Directory.CreateDirectory(strips);
+        }
+
+        var plan = options.Screenshots is null && strips is null ? null : new ScreenshotPlan(options.Screenshots is null ? null : Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path), engine)
         {
             Runner = () => engine.FindFirst<MassStrider>(),
             StartStrip = options.StartStrip,
+            StripFolder = strips,
+            SaveStripFrame = (path, index, count) => window!.RequestFilmstripFrame(path, index, count),
         };
         if (plan is not null)
         {

@@ -116,13 +116,47 @@ public class CourseElementTests
     {
         using var f = Run(Stage($$"""{ "type": "bridge", "z": {{ElementZ}}, "length": 14 }"""), body, out var stage);
         var bridge = stage.GetComponentInChildren<SuspensionBridge>()!;
-        Assert.True(RunToTheEnd(f));
+        var sway = stage.GetComponentInChildren<BridgeSway>()!;
+
+        // The planks hang in a sag at rest; on the deck they swing from side to side; when it gives way they drop
+        // from under the runner outwards.
+        var middle = sway.planks[sway.planks.Count / 2];
+        var end = sway.planks[0];
+        f.Host.RunFrame();
+        Assert.True(end.Position.Y - middle.Position.Y > BridgePrefab.DeckSag * 0.8f, "the deck does not sag");
+        var rolls = new List<float>();
+        var dropOrder = new List<int>();
+        Assert.True(f.Host.RunUntil(
+            () =>
+            {
+                if (!sway.IsGivingWay)
+                {
+                    rolls.Add(2f * MathF.Asin(middle.LocalRotation.Z) * MathUtil.Rad2Deg);
+                }
+
+                for (var i = 0; i < sway.planks.Count; i++)
+                {
+                    if (!dropOrder.Contains(i) && sway.planks[i].Position.Y < -1f)
+                    {
+                        dropOrder.Add(i);
+                    }
+                }
+
+                return f.GameModel.gameStatus is GameStatus.LevelClear or GameStatus.LevelFailed;
+            },
+            900));
         if (body == PlayerStatusType.Default)
         {
+            Assert.True(rolls.Max() > 2f && rolls.Min() < -2f, $"the deck swung only from {rolls.Min()} to {rolls.Max()} degrees");
             Assert.Equal(Cleared, f.Statuses);
             Assert.True(bridge.bridge!.ActiveSelf);
+            Assert.Empty(dropOrder);
             return;
         }
+
+        // The muscular body breaks it at its first step: the near planks go first, the far end last.
+        Assert.True(dropOrder.Count > sway.planks.Count / 2, $"only {dropOrder.Count} planks fell");
+        Assert.True(dropOrder.IndexOf(0) < dropOrder.IndexOf(dropOrder.Max()), "the far planks fell before the near ones");
 
         Assert.Equal(Fell, f.Statuses);
         Assert.False(bridge.bridge!.ActiveSelf);

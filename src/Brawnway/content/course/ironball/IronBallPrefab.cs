@@ -51,6 +51,7 @@ public static class IronBallPrefab
             pieces: Pieces,
             look: CourseLook.Plain("IronBallPieces", IronBallArt.Iron),
             mesh: IronBallArt.Ball(),
+            inside: CourseLook.IronInside,
             addCollider: o => o.AddComponent<SphereCollider>(s => s.Radius = 0.5f));
         CourseLook.Prop("Decor", parts.Intact, IronBallArt.Decor(), CourseArt.PropMaterial("IronBall"), Vector3.Zero);
         var body = parts.Intact.AddComponent<Rigidbody>(b =>
