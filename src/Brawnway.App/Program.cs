@@ -78,7 +78,7 @@ public static class Program
         Analysis.FunnelReport report;
         try
         {
-            report = Analysis.FunnelReport.Read(folders, options.StagesFile ?? Content.Scenes.GameScenes.LevelTablePath);
+            report = Analysis.FunnelReport.Read(folders, options.StagesFile, Content.Scenes.GameScenes.LevelTablePath);
         }
         catch (AppOptionsException e)
         {

@@ -114,8 +114,8 @@ public sealed class FunnelReportTests : IDisposable
         FunnelReport.Read(new[] { Path.Combine(root, "o'brien [1]*"), Path.Combine(root, "b") }, tables).Write(outFolder);
 
         var csv = File.ReadAllLines(Path.Combine(outFolder, "funnel.csv"));
-        Assert.Equal("config,level,stage,starts,clears,failures,clear_rate,mean_tries,players,lost", csv[0]);
-        Assert.Equal(new[] { "0,1,first.json,3,2,1,0.667,1.500,2,0", "0,2,second.json,4,2,2,0.500,2.000,2,0", "0,3,third.json,2,0,1,0.000,,2,2" }, csv[1..]);
+        Assert.Equal("config,level,stage,starts,clears,failures,clear_rate,mean_tries,players,lost,capped", csv[0]);
+        Assert.Equal(new[] { "0,1,first.json,3,2,1,0.667,1.500,2,0,0", "0,2,second.json,4,2,2,0.500,2.000,2,0,0", "0,3,third.json,2,0,1,0.000,,2,2,0" }, csv[1..]);
         Assert.Equal(new[] { "config,level,format,ad_type,shown", "0,1,interstitial,level_clear,1", "0,2,rewarded,continue,1" }, File.ReadAllLines(Path.Combine(outFolder, "ads.csv")));
 
         var png = File.ReadAllBytes(Path.Combine(outFolder, "funnel.png"));
