@@ -160,7 +160,7 @@ public sealed class GameSession : IDisposable
         // Only the player's own game hands reminders to the machine's scheduler; the bot, scripts and headless runs keep them in their folder.
         if (!options.IsAutomated)
         {
-            Stagehand.Services.ServiceHub.For(engine).Reminders.Runner = new Stagehand.Services.Notifications.ProcessCommandRunner();
+            Stagehand.Services.ServiceHub.For(engine).Reminders.Runner = new Stagehand.Desktop.Services.ProcessCommandRunner();
         }
 
         DesktopDevice.Apply(engine.Device, new DesktopDeviceOptions { LanguageCode = options.Language, Offline = options.Offline });
@@ -169,14 +169,14 @@ public sealed class GameSession : IDisposable
             engine.Device.Platform = Stagehand.Device.RuntimePlatform.Headless;
         }
         // Nothing in a run reads the headless output's record of sounds; only checks that listen switch it back on.
-        if (AudioSystem.Of(engine).Output is HeadlessAudioOutput headless)
+        if (AudioSystem.For(engine).Output is HeadlessAudioOutput headless)
         {
             headless.KeepsPlayed = false;
         }
 
         if (options.RecordSound is not null)
         {
-            ((HeadlessAudioOutput)AudioSystem.Of(engine).Output).StartRecording();
+            ((HeadlessAudioOutput)AudioSystem.For(engine).Output).StartRecording();
         }
 
         if (options.Level is int level)
@@ -353,7 +353,7 @@ public sealed class GameSession : IDisposable
                 host.RunFrame();
             }
 
-            var output = (HeadlessAudioOutput)AudioSystem.Of(Engine).Output;
+            var output = (HeadlessAudioOutput)AudioSystem.For(Engine).Output;
             var samples = output.Recording.ToArray();
             WavFile.Write(file, samples);
             RecordedSound = AudioMeter.Measure(samples);

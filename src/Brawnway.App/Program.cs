@@ -24,19 +24,9 @@ public static class Program
             return 0;
         }
 
-        if (options.CheckStages)
+        if (DesignerTool(options) is { } tool)
         {
-            return new StageChecker(Console.Out, options.CheckStagesTable).Run();
-        }
-
-        if (options.Report is { } folders)
-        {
-            return Report(folders, options);
-        }
-
-        if (options.Playtest is int players)
-        {
-            return RunPlaytest(players, options);
+            return Refuse($"{tool} is a stage designer's tool, in the Studio program: dotnet run --project src/Brawnway.Studio -- {tool} ... (Brawnway.Studio in the Linux packages).");
         }
 
         if (options.SoundsDir is { } soundsDir)
@@ -45,6 +35,7 @@ public static class Program
             return 0;
         }
 
+        Stagehand.Desktop.Storage.FolderSync.Install();
         StartupProfile.Start(window: !options.Headless);
         StartPreparing(window: !options.Headless, recordSound: options.RecordSound is not null);
 
@@ -73,66 +64,9 @@ public static class Program
         }
     }
 
-    private static int Report(IReadOnlyList<string> folders, AppOptions options)
-    {
-        Analysis.FunnelReport report;
-        try
-        {
-            report = Analysis.FunnelReport.Read(folders, options.StagesFile, Content.Scenes.GameScenes.LevelTablePath);
-        }
-        catch (AppOptionsException e)
-        {
-            return Refuse(e.Message);
-        }
-        catch (DuckDB.NET.Data.DuckDBException e)
-        {
-            // A file that cannot be read at all (not a line that is malformed: those are counted and skipped).
-            return Refuse($"--report: the analytics files could not be read: {e.Message}");
-        }
-
-        var outFolder = Path.GetFullPath(options.ReportOut!);
-        try
-        {
-            report.Write(outFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Refuse($"--out: cannot write the report into '{options.ReportOut}' ({e.Message}).");
-        }
-
-        var d = report.Data;
-        Console.WriteLine($"Brawnway: {d.Files.Count} analytics file(s), {d.Players} player(s), {d.Events} event(s), {d.SkippedLines} line(s) skipped; report in {Path.Combine(outFolder, "report.md")}");
-        return 0;
-    }
-
-    private static int RunPlaytest(int players, AppOptions options)
-    {
-        PlaytestOptions playtest;
-        try
-        {
-            var folder = PathChecks.DataFolder("--data-dir", options.DataDir ?? "playtest");
-            if (Directory.Exists(folder) && Directory.EnumerateDirectories(folder, "player-*").Any())
-            {
-                throw new AppOptionsException($"--data-dir: '{folder}' already holds a playtest's players; give a new or empty folder, so no player goes on from an earlier one's progress.");
-            }
-
-            // Every player reads the same table: a bad stage file is refused once, before anyone plays.
-            Content.Stages.LevelTableBuilder.LoadFile(options.StagesFile ?? Content.Scenes.GameScenes.LevelTablePath);
-            var levels = options.PlaytestLevels ?? (options.PlaytestMinutes is null ? 24 : null);
-            playtest = new PlaytestOptions(players, folder, options.Seed ?? Random.Shared.Next(1, int.MaxValue / 2), options.SkillName, SkillProfile.Resolve(options.SkillName), levels, options.PlaytestMinutes, options.PlaytestJobs ?? Environment.ProcessorCount)
-            {
-                Configuration = options.PlaytestConfig,
-                StagesFile = options.StagesFile,
-                TraceFile = options.TraceFile is null ? null : PathChecks.OutputFile("--trace", options.TraceFile),
-            };
-        }
-        catch (Exception e) when (e is AppOptionsException or ArgumentException or Content.Stages.StageFileException)
-        {
-            return Refuse(e is ArgumentException { ParamName: { } name } ? e.Message.Replace($" (Parameter '{name}')", string.Empty, StringComparison.Ordinal) : e.Message);
-        }
-
-        return new Playtest(playtest, Console.Out).Run();
-    }
+    /// <summary>The designer's option given, if any: those run in the Studio program, not in the game.</summary>
+    internal static string? DesignerTool(AppOptions options) =>
+        options.CheckStages ? "--check-stages" : options.Playtest is not null ? "--playtest" : options.Report is not null ? "--report" : null;
 
     private static int RunHeadless(GameSession session, AppOptions options)
     {
@@ -197,6 +131,7 @@ public static class Program
 
         var host = window = new WindowHost(engine, new WindowHostOptions
         {
+            Title = Brawnway.GameNames.ProductName,
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
             MousePointer = !session.DrivesPointer,
 

@@ -25,10 +25,11 @@ public sealed class DesktopDeviceTests : IDisposable
             Offline = offline,
             GetEnvironmentVariable = name => name == "LANG" ? "ja_JP.UTF-8" : null,
             ProbeNetwork = () => networkUp,
+            ProductName = "Muskelweg",
         });
         Assert.Equal(language, device.Language);
         Assert.Equal(reachable, device.IsNetworkReachable);
-        Assert.Equal("Brawnway", device.ProductName);
+        Assert.Equal("Muskelweg", device.ProductName);
         Assert.Equal(DesktopDevice.IsDebugBuild, device.IsDevelopmentBuild);
         Assert.NotEqual(RuntimePlatform.Headless, device.Platform);
     }

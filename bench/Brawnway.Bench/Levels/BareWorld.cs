@@ -42,7 +42,7 @@ internal sealed class BareWorld
     public static BareWorld Mirror(Engine engine)
     {
         var bare = new BareWorld();
-        var physics = PhysicsWorld.Of(engine);
+        var physics = PhysicsWorld.For(engine);
         var game = physics.Simulation;
         var world = bare.world;
         world.Gravity = game.Gravity;

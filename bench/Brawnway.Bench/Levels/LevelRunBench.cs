@@ -270,7 +270,7 @@ public static class LevelRunBench
     {
         var bare = BareWorld.Mirror(session.Engine);
         var engine = session.Engine;
-        var physics = Stagehand.Physics.PhysicsWorld.Of(engine);
+        var physics = Stagehand.Physics.PhysicsWorld.For(engine);
         bare.Step();
         double gameTicks = 0, bareTicks = 0, stepTicks = 0, gameCpu = 0, bareCpu = 0;
         for (var block = 0; block < 3; block++)

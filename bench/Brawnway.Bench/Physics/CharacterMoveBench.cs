@@ -25,7 +25,7 @@ public class CharacterMoveBench
         runner = BenchCourse.Runner(new Vector3(0, 0, 30));
         blocked = BenchCourse.Runner(new Vector3(0.7f, 0, 59.8f));
         engine.MakeCurrent();
-        PhysicsWorld.Of(engine).OnFixedStep(1f / 60f);
+        PhysicsWorld.For(engine).OnFixedStep(1f / 60f);
     }
 
     [Benchmark(Description = "CharacterController.Move, open lane", OperationsPerInvoke = 2)]

@@ -34,7 +34,7 @@ public class PhysicsSettledStepBench
             piece.AddExplosionForce(6f, piece.Transform.Position - new Vector3(0, 0, 1), 6f);
         }
 
-        world = PhysicsWorld.Of(engine);
+        world = PhysicsWorld.For(engine);
         for (var i = 0; i < 900; i++)
         {
             world.OnFixedStep(Dt);

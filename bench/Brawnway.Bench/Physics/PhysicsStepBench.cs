@@ -32,7 +32,7 @@ public class PhysicsStepBench
         pieces = BenchCourse.BrokenWalls(25, 12);
         start = pieces.Select(p => (p.Transform.Position, p.Transform.Rotation)).ToList();
         runnerStart = runner.Transform.Position;
-        world = PhysicsWorld.Of(engine);
+        world = PhysicsWorld.For(engine);
     }
 
     [IterationSetup]

@@ -63,7 +63,7 @@ public sealed class AutoplayBot
     public int Flicks { get; private set; }
 
     /// <summary>A human's limits on the play (reaction, mistakes, a wandering finger); none plays perfectly.</summary>
-    public PlayerHands? Hands { get; set; }
+    public IBotHands? Hands { get; set; }
 
     /// <summary>Frames to leave a result on screen before pressing Next (so a picture of the result panel can be taken).</summary>
     public int ResultDelayFrames { get; set; }
@@ -183,7 +183,7 @@ public sealed class AutoplayBot
     /// learnt by meeting it, or from a hint); a hazard in a lane may be steered round instead; each flick is a stroke
     /// that the game's judge may not count.
     /// </summary>
-    private void PlanByHand(PlayerHands hands, long frame, MassStrider runner, StageData stage, float s)
+    private void PlanByHand(IBotHands hands, long frame, MassStrider runner, StageData stage, float s)
     {
         var element = WantedElement(stage, s);
         if (!ReferenceEquals(element, target))
@@ -312,7 +312,7 @@ public sealed class AutoplayBot
     /// One flick as a hand makes it: the finger lifts, comes down where it is and strokes; then it rests again.
     /// Whether the body changed is looked at when the stroke is over.
     /// </summary>
-    private void Stroke(PlayerHands hands, long frame, bool up)
+    private void Stroke(IBotHands hands, long frame, bool up)
     {
         if (pointer.Held)
         {

@@ -8,7 +8,7 @@ namespace Brawnway.App.Automation;
 /// What one frame allocates on the game's thread, from <see cref="Begin"/> (after the bot fed the frame's input) to
 /// <see cref="End"/> (the frame's end), with what the physics library allocated inside its steps taken out (an object
 /// for each new pair of touching bodies: not the game's) and, with a profiler, what each profiled part allocated.
-/// The allocation watches of the benchmark and the tests share it, hooked into a <see cref="StageChecker"/>'s frames.
+/// The allocation watches of the benchmark and the tests share it, hooked into the stage checker's frames.
 /// </summary>
 public sealed class FrameAllocationProbe
 {

@@ -45,7 +45,7 @@ public static class DesktopDevice
         device.Language = language;
         device.IsNetworkReachable = !options.Offline && options.ProbeNetwork();
         device.Platform = platform;
-        device.ProductName = options.ProductName;
+        device.ProductName = options.ProductName ?? device.ProductName;
         device.IsDevelopmentBuild = options.DevelopmentBuild ?? IsDebugBuild;
         device.Haptics = kind =>
         {

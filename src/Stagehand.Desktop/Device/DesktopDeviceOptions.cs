@@ -9,7 +9,8 @@ public sealed class DesktopDeviceOptions
     /// <summary>Report the network as unreachable whatever the interfaces say.</summary>
     public bool Offline { get; init; }
 
-    public string ProductName { get; init; } = "Brawnway";
+    /// <summary>The product name to report; null leaves the one the game gave the device.</summary>
+    public string? ProductName { get; init; }
 
     /// <summary>Overrides the development-build flag (by default: this is a Debug build).</summary>
     public bool? DevelopmentBuild { get; init; }

@@ -63,7 +63,7 @@ public sealed class WindowHost
         }
 
         var previousDraw = Engine.Draw;
-        var audio = AudioSystem.Of(Engine);
+        var audio = AudioSystem.For(Engine);
         try
         {
             Engine.MakeCurrent();

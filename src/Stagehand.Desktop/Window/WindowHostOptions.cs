@@ -7,7 +7,7 @@ public sealed class WindowHostOptions
 
     public int Height { get; init; } = 960;
 
-    public string Title { get; init; } = "Brawnway";
+    public string Title { get; init; } = "Stagehand";
 
     /// <summary>Frames a second to aim for; 0 runs as fast as the machine allows.</summary>
     public int TargetFps { get; init; } = 60;

@@ -58,7 +58,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    private IAudioOutput Output => AudioSystem.Of(SceneObject.Engine).Output;
+    private IAudioOutput Output => AudioSystem.For(SceneObject.Engine).Output;
 
     /// <summary>The output the current voices belong to, or null once the host has replaced it.</summary>
     private IAudioOutput? LiveOutput => voiceOutput is not null && ReferenceEquals(voiceOutput, Output) ? voiceOutput : null;

@@ -27,7 +27,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         }
     }
 
-    public static AudioSystem Of(Engine engine) => engine.GetSystem<AudioSystem>();
+    public static AudioSystem For(Engine engine) => engine.GetSystem<AudioSystem>();
 
     public void OnFrameUpdate() => output.Update(Engine.Current.Time.UnscaledNow);
 

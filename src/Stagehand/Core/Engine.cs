@@ -92,7 +92,7 @@ public sealed class Engine : IDisposable
     /// <summary>The settings store in the data folder, opened on first use.</summary>
     public PrefsStore Prefs => prefs ??= PrefsStore.Open(DataFolder, Log);
 
-    /// <summary>Draws the frame (slot 9); the headless host leaves it empty.</summary>
+    /// <summary>Draws the frame, after the systems' before-render slot and before the end of frame; the headless host leaves it empty.</summary>
     public Action? Draw { get; set; }
 
     /// <summary>Where the frames' time goes, while attached (see <see cref="FrameProfiler"/>); null runs unmeasured.</summary>
@@ -286,7 +286,11 @@ public sealed class Engine : IDisposable
         }
     }
 
-    internal void ReportException(object source, Exception e)
+    /// <summary>
+    /// Reports what a guarded call threw, as the frame loop does for components and systems: kept in
+    /// <see cref="UnhandledExceptions"/> and logged, or rethrown when the engine rethrows component exceptions.
+    /// </summary>
+    public void ReportException(object source, Exception e)
     {
         UnhandledExceptions.Add(e);
         Log.Error($"{source.GetType().Name}: {e}");

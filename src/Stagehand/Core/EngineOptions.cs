@@ -11,7 +11,7 @@ public sealed class EngineOptions
 
     public bool LogToConsole { get; init; }
 
-    /// <summary>Also write the log to "brawnway.log"-style file of this name in the data folder.</summary>
+    /// <summary>Also write the log to a file of this name (the game names its own) in the data folder.</summary>
     public string? LogFileName { get; init; }
 
     /// <summary>Rethrow exceptions from component callbacks instead of logging them and going on.</summary>

@@ -12,7 +12,8 @@ public sealed class DeviceInfo
 
     public RuntimePlatform Platform { get; set; } = RuntimePlatform.Headless;
 
-    public string ProductName { get; set; } = "Brawnway";
+    /// <summary>The product name the game gives itself; empty until it does.</summary>
+    public string ProductName { get; set; } = string.Empty;
 
     public bool IsDevelopmentBuild { get; set; }
 

@@ -417,7 +417,7 @@ public sealed class Fracturable : Component
         spareResult = new FractureResult(this, root, bounds);
         ReleaseReservedBodies();
         reservedBodies = pieces.Count;
-        PhysicsWorld.Of(SceneObject.Engine).ReserveBodies(reservedBodies);
+        PhysicsWorld.For(SceneObject.Engine).ReserveBodies(reservedBodies);
     }
 
     private void ReleaseReservedBodies()

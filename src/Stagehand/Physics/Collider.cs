@@ -102,7 +102,7 @@ public abstract class Collider : Component
     /// <summary>The plain shape, centred on its own origin and unscaled.</summary>
     internal abstract RigidBodyShape CreateInnerShape();
 
-    protected override void OnEnable() => PhysicsWorld.Of(SceneObject.Engine).Register(this);
+    protected override void OnEnable() => PhysicsWorld.For(SceneObject.Engine).Register(this);
 
     /// <summary>A collider built switched off makes its shape with the build, so switching it on in play makes none.</summary>
     protected override void OnBuiltInactive() => PrepareShape();

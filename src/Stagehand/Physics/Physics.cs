@@ -15,7 +15,7 @@ public static class Physics
         set => World.Gravity = value;
     }
 
-    private static PhysicsWorld World => PhysicsWorld.Of(Engine.Current);
+    private static PhysicsWorld World => PhysicsWorld.For(Engine.Current);
 
     /// <summary>Layer mask with the given layers' bits set.</summary>
     public static int LayerMask(params int[] layers)

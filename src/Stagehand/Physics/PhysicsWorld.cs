@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal IReadOnlyList<BodyHandle> Handles => handles;
 
     /// <summary>The world of <paramref name="engine"/>, created and registered on first use.</summary>
-    public static PhysicsWorld Of(Engine engine)
+    public static PhysicsWorld For(Engine engine)
     {
         var existing = engine.FindSystem<PhysicsWorld>();
         if (existing is not null)

@@ -184,7 +184,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>Wakes a resting body so the next step simulates it.</summary>
     public void WakeUp() => Handle?.Body.SetActivationState(true);
 
-    protected override void OnEnable() => PhysicsWorld.Of(SceneObject.Engine).Register(this);
+    protected override void OnEnable() => PhysicsWorld.For(SceneObject.Engine).Register(this);
 
     protected override void OnDisable() => World?.Unregister(this);
 

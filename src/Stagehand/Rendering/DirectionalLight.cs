@@ -11,7 +11,7 @@ public sealed class DirectionalLight : Component
 
     public Color Ambient { get; set; } = new(0.45f, 0.47f, 0.55f);
 
-    protected override void OnEnable() => RenderWorld.Of(SceneObject.Engine).Add(this);
+    protected override void OnEnable() => RenderWorld.For(SceneObject.Engine).Add(this);
 
     protected override void OnDisable() => SceneObject.Engine.FindSystem<RenderWorld>()?.Remove(this);
 }

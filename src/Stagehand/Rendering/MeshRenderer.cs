@@ -38,7 +38,7 @@ public sealed class MeshRenderer : Component
     /// <summary>World-space bounds of the mesh, or a point at the object's position without one.</summary>
     public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transform(Transform.LocalToWorld);
 
-    protected override void OnEnable() => RenderWorld.Of(SceneObject.Engine).Add(this);
+    protected override void OnEnable() => RenderWorld.For(SceneObject.Engine).Add(this);
 
     protected override void OnDisable() => SceneObject.Engine.FindSystem<RenderWorld>()?.Remove(this);
 }

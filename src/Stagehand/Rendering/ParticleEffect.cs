@@ -200,7 +200,7 @@ public sealed class ParticleEffect : Component
 
     protected override void OnEnable()
     {
-        RenderWorld.Of(SceneObject.Engine).Add(this);
+        RenderWorld.For(SceneObject.Engine).Add(this);
         lastPosition = Transform.Position;
         if (PlayOnEnable)
         {

@@ -9,7 +9,7 @@ public sealed class PostProcessEffect : Component
 
     public Material Material { get; set; } = new("PostProcess");
 
-    protected override void OnEnable() => RenderWorld.Of(SceneObject.Engine).Add(this);
+    protected override void OnEnable() => RenderWorld.For(SceneObject.Engine).Add(this);
 
     protected override void OnDisable() => SceneObject.Engine.FindSystem<RenderWorld>()?.Remove(this);
 }

@@ -27,7 +27,7 @@ public sealed class RenderWorld : IEngineSystem
     public DirectionalLight? Light => lights.Count > 0 ? lights[0] : null;
 
     /// <summary>The engine's render world, created on first use.</summary>
-    public static RenderWorld Of(Engine engine) => engine.GetSystem<RenderWorld>();
+    public static RenderWorld For(Engine engine) => engine.GetSystem<RenderWorld>();
 
     /// <summary>The enabled full-screen effect on <paramref name="camera"/>'s object, if any.</summary>
     public PostProcessEffect? PostEffectOn(SceneObject camera)

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Stagehand.Storage;
 
 /// <summary>Replaces a file so that a crash at any moment leaves either the old or the new content whole.</summary>
@@ -33,42 +31,6 @@ internal static class DurableFile
         }
     }
 
-    /// <summary>
-    /// Makes a rename in <paramref name="folder"/> itself durable; without it a power cut can bring back the
-    /// old directory entry. Best effort: where the call is unavailable the rename still happened.
-    /// </summary>
-    public static void SyncDirectory(string folder)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
-
-        try
-        {
-            var fd = Native.open(folder, 0);
-            if (fd < 0)
-            {
-                return;
-            }
-
-            Native.fsync(fd);
-            Native.close(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-        }
-    }
-
-    private static class Native
-    {
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
-    }
+    /// <summary>Makes a rename in <paramref name="folder"/> itself durable, where the host gave a way (<see cref="FileDurability"/>).</summary>
+    public static void SyncDirectory(string folder) => FileDurability.SyncFolder?.Invoke(folder);
 }

@@ -10,7 +10,7 @@ internal sealed class TransformTween : ValueTween
     private readonly TransformProperty property;
 
     public TransformTween(Transform target, TransformProperty property, Vector4 end, float duration)
-        : base(TweenSystem.Of(target.SceneObject.Engine), end, duration)
+        : base(TweenSystem.For(target.SceneObject.Engine), end, duration)
     {
         this.target = target;
         this.property = property;

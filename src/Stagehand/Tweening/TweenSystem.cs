@@ -88,7 +88,7 @@ public sealed class TweenSystem : IEngineSystem
         }
     }
 
-    internal static TweenSystem Of(Engine engine)
+    internal static TweenSystem For(Engine engine)
     {
         var system = engine.GetSystem<TweenSystem>();
         system.engine ??= engine;

@@ -45,7 +45,7 @@ public static class Tweens
         return Run(call);
     }
 
-    internal static TweenSystem Current => TweenSystem.Of(Engine.Current);
+    internal static TweenSystem Current => TweenSystem.For(Engine.Current);
 
     internal static T Run<T>(T tween)
         where T : Tween

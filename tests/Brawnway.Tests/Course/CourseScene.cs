@@ -113,7 +113,7 @@ internal sealed class CourseScene : IDisposable
     public GameSounds? Sounds { get; private set; }
 
     /// <summary>The clips asked of the (headless) output so far, in order.</summary>
-    public List<string> Played => ((HeadlessAudioOutput)AudioSystem.Of(Engine).Output).Played.Select(p => p.ClipName).ToList();
+    public List<string> Played => ((HeadlessAudioOutput)AudioSystem.For(Engine).Output).Played.Select(p => p.ClipName).ToList();
 
     public SceneObject CourseRoot { get; private set; } = null!;
 

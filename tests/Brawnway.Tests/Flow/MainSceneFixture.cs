@@ -28,6 +28,7 @@ internal sealed class MainSceneFixture : IDisposable
 
         // The client library's check never ends, so a fetch the test has not finished stays pending for good.
         ServiceHub.Install(Engine, new ServiceSettings()).DependencyCheck = new EndlessDependencyCheck();
+        Engine.Device.ProductName = Brawnway.GameNames.ProductName;
         Engine.Scenes.Register("Main", BuildMain);
         Engine.Scenes.SceneActivated += scene =>
         {

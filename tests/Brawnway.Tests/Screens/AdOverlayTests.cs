@@ -97,7 +97,7 @@ public sealed class AdOverlayTests : IDisposable
         f.Host.RunFrame();
         Assert.NotNull(Overlay.BannerCenter);
         f.Tap(Overlay.BannerCenter!.Value);
-        Assert.Equal(new Uri(Settings.ClickUrl), Assert.Single(opened));
+        Assert.Equal(new Uri(Brawnway.GameNames.AdvertiserPage), Assert.Single(opened));
         Assert.Contains("Banner ad clicked", f.Lines.Select(l => l.Message));
 
         f.Services!.ShowRewardedAd();

@@ -26,6 +26,7 @@ public sealed class DesktopReminderTests : IDisposable
         game.Hub.Reminders.WaitIdle();
 
         var prefix = game.Hub.Reminders.UnitPrefix;
+        Assert.StartsWith(Brawnway.GameNames.ReminderUnitName + "-", prefix);
         var start = Assert.Single(scheduler.Calls, c => c.Program == "systemd-run");
         var unit = Assert.Single(scheduler.Active);
         Assert.StartsWith(prefix, unit);

@@ -42,7 +42,7 @@ internal sealed class SoundRun : IDisposable
 
     public long Frame { get; private set; }
 
-    public HeadlessAudioOutput Output => (HeadlessAudioOutput)AudioSystem.Of(Session.Engine).Output;
+    public HeadlessAudioOutput Output => (HeadlessAudioOutput)AudioSystem.For(Session.Engine).Output;
 
     /// <summary>Sounds played, by the frame they started in.</summary>
     public List<(long Frame, string Clip, float Volume)> Sounds { get; } = new();

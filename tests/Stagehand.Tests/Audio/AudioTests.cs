@@ -14,7 +14,7 @@ public sealed class AudioTests : IDisposable
         host = new HeadlessHost(engine);
     }
 
-    private HeadlessAudioOutput Output => (HeadlessAudioOutput)AudioSystem.Of(engine).Output;
+    private HeadlessAudioOutput Output => (HeadlessAudioOutput)AudioSystem.For(engine).Output;
 
     public void Dispose() => engine.Dispose();
 
@@ -162,7 +162,7 @@ public sealed class AudioTests : IDisposable
         });
         source.Play();
         var old = Output;
-        AudioSystem.Of(engine).Output = new HeadlessAudioOutput();
+        AudioSystem.For(engine).Output = new HeadlessAudioOutput();
         Assert.Equal(0, old.ActiveVoiceCount);
         Assert.False(source.IsPlaying);
         source.Play();

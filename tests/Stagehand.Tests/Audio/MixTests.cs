@@ -97,7 +97,7 @@ public sealed class MixTests
     {
         using var engine = new Engine(new EngineOptions { RethrowComponentExceptions = true });
         var host = new HeadlessHost(engine);
-        var output = (HeadlessAudioOutput)AudioSystem.Of(engine).Output;
+        var output = (HeadlessAudioOutput)AudioSystem.For(engine).Output;
         output.StartRecording();
         var clip = SoundSynth.Chime();
         var source = new SceneObject("speaker").AddComponent<AudioSource>();

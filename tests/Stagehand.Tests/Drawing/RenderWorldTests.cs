@@ -17,7 +17,7 @@ public sealed class RenderWorldTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
-    private RenderWorld World => RenderWorld.Of(engine);
+    private RenderWorld World => RenderWorld.For(engine);
 
     [Fact]
     public void DrawablesJoinWhileEnabledOnActiveObjectsAndLeaveOtherwise()

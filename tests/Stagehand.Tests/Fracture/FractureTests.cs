@@ -182,7 +182,7 @@ public sealed class FractureTests : IDisposable
         var body = obj.AddComponent<Rigidbody>();
         var ball = obj.AddComponent<Fracturable>(f => { f.DeactivateOnFracture = false; f.PrepareInBackground = false; f.PieceCount = 8; });
         engine.Clocks.ResetAll();
-        PhysicsWorld.Of(engine).Gravity = Vector3.Zero;
+        PhysicsWorld.For(engine).Gravity = Vector3.Zero;
         host.RunFrame();
         body.Velocity = new Vector3(3, 0, 0);
 

@@ -18,7 +18,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public PhysicsWorld World => PhysicsWorld.Of(Engine);
+    public PhysicsWorld World => PhysicsWorld.For(Engine);
 
     public static float Dt => HeadlessHost.FrameDelta;
 

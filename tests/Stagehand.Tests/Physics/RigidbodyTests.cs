@@ -37,7 +37,7 @@ public sealed class RigidbodyTests
     public void ABodyThatFallsPastTheFallLimitStopsAndSleepsWhileOneAboveItFallsOn(bool underAParent)
     {
         using var scene = new PhysicsScene();
-        PhysicsWorld.Of(scene.Engine).FallLimit = -5f;
+        PhysicsWorld.For(scene.Engine).FallLimit = -5f;
 
         // The limit is a world height, whatever the parents' place, turn and scale.
         var parent = underAParent ? new SceneObject("Pieces") : null;
@@ -61,7 +61,7 @@ public sealed class RigidbodyTests
         Assert.Equal(restingAt, lost.Transform.Position);
         Assert.False(high.IsSleeping);
         Assert.True(high.Velocity.Y < -5f);
-        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsWorld.Of(scene.Engine).FallLimit = float.NaN);
+        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsWorld.For(scene.Engine).FallLimit = float.NaN);
     }
 
     [Fact]

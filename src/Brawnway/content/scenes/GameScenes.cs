@@ -55,6 +55,7 @@ public static class GameScenes
     private static MainSceneBuilder Register(Engine engine, Func<LevelTable> levelTable)
     {
         ServiceHub.Install(engine, ServiceSettings.LoadFromDataFolder(engine.Options.DataFolder));
+        engine.Device.ProductName = GameNames.ProductName;
         CourseLayers.Apply(engine);
         var main = new MainSceneBuilder(levelTable());
         engine.Scenes.Register(Loading, new LoadingSceneBuilder());

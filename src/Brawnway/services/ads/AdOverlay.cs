@@ -184,5 +184,5 @@ public class AdOverlay : Component
         return BannerCenter is not null && bannerStrip!.CanvasRect.Contains(point) ? Target.Banner : Target.None;
     }
 
-    private void OpenAdvertiser() => SceneObject.Engine.Device.OpenWebAddress(ServiceHub.For(SceneObject.Engine).Settings.Ads.ClickUrl);
+    private void OpenAdvertiser() => SceneObject.Engine.Device.OpenWebAddress(ServiceHub.For(SceneObject.Engine).Settings.Ads.ClickUrl ?? Brawnway.GameNames.AdvertiserPage);
 }

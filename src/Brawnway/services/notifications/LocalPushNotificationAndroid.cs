@@ -10,7 +10,14 @@ namespace ThirdParty;
 /// </summary>
 public class LocalPushNotificationAndroid : LocalPushNotificationBase
 {
-    public const string AppName = "Brawnway";
+    public const string AppName = Brawnway.GameNames.ProductName;
+
+    /// <summary>The desktop's timers carry the game's name, so it lists and stops only its own.</summary>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Reminders.UnitName = Brawnway.GameNames.ReminderUnitName;
+    }
 
     public override void RegisterChannel(string channelId, string title, string description) => Record(nameof(RegisterChannel), channelId, title, description);
 

@@ -18,7 +18,7 @@ public static class CourseLayers
     /// <summary>Sets the collision rules in the engine's physics world; building a course piece does it, and doing it again changes nothing.</summary>
     public static void Apply(Engine engine)
     {
-        var world = PhysicsWorld.Of(engine);
+        var world = PhysicsWorld.For(engine);
         world.IgnoreLayerCollision(Debris, Default);
         world.FallLimit = FallLimit;
     }

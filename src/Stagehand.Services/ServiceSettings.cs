@@ -154,7 +154,7 @@ public sealed class ServiceSettings
         NotNegative(problems, "ads.initDelaySeconds", Ads.InitDelaySeconds);
         NotNegative(problems, "ads.loadDelaySeconds", Ads.LoadDelaySeconds);
         NotNegative(problems, "ads.showSeconds", Ads.ShowSeconds);
-        if (!Uri.TryCreate(Ads.ClickUrl, UriKind.Absolute, out var click) || (click.Scheme != Uri.UriSchemeHttp && click.Scheme != Uri.UriSchemeHttps))
+        if (Ads.ClickUrl is not null && (!Uri.TryCreate(Ads.ClickUrl, UriKind.Absolute, out var click) || (click.Scheme != Uri.UriSchemeHttp && click.Scheme != Uri.UriSchemeHttps)))
         {
             problems.Add($"ads.clickUrl \"{Ads.ClickUrl}\" is not an http or https address");
         }

@@ -21,8 +21,8 @@ public sealed class AdSettings
     /// </summary>
     public double ShowSeconds { get; set; } = 2;
 
-    /// <summary>The advertiser's page that tapping a made-up ad opens.</summary>
-    public string ClickUrl { get; set; } = "https://brawnway.example/ads/iron-grip-gym";
+    /// <summary>The advertiser's page that tapping a made-up ad opens; null leaves the choice to the game.</summary>
+    public string? ClickUrl { get; set; }
 
     /// <summary>Share of show calls that fail to display, from 0 to 1.</summary>
     public double DisplayFailRate { get; set; }

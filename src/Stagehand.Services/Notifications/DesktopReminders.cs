@@ -29,6 +29,7 @@ public sealed class DesktopReminders
 
     // Made on first use: hashing loads the system's cryptography library, which a run that plans no reminder never needs.
     private string? unitPrefix;
+    private string unitName = "reminder";
     private Task queue = Task.CompletedTask;
 
     public DesktopReminders(string? dataFolder, Action<string> info, Action<string> warning, Func<DateTimeOffset>? now = null)
@@ -42,8 +43,20 @@ public sealed class DesktopReminders
     /// <summary>What starts the programs; none by default, so nothing reaches the machine unless a host sets the real one.</summary>
     public ICommandRunner Runner { get; set; } = new NoCommandRunner();
 
-    /// <summary>The start of every timer name of this data folder.</summary>
-    public string UnitPrefix => unitPrefix ??= "brawnway-reminder-" + FolderId(dataFolder) + "-";
+    /// <summary>The start of the game's timer names; the game gives its own before it plans or clears.</summary>
+    public string UnitName
+    {
+        get => unitName;
+        set
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(value);
+            unitName = value;
+            unitPrefix = null;
+        }
+    }
+
+    /// <summary>The start of every timer name of this game and data folder.</summary>
+    public string UnitPrefix => unitPrefix ??= UnitName + "-" + FolderId(dataFolder) + "-";
 
     public string? FilePath => dataFolder is null ? null : Path.Combine(dataFolder, FileName);
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Stagehand.Services.Notifications;
 
-namespace Stagehand.Services.Notifications;
+namespace Stagehand.Desktop.Services;
 
 /// <summary>Runs programs of the machine, each with its arguments as a list (no shell sees them), for at most a few seconds.</summary>
 public sealed class ProcessCommandRunner : ICommandRunner

@@ -11,7 +11,7 @@ namespace Brawnway.App.Automation;
 /// skill's rate, and a kind met is learnt at the skill's rate; a hazard standing in a lane may be steered round.
 /// Every draw comes from the player's own seeded generator, in frame order, so a seed replays the same play.
 /// </summary>
-public sealed class PlayerHands
+public sealed class PlayerHands : IBotHands
 {
     /// <summary>Canvas units per millimetre of glass: 1080 units across a phone screen about 65 mm wide.</summary>
     public const double UnitsPerMillimetre = 1080 / 65.0;

@@ -1,0 +1,148 @@
+using Brawnway.App;
+using Brawnway.App.Automation;
+
+namespace Brawnway.Studio;
+
+/// <summary>
+/// The stage designer's program: checks the stage files and plays each stage (<c>--check-stages</c>), plays simulated
+/// players (<c>--playtest</c>) and writes the level funnel from analytics files (<c>--report</c>), over the game's own
+/// assemblies and with the game's command line.
+/// </summary>
+public static class Program
+{
+    /// <summary>The designer's part of the game's options, with the lines the game and the Studio share.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var all = AppOptions.Usage;
+            var from = all.IndexOf("  --check-stages", StringComparison.Ordinal);
+            var to = all.IndexOf("  --debug", from, StringComparison.Ordinal);
+            var tools = all[all.LastIndexOf('\n', from)..all.LastIndexOf('\n', to)].TrimStart('\n');
+            return $"""
+                Usage: dotnet run --project src/Brawnway.Studio -- [options]
+                   or: Brawnway.Studio [options]   (a built or published copy)
+
+                The stage designer's tools, over the game's own assemblies; the game itself runs as Brawnway.App.
+
+                Options:
+                {tools}
+                  --stages FILE         with --playtest or --report: the level table to play or to name the stages by
+                  --data-dir DIR        with --playtest: the folder the players' folders go into (default ./playtest)
+                  --seed N              with --playtest: the first player's seed
+                  --trace FILE          with --playtest 1: trace that one player
+                  --version             print the version and exit
+                  -h, --help            print this text and exit
+
+                Exit status:
+                  0                     the check, the playtest or the report did what was asked
+                  1                     --check-stages found a stage that does not load or clear, or a playtest
+                                        player's level stalled (the seeds that replay it are named)
+                  2                     a bad option or file; one line on standard error says why
+                """;
+        }
+    }
+
+    public static int Main(string[] args)
+    {
+        AppOptions options;
+        try
+        {
+            options = AppOptions.Parse(args);
+        }
+        catch (AppOptionsException e)
+        {
+            return Refuse(e.Message);
+        }
+
+        if (options.Help || options.Version)
+        {
+            Console.WriteLine(options.Help ? Usage : AppOptions.VersionText);
+            return 0;
+        }
+
+        if (options.CheckStages)
+        {
+            return new StageChecker(Console.Out, options.CheckStagesTable).Run();
+        }
+
+        if (options.Report is { } folders)
+        {
+            return Report(folders, options);
+        }
+
+        if (options.Playtest is int players)
+        {
+            return RunPlaytest(players, options);
+        }
+
+        return Refuse("give --check-stages, --playtest N or --report DIR... --out DIR (--help lists them); the game itself is Brawnway.App.");
+    }
+
+    private static int Report(IReadOnlyList<string> folders, AppOptions options)
+    {
+        Brawnway.App.Analysis.FunnelReport report;
+        try
+        {
+            report = Brawnway.App.Analysis.FunnelReport.Read(folders, options.StagesFile, Brawnway.Content.Scenes.GameScenes.LevelTablePath);
+        }
+        catch (AppOptionsException e)
+        {
+            return Refuse(e.Message);
+        }
+        catch (DuckDB.NET.Data.DuckDBException e)
+        {
+            // A file that cannot be read at all (not a line that is malformed: those are counted and skipped).
+            return Refuse($"--report: the analytics files could not be read: {e.Message}");
+        }
+
+        var outFolder = Path.GetFullPath(options.ReportOut!);
+        try
+        {
+            report.Write(outFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse($"--out: cannot write the report into '{options.ReportOut}' ({e.Message}).");
+        }
+
+        var d = report.Data;
+        Console.WriteLine($"Brawnway: {d.Files.Count} analytics file(s), {d.Players} player(s), {d.Events} event(s), {d.SkippedLines} line(s) skipped; report in {Path.Combine(outFolder, "report.md")}");
+        return 0;
+    }
+
+    private static int RunPlaytest(int players, AppOptions options)
+    {
+        PlaytestOptions playtest;
+        try
+        {
+            var folder = PathChecks.DataFolder("--data-dir", options.DataDir ?? "playtest");
+            if (Directory.Exists(folder) && Directory.EnumerateDirectories(folder, "player-*").Any())
+            {
+                throw new AppOptionsException($"--data-dir: '{folder}' already holds a playtest's players; give a new or empty folder, so no player goes on from an earlier one's progress.");
+            }
+
+            // Every player reads the same table: a bad stage file is refused once, before anyone plays.
+            Brawnway.Content.Stages.LevelTableBuilder.LoadFile(options.StagesFile ?? Brawnway.Content.Scenes.GameScenes.LevelTablePath);
+            var levels = options.PlaytestLevels ?? (options.PlaytestMinutes is null ? 24 : null);
+            playtest = new PlaytestOptions(players, folder, options.Seed ?? Random.Shared.Next(1, int.MaxValue / 2), options.SkillName, SkillProfile.Resolve(options.SkillName), levels, options.PlaytestMinutes, options.PlaytestJobs ?? Environment.ProcessorCount)
+            {
+                Configuration = options.PlaytestConfig,
+                StagesFile = options.StagesFile,
+                TraceFile = options.TraceFile is null ? null : PathChecks.OutputFile("--trace", options.TraceFile),
+            };
+        }
+        catch (Exception e) when (e is AppOptionsException or ArgumentException or Brawnway.Content.Stages.StageFileException)
+        {
+            return Refuse(e is ArgumentException { ParamName: { } name } ? e.Message.Replace($" (Parameter '{name}')", string.Empty, StringComparison.Ordinal) : e.Message);
+        }
+
+        return new Playtest(playtest, Console.Out).Run();
+    }
+
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine($"Brawnway: {message}");
+        return 2;
+    }
+}
