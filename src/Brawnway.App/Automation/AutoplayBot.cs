@@ -207,13 +207,13 @@ public sealed class AutoplayBot
         }
 
         // A runner held still in its body (a wall that will not give, a zone it cannot cross) tells the player to try
-        // the other body, after the time it takes to notice.
+        // the other body, after the time it takes to notice; one standing to punch (a layered wall) is getting on.
         if (float.IsNaN(handS) || MathF.Abs(s - handS) > 1e-3f)
         {
             handS = s;
             handStillFrames = 0;
         }
-        else if (++handStillFrames >= StuckFrames && element is not null && targetBelief == monitor.Body)
+        else if (++handStillFrames >= StuckFrames && element is not null && targetBelief == monitor.Body && frame - monitor.PunchLandedFrame > 2 * StuckFrames)
         {
             handStillFrames = 0;
             targetBelief = monitor.Body == PlayerStatusType.Macho ? PlayerStatusType.Default : PlayerStatusType.Macho;

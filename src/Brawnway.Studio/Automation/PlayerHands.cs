@@ -18,8 +18,8 @@ public sealed class PlayerHands : IBotHands
 
     private const double FrameSeconds = 1.0 / 60;
 
-    /// <summary>How much longer and quicker than their habit a player flicks after strokes that did nothing.</summary>
-    private const double MaxEffort = 1.6;
+    /// <summary>How much longer and quicker than their habit a player flicks after strokes that did nothing: an average 20 mm habit grows to 50 mm, a third of a phone screen's height.</summary>
+    private const double MaxEffort = 2.5;
 
     private readonly Random random;
     private readonly Dictionary<string, PlayerStatusType> known = new(StringComparer.Ordinal);

@@ -71,6 +71,12 @@ public sealed class Playtest
         var next = -1;
         var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
         var threads = new Thread[Math.Clamp(options.Jobs, 1, Math.Max(1, options.Players))];
+
+        // A level change's forced collection suits one game in a process; here it would stop every player at each.
+        // Simulated players' stores are thrown away after the report: no sync to disk, where every player's would queue.
+        var (collected, synced) = (HyperCasualTemplate.RunGame.GameControllerBase.CollectOnLevelChange, Stagehand.Storage.FileDurability.SyncFiles);
+        HyperCasualTemplate.RunGame.GameControllerBase.CollectOnLevelChange = threads.Length == 1;
+        Stagehand.Storage.FileDurability.SyncFiles = false;
         for (var t = 0; t < threads.Length; t++)
         {
             threads[t] = new Thread(() =>
@@ -106,6 +112,7 @@ public sealed class Playtest
             thread.Join();
         }
 
+        (HyperCasualTemplate.RunGame.GameControllerBase.CollectOnLevelChange, Stagehand.Storage.FileDurability.SyncFiles) = (collected, synced);
         if (!failures.IsEmpty)
         {
             throw new AggregateException(failures);
