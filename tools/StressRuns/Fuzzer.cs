@@ -37,11 +37,12 @@ public sealed class Fuzzer
 
     public int Run(int count)
     {
-        var kinds = new int[3];
+        var kinds = new int[4];
+        var reports = new ReportFolders(game, Limit);
         Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
             var random = new Random(unchecked(seed * 7919 + i));
-            var kind = i % 3;
+            var kind = i % 4;
             Interlocked.Increment(ref kinds[kind]);
             var folder = Path.Combine(Path.GetTempPath(), $"brawnway-fuzz-{seed}-{i}");
             Directory.CreateDirectory(folder);
@@ -51,7 +52,8 @@ public sealed class Fuzzer
                 {
                     0 => Script(random, folder),
                     1 => Store(random, folder),
-                    _ => Remote(random, folder),
+                    2 => Remote(random, folder),
+                    _ => Reported(reports.Case(random, folder)),
                 };
                 if (faults.Count > 0)
                 {
@@ -73,7 +75,7 @@ public sealed class Fuzzer
             }
         });
 
-        Console.WriteLine($"fuzz: {count} sessions ({kinds[0]} input scripts, {kinds[1]} stored-data files, {kinds[2]} remote-config answers), "
+        Console.WriteLine($"fuzz: {count} sessions ({kinds[0]} input scripts, {kinds[1]} stored-data files, {kinds[2]} remote-config answers, {kinds[3]} hostile report folders), "
             + $"{refused} refused as asked; {crashes} crashes, {hangs} hangs, {anomalies} trace anomalies");
         return crashes + hangs + anomalies == 0 ? 0 : 1;
     }
@@ -221,6 +223,17 @@ public sealed class Fuzzer
         if (outcome.ExitCode == 0 && !outcome.Output.Contains("played 1 levels", StringComparison.Ordinal))
         {
             Fault(ref anomalies, faults, $"the bot did not play its level: {outcome.Output.Trim()}");
+        }
+
+        return faults;
+    }
+
+    /// <summary>A report case's faults, counted as anomalies.</summary>
+    private List<string> Reported(List<string> faults)
+    {
+        foreach (var _ in faults)
+        {
+            Interlocked.Increment(ref anomalies);
         }
 
         return faults;

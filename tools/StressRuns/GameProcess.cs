@@ -12,7 +12,10 @@ public sealed class GameProcess
         ? Path.GetFullPath(other)
         : Path.Combine(AppContext.BaseDirectory, "Brawnway.App.dll");
 
-    public Process Start(IEnumerable<string> args)
+    /// <summary>The designer's program beside the game's (for the report's runs).</summary>
+    public static string Studio => Path.Combine(AppContext.BaseDirectory, "Brawnway.Studio.dll");
+
+    public Process Start(IEnumerable<string> args, string? other = null)
     {
         var start = new ProcessStartInfo(host)
         {
@@ -20,7 +23,7 @@ public sealed class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(program);
+        start.ArgumentList.Add(other ?? program);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -30,9 +33,9 @@ public sealed class GameProcess
     }
 
     /// <summary>Runs to the end, or kills the process after <paramref name="limit"/> (a hang).</summary>
-    public Outcome Run(IEnumerable<string> args, TimeSpan limit)
+    public Outcome Run(IEnumerable<string> args, TimeSpan limit, string? other = null)
     {
-        using var process = Start(args);
+        using var process = Start(args, other);
         var output = new StringBuilder();
         var errors = new StringBuilder();
         process.OutputDataReceived += (_, e) => Append(output, e.Data);
