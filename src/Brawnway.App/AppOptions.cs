@@ -18,7 +18,8 @@ public sealed class AppOptions
                                 the first level's end unless --frames, --until or --levels says otherwise,
                                 and after 36000 frames (ten minutes of play) at the latest: exit status 1
           --data-dir DIR        keep stored progress, settings, logs and analytics in DIR. Default for
-                                play in the window: $XDG_DATA_HOME/brawnway or ~/.local/share/brawnway.
+                                play in the window: $XDG_DATA_HOME/brawnway or ~/.local/share/brawnway
+                                (Windows: %LOCALAPPDATA%\Brawnway; macOS: ~/Library/Application Support/Brawnway).
                                 Runs with --headless, --autoplay or --input default to a new temporary
                                 folder that is removed at exit, so automation never touches your save;
                                 give --data-dir to keep or reuse what such a run stores
@@ -29,9 +30,18 @@ public sealed class AppOptions
                                 so with your own save later games go on from N too
           --stages FILE         play the level table FILE (stage files beside it) instead of the shipped one
           --autoplay            a bot plays through the touch input, switching body before each obstacle
-          --input FILE          scripted pointer input, one JSON object per line:
+          --input FILE          scripted input, one JSON object per line:
                                 {"frame":30,"action":"down","x":540,"y":1500} (actions down, move, up;
-                                canvas units, origin at the bottom left)
+                                canvas units, origin at the bottom left),
+                                {"frame":30,"action":"key","key":"Up"} (a press and release in that frame)
+                                and {"frame":30,"action":"wheel","dy":1} (wheel notches, up positive);
+                                key names: Left Right Up Down A D W S Enter Space Escape P F1 F11 F12,
+                                gamepad: PadLeft PadRight PadUp PadDown PadA PadB PadX PadY PadLB PadRB
+                                PadStart
+          --record-input FILE   write what the player does (pointer, keys), frame by frame, into FILE in
+                                the --input format; the window then steps exactly 60 frames a second of
+                                game time, and at the end prints the command that replays the session
+                                headless (same seed and starting level)
           --trace FILE          write every bus message, analytics event and log line as JSON lines
           --frames N            stop after N frames
           --until WHAT          stop at the first level clear (clear), failure (fail), either (end), or once
@@ -41,6 +51,8 @@ public sealed class AppOptions
           --screenshots DIR     save PNGs of the telling moments of one level (standby, running, punch,
                                 each course element met, goal, and the clear or failure panel, those
                                 that happen) into DIR, then stop (window only)
+          --start-strip         with --screenshots: also start-00.png, start-01.png, ... every 5th frame
+                                from just before the run starts until the camera has settled behind it
           --record-sound FILE   with --headless: mix what would be heard into a WAV file and measure it
           --sounds DIR          write every game sound and a few typical mixes as WAV files into DIR,
                                 with a measurement line each (peak, loudness, share above 8 kHz), then stop
@@ -49,6 +61,8 @@ public sealed class AppOptions
                                 panel; needs --debug), mediation (the mediation debugger) or settings (the
                                 production panel's settings list, once "EnableProdDebug" is on), frontview
                                 or frontview-macho (the presentation scene in either body)
+        The stage designer's options, from --check-stages to --out, belong to the Studio program
+        (dotnet run --project src/Brawnway.Studio, or brawnway-studio); given to the game, it names the Studio:
           --check-stages [FILE] check every stage file, then let the bot play each stage of each level
                                 configuration once, headless; prints a line per stage and exits
                                 non-zero if any stage fails to load or to clear (FILE: a level table
@@ -80,21 +94,35 @@ public sealed class AppOptions
         Controls (window):
           drag                  hold the left mouse button and move it: starts the run and steers
           flick up / down       a quick drag up for the muscular body, down for the slender one
+          wheel up / down       the muscular body / the slender one
           click                 the buttons (NEXT or RETRY after a result, the options button)
+          Left/Right, A/D       steer (and start the run)
+          Up/W, Down/S          the muscular body / the slender one
+          Enter, Space          press NEXT or RETRY, or the open panel's default button
+          P                     pause or resume (losing the window's focus pauses too)
           Esc                   open or close the options
+          F11, Alt+Enter        full screen on or off (the window's size, place and full screen are
+                                remembered in the data folder)
           F1                    with --debug: open or close the debug panel
           F12                   save a picture of the game (screenshot-<time>.png in the data folder)
+          gamepad               left stick or d-pad: steer; Y or RB: muscular, A or LB: slender; A also
+                                presses NEXT, RETRY or a panel's default button; Start: the options
           quit                  close the window (or Ctrl+C in the terminal); progress is stored as you play
 
         Exit status:
           0                     the window was closed, a run stopped where it was asked to, or --help
                                 or --version printed
           1                     a headless run reached the 36000-frame safety limit or stalled (no status
-                                change and no movement for a while), or --check-stages found a stage
-                                that does not load or clear
-          2                     the run could not start: a bad option or file, stored data in use by another
-                                copy of the game, a bad stage or services.json file, or no display for the
-                                window; one line on standard error says why
+                                change and no movement for a while), --check-stages found a stage that
+                                does not load or clear, or a picture or recording could not be written at
+                                the end (a full disk; no partial file is left)
+          2                     the run could not start: a bad option or file (a folder, pipe or device
+                                where a file is due, an output that cannot be written), stored data in use
+                                by another copy of the game, a bad stage or services.json file, or no
+                                display for the window; one line on standard error says why
+          3                     the window lost its display (the X server ended); progress, trace and log
+                                are written
+          129                   the terminal was closed (SIGHUP); ends as SIGTERM does
           130, 143              stopped by Ctrl+C (SIGINT) or SIGTERM
         """;
 
@@ -118,6 +146,9 @@ public sealed class AppOptions
 
     public string? TraceFile { get; private set; }
 
+    /// <summary>Where <c>--record-input</c> writes the session's input.</summary>
+    public string? RecordInput { get; private set; }
+
     public long? Frames { get; private set; }
 
     public StopCondition Until { get; private set; }
@@ -127,6 +158,9 @@ public sealed class AppOptions
     public string? Screenshot { get; private set; }
 
     public string? Screenshots { get; private set; }
+
+    /// <summary>With <see cref="Screenshots"/>: also a picture every 5th frame from just before the run starts until the camera has settled behind the runner.</summary>
+    public bool StartStrip { get; private set; }
 
     public string? RecordSound { get; private set; }
 
@@ -303,6 +337,9 @@ public sealed class AppOptions
                 case "--trace":
                     options.TraceFile = Value();
                     break;
+                case "--record-input":
+                    options.RecordInput = Value();
+                    break;
                 case "--frames":
                     options.Frames = ParseInt(arg, Value(), 1);
                     break;
@@ -324,6 +361,9 @@ public sealed class AppOptions
                     break;
                 case "--screenshots":
                     options.Screenshots = Value();
+                    break;
+                case "--start-strip":
+                    options.StartStrip = true;
                     break;
                 case "--record-sound":
                     options.RecordSound = Value();
@@ -376,6 +416,11 @@ public sealed class AppOptions
             throw new AppOptionsException("--levels plays levels in a row with the bot: add --autoplay.");
         }
 
+        if (options.StartStrip && options.Screenshots is null)
+        {
+            throw new AppOptionsException("--start-strip adds to --screenshots DIR: give that too.");
+        }
+
         if (options.Headless && (options.Screenshot is not null || options.Screenshots is not null))
         {
             throw new AppOptionsException("screenshots need the window: drop --headless.");
@@ -389,6 +434,11 @@ public sealed class AppOptions
         if (options.Open == "debug" && !options.Debug)
         {
             throw new AppOptionsException("--open debug opens the debug panel: add --debug.");
+        }
+
+        if (options.RecordInput is { } recording && options.InputFile is { } script && Path.GetFullPath(recording) == Path.GetFullPath(script))
+        {
+            throw new AppOptionsException("--record-input would write over the --input script it plays: name another file.");
         }
 
         if (options.Autoplay && options.InputFile is not null)
@@ -415,6 +465,5 @@ public sealed class AppOptions
         return value;
     }
 
-    private static string ExistingFile(string option, string path) =>
-        File.Exists(path) ? path : throw new AppOptionsException($"{option}: no file '{path}'.");
+    private static string ExistingFile(string option, string path) => PathChecks.InputFile(option, path);
 }

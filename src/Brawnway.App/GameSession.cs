@@ -76,19 +76,17 @@ public sealed class GameSession : IDisposable
     /// <summary>True when the run stopped on <see cref="RequestStop"/> (a signal).</summary>
     public bool StoppedOnRequest { get; private set; }
 
-    public static string DefaultDataFolder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "brawnway");
-    }
+    /// <summary>The player's data folder by the system's conventions (<see cref="PlatformConventions"/>).</summary>
+    public static string DefaultDataFolder() => PlatformConventions.Current.DataFolder(AppName).Path;
+
+    /// <summary>The program's name in the system's folders.</summary>
+    public const string AppName = "Brawnway";
 
     /// <summary>Creates the engine and the game for the options; problems with files are <see cref="AppOptionsException"/>s.</summary>
     /// <param name="levelTablePath">The level table to play; that of --stages, or the shipped one, without it.</param>
     public static GameSession Start(AppOptions options, string? levelTablePath = null)
     {
+        Stagehand.Desktop.Storage.FileKinds.Install();
         var script = options.InputFile is null ? null : ScriptedInput.Load(PathChecks.InputFile("--input", options.InputFile));
 
         // The stage files are read and checked on a worker while the engine and its services start.
@@ -98,7 +96,7 @@ public sealed class GameSession : IDisposable
         var temporary = options.DataDir is null && options.IsAutomated;
         var dataFolder = temporary
             ? Directory.CreateTempSubdirectory("brawnway-run-").FullName
-            : PathChecks.DataFolder("--data-dir", options.DataDir ?? DefaultDataFolder());
+            : options.DataDir is { } given ? PathChecks.DataFolder("--data-dir", given) : PathChecks.PlayerDataFolder(PlatformConventions.Current, AppName);
         if (temporary)
         {
             // Removed on dispose, or at exit when the start fails or the process is stopped.
@@ -110,12 +108,23 @@ public sealed class GameSession : IDisposable
             PathChecks.OutputFile("--trace", options.TraceFile);
         }
 
+        if (options.RecordInput is not null)
+        {
+            PathChecks.OutputFile("--record-input", options.RecordInput);
+        }
+
+        // A recorded session is replayed with its seed: without one given, one is drawn here and printed at the end.
+        var seed = options.Seed ?? (options.RecordInput is null ? null : Random.Shared.Next());
+
         var engine = new Engine(new EngineOptions
         {
             DataFolder = dataFolder,
-            Seed = options.Seed,
+            Seed = seed,
             LogToConsole = true,
             LogFileName = "brawnway.log",
+
+            // The designer's playtest keeps its records beside each player's store.
+            KeptFileNames = new[] { "player.json", "playtest.json" },
         });
 
         // The console gets warnings and errors; every line goes to the log file and the trace.
@@ -129,6 +138,12 @@ public sealed class GameSession : IDisposable
         {
             engine.Dispose();
             throw new AppOptionsException(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The store or its lock cannot be used, nor moved aside: one line, not a stack trace.
+            engine.Dispose();
+            throw new AppOptionsException($"--data-dir: the stored data in '{dataFolder}' cannot be opened ({e.Message.TrimEnd('.')}).");
         }
 
         GameSession session;
@@ -152,13 +167,26 @@ public sealed class GameSession : IDisposable
             throw;
         }
 
+        if (options.RecordInput is { } recording)
+        {
+            try
+            {
+                session.StartRecording(recording, seed!.Value);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                session.Dispose();
+                throw new AppOptionsException($"--record-input: cannot write '{recording}' ({e.Message}).");
+            }
+        }
+
         if (session.Trace is { } trace)
         {
             Stagehand.Services.ServiceHub.For(engine).Analytics.EventLogged += e => trace.Analytics(e.Name, e.Values);
         }
 
         // Only the player's own game hands reminders to the machine's scheduler; the bot, scripts and headless runs keep them in their folder.
-        if (!options.IsAutomated)
+        if (!options.IsAutomated && PlatformConventions.Current.HasDesktopScheduler)
         {
             Stagehand.Services.ServiceHub.For(engine).Reminders.Runner = new Stagehand.Desktop.Services.ProcessCommandRunner();
         }
@@ -281,6 +309,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public bool EndFrame(long frame)
     {
+        Trace?.RunnerLine();
         Trace?.Flush();
         return ShouldStop(frame);
     }
@@ -337,7 +366,7 @@ public sealed class GameSession : IDisposable
                 OpenDue(frame);
                 FeedInput(frame, input);
             },
-            PaceWhile = () => services.MainThread.IsAwaitingAnswer,
+            PaceWhile = () => ServiceAnswers.AwaitThenPace(services.MainThread),
         };
         do
         {
@@ -360,8 +389,40 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>Records the session's input (<c>--record-input</c>), once it is started.</summary>
+    public InputRecorder? Recorder { get; private set; }
+
+    private string? replayStart;
+
+    /// <summary>The options that replay a recorded session headless up to the frame it has reached; none without a recording.</summary>
+    public string? ReplayArguments => replayStart is null
+        ? null
+        : replayStart + " --frames " + Math.Max(1, Engine.Time.FrameCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private void StartRecording(string path, int seed)
+    {
+        // Where the session starts: its seed and the level the save (or --level) starts it at.
+        var level = options.Level ?? Engine.Prefs.GetInt(nameof(HyperCasualTemplate.Data.DataType.CurrentLevel), 1);
+        Recorder = InputRecorder.Open(Engine, path);
+        replayStart = string.Join(' ', new[]
+        {
+            "--headless", "--input", ShellWord(Path.GetFullPath(path)), "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            options.StagesFile is { } stages ? "--stages " + ShellWord(Path.GetFullPath(stages)) : null,
+            options.Offline ? "--offline" : null,
+            options.Language is { } language ? "--lang " + ShellWord(language) : null,
+        }.Where(a => a is not null));
+    }
+
+    /// <summary>A word a POSIX shell reads back as exactly <paramref name="text"/>.</summary>
+    private static string ShellWord(string text) =>
+        text.Length > 0 && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '/' or '.' or '_' or '-' or '+' or ',' or ':' or '=')
+            ? text
+            : "'" + text.Replace("'", "'\''", StringComparison.Ordinal) + "'";
+
     public void Dispose()
     {
+        Recorder?.Dispose();
         Trace?.Dispose();
         Engine.Dispose();
         if (TemporaryDataFolder)

@@ -8,6 +8,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before any file is looked at: pipes and devices are told from files by asking the system.
+        Stagehand.Desktop.Storage.FileKinds.Install();
         AppOptions options;
         try
         {
@@ -29,9 +31,26 @@ public static class Program
             return Refuse($"{tool} is a stage designer's tool, in the Studio program: dotnet run --project src/Brawnway.Studio -- {tool} ... (Brawnway.Studio in the Linux packages).");
         }
 
+        try
+        {
+            PathChecks.Outputs(options);
+        }
+        catch (AppOptionsException e)
+        {
+            return Refuse(e.Message);
+        }
+
         if (options.SoundsDir is { } soundsDir)
         {
-            SoundReport.Write(Path.GetFullPath(soundsDir), Console.Out);
+            try
+            {
+                SoundReport.Write(Path.GetFullPath(soundsDir), Console.Out);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail($"--sounds: the sounds could not be written into '{soundsDir}' ({e.Message.TrimEnd('.')}).");
+            }
+
             return 0;
         }
 
@@ -70,7 +89,16 @@ public static class Program
 
     private static int RunHeadless(GameSession session, AppOptions options)
     {
-        session.RunHeadless();
+        try
+        {
+            session.RunHeadless();
+        }
+        catch (Exception e) when (options.RecordSound is not null && e is IOException or UnauthorizedAccessException)
+        {
+            // The recording is written once the run has ended; a full disk then is the run's failure, with no cut file left.
+            return Fail($"--record-sound: '{options.RecordSound}' could not be written ({e.Message.TrimEnd('.')}).");
+        }
+
         if (session.RecordedSound is { } sound)
         {
             Console.WriteLine($"{Path.GetFileName(options.RecordSound),-26} {sound}");
@@ -85,7 +113,18 @@ public static class Program
         }
 
         Console.WriteLine(summary);
+        PrintReplay(session);
         return ExitCode(session);
+    }
+
+    /// <summary>After a recorded session: where its input is and how to play it again without a window.</summary>
+    private static void PrintReplay(GameSession session)
+    {
+        if (session.Recorder is not null && session.ReplayArguments is { } replay)
+        {
+            session.Recorder.Dispose();
+            Console.WriteLine($"Brawnway: input recorded; replay with: Brawnway.App {replay}");
+        }
     }
 
     /// <summary>How a headless run ended, for its last line.</summary>
@@ -108,6 +147,9 @@ public static class Program
 
     private static int ExitCode(GameSession session) => session.StoppedOnRequest ? StopSignals.ExitCode(session.StopReason) : 0;
 
+    /// <summary>The file in the data folder that keeps the window's place, size and full screen.</summary>
+    public const string WindowStateFile = "window.json";
+
     private static int RunWindow(GameSession session, AppOptions options)
     {
         var engine = session.Engine;
@@ -115,6 +157,7 @@ public static class Program
         var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path), engine)
         {
             Runner = () => engine.FindFirst<MassStrider>(),
+            StartStrip = options.StartStrip,
         };
         if (plan is not null)
         {
@@ -135,12 +178,25 @@ public static class Program
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
             MousePointer = !session.DrivesPointer,
 
+            // A player's window comes back where it was left; automated runs keep the size they ask for.
+            StateFile = options.IsAutomated ? null : Path.Combine(session.DataFolder, WindowStateFile),
+
             // The last planned picture is saved while the next frame draws: stop a frame after it.
             ShouldStop = () => EndWindowFrame(session) || (plan is { Done: true } && ++framesAfterPlan > 1),
+
+            // A recorded session steps as a headless replay will.
+            FixedStep = session.Recorder is not null,
         });
+        var services = Stagehand.Services.ServiceHub.For(engine);
         host.BeforeFrame = e =>
         {
             var next = e.Time.FrameCount + 1;
+            if (session.Recorder is not null)
+            {
+                // As a headless run does, so each answer lands in the frame it will land in on the replay.
+                ServiceAnswers.AwaitThenPace(services.MainThread);
+            }
+
             session.OpenDue(next);
             if (session.DrivesPointer)
             {
@@ -150,8 +206,28 @@ public static class Program
             plan?.Tick(next);
         };
 
-        DesktopDevice.AttachShake(engine.Device, host.Shake);
-        host.Run();
+        DesktopDevice.AttachShake(engine.Device, host.Shake, static () => !HyperCasualTemplate.Data.IsReduceMotionOn);
+        DesktopDevice.AttachGamepad(engine.Device, host);
+        engine.Device.PausesOnFocusLoss = !session.DrivesPointer;
+
+        // The X library ends the process when the display goes; end it as a closed window would, with a status of its own.
+        using (DisplayLoss.Watch(() =>
+        {
+            var message = $"The connection to the display was lost after {engine.Time.FrameCount} frames; progress, trace and log are written.";
+            engine.Log.Error(message);
+            session.Dispose();
+            return StopSignals.DisplayLostExitCode;
+        }))
+        {
+            host.Run();
+        }
+
+        if (options.Screenshot is not null && !host.ScreenshotSaved)
+        {
+            return Fail($"--screenshot: '{options.Screenshot}' could not be written; the log says why.");
+        }
+
+        PrintReplay(session);
         return ExitCode(session);
     }
 
@@ -221,6 +297,13 @@ public static class Program
                 // The scene that needs a picture makes it again and reports what fails there.
             }
         });
+    }
+
+    /// <summary>A run that failed at its end (its output could not be written): one line, exit status 1.</summary>
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine($"Brawnway: {message}");
+        return 1;
     }
 
     private static int Refuse(string message)

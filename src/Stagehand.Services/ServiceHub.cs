@@ -47,7 +47,11 @@ public sealed class ServiceHub : IEngineSystem, IDisposable
         Social = social;
         Attribution = attribution;
         Notifications = new NotificationRecorder();
-        Reminders = new DesktopReminders(engine.Options.DataFolder, line => MainThread.Post(() => engine.Log.Info(line)), line => MainThread.Post(() => engine.Log.Warning(line)));
+        Reminders = new DesktopReminders(engine.Options.DataFolder, line => MainThread.Post(() => engine.Log.Info(line)), line => MainThread.Post(() => engine.Log.Warning(line)))
+        {
+            // The planning's lines are answers like any other: a host that waits for answers sees them in the next frame.
+            Queued = task => MainThread.PostWhenDone(task, static () => { }),
+        };
         ticks.Add(ads.Tick);
         ticks.Add(social.Tick);
         ticks.Add(attribution.Tick);
@@ -87,6 +91,11 @@ public sealed class ServiceHub : IEngineSystem, IDisposable
         }
 
         var problems = settings.Check();
+        if (ServiceSettings.AnalyticsFileProblem(settings.Analytics.FileName, engine.Options.KeptFileNames.Append(engine.Options.LogFileName)) is { } analytics && problems.Count == 0)
+        {
+            problems.Add($"analytics.fileName \"{settings.Analytics.FileName}\" {analytics}");
+        }
+
         if (problems.Count > 0)
         {
             throw new ServiceSettingsException($"Service settings: {string.Join("; ", problems)}.");

@@ -15,7 +15,7 @@ public sealed class GameProcess
     /// <summary>The designer's program beside the game's (for the report's runs).</summary>
     public static string Studio => Path.Combine(AppContext.BaseDirectory, "Brawnway.Studio.dll");
 
-    public Process Start(IEnumerable<string> args, string? other = null)
+    public Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? other = null)
     {
         var start = new ProcessStartInfo(host)
         {
@@ -23,6 +23,11 @@ public sealed class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            start.Environment[name] = value;
+        }
+
         start.ArgumentList.Add(other ?? program);
         foreach (var arg in args)
         {
@@ -33,9 +38,9 @@ public sealed class GameProcess
     }
 
     /// <summary>Runs to the end, or kills the process after <paramref name="limit"/> (a hang).</summary>
-    public Outcome Run(IEnumerable<string> args, TimeSpan limit, string? other = null)
+    public Outcome Run(IEnumerable<string> args, TimeSpan limit, IReadOnlyDictionary<string, string?>? environment = null, string? other = null)
     {
-        using var process = Start(args, other);
+        using var process = Start(args, environment, other);
         var output = new StringBuilder();
         var errors = new StringBuilder();
         process.OutputDataReceived += (_, e) => Append(output, e.Data);

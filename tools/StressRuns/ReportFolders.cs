@@ -51,7 +51,7 @@ public sealed class ReportFolders
 
         var outFolder = Path.Combine(folder, "out");
         File.WriteAllText(Path.Combine(folder, "command.txt"), $"Brawnway.Studio --report {root} --out {outFolder}\n");
-        var outcome = game.Run(new[] { "--report", root, "--out", outFolder }, limit, GameProcess.Studio);
+        var outcome = game.Run(new[] { "--report", root, "--out", outFolder }, limit, other: GameProcess.Studio);
         File.WriteAllText(Path.Combine(folder, "console.txt"), $"exit {outcome.ExitCode?.ToString(CultureInfo.InvariantCulture) ?? "none (killed)"}\n{outcome.Output}{outcome.Errors}");
         var faults = new List<string>();
         if (outcome.Hung || outcome.ExitCode != 0)

@@ -24,8 +24,10 @@ public sealed class DesktopReminders
     private readonly Action<string> warning;
     private readonly Func<DateTimeOffset> now;
     private readonly object gate = new();
+    private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
     private int planned;
     private bool refused;
+    private KeptReminder? inPlace;
 
     // Made on first use: hashing loads the system's cryptography library, which a run that plans no reminder never needs.
     private string? unitPrefix;
@@ -112,17 +114,50 @@ public sealed class DesktopReminders
     }
 
     /// <summary>Plans the daily reminder; <see cref="ClearAll"/> first, so that it replaces what was planned before.</summary>
-    public void PlanDaily(string appName, string title, string message, string language, int hour, int minute) =>
-        Enqueue(() => Plan(appName, title, message, language, hour, minute));
-
-    /// <summary>Stops every timer of the game and removes the kept reminder.</summary>
-    public void ClearAll() => Enqueue(Clear);
-
-    private void Enqueue(Action work)
+    public void PlanDaily(string appName, string title, string message, string language, int hour, int minute)
     {
         lock (gate)
         {
-            queue = queue.ContinueWith(
+            inPlace = new KeptReminder(Time(hour, minute), title, message, language);
+        }
+
+        Enqueue(() => Plan(appName, title, message, language, hour, minute));
+    }
+
+    /// <summary>
+    /// True when this run has already asked for exactly this reminder and nothing has cleared it since: asking again
+    /// would only stop the timer and start the same one.
+    /// </summary>
+    public bool IsPlanned(string title, string message, string language, int hour, int minute)
+    {
+        lock (gate)
+        {
+            return inPlace == new KeptReminder(Time(hour, minute), title, message, language);
+        }
+    }
+
+    /// <summary>Stops every timer of the game and removes the kept reminder.</summary>
+    public void ClearAll()
+    {
+        lock (gate)
+        {
+            inPlace = null;
+        }
+
+        Enqueue(Clear);
+    }
+
+    private static string Time(int hour, int minute) => string.Create(CultureInfo.InvariantCulture, $"{hour:00}:{minute:00}");
+
+    /// <summary>Told of each piece of work as it is queued (the task ends when the work has), so a host can await it.</summary>
+    public Action<Task>? Queued { get; set; }
+
+    private void Enqueue(Action work)
+    {
+        Task queued;
+        lock (gate)
+        {
+            queued = queue = queue.ContinueWith(
                 _ =>
                 {
                     try
@@ -131,18 +166,24 @@ public sealed class DesktopReminders
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
-                        warning($"The daily reminder could not be kept: {e.Message}");
+                        // Once for each cause: a full disk fails every plan alike.
+                        if (reportedFailures.Add(e.Message))
+                        {
+                            warning($"The daily reminder could not be kept: {e.Message}");
+                        }
                     }
                 },
                 CancellationToken.None,
                 TaskContinuationOptions.None,
                 TaskScheduler.Default);
         }
+
+        Queued?.Invoke(queued);
     }
 
     private void Plan(string appName, string title, string message, string language, int hour, int minute)
     {
-        var time = string.Create(CultureInfo.InvariantCulture, $"{hour:00}:{minute:00}");
+        var time = Time(hour, minute);
         if (HasScheduler)
         {
             var unit = UnitPrefix + string.Create(CultureInfo.InvariantCulture, $"{now().ToUnixTimeSeconds()}-{++planned}");
@@ -185,15 +226,15 @@ public sealed class DesktopReminders
 
         try
         {
-            return JsonSerializer.Deserialize<KeptReminder>(File.ReadAllText(path), Json);
+            return JsonSerializer.Deserialize<KeptReminder>(Storage.SafeFile.ReadAllText(path, 1 << 20), Json);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             return null;
         }
     }
 
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true };
+    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true, AllowDuplicateProperties = false };
 
     /// <summary>The service manager expands "$" in a command's arguments; "$$" stands for a plain one.</summary>
     private static string EscapeForManager(string text) => text.Replace("$", "$$", StringComparison.Ordinal);
@@ -212,7 +253,9 @@ public sealed class DesktopReminders
             return;
         }
 
-        File.WriteAllText(path, JsonSerializer.Serialize(new KeptReminder(time, title, message, language), Json));
+        // As the settings are: a temp file renamed over the old one, so a full disk never leaves it cut or empty.
+        Storage.SafeFile.ClearForFile(path, warning);
+        Storage.SafeFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(new KeptReminder(time, title, message, language), Json));
         info($"Daily reminder kept in {FileName} (no desktop scheduler): time = {time}, message = {message}, language = {language}.");
     }
 

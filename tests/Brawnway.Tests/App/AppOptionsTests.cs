@@ -52,9 +52,30 @@ public sealed class AppOptionsTests
         }
 
         Assert.Contains("Controls", AppOptions.Usage);
+
+        // Every key and button a script may name, and every key the window hears.
+        foreach (var key in Stagehand.Input.KeyNames.Keyboard.Concat(Stagehand.Input.KeyNames.Gamepad))
+        {
+            Assert.Matches($@"[ ,:]{key}[ ,
+
+]", AppOptions.Usage);
+        }
+
+        foreach (var control in new[] { "Left/Right, A/D", "Up/W, Down/S", "Enter, Space", "F11, Alt+Enter", "wheel", "gamepad", "  P " })
+        {
+            Assert.Contains(control, AppOptions.Usage);
+        }
         Assert.Contains("Exit status", AppOptions.Usage);
         Assert.Contains($"{Brawnway.App.GameSession.SafetyFrameLimit}", AppOptions.Usage);
         Assert.StartsWith("Brawnway 0.", AppOptions.VersionText);
+
+        // Every status the program ends with of its own accord is in the help and in README's table.
+        var readme = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "README.md"));
+        foreach (var status in new[] { Brawnway.App.StopSignals.DisplayLostExitCode, Brawnway.App.StopSignals.HangUpExitCode })
+        {
+            Assert.Contains($"\n  {status}   ", AppOptions.Usage);
+            Assert.Contains($"\n| {status} |", readme);
+        }
     }
 
     [Theory]

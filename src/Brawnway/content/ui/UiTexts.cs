@@ -23,6 +23,8 @@ public static class UiTexts
         ["hint.holdAndMove"] = new[] { "HOLD & MOVE", "長押しで移動", "HALTEN & ZIEHEN", "MAINTIENS & GLISSE", "MANTÉN Y MUEVE", "SEGURE E MOVA" },
         ["tutorial.macho"] = new[] { "SWIPE UP\nto bulk up!", "上にスワイプで\nマッチョに！", "NACH OBEN WISCHEN\nfür Muskeln!", "GLISSE VERS LE HAUT\npour gonfler !", "¡DESLIZA ARRIBA\npara ser fuerte!", "DESLIZE PARA CIMA\npara ficar forte!" },
         ["tutorial.default"] = new[] { "SWIPE DOWN\nto slim down!", "下にスワイプで\nスリムに！", "NACH UNTEN WISCHEN\nzum Schlankwerden!", "GLISSE VERS LE BAS\npour t'affiner !", "¡DESLIZA ABAJO\npara ser ligero!", "DESLIZE PARA BAIXO\npara ficar leve!" },
+        ["tutorial.machoKey"] = new[] { "PRESS UP or W\nto bulk up!", "上キーかWで\nマッチョに！", "HOCH oder W\nfür Muskeln!", "HAUT ou W\npour gonfler !", "¡ARRIBA o W\npara ser fuerte!", "CIMA ou W\npara ficar forte!" },
+        ["tutorial.defaultKey"] = new[] { "PRESS DOWN or S\nto slim down!", "下キーかSで\nスリムに！", "RUNTER oder S\nzum Schlankwerden!", "BAS ou S\npour t'affiner !", "¡ABAJO o S\npara ser ligero!", "BAIXO ou S\npara ficar leve!" },
         ["loading.caption"] = new[] { "Loading...", "読み込み中...", "Lädt...", "Chargement...", "Cargando...", "Carregando..." },
 
         // Result panels.
@@ -40,6 +42,24 @@ public static class UiTexts
         ["options.privacy"] = new[] { "Privacy Policy", "プライバシーポリシー", "Datenschutz", "Confidentialité", "Privacidad", "Privacidade" },
         ["options.terms"] = new[] { "Terms of Service", "利用規約", "Nutzungsbedingungen", "Conditions d'utilisation", "Términos del servicio", "Termos de serviço" },
         ["options.close"] = new[] { "CLOSE", "閉じる", "SCHLIESSEN", "FERMER", "CERRAR", "FECHAR" },
+        ["options.music"] = new[] { "Music", "音楽", "Musik", "Musique", "Música", "Música" },
+        ["options.effects"] = new[] { "Effects", "効果音", "Effekte", "Effets", "Efectos", "Efeitos" },
+        ["options.reduceMotion"] = new[] { "Reduce motion", "動きを減らす", "Weniger Bewegung", "Moins de mouvement", "Menos movimiento", "Menos movimento" },
+        ["options.controls"] = new[]
+        {
+            "Drag, Left/Right, A/D: steer\nFlick, wheel, Up/W, Down/S: body\nEnter/Space: buttons  P: pause\nEsc: options  F11: full screen",
+            "ドラッグ・左右・A/D: 移動\nフリック・ホイール・上/W・下/S: 変身\nEnter/Space: ボタン  P: 一時停止\nEsc: 設定  F11: 全画面",
+            "Ziehen, Links/Rechts, A/D: lenken\nWischen, Rad, Hoch/W, Runter/S: Körper\nEnter/Leertaste: Tasten  P: Pause\nEsc: Optionen  F11: Vollbild",
+            "Glisser, Gauche/Droite, A/D : diriger\nBalayer, molette, Haut/W, Bas/S : corps\nEntrée/Espace : boutons  P : pause\nÉchap : options  F11 : plein écran",
+            "Arrastrar, Izq./Der., A/D: girar\nDeslizar, rueda, Arriba/W, Abajo/S: cuerpo\nEnter/Espacio: botones  P: pausa\nEsc: opciones  F11: pantalla completa",
+            "Arrastar, Esq./Dir., A/D: virar\nDeslizar, roda, Cima/W, Baixo/S: corpo\nEnter/Espaço: botões  P: pausa\nEsc: opções  F11: tela cheia",
+        },
+
+        // The gesture's answer, and the pause.
+        ["gesture.notYet"] = new[] { "NOT YET!", "まだ！", "NOCH NICHT!", "PAS ENCORE !", "¡AÚN NO!", "AINDA NÃO!" },
+        ["pause.title"] = new[] { "PAUSED", "一時停止", "PAUSE", "PAUSE", "PAUSA", "PAUSADO" },
+        ["pause.resume"] = new[] { "RESUME", "再開", "WEITER", "REPRENDRE", "SEGUIR", "CONTINUAR" },
+        ["pause.hint"] = new[] { "P or Enter to go on", "PかEnterで再開", "P oder Enter: weiter", "P ou Entrée pour reprendre", "P o Enter para seguir", "P ou Enter para continuar" },
 
         // Consent pages.
         ["consent.title"] = new[] { "Your data, your choice", "データの取り扱い", "Deine Daten, deine Wahl", "Tes données, ton choix", "Tus datos, tu elección", "Seus dados, sua escolha" },
@@ -65,29 +85,30 @@ public static class UiTexts
         ["consent.choiceTitle"] = new[] { "Your choices", "設定の選択", "Deine Auswahl", "Tes choix", "Tus opciones", "Suas escolhas" },
         ["consent.choice"] = new[]
         {
-            "Turn off what you do not want. You can read more in our privacy policy.",
-            "不要な項目はオフにできます。詳しくはプライバシーポリシーをご覧ください。",
-            "Schalte ab, was du nicht möchtest. Mehr dazu in unserer Datenschutzerklärung.",
-            "Désactive ce que tu ne veux pas. Plus de détails dans notre politique de confidentialité.",
-            "Desactiva lo que no quieras. Más información en nuestra política de privacidad.",
-            "Desligue o que não quiser. Saiba mais na nossa política de privacidade.",
+            "Switch on what you allow and save your choices, or tap AGREE to allow both.",
+            "許可する項目をオンにして保存するか、「同意する」で両方を許可してください。",
+            "Schalte ein, was du erlaubst, und speichere, oder tippe auf ZUSTIMMEN für beides.",
+            "Active ce que tu autorises et enregistre, ou touche ACCEPTER pour les deux.",
+            "Activa lo que permites y guarda, o toca ACEPTAR para permitir ambos.",
+            "Ligue o que você permite e salve, ou toque em ACEITAR para permitir os dois.",
         },
         ["consent.analytics"] = new[] { "Game analytics", "プレイ分析", "Spielanalyse", "Analyse du jeu", "Análisis del juego", "Análise do jogo" },
         ["consent.advertising"] = new[] { "Personalised ads", "パーソナライズ広告", "Personalisierte Werbung", "Pubs personnalisées", "Anuncios personalizados", "Anúncios personalizados" },
         ["consent.confirmTitle"] = new[] { "Almost there", "あと少し", "Fast geschafft", "Presque fini", "Casi listo", "Quase lá" },
         ["consent.confirm"] = new[]
         {
-            "{0} can only be offered for free with analytics and ads. Tap AGREE to allow both and start playing, or go back.",
-            "{0}は分析と広告によって無料で提供されています。「同意する」で両方を許可して遊び始めるか、戻って確認してください。",
-            "{0} ist nur mit Analyse und Werbung kostenlos. Tippe auf ZUSTIMMEN, um beides zu erlauben und loszuspielen, oder geh zurück.",
-            "{0} n'est gratuit qu'avec l'analyse et les pubs. Touche ACCEPTER pour autoriser les deux et jouer, ou reviens en arrière.",
-            "{0} solo puede ser gratis con análisis y anuncios. Toca ACEPTAR para permitir ambos y jugar, o vuelve atrás.",
-            "{0} só pode ser grátis com análise e anúncios. Toque em ACEITAR para permitir os dois e jogar, ou volte.",
+            "{0} stays free thanks to analytics and ads. Tap AGREE to allow both, or save your choices as they are. You can play either way.",
+            "{0}は分析と広告のおかげで無料です。「同意する」で両方を許可するか、今の設定のまま保存してください。どちらでも遊べます。",
+            "{0} bleibt dank Analyse und Werbung kostenlos. Tippe auf ZUSTIMMEN, um beides zu erlauben, oder speichere deine Auswahl. Spielen kannst du so oder so.",
+            "{0} reste gratuit grâce à l'analyse et aux pubs. Touche ACCEPTER pour autoriser les deux, ou enregistre tes choix. Tu peux jouer dans les deux cas.",
+            "{0} sigue gratis gracias al análisis y los anuncios. Toca ACEPTAR para permitir ambos o guarda tus opciones. Puedes jugar igual.",
+            "{0} continua grátis graças à análise e aos anúncios. Toque em ACEITAR para permitir os dois ou salve suas escolhas. Você joga do mesmo jeito.",
         },
         ["consent.agree"] = new[] { "AGREE", "同意する", "ZUSTIMMEN", "ACCEPTER", "ACEPTAR", "ACEITAR" },
         ["consent.manage"] = new[] { "Manage data settings", "データ設定を管理", "Dateneinstellungen", "Gérer mes données", "Gestionar mis datos", "Gerenciar meus dados" },
         ["consent.next"] = new[] { "Next", "次へ", "Weiter", "Suivant", "Siguiente", "Próximo" },
         ["consent.back"] = new[] { "Back", "戻る", "Zurück", "Retour", "Atrás", "Voltar" },
+        ["consent.save"] = new[] { "Save my choices", "選択を保存", "Auswahl speichern", "Enregistrer mes choix", "Guardar mis opciones", "Salvar minhas escolhas" },
         ["consent.privacy"] = new[] { "Read the privacy policy", "プライバシーポリシーを読む", "Datenschutzerklärung lesen", "Lire la politique de confidentialité", "Leer la política de privacidad", "Ler a política de privacidade" },
 
         // Review prompt.
