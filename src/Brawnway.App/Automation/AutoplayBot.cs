@@ -41,7 +41,6 @@ public sealed class AutoplayBot
     private int dodgeSide;
     private PlayerStatusType strokeBodyBefore;
     private long strokeCheckFrame = -1;
-    private bool strokeWhileRunning;
     private float handS = float.NaN;
     private int handStillFrames;
 
@@ -77,7 +76,7 @@ public sealed class AutoplayBot
         if (Hands is { } watching && strokeCheckFrame >= 0 && frame >= strokeCheckFrame)
         {
             // The stroke is over: the player sees whether the body changed.
-            watching.StrokeEnded(monitor.Body != strokeBodyBefore, strokeWhileRunning);
+            watching.StrokeEnded(monitor.Body != strokeBodyBefore);
             strokeCheckFrame = -1;
         }
 
@@ -327,7 +326,6 @@ public sealed class AutoplayBot
 
         script.Enqueue(new PointerState(false, path[^1]));
         strokeBodyBefore = monitor.Body;
-        strokeWhileRunning = monitor.Status is GameStatus.Running or GameStatus.GoalRunning;
         strokeCheckFrame = frame + script.Count + 1;
         for (var i = 0; i < 12; i++)
         {

@@ -21,8 +21,8 @@ public interface IBotHands
     /// <summary>The pointer positions of one flick stroke from <paramref name="start"/>, one a frame, the finger down at the first.</summary>
     IReadOnlyList<Vector2> Stroke(Vector2 start, bool up);
 
-    /// <summary>What the player saw once a stroke was over: the body changed or not (<paramref name="running"/>: made during a run).</summary>
-    void StrokeEnded(bool counted, bool running);
+    /// <summary>What the player saw once a stroke was over: the body changed or not.</summary>
+    void StrokeEnded(bool counted);
 
     /// <summary>Now and then, after a stroke, the player flicks the same way again a moment later (in the cooldown).</summary>
     void MaybeRepeat(long frame, bool up);

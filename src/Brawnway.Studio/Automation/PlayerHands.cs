@@ -62,7 +62,7 @@ public sealed class PlayerHands : IBotHands
     /// <summary>Strokes after which the body had changed.</summary>
     public int StrokesCounted { get; private set; }
 
-    /// <summary>Whether the first stroke made in a run changed the body; none before it is known.</summary>
+    /// <summary>Whether the player's first stroke of all changed the body (one before the run never does); none before there is one.</summary>
     public bool? FirstFlickCounted { get; private set; }
 
     /// <summary>Element kinds met for the first time whose wanted body the player guessed wrong.</summary>
@@ -133,16 +133,16 @@ public sealed class PlayerHands : IBotHands
 
     /// <summary>
     /// What the player saw after a stroke: the body changed or not. A stroke that did nothing makes the next one
-    /// firmer, up to <see cref="MaxEffort"/> times the habit; one that worked brings the next back towards the habit. <paramref name="running"/> is false for a stroke before the run.
+    /// firmer, up to <see cref="MaxEffort"/> times the habit; one that worked brings the next back towards the habit.
     /// </summary>
-    public void StrokeEnded(bool counted, bool running)
+    public void StrokeEnded(bool counted)
     {
         if (counted)
         {
             StrokesCounted++;
         }
 
-        if (running && FirstFlickCounted is null)
+        if (FirstFlickCounted is null)
         {
             FirstFlickCounted = counted;
         }

@@ -39,7 +39,9 @@ public sealed record SkillProfile
     // Strokes: flicks made with a thumb on a phone run about 15-30 mm in 0.1-0.2 s (touch-gesture logging studies;
     // platforms count a fling from about 50 dp/s, so a flick is far faster than that), with a person's own habit
     // varying by about a quarter either way and each stroke by about a fifth. A thumb's stroke arcs: it strays
-    // 5-15 degrees off the intended axis. A first-time player's first strokes are tentative: slow, short drags.
+    // 5-15 degrees off the intended axis. A first-time player's first strokes are tentative: slow, short drags, as
+    // people new to the game were seen to make when watched playing (flicks too short or too early, ignored, for
+    // many tries); the newcomer's scale is fitted to that, not measured.
 
     /// <summary>The median practised flick length over players, in millimetres of glass.</summary>
     [JsonPropertyName("strokeMillimetres")]
@@ -154,7 +156,7 @@ public sealed record SkillProfile
         StrokePlayerSpread = 0.3,
         StrokeSpread = 0.25,
         StrokeAngleDegrees = 12,
-        FirstStrokeScale = 0.5,
+        FirstStrokeScale = 0.4,
         StrokeLearning = 0.25,
         RepeatChance = 0.25,
         EarlyFlickChance = 0.3,
