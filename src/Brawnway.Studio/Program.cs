@@ -128,7 +128,7 @@ public static class Program
         Brawnway.App.Analysis.FunnelReport report;
         try
         {
-            report = Brawnway.App.Analysis.FunnelReport.Read(folders, options.StagesFile ?? Brawnway.Content.Scenes.GameScenes.LevelTablePath);
+            report = Brawnway.App.Analysis.FunnelReport.Read(folders, options.StagesFile, Brawnway.Content.Scenes.GameScenes.LevelTablePath);
         }
         catch (AppOptionsException e)
         {
