@@ -123,6 +123,56 @@ public sealed class DataTests : IDisposable
         Assert.Equal(SystemLanguage.French, StaticValues.CurrentLanguage);
     }
 
+    [Theory]
+    [InlineData(DataType.CurrentLevel, 0, 1)]
+    [InlineData(DataType.CurrentLevel, -5, 1)]
+    [InlineData(DataType.CurrentLevel, int.MinValue, 1)]
+    [InlineData(DataType.CurrentLevel, int.MaxValue, int.MaxValue)]
+    [InlineData(DataType.GdprCheckState, 3, 0)]
+    [InlineData(DataType.GdprCheckState, -1, 0)]
+    [InlineData(DataType.GdprCheckState, 2, 2)]
+    public void AStoredNumberOutsideItsRangeReadsAsTheDefaultWhichIsStoredWithOneWarning(DataType key, int stored, int expected)
+    {
+        // Both reads: the typed one used in play and the converting one.
+        foreach (var read in new Func<object>[] { () => Data.GetValue<int>(key), () => Data.GetValue<object>(key) })
+        {
+            game.Lines.Clear();
+            Prefs.SetInt(key.ToString(), stored);
+
+            Assert.Equal(expected, read());
+            Assert.Equal(expected, read());
+            Assert.Equal(expected, Prefs.GetInt(key.ToString()));
+            var warnings = game.Warnings.ToList();
+            if (expected == stored)
+            {
+                Assert.Empty(warnings);
+                continue;
+            }
+
+            var warning = Assert.Single(warnings);
+            Assert.StartsWith(string.Create(CultureInfo.InvariantCulture, $"Stored value {stored} for {key} is outside "), warning, StringComparison.Ordinal);
+            Assert.EndsWith(string.Create(CultureInfo.InvariantCulture, $"; the default {expected} is used and stored."), warning, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData(44)]
+    [InlineData(9999)]
+    [InlineData(-7)]
+    public void AStoredLanguageCodeThatNamesNoLanguageGivesTheDevicesLanguageAndIsReplaced(int stored)
+    {
+        game.Engine.Device.Language = SystemLanguage.German;
+        Prefs.SetInt("CurrentLanguage", stored);
+
+        Assert.Equal(SystemLanguage.German, StaticValues.CurrentLanguage);
+        Assert.Equal(SystemLanguage.German, StaticValues.CurrentLanguage);
+        Assert.Equal(-1, Prefs.GetInt("CurrentLanguage"));
+        Assert.Single(game.Warnings, w => w.StartsWith(string.Create(CultureInfo.InvariantCulture, $"Stored value {stored} for CurrentLanguage names no language"), StringComparison.Ordinal));
+
+        Prefs.SetInt("CurrentLanguage", (int)SystemLanguage.Hindi);
+        Assert.Equal(SystemLanguage.Hindi, StaticValues.CurrentLanguage);
+    }
+
     [Fact]
     public void BannerSwitchAndServiceManagerAreInMemoryAndPerEngine()
     {
