@@ -124,14 +124,16 @@ public sealed class DataTests : IDisposable
     }
 
     [Theory]
-    [InlineData(DataType.CurrentLevel, 0, 1)]
-    [InlineData(DataType.CurrentLevel, -5, 1)]
-    [InlineData(DataType.CurrentLevel, int.MinValue, 1)]
-    [InlineData(DataType.CurrentLevel, int.MaxValue, int.MaxValue)]
-    [InlineData(DataType.GdprCheckState, 3, 0)]
-    [InlineData(DataType.GdprCheckState, -1, 0)]
-    [InlineData(DataType.GdprCheckState, 2, 2)]
-    public void AStoredNumberOutsideItsRangeReadsAsTheDefaultWhichIsStoredWithOneWarning(DataType key, int stored, int expected)
+    [InlineData(DataType.CurrentLevel, 0, 1, "the default 1")]
+    [InlineData(DataType.CurrentLevel, -5, 1, "the default 1")]
+    [InlineData(DataType.CurrentLevel, int.MinValue, 1, "the default 1")]
+    [InlineData(DataType.CurrentLevel, 99_999, 99_999, null)]
+    [InlineData(DataType.CurrentLevel, 100_000, 99_999, "99999 (the nearest it may hold)")]
+    [InlineData(DataType.CurrentLevel, int.MaxValue, 99_999, "99999 (the nearest it may hold)")]
+    [InlineData(DataType.GdprCheckState, 3, 0, "the default 0")]
+    [InlineData(DataType.GdprCheckState, -1, 0, "the default 0")]
+    [InlineData(DataType.GdprCheckState, 2, 2, null)]
+    public void AStoredNumberOutsideItsRangeIsReplacedAndStoredWithOneWarning(DataType key, int stored, int expected, string? used)
     {
         // Both reads: the typed one used in play and the converting one.
         foreach (var read in new Func<object>[] { () => Data.GetValue<int>(key), () => Data.GetValue<object>(key) })
@@ -143,7 +145,7 @@ public sealed class DataTests : IDisposable
             Assert.Equal(expected, read());
             Assert.Equal(expected, Prefs.GetInt(key.ToString()));
             var warnings = game.Warnings.ToList();
-            if (expected == stored)
+            if (used is null)
             {
                 Assert.Empty(warnings);
                 continue;
@@ -151,7 +153,7 @@ public sealed class DataTests : IDisposable
 
             var warning = Assert.Single(warnings);
             Assert.StartsWith(string.Create(CultureInfo.InvariantCulture, $"Stored value {stored} for {key} is outside "), warning, StringComparison.Ordinal);
-            Assert.EndsWith(string.Create(CultureInfo.InvariantCulture, $"; the default {expected} is used and stored."), warning, StringComparison.Ordinal);
+            Assert.EndsWith($"; {used} is used and stored.", warning, StringComparison.Ordinal);
         }
     }
 

@@ -6,7 +6,7 @@ namespace Brawnway.Tests.EndToEnd;
 using Data = global::HyperCasualTemplate.Data;
 
 /// <summary>
-/// Stored values this build cannot use (a skin the list lacks, a level below 1, a retry stage the table lacks, a
+/// Stored values this build cannot use (a skin the list lacks, a level below 1 or past the last, a retry stage the table lacks, a
 /// language or consent step that does not exist), played headless from level 4, whose stage has a layered wall and a
 /// car that only a body with animation events can punch: each level clears, the value is named once and replaced.
 /// </summary>
@@ -37,6 +37,7 @@ public sealed class StoredValueRunTests : IDisposable
         { "\"SkinNo\":{\"int\":0},\"CurrentLevel\":{\"int\":4},\"RetryLevel\":{\"int\":-2147483648}", null, "Stored value 0 for SkinNo ", "RetryLevel", -1 },
         { "\"CurrentLevel\":{\"int\":-5},\"SkinNo\":{\"int\":2}", null, "Stored value -5 for CurrentLevel ", "CurrentLevel", 3 },
         { "\"CurrentLevel\":{\"int\":-2147483648}", null, "Stored value -2147483648 for CurrentLevel ", "CurrentLevel", 3 },
+        { "\"CurrentLevel\":{\"int\":2147483647}", null, "Stored value 2147483647 for CurrentLevel ", "CurrentLevel", 99_999 },
         { "\"CurrentLevel\":{\"int\":4},\"RetryLevel\":{\"int\":999}", null, "Stored value 999 for RetryLevel ", "CurrentLevel", 6 },
         { "\"CurrentLanguage\":{\"int\":9999}", null, "Stored value 9999 for CurrentLanguage ", "CurrentLanguage", -1 },
         { "\"GdprCheckState\":{\"int\":99}", "\"is_gdpr_countries\":\"true\"", "Stored value 99 for GdprCheckState ", "GdprCheckState", 2 },

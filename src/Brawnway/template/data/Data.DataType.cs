@@ -4,6 +4,9 @@ namespace HyperCasualTemplate;
 
 public static partial class Data
 {
+    /// <summary>The last level the game counts to; the HUD's level labels are laid out for its five digits.</summary>
+    public const int MaxLevel = 99_999;
+
     /// <summary>
     /// The stored player values; a member's name is its stored key. A declared range bounds the numbers a stored
     /// value may hold; values whose valid set is only known in play (the skin numbers, the retry stage, the
@@ -14,8 +17,10 @@ public static partial class Data
         [DefaultValue("0", 100, "")]
         Seed = 0,
 
+        /// <summary>From 1 to <see cref="MaxLevel"/>; a stored level past it is kept as <see cref="MaxLevel"/>.</summary>
         [DefaultValue(1, 100, "")]
-        [SettingRange(1, int.MaxValue)]
+        [SettingRange(1, MaxLevel)]
+        [NearestInRange]
         CurrentLevel = 1,
 
         [DefaultValue(true, 100, "")]

@@ -16,7 +16,7 @@ public static partial class Data
     public const string UnsupportedValue = "The type of the value is an unsupported type.";
 
     private static readonly EngineLocal<bool> ShowBanner = new();
-    private static readonly Dictionary<DataType, (string Key, object Fallback, SettingKind Kind, SettingRangeAttribute? Range)> Described = new();
+    private static readonly Dictionary<DataType, (string Key, object Fallback, SettingKind Kind, SettingRangeAttribute? Range, bool Nearest)> Described = new();
 
     /// <summary>The debug banner switch; held in memory only, never stored.</summary>
     public static bool IsShowBanner
@@ -75,7 +75,7 @@ public static partial class Data
     /// <exception cref="NotSupportedException">The key declares no default of a supported type.</exception>
     public static T GetValue<T>(DataType dataType)
     {
-        var (key, fallback, kind, range) = Describe(dataType);
+        var (key, fallback, kind, range, nearest) = Describe(dataType);
         var prefs = Prefs.Store;
 
         // A flag or a number read as its own type is neither boxed nor converted: such reads happen in play.
@@ -90,8 +90,7 @@ public static partial class Data
             var number = prefs.GetInt(key, (int)fallback);
             if (Outside(range, number))
             {
-                Replace(dataType, number, $"is outside {range}", fallback);
-                number = (int)fallback;
+                number = (int)InRange(dataType, number, range!, nearest, fallback);
             }
 
             return (T)(object)number;
@@ -102,8 +101,7 @@ public static partial class Data
             var number = prefs.GetFloat(key, (float)fallback);
             if (Outside(range, number))
             {
-                Replace(dataType, number, $"is outside {range}", fallback);
-                number = (float)fallback;
+                number = (float)InRange(dataType, number, range!, nearest, fallback);
             }
 
             return (T)(object)number;
@@ -120,8 +118,7 @@ public static partial class Data
         };
         if (value is not (bool or string) && value is IConvertible convertible && Outside(range, convertible.ToDouble(CultureInfo.InvariantCulture)))
         {
-            Replace(dataType, value, $"is outside {range}", fallback);
-            value = fallback;
+            value = InRange(dataType, value, range!, nearest, fallback);
         }
 
         return ValueConversion.To<T>(value, "Stored ", key);
@@ -135,17 +132,35 @@ public static partial class Data
     /// </summary>
     public static void Replace(DataType dataType, object stored, string problem, object replacement, string meaning = "")
     {
-        var (key, fallback, _, _) = Describe(dataType);
+        var (key, fallback, _, _, _) = Describe(dataType);
         var used = Equals(replacement, fallback) ? "the default " + ValueConversion.Format(replacement) : ValueConversion.Format(replacement);
         Log.Warning($"Stored value {ValueConversion.Format(stored)} for {key} {problem}; {used}{meaning} is used and stored.");
         SetValue(dataType, replacement);
+    }
+
+    /// <summary>
+    /// What replaces a stored number outside <paramref name="range"/>: the default, or for a member that keeps the
+    /// nearest value the end of the range it lies beyond; stored, with one warning.
+    /// </summary>
+    private static object InRange(DataType dataType, object stored, SettingRangeAttribute range, bool nearest, object fallback)
+    {
+        var number = ((IConvertible)stored).ToDouble(CultureInfo.InvariantCulture);
+        object replacement = fallback;
+        if (nearest && double.IsFinite(number))
+        {
+            var end = number > range.Max ? range.Max : range.Min;
+            replacement = Convert.ChangeType(end, fallback.GetType(), CultureInfo.InvariantCulture);
+        }
+
+        Replace(dataType, stored, $"is outside {range}", replacement, Equals(replacement, fallback) ? "" : " (the nearest it may hold)");
+        return replacement;
     }
 
     private static bool Outside(SettingRangeAttribute? range, double number) =>
         range is not null && !(double.IsFinite(number) && number >= range.Min && number <= range.Max);
 
     /// <summary>The stored key, declared default, kind and range of a setting, worked out once for each.</summary>
-    private static (string Key, object Fallback, SettingKind Kind, SettingRangeAttribute? Range) Describe(DataType dataType)
+    private static (string Key, object Fallback, SettingKind Kind, SettingRangeAttribute? Range, bool Nearest) Describe(DataType dataType)
     {
         lock (Described)
         {
@@ -160,7 +175,7 @@ public static partial class Data
                 throw new NotSupportedException(UnsupportedDefault);
             }
 
-            known = (dataType.ToString(), fallback!, kind, SettingRangeAttribute.For(dataType));
+            known = (dataType.ToString(), fallback!, kind, SettingRangeAttribute.For(dataType), NearestInRangeAttribute.IsOn(dataType));
             Described[dataType] = known;
             return known;
         }
