@@ -126,6 +126,15 @@ public sealed class DesktopControlsTests
         }
 
         Assert.True(trail.ShownDots >= 5, $"{trail.ShownDots} dots");
+
+        // Held still, as a player runs straight, the trail draws in: nothing stays over the runner.
+        var still = TutorialGame.Rest + new Vector2(140f, 0f);
+        for (var i = 0; i < 30; i++)
+        {
+            Hold(game, still);
+        }
+
+        Assert.Equal(0, trail.ShownDots);
         Release(game, TutorialGame.Rest);
         game.Host.RunFrames(30);
         Assert.Equal(0, trail.ShownDots);
