@@ -272,6 +272,11 @@ public sealed class DesktopControlsTests
         Key(game, "Escape");
         Assert.True(menu.IsShow);
         Assert.False(menu.toggleVibration.SceneObject.ActiveSelf);
+
+        // The reduce-motion switch takes the hidden row, so the list has no hole; it goes back when the switch shows.
+        var row = menu.toggleVibration.GetComponent<RectTransform>()!.AnchoredPosition;
+        var motion = menu.toggleReduceMotion!.GetComponent<RectTransform>()!;
+        Assert.Equal(row, motion.AnchoredPosition);
         Key(game, "Escape");
 
         // A gamepad comes: the switch shows the next time the menu opens, with the value kept.
@@ -279,6 +284,7 @@ public sealed class DesktopControlsTests
         Key(game, "PadStart");
         Assert.True(menu.IsShow);
         Assert.True(menu.toggleVibration.SceneObject.ActiveSelf);
+        Assert.True(motion.AnchoredPosition.Y < row.Y, "the reduce-motion switch is back below the vibration switch");
         Assert.False(menu.toggleVibration.IsOn);
         Assert.False(HyperCasualTemplate.Data.IsVibrationOn);
     }
