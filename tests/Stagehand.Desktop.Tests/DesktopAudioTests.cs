@@ -22,7 +22,8 @@ public sealed class DesktopAudioTests
         }
 
         using var output = new RaylibAudioOutput();
-        var clip = SoundSynth.Click();
+        var clip = SoundSynth.Make("Click", 0.06f, (t, noise) =>
+            (MathF.Sin(SoundSynth.Tau * 1800f * t) * MathF.Exp(-t / 0.004f)) + (0.3f * noise.Next() * MathF.Exp(-t / 0.002f)));
         var voice = output.Play(clip, 1f, loop: false);
         Assert.True(output.IsPlaying(voice));
         var deadline = DateTime.UtcNow.AddSeconds(5);

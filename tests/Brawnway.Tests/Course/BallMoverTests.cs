@@ -22,7 +22,7 @@ public class BallMoverTests
     private static (CourseScene Scene, BallMoveController Ball) Scene()
     {
         BallMoveController ball = null!;
-        var f = new CourseScene(course => ball = BallMoverPrefab.Build(course, new Vector3(0f, BallMoverPrefab.Radius, 6f), speed: 0f));
+        var f = new CourseScene(course => ball = StagePath.Build<BallMoveController>(course, new BallMoverElement(6f, 0f, 0f)));
         f.Host.RunFrames(30);
         return (f, ball);
     }

@@ -17,7 +17,7 @@ public class ButtonTrapTests
     public void MachoRunnerSpringsTheTrapAndTheLevelFailsOnceTheTopHasLanded()
     {
         ButtonTrapController trap = null!;
-        using var f = new CourseScene(course => trap = ButtonTrapPrefab.Build(course, TrapZ), beforeLoad: () => Data.IsVibrationOn = true);
+        using var f = new CourseScene(course => trap = StagePath.Build<ButtonTrapController>(course, new ButtonTrapElement(TrapZ, 0f, ButtonTrapElement.DefaultWidth, ButtonTrapElement.DefaultTopMoveDuration)), beforeLoad: () => Data.IsVibrationOn = true);
         f.SetBody(PlayerStatusType.Macho);
         f.Publish(GameStatus.Running);
 
@@ -53,7 +53,7 @@ public class ButtonTrapTests
     public void SlenderRunnerStepsOverTheButtonAndNothingHappens()
     {
         ButtonTrapController trap = null!;
-        using var f = new CourseScene(course => trap = ButtonTrapPrefab.Build(course, TrapZ));
+        using var f = new CourseScene(course => trap = StagePath.Build<ButtonTrapController>(course, new ButtonTrapElement(TrapZ, 0f, ButtonTrapElement.DefaultWidth, ButtonTrapElement.DefaultTopMoveDuration)));
         f.Publish(GameStatus.Running);
 
         Assert.True(f.Host.RunUntil(() => f.Strider.Transform.Position.Z > TrapZ + 6f, 300), "the runner did not get past the button");
@@ -67,7 +67,7 @@ public class ButtonTrapTests
     public void TheTopEndsAtTheLandingHeightWhereverItHung()
     {
         ButtonTrapController trap = null!;
-        using var f = new CourseScene(course => trap = ButtonTrapPrefab.Build(course, TrapZ, topMoveDuration: 0.5f), runner: false);
+        using var f = new CourseScene(course => trap = StagePath.Build<ButtonTrapController>(course, new ButtonTrapElement(TrapZ, 0f, ButtonTrapElement.DefaultWidth, 0.5f)), runner: false);
         trap.top!.Transform.LocalPosition = new Vector3(0f, 0.4f, -ButtonTrapPrefab.TopLead);
         trap.TrapStart();
         f.Host.RunFrames(40);

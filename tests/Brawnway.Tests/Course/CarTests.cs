@@ -1,9 +1,11 @@
 using System.Numerics;
 using Brawnway;
 using Brawnway.Content.Course;
+using Brawnway.Content.Stages;
 using R3;
 using Stagehand.Core;
 using Stagehand.Device;
+using Stagehand.Rendering;
 
 namespace Brawnway.Tests.Course;
 
@@ -13,11 +15,24 @@ public class CarTests
 {
     private const float CarZ = 24f;
 
+    /// <summary>A car standing at <paramref name="z"/> as a stage builds it; one not <paramref name="thrown"/> drops its wreck where it stood.</summary>
+    private static CarTrap Car(SceneObject course, float z, bool thrown = true)
+    {
+        var car = StagePath.Build<CarTrap>(course, new CarElement(z, 0f));
+        if (!thrown)
+        {
+            car.force = Vector3.Zero;
+            car.torque = Vector3.Zero;
+        }
+
+        return car;
+    }
+
     [Fact]
     public void MachoRunnerPunchesTheCarAwayAndTheWreckExplodesWhereItLands()
     {
         CarTrap car = null!;
-        using var f = new CourseScene(course => car = CarPrefab.Build(course, CarZ), beforeLoad: () => Data.IsVibrationOn = true);
+        using var f = new CourseScene(course => car = Car(course, CarZ), beforeLoad: () => Data.IsVibrationOn = true);
         f.SetBody(PlayerStatusType.Macho);
         var punches = 0;
         f.AnimModel.OnNextAnimType.Subscribe(t => punches += t == PlayerAnimType.Punch ? 1 : 0);
@@ -78,7 +93,7 @@ public class CarTests
     public void SlenderRunnerDiesAgainstTheCar()
     {
         CarTrap car = null!;
-        using var f = new CourseScene(course => car = CarPrefab.Build(course, CarZ));
+        using var f = new CourseScene(course => car = Car(course, CarZ));
         f.Publish(GameStatus.Running);
 
         Assert.True(f.Host.RunUntil(() => f.GameModel.gameStatus == GameStatus.WallFailed, 300), "the runner never met the car");
@@ -91,7 +106,7 @@ public class CarTests
     public void AWreckThrownWithoutImpulseDropsAndExplodesOnLandingButNotInItsFirstFrame()
     {
         CarTrap car = null!;
-        using var f = new CourseScene(course => car = CarPrefab.Build(course, CarZ, force: Vector3.Zero, torque: Vector3.Zero), runner: false);
+        using var f = new CourseScene(course => car = Car(course, CarZ, thrown: false), runner: false);
         var wreck = car.crushed!.GetComponent<CrushedCar>()!;
         car.CrushCar();
         Assert.False(wreck.isTrigger);
@@ -115,7 +130,7 @@ public class CarTests
             {
                 var turned = new SceneObject("Turned", course);
                 turned.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
-                car = CarPrefab.Build(turned, CarZ);
+                car = Car(turned, CarZ);
             },
             runner: false);
         car.CrushCar();
@@ -124,5 +139,27 @@ public class CarTests
         Assert.Equal(CarPrefab.ThrowVelocity.Z, Vector3.Dot(velocity, forward), 1);
         Assert.Equal(CarPrefab.ThrowVelocity.Y, velocity.Y, 1);
         Assert.Equal(CarPrefab.ThrowVelocity.X, MathF.Abs(Vector3.Dot(velocity, Vector3.Cross(Vector3.UnitY, forward))), 1);
+    }
+
+    [Fact]
+    public void TheCarsOfAStageArePaintedAsTheirRecordsSay()
+    {
+        // Built as a level builds its stage: cars a paint apart, the paint picked by each record's distance.
+        var cars = new[] { new CarElement(24f, 0f), new CarElement(41f, 1f), new CarElement(62f, -1f) };
+        var goal = new GoalElement(90f, GoalElement.MinimumLength, GoalFinish.EndLine);
+        var data = new StageData("Cars", "cars.json", -5f, new[] { new TrackSegment(0f, 120f, 10f) }, cars.Append<StageElement>(goal).ToList());
+        List<CarTrap> built = null!;
+        using var f = new CourseScene(course => built = StageBuilder.Build(data).Build(course).GetComponentsInChildren<CarTrap>(), runner: false, floor: false);
+
+        Assert.Equal(cars.Length, built.Count);
+        for (var i = 0; i < cars.Length; i++)
+        {
+            var car = built.Single(c => MathF.Abs(c.Transform.Position.Z - cars[i].Z) < 0.01f);
+            Assert.Equal(cars[i].X, car.Transform.Position.X, 3);
+            var paint = CarArt.Paints[(int)cars[i].Z % CarArt.Paints.Length];
+            var colours = car.idle!.GetComponentInChildren<MeshRenderer>()!.Mesh!.Colors!;
+            Assert.Contains(paint, colours);
+            Assert.All(CarArt.Paints.Where(p => p != paint), other => Assert.DoesNotContain(other, colours));
+        }
     }
 }

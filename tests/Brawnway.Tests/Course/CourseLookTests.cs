@@ -18,7 +18,7 @@ public class CourseLookTests
     public void APunchedWallFlashesBurstsAndShakesTheCameraOnlyWhileTheFrameIsDrawn()
     {
         BreakableParts wall = null!;
-        using var f = new CourseScene(course => wall = PunchWallPrefab.Build(course, WallZ, 10f));
+        using var f = new CourseScene(course => wall = StagePath.Parts(StagePath.Build(course, new PunchWallElement(WallZ, 10f))));
         var impact = wall.Intact.Parent!.GetComponent<WallImpact>()!;
         var flash = impact.flash!;
         var camera = f.Rig.Camera.Transform;

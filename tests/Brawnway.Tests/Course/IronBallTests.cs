@@ -13,13 +13,16 @@ public class IronBallTests
 
     private static Rigidbody Body(IronBall ball) => ball.BallObject!.GetComponent<Rigidbody>()!;
 
+    private static IronBall Ball(SceneObject course, IronBallSide from = IronBallSide.Left, float power = IronBallElement.DefaultPower) =>
+        StagePath.Build<IronBall>(course, new IronBallElement(BallZ, from, IronBallElement.DefaultSpeed, power), TrackWidth);
+
     [Theory]
     [InlineData(14f)]
     [InlineData(22f)]
     public void MachoRunnerSmashesTheRollingBallAndRunsOn(float runSpeed)
     {
         IronBall ball = null!;
-        using var f = new CourseScene(course => ball = IronBallPrefab.Build(course, BallZ, TrackWidth));
+        using var f = new CourseScene(course => ball = Ball(course));
         ThirdParty.ConfigData.SetLocalValue(ThirdParty.Config.PlayerSpeed, runSpeed);
         Assert.Equal(runSpeed, f.Strider.speedZ);
         f.SetBody(PlayerStatusType.Macho);
@@ -57,7 +60,7 @@ public class IronBallTests
         IronBall ball = null!;
         using var f = new CourseScene(course =>
         {
-            ball = IronBallPrefab.Build(course, BallZ, TrackWidth, IronBallSide.Right);
+            ball = Ball(course, IronBallSide.Right);
             new SceneObject("Fall", course).AddComponent<FallingTrigger>(t => t.heigh = -4f);
         });
         f.Publish(GameStatus.Running);
@@ -86,7 +89,7 @@ public class IronBallTests
     public void AKnockOntoTheTrackLeavesTheRunnerStandingInTheMovingStateWithoutSpeed()
     {
         IronBall ball = null!;
-        using var f = new CourseScene(course => ball = IronBallPrefab.Build(course, BallZ, TrackWidth, power: 3f));
+        using var f = new CourseScene(course => ball = Ball(course, power: 3f));
 
         // The ball never rolls (its release is switched off), so it is at rest and knocks to the right.
         ball.SceneObject.Transform.Find("Release")!.SceneObject.SetActive(false);

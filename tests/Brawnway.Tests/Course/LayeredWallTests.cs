@@ -17,7 +17,7 @@ public class LayeredWallTests
     public void MachoRunnerIsStoppedAtEachLayerAndRunsOnAfterItBreaks()
     {
         WallLayerController wall = null!;
-        using var f = new CourseScene(course => wall = LayeredWallPrefab.Build(course, WallZ, 10f, layers: 3, waitTime: 1f));
+        using var f = new CourseScene(course => wall = StagePath.Build<WallLayerController>(course, new LayeredWallElement(WallZ, 10f, 3, 1f)));
         f.SetBody(PlayerStatusType.Macho);
         var punches = 0;
         f.AnimModel.OnNextAnimType.Subscribe(t => punches += t == PlayerAnimType.Punch ? 1 : 0);
@@ -92,7 +92,7 @@ public class LayeredWallTests
     public void SlenderRunnerIsHeldBeforeTheWallUntilItTurnsMacho()
     {
         WallLayerController wall = null!;
-        using var f = new CourseScene(course => wall = LayeredWallPrefab.Build(course, WallZ, 10f, layers: 2, waitTime: 0.5f));
+        using var f = new CourseScene(course => wall = StagePath.Build<WallLayerController>(course, new LayeredWallElement(WallZ, 10f, 2, 0.5f)));
         f.Publish(GameStatus.Running);
         f.Host.RunFrames(240);
 
@@ -115,7 +115,7 @@ public class LayeredWallTests
     public void LayersArePickedByObjectZonesByNumberAndAContactDuringAPunchIsIgnored()
     {
         WallLayerController wall = null!;
-        using var f = new CourseScene(course => wall = LayeredWallPrefab.Build(course, WallZ, 10f, layers: 3, waitTime: 0.5f));
+        using var f = new CourseScene(course => wall = StagePath.Build<WallLayerController>(course, new LayeredWallElement(WallZ, 10f, 3, 0.5f)));
 
         // Layers 2 and 3 both carry number 2; the third layer's zone is taken away, and zone 2 stays the first with that number.
         wall.walls[2].no = 2;

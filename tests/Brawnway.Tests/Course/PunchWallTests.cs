@@ -19,7 +19,7 @@ public class PunchWallTests
     public void ThePiecesStaySolidAndNoneIsCarriedOnAheadOfTheRunner()
     {
         BreakableParts wall = null!;
-        using var f = new CourseScene(course => wall = PunchWallPrefab.Build(course, WallZ, 10f));
+        using var f = new CourseScene(course => wall = StagePath.Parts(StagePath.Build(course, new PunchWallElement(WallZ, 10f))));
         f.SetBody(PlayerStatusType.Macho);
         f.Publish(GameStatus.Running);
         Assert.True(f.Host.RunUntil(() => wall.Fracturable.IsFractured, 600), "the wall never broke");
@@ -54,7 +54,7 @@ public class PunchWallTests
     public void MachoRunnerPunchesTheWallDownOnTheHitFrameWithoutBeingStopped(bool goalRun, bool vibration)
     {
         BreakableParts wall = null!;
-        using var f = new CourseScene(course => wall = PunchWallPrefab.Build(course, WallZ, 10f), beforeLoad: () => Data.IsVibrationOn = vibration);
+        using var f = new CourseScene(course => wall = StagePath.Parts(StagePath.Build(course, new PunchWallElement(WallZ, 10f))), beforeLoad: () => Data.IsVibrationOn = vibration);
         f.SetBody(PlayerStatusType.Macho);
         var punches = 0;
         f.AnimModel.OnNextAnimType.Subscribe(t => punches += t == PlayerAnimType.Punch ? 1 : 0);
@@ -134,7 +134,7 @@ public class PunchWallTests
     public void SlenderRunnerDoesNotPunchAndDiesAgainstTheWall()
     {
         BreakableParts wall = null!;
-        using var f = new CourseScene(course => wall = PunchWallPrefab.Build(course, WallZ, 10f));
+        using var f = new CourseScene(course => wall = StagePath.Parts(StagePath.Build(course, new PunchWallElement(WallZ, 10f))));
         var punches = 0;
         f.AnimModel.OnNextAnimType.Subscribe(t => punches += t == PlayerAnimType.Punch ? 1 : 0);
         f.Publish(GameStatus.Running);
@@ -151,7 +151,7 @@ public class PunchWallTests
     public void BreakableWallBreaksOnEitherRunnersTouch(PlayerStatusType body)
     {
         BreakableParts wall = null!;
-        using var f = new CourseScene(course => wall = BreakableWallPrefab.Build(course, WallZ, 10f));
+        using var f = new CourseScene(course => wall = StagePath.Parts(StagePath.Build(course, new BreakableWallElement(WallZ, 10f))));
         f.SetBody(body);
         f.Publish(GameStatus.Running);
 

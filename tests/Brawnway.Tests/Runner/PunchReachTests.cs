@@ -15,7 +15,7 @@ public class PunchReachTests
     [Fact]
     public void TheFistMeetsTheWallFaceOnTheHitFrame()
     {
-        using var f = new CourseScene(course => PunchWallPrefab.Build(course, WallZ, 10f));
+        using var f = new CourseScene(course => StagePath.Parts(StagePath.Build(course, new PunchWallElement(WallZ, 10f))));
         f.SetBody(PlayerStatusType.Macho);
         float? fistFront = null;
         float bodyZ = 0f;

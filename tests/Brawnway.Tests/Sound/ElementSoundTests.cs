@@ -13,7 +13,7 @@ public sealed class ElementSoundTests
     public void APunchedCarCrashesAsItGivesWayAndExplodesWhereTheWreckLands()
     {
         CarTrap car = null!;
-        using var f = new CourseScene(course => car = CarPrefab.Build(course, 24f), sounds: true);
+        using var f = new CourseScene(course => car = StagePath.Build<CarTrap>(course, new CarElement(24f, 0f)), sounds: true);
         f.SetBody(PlayerStatusType.Macho);
         f.Publish(GameStatus.Running);
         var wreck = car.crushed!.GetComponent<CrushedCar>()!;
@@ -33,7 +33,7 @@ public sealed class ElementSoundTests
     public void ASprungTrapIsHeardAsItGivesAndAgainAsItsTopSlamsDown()
     {
         ButtonTrapController trap = null!;
-        using var f = new CourseScene(course => trap = ButtonTrapPrefab.Build(course, 20f), sounds: true);
+        using var f = new CourseScene(course => trap = StagePath.Build<ButtonTrapController>(course, new ButtonTrapElement(20f, 0f, ButtonTrapElement.DefaultWidth, ButtonTrapElement.DefaultTopMoveDuration)), sounds: true);
         f.SetBody(PlayerStatusType.Macho);
         f.Publish(GameStatus.Running);
 
@@ -51,7 +51,7 @@ public sealed class ElementSoundTests
     public void ASmashedIronBallIsHeardThroughItsOwnSoundNotTheGenericCrash()
     {
         IronBall ball = null!;
-        using var f = new CourseScene(course => ball = IronBallPrefab.Build(course, 30f, 10f), sounds: true);
+        using var f = new CourseScene(course => ball = StagePath.Build<IronBall>(course, new IronBallElement(30f, IronBallSide.Left, IronBallElement.DefaultSpeed, IronBallElement.DefaultPower)), sounds: true);
         f.SetBody(PlayerStatusType.Macho);
         f.Publish(GameStatus.Running);
 

@@ -18,17 +18,13 @@ public sealed class AudioTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
-    public static TheoryData<string> SynthNames => new()
-    {
-        "Click", "Whoosh", "PunchWindUp", "Punch", "Crash", "Chime", "FailBuzz", "Footstep", "PowerUp", "PowerDown", "ConfettiPop",
-        "BeltRumble", "SpringRelease", "MetalSlam", "CarCrash", "Explosion", "Smash", "StoneCrack", "WoodCrack",
-    };
+    public static TheoryData<string> SynthNames => new() { "Click", "Whoosh", "Punch", "Crash", "Chime" };
 
     [Theory]
     [MemberData(nameof(SynthNames))]
     public void SynthesisedClipsAreShortAudibleBoundedAndRepeatable(string name)
     {
-        var make = typeof(SoundSynth).GetMethods().Single(m => m.Name == name);
+        var make = typeof(TestClips).GetMethods().Single(m => m.Name == name);
         AudioClip Make() => (AudioClip)make.Invoke(null, make.GetParameters().Select(p => p.DefaultValue).ToArray())!;
         var clip = Make();
 
@@ -93,7 +89,7 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void SourcePlaysForTheClipsLengthAndLoopsUntilStopped()
     {
-        var source = new SceneObject("speaker").AddComponent<AudioSource>(s => s.Clip = SoundSynth.Punch());
+        var source = new SceneObject("speaker").AddComponent<AudioSource>(s => s.Clip = TestClips.Punch());
         source.Play();
         Assert.True(source.IsPlaying);
         host.RunSeconds(source.Clip!.Length + 0.05f);
@@ -113,12 +109,12 @@ public sealed class AudioTests : IDisposable
     {
         var source = new SceneObject("speaker").AddComponent<AudioSource>(s =>
         {
-            s.Clip = SoundSynth.Chime();
+            s.Clip = TestClips.Chime();
             s.Volume = 0.8f;
         });
         source.Play();
-        source.PlayOneShot(SoundSynth.Crash(), 0.5f);
-        source.PlayOneShot(SoundSynth.Crash(), 0.5f);
+        source.PlayOneShot(TestClips.Crash(), 0.5f);
+        source.PlayOneShot(TestClips.Crash(), 0.5f);
         Assert.Equal(3, Output.ActiveVoiceCount);
         Assert.Equal(new[] { 0.8f, 0.4f, 0.4f }, Output.Played.Select(p => p.Volume));
 
@@ -140,7 +136,7 @@ public sealed class AudioTests : IDisposable
         using var capture = engine.Log.Capture(lines);
         var source = new SceneObject("speaker").AddComponent<AudioSource>(s =>
         {
-            s.Clip = SoundSynth.Click();
+            s.Clip = TestClips.Click();
             s.Mute = true;
         });
         source.Play();
@@ -157,7 +153,7 @@ public sealed class AudioTests : IDisposable
     {
         var source = new SceneObject("speaker").AddComponent<AudioSource>(s =>
         {
-            s.Clip = SoundSynth.Whoosh();
+            s.Clip = TestClips.Whoosh();
             s.Loop = true;
         });
         source.Play();

@@ -99,7 +99,7 @@ public sealed class MixTests
         var host = new HeadlessHost(engine);
         var output = (HeadlessAudioOutput)AudioSystem.For(engine).Output;
         output.StartRecording();
-        var clip = SoundSynth.Chime();
+        var clip = TestClips.Chime();
         var source = new SceneObject("speaker").AddComponent<AudioSource>();
         source.PlayOneShot(clip, 0.5f);
         host.RunSeconds(clip.Length + 0.2f);

@@ -36,6 +36,18 @@ public static class StageBuilder
         }
     }
 
+    /// <summary>
+    /// The one way from a stage record to what stands on the course: the record builds itself under
+    /// <paramref name="parent"/> at distance 0, facing +z, and is put at its distance along the course.
+    /// </summary>
+    public static SceneObject BuildElement(StageElement element, SceneObject parent, StageBuild build)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        var built = element.Build(parent, build);
+        build.Place(built, element.Z);
+        return built;
+    }
+
     private static SceneObject BuildTree(SceneObject? parent, StageData data)
     {
         var root = new SceneObject($"Stage {data.Name}", parent);
@@ -65,10 +77,10 @@ public static class StageBuilder
                 continue;
             }
 
-            build.Place(element.Build(elements, build), element.Z);
+            BuildElement(element, elements, build);
         }
 
-        build.Place(goal.Build(root, build), goal.Z);
+        BuildElement(goal, root, build);
 
         var falling = new SceneObject("FallingTrigger", root);
         falling.AddComponent<FallingTrigger>(f => f.heigh = data.FallingHeight);

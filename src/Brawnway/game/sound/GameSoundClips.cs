@@ -124,25 +124,25 @@ public static class GameSoundClips
         for (var v = 0; v < FootstepVariants; v++)
         {
             var variant = v;
-            Add(() => SoundSynth.Footstep(variant), -37f + FootstepHeadroomDb, Role.Footstep);
+            Add(() => SoundRecipes.Footstep(variant), -37f + FootstepHeadroomDb, Role.Footstep);
         }
 
-        Add(SoundSynth.PowerUp, -21f);
-        Add(SoundSynth.PowerDown, -22f);
-        Add(() => SoundSynth.PunchWindUp(PunchWindUpSeconds), -25f);
-        Add(SoundSynth.Punch, -17f);
-        Add(SoundSynth.Crash, -18f);
-        Add(SoundSynth.Chime, -14f);
-        Add(SoundSynth.ConfettiPop, -23f);
-        Add(SoundSynth.FailBuzz, -17.5f);
-        Add(SoundSynth.BeltRumble, -22f);
-        Add(SoundSynth.SpringRelease, -19f);
-        Add(SoundSynth.MetalSlam, -18f);
-        Add(SoundSynth.CarCrash, -17f);
-        Add(SoundSynth.Explosion, -16f);
-        Add(SoundSynth.Smash, -17f);
-        Add(SoundSynth.StoneCrack, -19f);
-        Add(SoundSynth.WoodCrack, -19f);
+        Add(SoundRecipes.PowerUp, -21f);
+        Add(SoundRecipes.PowerDown, -22f);
+        Add(() => SoundRecipes.PunchWindUp(PunchWindUpSeconds), -25f);
+        Add(SoundRecipes.Punch, -17f);
+        Add(SoundRecipes.Crash, -18f);
+        Add(SoundRecipes.Chime, -14f);
+        Add(SoundRecipes.ConfettiPop, -23f);
+        Add(SoundRecipes.FailBuzz, -17.5f);
+        Add(SoundRecipes.BeltRumble, -22f);
+        Add(SoundRecipes.SpringRelease, -19f);
+        Add(SoundRecipes.MetalSlam, -18f);
+        Add(SoundRecipes.CarCrash, -17f);
+        Add(SoundRecipes.Explosion, -16f);
+        Add(SoundRecipes.Smash, -17f);
+        Add(SoundRecipes.StoneCrack, -19f);
+        Add(SoundRecipes.WoodCrack, -19f);
         Add(MusicBed.Make, -24f, Role.Music);
 
         // Each clip is made from its own seeds, so they can be made side by side, on threads of their own (the

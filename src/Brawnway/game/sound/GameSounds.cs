@@ -83,29 +83,11 @@ public class GameSounds : Component
         }
     }
 
-    /// <summary>The slender runner caught by a belt and carried off.</summary>
-    public void PlayBelt() => Play(GameSoundClips.Belt);
-
-    /// <summary>A button trap sprung under the muscular runner's weight.</summary>
-    public void PlayTrapSpring() => Play(GameSoundClips.TrapSpring);
-
-    /// <summary>The sprung trap's jaws slamming shut.</summary>
-    public void PlayTrapSlam() => Play(GameSoundClips.TrapSlam);
-
-    /// <summary>A car punched or run into.</summary>
-    public void PlayCarCrash() => Play(GameSoundClips.CarCrash);
-
-    /// <summary>An explosion (a punched car going up).</summary>
-    public void PlayExplosion() => Play(GameSoundClips.Explosion);
-
-    /// <summary>The iron ball smashed by the muscular runner.</summary>
-    public void PlayBallSmash() => Play(GameSoundClips.BallSmash);
-
-    /// <summary>A floor breaking under the muscular runner's weight.</summary>
-    public void PlayFloorCrack() => Play(GameSoundClips.FloorCrack);
-
-    /// <summary>A suspension bridge giving way under the muscular runner's weight.</summary>
-    public void PlayBridgeCrack() => Play(GameSoundClips.BridgeCrack);
+    /// <summary>
+    /// A course element's own sound, one of <see cref="GameSoundClips"/> (a belt carrying the runner off, a trap's
+    /// spring and slam, a car crash, an explosion, a smashed ball, a floor or a bridge giving way), heard once.
+    /// </summary>
+    public void PlayEffect(AudioClip clip) => Play(clip);
 
     protected override void OnCreate()
     {

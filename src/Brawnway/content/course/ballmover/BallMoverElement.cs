@@ -25,5 +25,5 @@ public sealed record BallMoverElement(float Z, float X, float Speed) : StageElem
         return new BallMoverElement(z, fields.Number("x", 0f, -room, room), fields.Number("speed", 20f, 0f, 40f));
     }
 
-    public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(BallMoverPrefab.Build(parent, this with { Z = 0f }, build.WidthAt(Z)), parent);
+    public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(BallMoverPrefab.Build(parent, this, build.WidthAt(Z)), parent);
 }

@@ -16,8 +16,7 @@ public static class BallMoverPrefab
     public static BallMoveController Build(SceneObject parent, BallMoverElement element, float trackWidth)
     {
         var root = new SceneObject("BallMoverStart", parent);
-        root.Transform.LocalPosition = new Vector3(0f, 0f, element.Z);
-        var controller = Build(root, new Vector3(element.X, Radius, 0f), element.Speed);
+        var controller = Ball(root, new Vector3(element.X, Radius, 0f), element.Speed);
         var start = new SceneObject("Start", root);
         start.Transform.LocalPosition = new Vector3(0f, 2f, -2f);
         start.AddComponent<BoxCollider>(b =>
@@ -29,7 +28,7 @@ public static class BallMoverPrefab
         return controller;
     }
 
-    public static BallMoveController Build(SceneObject parent, Vector3 position, float speed = 20f)
+    private static BallMoveController Ball(SceneObject parent, Vector3 position, float speed)
     {
         var ball = new SceneObject("BallMover", parent);
         ball.Transform.LocalPosition = position;

@@ -13,5 +13,5 @@ public sealed record BreakableWallElement(float Z, float Width) : StageElement(Z
 
     public override PlayerStatusType? WantedBody => null;
 
-    public override SceneObject Build(SceneObject parent, StageBuild build) => BreakableWallPrefab.Build(parent, 0f, Width, seed: (int)Z).Intact.Transform.Parent!.SceneObject;
+    public override SceneObject Build(SceneObject parent, StageBuild build) => BreakableWallPrefab.Build(parent, this).Intact.Transform.Parent!.SceneObject;
 }

@@ -10,16 +10,17 @@ public static class BreakableWallPrefab
 
     public static readonly Vector3 PieceKick = new(0f, 4f, 15f);
 
-    public static BreakableParts Build(SceneObject parent, float z, float width, string name = "BreakableWall", int? seed = null)
+    /// <summary>Builds <paramref name="element"/> at distance 0; the impact's particles are seeded from the record's distance.</summary>
+    public static BreakableParts Build(SceneObject parent, BreakableWallElement element)
     {
-        var root = new SceneObject(name, parent);
-        root.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        var width = element.Width;
+        var root = new SceneObject("BreakableWall", parent);
         var size = new Vector3(width, Height, Thickness);
         var centre = new Vector3(0f, Height * 0.5f, 0f);
         var look = CourseArt.WeakWallMaterial(new Vector2(width, Height));
         look.Color = CourseLook.BreakableWall;
         var wall = BreakableBox.Build(root, "Wall", centre, size, CourseLook.BreakableWall, kinematicBody: true, kick: PieceKick, force: 360f, radius: 8f, pieces: 16, look: look);
-        PunchWallPrefab.Impact(root, wall, centre, size, new Color(0.85f, 0.88f, 0.9f), seed: seed ?? (int)z, strength: 0.6f);
+        PunchWallPrefab.Impact(root, wall, centre, size, new Color(0.85f, 0.88f, 0.9f), seed: (int)element.Z, strength: 0.6f);
         root.AddComponent<WallPresenter>(p => p.trigger = wall.Trigger);
         return wall;
     }

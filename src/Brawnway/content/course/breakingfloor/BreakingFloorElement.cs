@@ -30,7 +30,7 @@ public sealed record BreakingFloorElement(float Z, float FloorLength, float Brea
 
     public override void Check(StageCheck check) => CheckBreaksUnderTheMuscularRunner(check, FloorLength, BreakingDuration);
 
-    public override SceneObject Build(SceneObject parent, StageBuild build) => BreakingFloorPrefab.Build(parent, FloorLength, build.WidthAt(Z), BreakingDuration, (int)Z).Root;
+    public override SceneObject Build(SceneObject parent, StageBuild build) => BreakingFloorPrefab.Build(parent, this, build.WidthAt(Z)).Root;
 
     /// <summary>A floor the muscular runner would cross before its time is up teaches nothing and ends nothing.</summary>
     internal static void CheckBreaksUnderTheMuscularRunner(StageCheck check, float length, float duration)

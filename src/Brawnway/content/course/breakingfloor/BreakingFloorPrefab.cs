@@ -20,8 +20,10 @@ public static class BreakingFloorPrefab
 
     public static readonly Color Crack = new(0.42f, 0.3f, 0.2f);
 
-    public static BreakingFloorParts Build(SceneObject parent, float length, float width, float breakingDuration, int seed)
+    /// <summary>Builds <paramref name="element"/> from distance 0 on a track <paramref name="width"/> wide; its cracks are drawn from the record's distance.</summary>
+    public static BreakingFloorParts Build(SceneObject parent, BreakingFloorElement element, float width)
     {
+        var (length, breakingDuration, seed) = (element.FloorLength, element.BreakingDuration, (int)element.Z);
         var root = new SceneObject("BreakingFloor", parent);
         var slabRoot = new SceneObject("Slab", root);
         slabRoot.Transform.LocalPosition = new Vector3(0f, 0f, length * 0.5f);

@@ -20,5 +20,5 @@ public sealed record BridgeElement(float Z, float BridgeLength) : StageElement(Z
     /// <summary>The bridge spans the gap in the track.</summary>
     public override IReadOnlyList<(float Start, float End)> TrackGaps => new[] { (Z, End) };
 
-    public override SceneObject Build(SceneObject parent, StageBuild build) => BridgePrefab.Build(parent, BridgeLength, build.WidthAt(Z), (int)Z).Root;
+    public override SceneObject Build(SceneObject parent, StageBuild build) => BridgePrefab.Build(parent, this, build.WidthAt(Z)).Root;
 }

@@ -27,8 +27,10 @@ public static class BridgePrefab
     public static readonly Color DarkWood = new(0.45f, 0.28f, 0.15f);
     public static readonly Color Rope = new(0.86f, 0.76f, 0.55f);
 
-    public static BridgeParts Build(SceneObject parent, float length, float width, int seed)
+    /// <summary>Builds <paramref name="element"/> from distance 0 over a track <paramref name="width"/> wide; what varies is drawn from the record's distance.</summary>
+    public static BridgeParts Build(SceneObject parent, BridgeElement element, float width)
     {
+        var (length, seed) = (element.BridgeLength, (int)element.Z);
         var root = new SceneObject("Bridge", parent);
         var deckRoot = new SceneObject("Deck", root);
         deckRoot.Transform.LocalPosition = new Vector3(0f, 0f, length * 0.5f);

@@ -35,5 +35,5 @@ public sealed record ButtonTrapElement(float Z, float X, float Width, float TopM
         return new ButtonTrapElement(z, x, width, fields.Number("topMoveDuration", DefaultTopMoveDuration, 0.2f, 5f));
     }
 
-    public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(ButtonTrapPrefab.Build(parent, 0f, X, Width, TopMoveDuration, build.WidthAt(Z)), parent);
+    public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(ButtonTrapPrefab.Build(parent, this, build.WidthAt(Z)), parent);
 }

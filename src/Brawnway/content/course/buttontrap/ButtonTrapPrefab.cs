@@ -32,10 +32,11 @@ public static class ButtonTrapPrefab
     public const float PostClearance = 0.8f;
 
     /// <param name="trackWidth">The track's width here: the gantry's posts stand beside it, clear of the runner.</param>
-    public static ButtonTrapController Build(SceneObject parent, float z, float x = 0f, float width = ButtonTrapElement.DefaultWidth, float topMoveDuration = ButtonTrapElement.DefaultTopMoveDuration, float trackWidth = 10f)
+    public static ButtonTrapController Build(SceneObject parent, ButtonTrapElement trap, float trackWidth)
     {
+        var (z, x, width, topMoveDuration) = (trap.Z, trap.X, trap.Width, trap.TopMoveDuration);
         var root = new SceneObject("ButtonTrap", parent);
-        root.Transform.LocalPosition = new Vector3(x, 0f, z);
+        root.Transform.LocalPosition = new Vector3(x, 0f, 0f);
         var props = CourseArt.PropMaterial("ButtonTrap");
         CourseLook.Prop("PlateFrame", root, ButtonTrapArt.PlateFrame(width, PlateDepth), props, Vector3.Zero);
 

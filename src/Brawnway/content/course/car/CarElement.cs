@@ -26,5 +26,5 @@ public sealed record CarElement(float Z, float X) : StageElement(Z)
         return new CarElement(z, fields.Number("x", 0f, -room, room));
     }
 
-    public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(CarPrefab.Build(parent, 0f, X), parent);
+    public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(CarPrefab.Build(parent, this), parent);
 }

@@ -28,11 +28,16 @@ public static class CarPrefab
 
     public const string PunchVolumeName = "PunchVolume";
 
-    public static CarTrap Build(SceneObject parent, float z, float x = 0f, Vector3? force = null, Vector3? torque = null)
+    /// <summary>
+    /// Builds <paramref name="car"/> at distance 0, at its sideways place; its paint and its particles' seeds come from
+    /// the record's distance, so the cars of a stage differ.
+    /// </summary>
+    public static CarTrap Build(SceneObject parent, CarElement car)
     {
         CourseLayers.Apply(parent.Engine);
+        var z = car.Z;
         var root = new SceneObject("Car", parent);
-        root.Transform.LocalPosition = new Vector3(x, 0f, z);
+        root.Transform.LocalPosition = new Vector3(car.X, 0f, 0f);
         var paint = CarArt.Paints[(int)MathF.Abs(z) % CarArt.Paints.Length];
         var props = CourseArt.PropMaterial("Car");
 
@@ -76,8 +81,8 @@ public static class CarPrefab
         {
             t.idle = idle;
             t.crushed = crushed;
-            t.force = force ?? (ThrowVelocity * WreckMass);
-            t.torque = torque ?? (Spin * inertia);
+            t.force = ThrowVelocity * WreckMass;
+            t.torque = Spin * inertia;
         });
         wreckObject.SetActive(false);
 

@@ -32,7 +32,7 @@ public sealed record GoalElement(float Z, float GoalLength, GoalFinish Finish) :
     public override IReadOnlyList<(float Start, float End)> TrackGaps => GoalPrefab.TrackGaps(this);
 
     /// <summary>The goal area is built by the stage builder itself, once the rest of the course stands.</summary>
-    public override SceneObject Build(SceneObject parent, StageBuild build) => GoalPrefab.Build(parent, this with { Z = 0f }, build.WidthAt(Z)).Root;
+    public override SceneObject Build(SceneObject parent, StageBuild build) => GoalPrefab.Build(parent, this, build.WidthAt(Z)).Root;
 
     /// <summary>A goal wall's panel is drawn for the wall's face.</summary>
     public override void PrepareLooks(StageData stage)

@@ -39,12 +39,14 @@ public static class GoalPrefab
         _ => Array.Empty<(float, float)>(),
     };
 
+    /// <summary>Builds <paramref name="goal"/> with its start line at distance 0 and its finish <see cref="GoalElement.GoalLength"/> on.</summary>
     /// <param name="width">Track width at the goal.</param>
     public static GoalParts Build(SceneObject parent, GoalElement goal, float width)
     {
         var root = new SceneObject("Goal", parent);
-        var start = Line(root, "StartLine", goal.Z, width, GoalTrigger.GoalTriggerType.Start);
-        Gate(root, "StartGate", goal.Z, width);
+        var finish = goal.GoalLength;
+        var start = Line(root, "StartLine", 0f, width, GoalTrigger.GoalTriggerType.Start);
+        Gate(root, "StartGate", 0f, width);
 
         GoalTrigger? end = null;
         GoalButtonTrigger? button = null;
@@ -54,19 +56,20 @@ public static class GoalPrefab
         switch (goal.Finish)
         {
             case GoalFinish.EndLine:
-                end = FinishLine(root, goal.FinishZ, width);
+                end = FinishLine(root, finish, width);
                 break;
             case GoalFinish.Button:
-                roads.AddRange(Roads(root, goal, width));
-                button = Button(root, goal.FinishZ, width, roads);
+                roads.AddRange(Roads(root, finish - ButtonPlatform, width));
+                button = Button(root, finish, width, roads);
                 break;
             case GoalFinish.Floor:
-                (floor, breakable) = Floor(root, goal, width);
-                end = Line(root, "ExitLine", goal.FinishZ + LineDepth, width, GoalTrigger.GoalTriggerType.End);
+                (floor, breakable) = Floor(root, finish - FloorLength(goal), finish, width);
+                end = Line(root, "ExitLine", finish + LineDepth, width, GoalTrigger.GoalTriggerType.End);
                 break;
             case GoalFinish.Wall:
-                breakable = PunchWallPrefab.Build(root, goal.FinishZ, width, PlayerTrigger.GoalWallTag, WallMaterial(width), name: "GoalWall", height: GoalWallHeight, mesh: CourseArt.OpenBackWallMesh());
-                end = Line(root, "ExitLine", goal.FinishZ + ExitPastWall, width, GoalTrigger.GoalTriggerType.End);
+                breakable = PunchWallPrefab.Build(root, new PunchWallElement(goal.FinishZ, width), new PunchWallLook("GoalWall", PlayerTrigger.GoalWallTag, GoalWallHeight, WallMaterial(width), CourseArt.OpenBackWallMesh()));
+                breakable.Intact.Parent!.Transform.LocalPosition = new Vector3(0f, 0f, finish);
+                end = Line(root, "ExitLine", finish + ExitPastWall, width, GoalTrigger.GoalTriggerType.End);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(goal), goal.Finish, "Unknown goal finish.");
@@ -113,11 +116,10 @@ public static class GoalPrefab
         return gate;
     }
 
-    private static IEnumerable<GoalRoadTrigger> Roads(SceneObject parent, GoalElement goal, float width)
+    private static IEnumerable<GoalRoadTrigger> Roads(SceneObject parent, float end, float width)
     {
         var roads = new SceneObject("Roads", parent);
-        var start = goal.Z;
-        var end = goal.FinishZ - ButtonPlatform;
+        var start = 0f;
         var count = Math.Max(1, (int)MathF.Round((end - start) / RoadPieceLength));
         var length = (end - start) / count;
         for (var i = 0; i < count; i++)
@@ -158,9 +160,8 @@ public static class GoalPrefab
         return trigger;
     }
 
-    private static (GoalBreakingFloor Floor, BreakableParts Parts) Floor(SceneObject parent, GoalElement goal, float width)
+    private static (GoalBreakingFloor Floor, BreakableParts Parts) Floor(SceneObject parent, float start, float end, float width)
     {
-        var (start, end) = FloorSpan(goal);
         var root = new SceneObject("GoalFloor", parent);
         root.Transform.LocalPosition = new Vector3(0f, 0f, (start + end) * 0.5f);
         var size = new Vector3(width, FloorThickness, end - start);

@@ -67,7 +67,7 @@ public sealed record IronBallElement(float Z, IronBallSide From, float Speed, fl
         }
     }
 
-    public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(IronBallPrefab.Build(parent, 0f, build.WidthAt(Z), From, Speed, Power), parent);
+    public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(IronBallPrefab.Build(parent, this, build.WidthAt(Z)), parent);
 }
 
 /// <summary>The edge of the track an iron ball rolls in from.</summary>

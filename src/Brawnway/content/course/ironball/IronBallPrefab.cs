@@ -31,10 +31,11 @@ public static class IronBallPrefab
         return (ReleaseRunSpeed * startX / speed) + Radius + RunnerPrefab.ControllerRadius + 2f;
     }
 
-    public static IronBall Build(SceneObject parent, float z, float trackWidth, IronBallSide from = IronBallSide.Left, float speed = IronBallElement.DefaultSpeed, float power = IronBallElement.DefaultPower)
+    /// <summary>Builds <paramref name="element"/> at distance 0 on a track <paramref name="trackWidth"/> wide; its particles' seeds come from the record's distance.</summary>
+    public static IronBall Build(SceneObject parent, IronBallElement element, float trackWidth)
     {
+        var (z, from, speed, power) = (element.Z, element.From, element.Speed, element.Power);
         var root = new SceneObject("IronBall", parent);
-        root.Transform.LocalPosition = new Vector3(0f, 0f, z);
         var side = from == IronBallSide.Left ? -1f : 1f;
         var startX = side * MathF.Max(0f, (trackWidth * 0.5f) - Radius - 0.1f);
         var centre = new Vector3(startX, Radius + 0.02f, 0f);

@@ -37,5 +37,5 @@ public sealed record LayeredWallElement(float Z, float Width, int Layers, float 
         fields.Count("layers", DefaultLayers, 1, MaximumLayers),
         fields.Number("waitTime", DefaultWaitTime, 0f, MaximumWaitTime));
 
-    public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(LayeredWallPrefab.Build(parent, 0f, Width, Layers, WaitTime), parent);
+    public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(LayeredWallPrefab.Build(parent, this), parent);
 }

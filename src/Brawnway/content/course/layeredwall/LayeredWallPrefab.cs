@@ -56,11 +56,12 @@ public static class LayeredWallPrefab
         new(0.62f, 0.36f, 0.42f),
     };
 
-    public static WallLayerController Build(SceneObject parent, float z, float width, int layers = LayeredWallElement.DefaultLayers, float waitTime = LayeredWallElement.DefaultWaitTime)
+    /// <summary>Builds <paramref name="wall"/> with its first layer at distance 0; the impacts' particles are seeded from the record's distance.</summary>
+    public static WallLayerController Build(SceneObject parent, LayeredWallElement wall)
     {
+        var (z, width, layers, waitTime) = (wall.Z, wall.Width, wall.Layers, wall.WaitTime);
         ArgumentOutOfRangeException.ThrowIfLessThan(layers, 1);
         var root = new SceneObject("LayeredWall", parent);
-        root.Transform.LocalPosition = new Vector3(0f, 0f, z);
         for (var i = 0; i < layers; i++)
         {
             var height = Height + (i * Step);

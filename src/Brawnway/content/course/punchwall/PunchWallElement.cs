@@ -16,5 +16,5 @@ public sealed record PunchWallElement(float Z, float Width) : StageElement(Z)
     /// <summary>The punch starts where the punch volume begins, before the wall.</summary>
     public override float BodyFrom => Z - (PunchWallPrefab.Thickness * 0.5f) - PunchWallPrefab.DefaultPunchLead;
 
-    public override SceneObject Build(SceneObject parent, StageBuild build) => PunchWallPrefab.Build(parent, 0f, Width, seed: (int)Z).Intact.Transform.Parent!.SceneObject;
+    public override SceneObject Build(SceneObject parent, StageBuild build) => PunchWallPrefab.Build(parent, this).Intact.Transform.Parent!.SceneObject;
 }

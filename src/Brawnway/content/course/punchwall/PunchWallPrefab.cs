@@ -51,25 +51,21 @@ public static class PunchWallPrefab
         return (runSpeed * (impact + PunchStartDelay)) + ContactMargin;
     }
 
-    /// <summary>Builds the wall centred at distance <paramref name="z"/>, <paramref name="width"/> wide; the punch volume lies before it.</summary>
-    /// <param name="look">The wall's material; bricks tiled to the wall's face without it.</param>
-    /// <param name="mesh">The drawn unit block; a unit cube without it.</param>
-    /// <param name="seed">Seed of the impact's particles; the distance without it.</param>
-    /// <param name="height">The drawn and solid wall's height; the punch volume keeps the standard height.</param>
-    public static BreakableParts Build(SceneObject parent, float z, float width, string tag = PlayerTrigger.WallTag, Material? look = null, float? punchLead = null, string name = "PunchWall", float height = Height, Mesh? mesh = null, int? seed = null)
+    /// <summary>
+    /// Builds <paramref name="wall"/> centred at distance 0, as wide as the record says, with the punch volume before
+    /// it; the impact's particles are seeded from the record's distance. <paramref name="look"/> is the brick wall's
+    /// without it.
+    /// </summary>
+    public static BreakableParts Build(SceneObject parent, PunchWallElement wall, PunchWallLook? look = null)
     {
-        var lead = punchLead ?? DefaultPunchLead;
-        if (!(lead > 0))
-        {
-            throw new ArgumentOutOfRangeException(nameof(punchLead), lead, "The punch volume needs a positive depth.");
-        }
-
+        var (name, tag, height, mesh) = look is null ? ("PunchWall", PlayerTrigger.WallTag, Height, null) : (look.Name, look.Tag, look.Height, look.Mesh);
+        var width = wall.Width;
+        var lead = DefaultPunchLead;
         var root = new SceneObject(name, parent);
-        root.Transform.LocalPosition = new Vector3(0f, 0f, z);
         var size = new Vector3(width, height, Thickness);
         var centre = new Vector3(0f, height * 0.5f, 0f);
-        var wall = BreakableBox.Build(root, "Wall", centre, size, Color.White, tag, kick: PieceKick, force: BlastForce, radius: 8f, pieces: Pieces, look: look ?? CourseArt.BrickWallMaterial(new Vector2(width, height)), mesh: mesh, inside: CourseLook.BrickInside);
-        Impact(root, wall, centre, size, BrickChips, seed: seed ?? (int)z);
+        var parts = BreakableBox.Build(root, "Wall", centre, size, Color.White, tag, kick: PieceKick, force: BlastForce, radius: 8f, pieces: Pieces, look: look?.Material ?? CourseArt.BrickWallMaterial(new Vector2(width, height)), mesh: mesh, inside: CourseLook.BrickInside);
+        Impact(root, parts, centre, size, BrickChips, seed: (int)wall.Z);
 
         var volume = new SceneObject(PunchVolumeName, root);
         volume.Transform.LocalPosition = new Vector3(0f, Height * 0.5f, -(Thickness * 0.5f) - (lead * 0.5f));
@@ -80,8 +76,8 @@ public static class PunchWallPrefab
         });
         volume.AddComponent<PunchTrigger>();
 
-        root.AddComponent<WallPresenter>(p => p.trigger = wall.Trigger);
-        return wall;
+        root.AddComponent<WallPresenter>(p => p.trigger = parts.Trigger);
+        return parts;
     }
 
     /// <summary>Colour of the chips a brick wall sheds.</summary>
@@ -134,3 +130,8 @@ public static class PunchWallPrefab
         });
     }
 }
+
+/// <summary>A punch wall that is not the course's brick wall (the goal's): its object's name, its tag, its drawn and solid height, its material and drawn unit block.</summary>
+/// <param name="Height">The drawn and solid wall's height; the punch volume keeps the standard height.</param>
+/// <param name="Mesh">The drawn unit block; a unit cube without it.</param>
+public sealed record PunchWallLook(string Name, string Tag, float Height, Material Material, Mesh? Mesh = null);

@@ -46,7 +46,7 @@ public class BeltTrigger : Component
     {
         isTrigger = false;
         playerModel.IsMove = false;
-        gameSounds?.PlayBelt();
+        gameSounds?.PlayEffect(GameSoundClips.Belt);
         var runner = other.SceneObject.GetComponent<MassStrider>();
 
         cameraController.SetAllDisable();

@@ -38,7 +38,7 @@ public class BreakingFloor : Component
         }
 
         gameSounds?.OwnBreakSound(trigger.Explosives);
-        gameSounds?.PlayFloorCrack();
+        gameSounds?.PlayEffect(GameSoundClips.FloorCrack);
         GiveWay(this, data, trigger, CameraTypeEvent);
     }
 

@@ -38,7 +38,7 @@ public class SuspensionBridge : Component
         StatusTypeDisposable?.Dispose();
         CharaTriggerDisposable?.Dispose();
         gameSounds?.OwnBreakSound(trigger.Explosives);
-        gameSounds?.PlayBridgeCrack();
+        gameSounds?.PlayEffect(GameSoundClips.BridgeCrack);
         BreakingFloor.GiveWay(this, data, trigger, CameraTypeEvent);
         Broke?.Invoke();
     }

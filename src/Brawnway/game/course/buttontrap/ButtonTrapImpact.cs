@@ -65,7 +65,7 @@ public class ButtonTrapImpact : Component
         }
 
         sprung = true;
-        gameSounds?.PlayTrapSpring();
+        gameSounds?.PlayEffect(GameSoundClips.TrapSpring);
         foreach (var burst in clickBursts)
         {
             burst.Play();
@@ -105,7 +105,7 @@ public class ButtonTrapImpact : Component
 
     private void OnLanded()
     {
-        gameSounds?.PlayTrapSlam();
+        gameSounds?.PlayEffect(GameSoundClips.TrapSlam);
         foreach (var burst in landingBursts)
         {
             burst.Play();

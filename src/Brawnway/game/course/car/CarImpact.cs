@@ -42,7 +42,7 @@ public class CarImpact : Component
         }
 
         played = true;
-        gameSounds?.PlayCarCrash();
+        gameSounds?.PlayEffect(GameSoundClips.CarCrash);
         foreach (var burst in bursts)
         {
             burst.Play();

@@ -45,7 +45,7 @@ public class ExplosionEffect : Component
         }
 
         playing = true;
-        gameSounds?.PlayExplosion();
+        gameSounds?.PlayEffect(GameSoundClips.Explosion);
         CameraShake.PlayOnMain(shakeAmplitude, shakeTime);
     }
 

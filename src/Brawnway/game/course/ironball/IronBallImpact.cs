@@ -65,7 +65,7 @@ public class IronBallImpact : Component
         played = true;
         if (smashed)
         {
-            gameSounds?.PlayBallSmash();
+            gameSounds?.PlayEffect(GameSoundClips.BallSmash);
         }
 
         if (burstRoot is not null)
