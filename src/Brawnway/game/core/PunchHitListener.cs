@@ -8,34 +8,22 @@ namespace Brawnway;
 public sealed class PunchHitListener
 {
     private readonly Action onHit;
-    private readonly Action listener;
-    private AnimationEvents? source;
+    private Stagehand.Animation.AnimationSignal.Listening listening;
 
-    public PunchHitListener(Action onHit)
-    {
-        this.onHit = onHit;
-        listener = Hit;
-    }
+    public PunchHitListener(Action onHit) => this.onHit = onHit;
 
-    public bool IsListening => source is not null;
+    public bool IsListening => listening.IsListening;
 
     /// <summary>Listens to <paramref name="events"/> for the next hit, leaving any earlier wait.</summary>
     public void Listen(AnimationEvents events)
     {
         Stop();
-        source = events;
-        events.AddPunchHitListener(listener);
+        listening = events.OnPunchHit.ListenOnce(onHit);
     }
 
     public void Stop()
     {
-        source?.RemovePunchHitListener(listener);
-        source = null;
-    }
-
-    private void Hit()
-    {
-        Stop();
-        onHit();
+        listening.Dispose();
+        listening = default;
     }
 }
