@@ -78,11 +78,31 @@ public sealed class AppOptionsTests
         }
     }
 
+    [Fact]
+    public void EveryRowOfTheTableIsInItsProgramsHelpAndNoTwoRowsShareAName()
+    {
+        var names = AppOptions.Table.SelectMany(o => new[] { o.Name, o.ShortName }).OfType<string>();
+        Assert.Empty(names.GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key));
+
+        foreach (var option in AppOptions.Table)
+        {
+            foreach (var (program, help) in new[] { (OptionPrograms.Game, AppOptions.Usage), (OptionPrograms.Studio, Brawnway.Studio.Program.Usage) })
+            {
+                if (option.Programs.HasFlag(program))
+                {
+                    var text = (program == OptionPrograms.Studio ? option.StudioHelp ?? option.Help : option.Help).Split('\n')[0];
+                    Assert.Matches($@"\n  {System.Text.RegularExpressions.Regex.Escape(option.Label)} +{System.Text.RegularExpressions.Regex.Escape(text)}\n", help);
+                }
+            }
+        }
+    }
+
     [Theory]
     [InlineData("--bogus", "Unknown option '--bogus'")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--level=", "not ''")]
-    [InlineData("--level=x", "--level takes a whole number of at least 1, not 'x'")]
+    [InlineData("--level=x", "--level takes a whole number from 1 to 99999, not 'x'")]
+    [InlineData("--level 100000", "--level takes a whole number from 1 to 99999, not '100000'")]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames 0", "at least 1")]
     [InlineData("--level x", "not 'x'")]
