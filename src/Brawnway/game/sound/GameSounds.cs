@@ -141,10 +141,8 @@ public class GameSounds : Component
 
         // Sounds are often started from another component's callback (a body change is heard inside the touch
         // source's update): a profiler counts them as the sounds' own part, where a frame's breakdown looks for them.
-        var profiler = SceneObject.Engine.Profiler;
-        profiler?.Enter("update", typeof(GameSounds));
+        using var section = SceneObject.Engine.Profiler.Section("update", typeof(GameSounds));
         source.PlayOneShot(clip, volume, pitch);
-        profiler?.Exit();
     }
 
     private void OnStatus(GameStatus value)
