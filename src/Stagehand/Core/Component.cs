@@ -15,6 +15,7 @@ public abstract partial class Component
     private bool enabled = true;
     private List<IDisposable>? disposables;
     private List<Routine>? routines;
+    private List<Stepper>? steppers;
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
@@ -103,8 +104,17 @@ public abstract partial class Component
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>Stops this component's routines, and its <see cref="Stepper"/>s and <see cref="Later"/>s.</summary>
     public void StopAllRoutines()
     {
+        if (steppers is not null)
+        {
+            for (var i = 0; i < steppers.Count; i++)
+            {
+                steppers[i].Stop();
+            }
+        }
+
         if (routines is null)
         {
             return;
@@ -187,6 +197,8 @@ public abstract partial class Component
     internal void InvokeFocusChanged(bool hasFocus) => OnFocusChanged(hasFocus);
 
     internal void RoutineEnded(Routine routine) => routines?.Remove(routine);
+
+    internal void Own(Stepper stepper) => (steppers ??= new List<Stepper>()).Add(stepper);
 
     /// <summary>Ends routines and disposes registered handles; called once when the component is destroyed.</summary>
     internal void ReleaseOwned()

@@ -157,69 +157,92 @@ public sealed class Engine : IDisposable
         Lifecycle.DeliverFocus(hasFocus);
     }
 
+    // The profiler's slot for the loop's own parts (one string object, as the profiler looks slots up by reference).
+    private const string FrameSlot = "frame";
+
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> seconds through every slot of the loop.</summary>
     public void RunFrame(float unscaledDeltaTime)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         MakeCurrent();
         var profiler = Profiler;
-        profiler?.Enter("frame", "clocks, input");
-        if (profiler is not null)
+        var time = Time;
+        using (profiler.Section(FrameSlot, "clocks, input"))
         {
-            profiler.Frames++;
+            if (profiler is not null)
+            {
+                profiler.Frames++;
+            }
+
+            time.FrameCount++;
+            time.UnscaledDeltaTime = unscaledDeltaTime;
+            time.DeltaTime = time.Paused ? 0f : unscaledDeltaTime * time.TimeScale * time.StepHold(unscaledDeltaTime);
+            time.Now += time.DeltaTime;
+            time.UnscaledNow += unscaledDeltaTime;
+            Input.BeginFrame();
         }
 
-        var time = Time;
-        time.FrameCount++;
-        time.UnscaledDeltaTime = unscaledDeltaTime;
-        time.DeltaTime = time.Paused ? 0f : unscaledDeltaTime * time.TimeScale * time.StepHold(unscaledDeltaTime);
-        time.Now += time.DeltaTime;
-        time.UnscaledNow += unscaledDeltaTime;
+        using (profiler.Section(FrameSlot, "scene loads"))
+        {
+            Scenes.ProcessPending();
+        }
 
-        Input.BeginFrame();
-        profiler?.Exit();
-        profiler?.Enter("frame", "scene loads");
-        Scenes.ProcessPending();
-        profiler?.Exit();
-        profiler?.Enter("frame", "starts");
-        Lifecycle.RunStarts();
-        profiler?.Exit();
-        profiler?.Enter("frame", "fixed steps");
-        RunFixedSteps();
-        profiler?.Exit();
-        profiler?.Enter("frame", "updates");
-        Lifecycle.RunUpdates();
-        profiler?.Exit();
+        using (profiler.Section(FrameSlot, "starts"))
+        {
+            Lifecycle.RunStarts();
+        }
 
-        profiler?.Enter("frame", "routines");
-        Routines.RunFrame(time.FrameCount, time.Now, time.UnscaledNow);
-        profiler?.Exit();
-        profiler?.Enter("frame", "frame timers (reactive)");
-        FrameTimers.Run(time.FrameCount);
-        profiler?.Exit();
-        profiler?.Enter("frame", "seconds timers");
-        SecondsTimers.Run();
-        profiler?.Exit();
+        using (profiler.Section(FrameSlot, "fixed steps"))
+        {
+            RunFixedSteps();
+        }
+
+        using (profiler.Section(FrameSlot, "updates"))
+        {
+            Lifecycle.RunUpdates();
+        }
+
+        using (profiler.Section(FrameSlot, "routines"))
+        {
+            Routines.RunFrame(time.FrameCount, time.Now, time.UnscaledNow);
+        }
+
+        using (profiler.Section(FrameSlot, "frame timers (reactive)"))
+        {
+            FrameTimers.Run(time.FrameCount);
+        }
+
+        using (profiler.Section(FrameSlot, "seconds timers"))
+        {
+            SecondsTimers.Run();
+        }
+
         CallSystems(frameUpdates, "frame update", static system => system.OnFrameUpdate());
-        profiler?.Enter("frame", "late updates");
-        Lifecycle.RunLateUpdates();
-        profiler?.Exit();
+        using (profiler.Section(FrameSlot, "late updates"))
+        {
+            Lifecycle.RunLateUpdates();
+        }
+
         CallSystems(beforeRenders, "before render", static system => system.OnBeforeRender());
         if (Draw is { } draw)
         {
-            profiler?.Enter("frame", "draw");
-            Guard(draw);
-            profiler?.Exit();
+            using (profiler.Section(FrameSlot, "draw"))
+            {
+                Guard(draw);
+            }
         }
 
-        profiler?.Enter("frame", "end of frame");
-        Routines.RunEndOfFrame();
-        RunEndOfFrameCallbacks();
-        profiler?.Exit();
+        using (profiler.Section(FrameSlot, "end of frame"))
+        {
+            Routines.RunEndOfFrame();
+            RunEndOfFrameCallbacks();
+        }
+
         CallSystems(endOfFrames, "end of frame", static system => system.OnEndOfFrame());
-        profiler?.Enter("frame", "destroys");
-        Lifecycle.RunDestroys();
-        profiler?.Exit();
+        using (profiler.Section(FrameSlot, "destroys"))
+        {
+            Lifecycle.RunDestroys();
+        }
     }
 
     public void Dispose()
@@ -360,7 +383,7 @@ public sealed class Engine : IDisposable
         var profiler = Profiler;
         for (var i = 0; i < slot.Count; i++)
         {
-            profiler?.Enter(name, slot[i].GetType());
+            using var section = profiler.Section(name, slot[i].GetType());
             try
             {
                 call(slot[i], arg);
@@ -368,10 +391,6 @@ public sealed class Engine : IDisposable
             catch (Exception e) when (e is not ComponentException)
             {
                 ReportException(slot[i], e);
-            }
-            finally
-            {
-                profiler?.Exit();
             }
         }
     }

@@ -2,10 +2,21 @@ using Stagehand.Core;
 
 namespace Stagehand.Timing;
 
-/// <summary>Steps the running routines in the routine slot of each frame and at the end of the frame.</summary>
+/// <summary>Steps the running routines in the routine slot of each frame and at the end of the frame, and the running steppers after the routines.</summary>
 internal sealed class RoutineRunner
 {
     private readonly List<Routine> running = new();
+    private readonly List<Stepper> steppers = new();
+
+    /// <summary>Keeps a started stepper in the list (once, however often it starts) until it stops.</summary>
+    public void Add(Stepper stepper)
+    {
+        if (!stepper.Listed)
+        {
+            stepper.Listed = true;
+            steppers.Add(stepper);
+        }
+    }
     public void Start(Routine routine)
     {
         var engine = routine.Owner.SceneObject.Engine;
@@ -47,6 +58,7 @@ internal sealed class RoutineRunner
         }
 
         running.RemoveAll(static r => !r.IsRunning);
+        RunSteppers(frameCount);
     }
 
     public void RunEndOfFrame()
@@ -61,6 +73,30 @@ internal sealed class RoutineRunner
         }
 
         running.RemoveAll(static r => !r.IsRunning);
+    }
+
+    private void RunSteppers(long frameCount)
+    {
+        // Those started during the pass (this frame) join it and wait for the next frame.
+        for (var i = 0; i < steppers.Count; i++)
+        {
+            var stepper = steppers[i];
+            if (stepper.IsRunning && stepper.LastStepFrame != frameCount)
+            {
+                stepper.StepFrame(stepper.Owner.SceneObject.Engine, frameCount);
+            }
+        }
+
+        steppers.RemoveAll(static s =>
+        {
+            if (s.IsRunning)
+            {
+                return false;
+            }
+
+            s.Listed = false;
+            return true;
+        });
     }
 
     private static bool Step(Engine engine, Routine routine)

@@ -61,7 +61,7 @@ public class PunchWallTests
         long hitFrame = -1;
         var intactAtHit = true;
         var runnerZAtHit = 0f;
-        f.AnimModel.CurrentEvents!.OnPunchHit.Subscribe(_ =>
+        f.AnimModel.CurrentEvents!.OnPunchHit.Listen(() =>
         {
             hitFrame = f.Engine.Time.FrameCount;
             runnerZAtHit = f.Strider.Transform.Position.Z;

@@ -18,20 +18,6 @@ public class RunningFrameAllocationTests
     /// <summary>Together every element: tutorial and walls; the hazards, floors, bridge and belt; curves and ramps; the ball mover.</summary>
     private static readonly string[] Stages = { "stage-01.json", "stage-23.json", "stage-24.json", "stage-25.json" };
 
-    /// <summary>
-    /// Parts of the frame (profiler sections, "slot/name") whose allocations are not yet mended and so are let
-    /// through; a frame that allocates anywhere else fails. Each is a known site still to be made allocation-free.
-    /// </summary>
-    private static readonly string[] NotYetMended =
-    {
-        // The game's sounds as a level starts and the iron ball's smash sound (not yet traced to its line).
-        "update/GameSounds",
-        "update/IronBallImpact",
-
-        // The car's spent blast removes itself once its particles die.
-        "frame/destroys",
-    };
-
     /// <remarks>Run it to see each frame that allocates, its stage and where the runner was.</remarks>
     [Fact]
     public void NoRunningFrameOfWarmPlayAllocates()
@@ -101,11 +87,6 @@ public class RunningFrameAllocationTests
             if (probe.BeganRunning && monitor.Status == GameStatus.Running && bytes > 0 && round is > 0 and < 3)
             {
                 var where = probe.Parts();
-                if (where.Count > 0 && where.All(s => NotYetMended.Contains(s.Name)))
-                {
-                    return;
-                }
-
                 var stage = session.Engine.FindFirst<StageInfo>()?.Data?.FileName ?? "(no stage)";
                 var parts = string.Join(", ", where.Select(s => $"{s.Name} {s.Bytes} B"));
                 found[round][(stage, frame - runStart)] = string.Create(CultureInfo.InvariantCulture, $"{stage} frame {frame - stageStart}: {bytes} B, {StageChecker.Where(session.Engine)}; in {parts}");

@@ -19,7 +19,7 @@ public class PunchReachTests
         f.SetBody(PlayerStatusType.Macho);
         float? fistFront = null;
         float bodyZ = 0f;
-        f.AnimModel.CurrentEvents!.OnPunchHit.Subscribe(_ =>
+        f.AnimModel.CurrentEvents!.OnPunchHit.Listen(() =>
         {
             var hand = f.AnimModel.CurrentAnimator!.SceneObject.Find(HumanoidBones.HandR)!.GetComponent<MeshRenderer>()!;
             fistFront = hand.WorldBounds.Max.Z;

@@ -157,7 +157,7 @@ public class SkinTests
         using var f = new RunnerFixture();
         f.StartRunning();
         var hits = 0;
-        using var watch = f.AnimModel.CurrentEvents!.OnPunchHit.Subscribe(_ => hits++);
+        using var watch = f.AnimModel.CurrentEvents!.OnPunchHit.Listen(() => hits++);
 
         f.AnimModel.SetNextAnimType(PlayerAnimType.Punch);
         Assert.Equal(PlayerAnimType.Punch, f.PlayerModel.AnimType);

@@ -136,7 +136,7 @@ internal sealed class SoundRun : IDisposable
         anim.OnNextAnimType.Where(t => t == PlayerAnimType.Punch).Subscribe(_ =>
         {
             Events.Add((Frame, "Punch"));
-            anim.CurrentEvents?.OnPunchHit.Take(1).Subscribe(_ => Events.Add((Frame, "PunchHit")));
+            anim.CurrentEvents?.OnPunchHit.ListenOnce(() => Events.Add((Frame, "PunchHit")));
         });
     }
 }

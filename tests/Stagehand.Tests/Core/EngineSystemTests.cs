@@ -62,6 +62,34 @@ public sealed class EngineSystemTests : IDisposable
         Assert.All(profiler.Sections, s => Assert.True(s.Ticks >= 0));
     }
 
+    [Fact]
+    public void TheLoopsOwnSectionsRunInFrameOrderAndAScopeClosesItsSectionHoweverItIsLeft()
+    {
+        var profiler = new FrameProfiler();
+        engine.Profiler = profiler;
+        engine.RunFrame(engine.Time.FixedDeltaTime);
+        engine.Profiler = null;
+
+        var loop = profiler.Sections.Where(s => s.Slot == "frame").Select(s => (s.Name, s.Depth, s.Calls));
+        var expected = new[] { "clocks, input", "scene loads", "starts", "fixed steps", "updates", "routines", "frame timers (reactive)", "seconds timers", "late updates", "end of frame", "destroys" };
+        Assert.Equal(expected.Select(name => (name, 0, 1L)), loop);
+
+        // A section left by a throw is closed: the next opens at the top again, and with no profiler nothing is measured.
+        Assert.Throws<InvalidOperationException>(() => Fail(profiler));
+        using (profiler.Section("test", "after"))
+        {
+            using var absent = ((FrameProfiler?)null).Section("test", "nobody");
+        }
+
+        Assert.Equal(0, profiler.Sections.Single(s => s.Name == "after").Depth);
+
+        static void Fail(FrameProfiler profiler)
+        {
+            using var failing = profiler.Section("test", "throws");
+            throw new InvalidOperationException();
+        }
+    }
+
     private sealed class FrameOnly : IEngineSystem
     {
         private readonly string name;

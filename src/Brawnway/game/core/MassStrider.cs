@@ -24,9 +24,12 @@ public class MassStrider : PlayerMoveSidewaysControllerBase
 
     public float mass;
 
-    // The curve being watched for its end (after the updates, as a routine would be), and the frame the watch began.
-    private SplinePath? curveWatched;
-    private long curveWatchFrame;
+    private readonly Stepper curveWatch;
+
+    // The curve the cart runs, watched until its end.
+    private SplinePath? curve;
+
+    public MassStrider() => curveWatch = new Stepper(this, WatchCurveEnd);
 
     /// <summary>Re-reads both running speeds from the settings.</summary>
     public void UpdateSpeed()
@@ -118,26 +121,8 @@ public class MassStrider : PlayerMoveSidewaysControllerBase
         // Each curve starts at the beginning of its path; a cart left at the end of the last curve would jump.
         dollyCart.Position = 0f;
         dollyCart.Path = path;
-        curveWatched = path;
-        curveWatchFrame = SceneObject.Engine.Time.FrameCount;
-        WatchCurveEnd();
-    }
-
-    /// <summary>The watch stops when the runner leaves the active hierarchy, as a routine would.</summary>
-    protected override void OnDisable()
-    {
-        if (!SceneObject.ActiveInHierarchy)
-        {
-            curveWatched = null;
-        }
-    }
-
-    protected override void OnLateUpdate()
-    {
-        if (curveWatched is not null && SceneObject.Engine.Time.FrameCount != curveWatchFrame)
-        {
-            WatchCurveEnd();
-        }
+        curve = path;
+        curveWatch.Start();
     }
 
     protected override void OnStart()
@@ -195,21 +180,21 @@ public class MassStrider : PlayerMoveSidewaysControllerBase
         MoveLocal(deltaTime);
     }
 
-    /// <summary>Once the cart has run the watched curve to its end (or left it), the runner leaves the curve.</summary>
-    private void WatchCurveEnd()
+    /// <summary>Once the cart has run the curve to its end (or left it), the runner leaves the curve.</summary>
+    private bool WatchCurveEnd()
     {
-        var path = curveWatched!;
         var cart = dollyCart;
-        if (cart is not null && cart.Path == path && !path.IsDestroyed && cart.Position < path.Length)
+        if (cart is null || cart.Path != curve)
         {
-            return;
+            return false;
         }
 
-        if (cart is not null && cart.Path == path)
+        if (!curve!.IsDestroyed && cart.Position < curve.Length)
         {
-            cart.Path = null;
+            return true;
         }
 
-        curveWatched = null;
+        cart.Path = null;
+        return false;
     }
 }

@@ -8,10 +8,11 @@ public class ChangeIntervalView : Component
     public Image? timer;
 
     private readonly ReactiveProperty<bool> isWaitInterval = new(false);
+    private readonly Stepper countdown;
     private float duration;
-    private float elapsed;
-    private long startedFrame = -1;
-    private bool running;
+    private float waited;
+
+    public ChangeIntervalView() => countdown = new Stepper(this, CountDown);
 
     public bool IsWaitInterval => isWaitInterval.Value;
 
@@ -25,53 +26,39 @@ public class ChangeIntervalView : Component
             return;
         }
 
-        // Stepped after the updates, where a routine would be: the cooldown ends before the next frame's updates.
         this.duration = duration;
-        elapsed = 0f;
-        startedFrame = SceneObject.Engine.Time.FrameCount;
-        running = true;
+        waited = 0f;
         SetFill(1f);
         isWaitInterval.Value = true;
-        Step();
+        countdown.Start();
     }
 
     protected override void OnEnable() => SetFill(0f);
 
+    // The countdown stops when the object leaves the active hierarchy; the cooldown must not stay on for ever.
     protected override void OnDisable()
     {
-        // The cooldown stops when the object leaves the active hierarchy, and must not stay on for ever.
         if (!SceneObject.ActiveInHierarchy)
         {
-            running = false;
             isWaitInterval.Value = false;
         }
     }
 
-    protected override void OnLateUpdate()
-    {
-        if (!running || SceneObject.Engine.Time.FrameCount == startedFrame)
-        {
-            return;
-        }
-
-        Step();
-    }
-
     protected override void OnDestroy() => isWaitInterval.Dispose();
 
-    /// <summary>The fill for the time so far and this frame's time on, or the end of the cooldown once it is past.</summary>
-    private void Step()
+    /// <summary>One frame of the cooldown: the fill for the time waited so far, until that is past the duration.</summary>
+    private bool CountDown()
     {
-        if (elapsed <= duration)
+        if (waited > duration)
         {
-            SetFill(duration > 0f ? Math.Clamp(1f - (elapsed / duration), 0f, 1f) : 0f);
-            elapsed += Time.DeltaTime;
-            return;
+            SetFill(0f);
+            isWaitInterval.Value = false;
+            return false;
         }
 
-        running = false;
-        SetFill(0f);
-        isWaitInterval.Value = false;
+        SetFill(duration > 0f ? Math.Clamp(1f - (waited / duration), 0f, 1f) : 0f);
+        waited += Time.DeltaTime;
+        return true;
     }
 
     private void SetFill(float amount)

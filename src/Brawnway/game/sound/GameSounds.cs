@@ -53,7 +53,8 @@ public class GameSounds : Component
     private GameStatus status = GameStatus.Standby;
     private float stepTimer = StepInterval;
     private float airborne;
-    private PunchHitListener? punchHit;
+    private Action? punchHit;
+    private Stagehand.Animation.AnimationSignal.Listening blow;
     private bool musicStarted;
     private float musicLevel;
     private double stingEnds;
@@ -92,7 +93,7 @@ public class GameSounds : Component
     protected override void OnCreate()
     {
         audioSource ??= GetComponent<AudioSource>();
-        punchHit = new PunchHitListener(OnPunchHit);
+        punchHit = OnPunchHit;
         GameSoundClips.Warm();
         OnGameStatus.Subscribe(data => OnStatus(data.status)).AddTo(this);
 
@@ -110,7 +111,7 @@ public class GameSounds : Component
     // Punches land from the animation, after every update; late update hears them in the same frame.
     protected override void OnLateUpdate() => Breaks();
 
-    protected override void OnDestroy() => punchHit?.Stop();
+    protected override void OnDestroy() => blow.Dispose();
 
     /// <summary>Plays <paramref name="clip"/> once, unless the source is muted or missing.</summary>
     protected virtual void Play(AudioClip clip, float volume = 1f, float pitch = 1f)
@@ -122,10 +123,8 @@ public class GameSounds : Component
 
         // Sounds are often started from another component's callback (a body change is heard inside the touch
         // source's update): a profiler counts them as the sounds' own part, where a frame's breakdown looks for them.
-        var profiler = SceneObject.Engine.Profiler;
-        profiler?.Enter("update", typeof(GameSounds));
+        using var section = SceneObject.Engine.Profiler.Section("update", typeof(GameSounds));
         source.PlayOneShot(clip, volume, pitch);
-        profiler?.Exit();
     }
 
     private void OnStatus(GameStatus value)
@@ -176,12 +175,11 @@ public class GameSounds : Component
     {
         Play(GameSoundClips.PunchWindUp);
 
-        // The blow sounds on the first hit after the wind-up, on the shown body's events, through a listener made
-        // once, so a punch itself subscribes nothing.
-        punchHit?.Stop();
-        if (playerAnimModel.CurrentEvents is { } events)
+        // The blow sounds on the first hit after the wind-up, on the shown body's events.
+        blow.Dispose();
+        if (playerAnimModel.CurrentEvents is { } events && punchHit is not null)
         {
-            punchHit?.Listen(events);
+            blow = events.OnPunchHit.ListenOnce(punchHit);
         }
     }
 

@@ -33,8 +33,10 @@ public class ButtonTrapImpact : Component
     [Inject(Optional = true)]
     protected GameSounds? gameSounds;
 
-    private readonly ImpactFlash flashFade = new();
+    private readonly ImpactFlash flashFade;
     private bool sprung;
+
+    public ButtonTrapImpact() => flashFade = new ImpactFlash(this);
 
     protected override void OnCreate()
     {
@@ -58,7 +60,6 @@ public class ButtonTrapImpact : Component
 
     protected override void OnUpdate()
     {
-        flashFade.Step();
         if (sprung || controller?.button is not { } button || button.ActiveSelf)
         {
             return;

@@ -25,8 +25,10 @@ public class CarImpact : Component
     [Inject(Optional = true)]
     protected GameSounds? gameSounds;
 
-    private readonly ImpactFlash flashFade = new();
+    private readonly ImpactFlash flashFade;
     private bool played;
+
+    public CarImpact() => flashFade = new ImpactFlash(this);
 
     protected override void OnCreate() => flash?.SceneObject.SetActive(false);
 
@@ -35,7 +37,6 @@ public class CarImpact : Component
 
     protected override void OnUpdate()
     {
-        flashFade.Step();
         if (played || carTrap?.idle is not { } idle || idle.SceneObject.ActiveSelf)
         {
             return;

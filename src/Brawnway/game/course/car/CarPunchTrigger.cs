@@ -1,4 +1,5 @@
 using HyperCasualTemplate;
+using Stagehand.Animation;
 using Stagehand.Device;
 using ThirdParty;
 
@@ -12,18 +13,15 @@ public class CarPunchTrigger : PunchTrigger
     [Inject]
     protected CameraController cameraController = null!;
 
-    private PunchHitListener? carHit;
+    private readonly Action crushCar;
+    private AnimationSignal.Listening carHit;
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        carHit = new PunchHitListener(CrushCar);
-    }
+    public CarPunchTrigger() => crushCar = CrushCar;
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        carHit?.Stop();
+        carHit.Dispose();
     }
 
     protected override void StartPunch()
@@ -31,12 +29,10 @@ public class CarPunchTrigger : PunchTrigger
         isTriggerEnd = true;
         playerAnimModel.CurrentAnimator?.SetFloat(PunchSpeedParameter, ConfigData.GetValue<float>(Config.PunchSpeed));
         playerAnimModel.SetNextAnimType(PlayerAnimType.Punch);
-        hitPunch?.Dispose();
-        hitPunch = null;
-        carHit?.Stop();
+        carHit.Dispose();
         if (playerAnimModel.CurrentEvents is { } events)
         {
-            carHit?.Listen(events);
+            carHit = events.OnPunchHit.ListenOnce(crushCar);
         }
         else
         {
@@ -46,11 +42,9 @@ public class CarPunchTrigger : PunchTrigger
         cameraController.SetCameraEffect(true, 1f);
     }
 
+    /// <summary>The punch lands: the car is sent flying.</summary>
     private void CrushCar()
     {
-        hitPunch?.Dispose();
-        hitPunch = null;
-        carHit?.Stop();
         if (Data.IsVibrationOn)
         {
             SceneObject.Engine.Device.PlayHaptic(HapticKind.HeavyImpact);

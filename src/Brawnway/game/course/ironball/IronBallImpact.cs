@@ -30,8 +30,10 @@ public class IronBallImpact : Component
     [Inject(Optional = true)]
     protected GameSounds? gameSounds;
 
-    private readonly ImpactFlash flashFade = new();
+    private readonly ImpactFlash flashFade;
     private bool played;
+
+    public IronBallImpact() => flashFade = new ImpactFlash(this);
 
     protected override void OnCreate()
     {
@@ -49,7 +51,6 @@ public class IronBallImpact : Component
 
     protected override void OnUpdate()
     {
-        flashFade.Step();
         if (played || ironBall is null || ironBall.isTrigger || fracturable is null)
         {
             return;

@@ -1,3 +1,4 @@
+using Stagehand.Animation;
 using ThirdParty;
 
 namespace Brawnway;
@@ -25,9 +26,8 @@ public class WallLayerController : Component
 
     protected bool isTriggerLock;
 
-    protected IDisposable? hitPunch;
-
-    private PunchHitListener? layerHit;
+    private readonly Action breakLayer;
+    private AnimationSignal.Listening layerHit;
 
     /// <summary>The wait before the runner runs on, made once on the loop's game-seconds clock and set going at each break.</summary>
     private ITimer? runOnTimer;
@@ -37,6 +37,8 @@ public class WallLayerController : Component
     protected MassStrider? player;
 
     protected WallLayerTrigger? currentWall;
+
+    public WallLayerController() => breakLayer = BreakLayer;
 
     /// <summary>True from the start of a punch until the runner runs on.</summary>
     public bool IsTriggerLock => isTriggerLock;
@@ -67,7 +69,6 @@ public class WallLayerController : Component
 
     protected override void OnCreate()
     {
-        layerHit = new PunchHitListener(BreakLayer);
         runOnTimer = ObservableSystem.DefaultTimeProvider.CreateTimer(static state => ((WallLayerController)state!).RunOn(), this, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         walls = GetComponentsInChildren<WallLayerTrigger>();
         notRunAreas = GetComponentsInChildren<NotRunArea>();
@@ -75,17 +76,14 @@ public class WallLayerController : Component
 
     protected override void OnDestroy()
     {
-        hitPunch?.Dispose();
-        layerHit?.Stop();
+        layerHit.Dispose();
         runOnTimer?.Dispose();
     }
 
     private void StartPunch()
     {
         isTriggerLock = true;
-        hitPunch?.Dispose();
-        hitPunch = null;
-        layerHit?.Stop();
+        layerHit.Dispose();
         if (player is not null)
         {
             player.speedZ = 0f;
@@ -93,7 +91,7 @@ public class WallLayerController : Component
 
         if (playerAnimModel.CurrentEvents is { } events)
         {
-            layerHit?.Listen(events);
+            layerHit = events.OnPunchHit.ListenOnce(breakLayer);
         }
         else
         {
@@ -104,11 +102,9 @@ public class WallLayerController : Component
         playerAnimModel.SetNextAnimType(PlayerAnimType.Punch);
     }
 
+    /// <summary>The punch lands: the layer in front breaks.</summary>
     private void BreakLayer()
     {
-        hitPunch?.Dispose();
-        hitPunch = null;
-        layerHit?.Stop();
         if (currentWall is null)
         {
             return;

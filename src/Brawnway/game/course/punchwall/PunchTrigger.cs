@@ -1,4 +1,5 @@
 using HyperCasualTemplate;
+using Stagehand.Animation;
 using Stagehand.Device;
 using Stagehand.Physics;
 using ThirdParty;
@@ -26,10 +27,11 @@ public class PunchTrigger : Component
 
     protected GameStatus gameStatus = GameStatus.Standby;
 
-    protected IDisposable? hitPunch;
+    private readonly Action hitWall;
+    private AnimationSignal.Listening wallHit;
+    private TriggerExplosionOnCharactorController? wall;
 
-    private PunchHitListener? wallHit;
-    private TriggerExplosionOnCharactorController? pendingWall;
+    public PunchTrigger() => hitWall = HitWall;
 
     /// <summary>Remembers the game status; a wall's presenter feeds it from the game-status topic.</summary>
     public virtual void OnGameStatusChenged(GameStatusData data) => gameStatus = data.status;
@@ -49,15 +51,13 @@ public class PunchTrigger : Component
         isTriggerEnd = true;
         playerAnimModel.CurrentAnimator?.SetFloat(PunchSpeedParameter, ConfigData.GetValue<float>(Config.PunchSpeed));
         playerAnimModel.SetNextAnimType(PlayerAnimType.Punch);
-        hitPunch?.Dispose();
-        hitPunch = null;
-        StopListening();
+        wallHit.Dispose();
         if (gameStatus != GameStatus.GoalRunning)
         {
             CameraTypeEvent.Publish(new CameraTypeData { Type = GameCameraType.BreakWall, IsActive = true, IsEffect = true, EffectPower = 1f });
         }
 
-        var wall = Transform.Parent?.SceneObject.GetComponentInChildren<TriggerExplosionOnCharactorController>();
+        wall = Transform.Parent?.SceneObject.GetComponentInChildren<TriggerExplosionOnCharactorController>();
         if (wall is null)
         {
             return;
@@ -72,49 +72,32 @@ public class PunchTrigger : Component
                 Log.Info("No body is shown to time the punch; punches land at once.");
             }
 
-            OnPunchHit(wall);
+            HitWall();
             return;
         }
 
-        // A listener made with the trigger, not a subscription a punch.
-        pendingWall = wall;
-        wallHit?.Listen(events);
+        wallHit = events.OnPunchHit.ListenOnce(hitWall);
     }
 
-    protected override void OnCreate() => wallHit = new PunchHitListener(OnHit);
+    protected override void OnDestroy() => wallHit.Dispose();
 
-    protected override void OnDestroy()
+    /// <summary>The punch lands: the wall it was aimed at breaks.</summary>
+    private void HitWall()
     {
-        hitPunch?.Dispose();
-        StopListening();
-    }
-
-    private void OnHit()
-    {
-        if (pendingWall is { } wall)
+        if (wall is null)
         {
-            OnPunchHit(wall);
+            return;
         }
-    }
 
-    private void StopListening()
-    {
-        wallHit?.Stop();
-        pendingWall = null;
-    }
-
-    private void OnPunchHit(TriggerExplosionOnCharactorController wall)
-    {
-        hitPunch?.Dispose();
-        hitPunch = null;
-        StopListening();
+        var target = wall;
+        wall = null;
         if (Data.IsVibrationOn)
         {
             SceneObject.Engine.Device.PlayHaptic(HapticKind.HeavyImpact);
         }
 
-        HitStop.Land(playerAnimModel.CurrentAnimator?.SceneObject, wall.Transform.Position);
-        wall.Shatter(wall.SceneObject);
+        HitStop.Land(playerAnimModel.CurrentAnimator?.SceneObject, target.Transform.Position);
+        target.Shatter(target.SceneObject);
         if (gameStatus != GameStatus.GoalRunning)
         {
             CameraTypeEvent.Publish(new CameraTypeData { Type = GameCameraType.BreakWall, IsActive = false, IsEffect = false, EffectPower = 0f });

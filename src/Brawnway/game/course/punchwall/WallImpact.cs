@@ -40,10 +40,12 @@ public class WallImpact : Component
     /// <summary>Also play the heavy haptic (when vibration is on): for breaks that no punch announced, as a floor giving way.</summary>
     public bool haptic;
 
-    private readonly ImpactFlash flashFade = new();
+    private readonly ImpactFlash flashFade;
     private bool played;
 
     public bool HasPlayed => played;
+
+    public WallImpact() => flashFade = new ImpactFlash(this);
 
     protected override void OnCreate()
     {
@@ -58,14 +60,13 @@ public class WallImpact : Component
 
     protected override void OnUpdate()
     {
-        flashFade.Step();
         if (!played && fracturable is { IsDestroyed: false, IsFractured: true })
         {
             Play();
         }
 
-        // Once played and its flash is over, nothing is left to do.
-        UpdateIdle = played && !flashFade.IsPlaying;
+        // Once played, nothing is left to do: the flash fades on its own.
+        UpdateIdle = played;
     }
 
     private void Play()

@@ -4,11 +4,12 @@ namespace Brawnway;
 
 /// <summary>
 /// The white shell that flashes over something breaking: shown, faded out as it swells, then hidden again at its own
-/// size. Its owner makes one when it is built, starts it with <see cref="Play"/> from its update and calls
-/// <see cref="Step"/> at the start of each update after, so a flash allocates nothing.
+/// size. Its owner makes one when it is built and starts it with <see cref="Play"/>; the fade runs on its own, one look
+/// a frame, and allocates nothing.
 /// </summary>
 public sealed class ImpactFlash
 {
+    private readonly Stepper fade;
     private MeshRenderer? shell;
     private Material? material;
     private Color colour;
@@ -16,10 +17,11 @@ public sealed class ImpactFlash
     private float time;
     private float alpha;
     private float growth;
-    private float elapsed;
-    private long playedFrame = -1;
 
-    public bool IsPlaying => shell is not null;
+    /// <param name="owner">The component the flash belongs to: the fade stops with it.</param>
+    public ImpactFlash(Component owner) => fade = new Stepper(owner, Fade);
+
+    public bool IsPlaying => fade.IsRunning;
 
     /// <summary>Fades <paramref name="flash"/> from <paramref name="startAlpha"/> to nothing over <paramref name="seconds"/> while it grows by <paramref name="swell"/> of its size; the first look is set at once.</summary>
     public void Play(MeshRenderer flash, float seconds, float startAlpha = 0.9f, float swell = 0.12f)
@@ -31,50 +33,31 @@ public sealed class ImpactFlash
         time = seconds;
         alpha = startAlpha;
         growth = swell;
-        elapsed = 0f;
-        playedFrame = flash.SceneObject.Engine.Time.FrameCount;
         flash.SceneObject.SetActive(true);
-        if (elapsed < time)
-        {
-            Show();
-            return;
-        }
-
-        Finish();
-    }
-
-    /// <summary>One frame on, in game time: the next look, or the shell hidden at its own size once the time is up.</summary>
-    public void Step()
-    {
-        if (shell is null || shell.IsDestroyed || shell.SceneObject.Engine.Time.FrameCount == playedFrame)
-        {
-            return;
-        }
-
-        elapsed += Time.DeltaTime;
-        if (elapsed < time)
-        {
-            Show();
-            return;
-        }
-
-        Finish();
+        fade.Start();
     }
 
     /// <summary>Leaves the flash where it is, as its owner going away leaves it.</summary>
-    public void Stop() => shell = null;
+    public void Stop() => fade.Stop();
 
-    private void Finish()
+    /// <summary>One frame of the flash in game time: its look for the time so far, or the shell hidden at its own size once the time is up.</summary>
+    private bool Fade()
     {
-        shell!.SceneObject.SetActive(false);
+        if (shell is null || shell.IsDestroyed)
+        {
+            return false;
+        }
+
+        if (fade.Elapsed < time)
+        {
+            var k = fade.Elapsed / time;
+            material!.Color = colour.WithAlpha(alpha * (1f - k) * (1f - k));
+            shell.Transform.LocalScale = size * (1f + (growth * k));
+            return true;
+        }
+
+        shell.SceneObject.SetActive(false);
         shell.Transform.LocalScale = size;
-        shell = null;
-    }
-
-    private void Show()
-    {
-        var k = elapsed / time;
-        material!.Color = colour.WithAlpha(alpha * (1f - k) * (1f - k));
-        shell!.Transform.LocalScale = size * (1f + (growth * k));
+        return false;
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using Stagehand.Fracture;
 using Stagehand.Physics;
@@ -17,12 +18,6 @@ public class TriggerExplosionOnCharactorController : Component
 
     public float Radius;
 
-    private FractureResult?[] results = Array.Empty<FractureResult?>();
-    private bool shattering;
-
-    /// <summary>Makes the results array for the explosives set at build, so the shatter in play makes none.</summary>
-    protected override void OnCreate() => results = new FractureResult?[Explosives.Length];
-
     /// <summary>Fractures and blasts when <paramref name="obj"/> is this component's own object; otherwise does nothing.</summary>
     public virtual void Shatter(SceneObject? obj)
     {
@@ -31,58 +26,50 @@ public class TriggerExplosionOnCharactorController : Component
             return;
         }
 
-        // Kept between calls, so a shatter in play allocates nothing of its own (a shatter within a shatter gets its own).
-        var outer = shattering;
-        var results = this.results.Length == Explosives.Length && !outer ? this.results : new FractureResult?[Explosives.Length];
-        if (!outer)
-        {
-            this.results = results;
-        }
-
-        shattering = true;
+        // Every cut is asked for before any is waited for, so cuts on workers run side by side.
+        var count = Explosives.Length;
+        var results = ArrayPool<FractureResult?>.Shared.Rent(count);
         try
         {
-            ShatterAll(results);
+            for (var i = 0; i < count; i++)
+            {
+                var explosive = Explosives[i];
+                results[i] = explosive is not null && !explosive.IsDestroyed && explosive.SceneObject.ActiveSelf ? explosive.Fracture() : null;
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                if (results[i] is { } result)
+                {
+                    Blast(result);
+                }
+            }
         }
         finally
         {
-            shattering = outer;
-            Array.Clear(results);
+            ArrayPool<FractureResult?>.Shared.Return(results, clearArray: true);
         }
     }
 
-    private void ShatterAll(FractureResult?[] results)
+    /// <summary>Waits for the pieces of one cut, then blasts them apart.</summary>
+    private void Blast(FractureResult result)
     {
-        for (var i = 0; i < Explosives.Length; i++)
+        // The fracture work may run elsewhere; the blast needs its pieces, so the caller waits here.
+        var waitStart = Stopwatch.GetTimestamp();
+        while (!result.IsComplete)
         {
-            var explosive = Explosives[i];
-            results[i] = explosive is not null && !explosive.IsDestroyed && explosive.SceneObject.ActiveSelf ? explosive.Fracture() : null;
+            if (Stopwatch.GetElapsedTime(waitStart) > FractureTimeout)
+            {
+                Log.Error($"{Name}: a fracture did not complete within {FractureTimeout.TotalSeconds:0} s; its pieces are not blasted.");
+                break;
+            }
+
+            Thread.Sleep(1);
         }
 
-        foreach (var result in results)
+        if (result.IsComplete)
         {
-            if (result is null)
-            {
-                continue;
-            }
-
-            // The fracture work may run elsewhere; the blast needs its pieces, so the caller waits here.
-            var waitStart = Stopwatch.GetTimestamp();
-            while (!result.IsComplete)
-            {
-                if (Stopwatch.GetElapsedTime(waitStart) > FractureTimeout)
-                {
-                    Log.Error($"{Name}: a fracture did not complete within {FractureTimeout.TotalSeconds:0} s; its pieces are not blasted.");
-                    break;
-                }
-
-                Thread.Sleep(1);
-            }
-
-            if (result.IsComplete)
-            {
-                Explode(result.PiecesRoot, result.Bounds);
-            }
+            Explode(result.PiecesRoot, result.Bounds);
         }
     }
 
