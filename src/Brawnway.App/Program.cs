@@ -68,7 +68,7 @@ public static class Program
     internal static string? DesignerTool(AppOptions options) =>
         options.CheckStages ? "--check-stages" : options.Playtest is not null ? "--playtest" : options.Report is not null ? "--report" : null;
 
-    private static int RunHeadless(GameSession session, AppOptions options)
+    internal static int RunHeadless(GameSession session, AppOptions options)
     {
         session.RunHeadless();
         if (session.RecordedSound is { } sound)
