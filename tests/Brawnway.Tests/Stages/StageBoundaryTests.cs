@@ -69,6 +69,31 @@ public sealed class StageBoundaryTests
     }
 
     [Theory]
+    [InlineData(0.01f, true)]
+    [InlineData(-0.01f, false)]
+    public void ABodyChangeLoadsWithAFlicksRoomAfterTheCooldownAndNotShortOfIt(float past, bool loads)
+    {
+        // A zone that wants the slender body, then a punch wall that wants the muscular one: the change may come one
+        // cooldown after the zone wants its body (or once the runner leaves it), and needs a flick's room after that.
+        var probe = StageLoader.Parse(Stage(track: Segment(0, 200), elements: """{ "type": "noRunZone", "z": 20, "length": 1 }, { "type": "punchWall", "z": 60 }, { "type": "goal", "z": 150, "length": 20, "finish": "endLine" }"""), "probe.json");
+        var zone = probe.Elements[0];
+        var wall = probe.Elements[1];
+        var changeFrom = MathF.Max(zone.End, zone.BodyFrom + StageLoader.ChangeRoom);
+        var z = changeFrom + StageLoader.FlickRoom + (wall.Z - wall.BodyFrom) + past;
+        var json = Stage(track: Segment(0, 200), elements: string.Create(CultureInfo.InvariantCulture, $$"""{ "type": "noRunZone", "z": 20, "length": 1 }, { "type": "punchWall", "z": {{z}} }, { "type": "goal", "z": 150, "length": 20, "finish": "endLine" }"""));
+        if (loads)
+        {
+            Assert.Equal(z, StageLoader.Parse(json, "edge.json").Elements[1].Z);
+        }
+        else
+        {
+            var error = Assert.Throws<StageFileException>(() => StageLoader.Parse(json, "edge.json"));
+            Assert.StartsWith("edge.json: element 2 (punchWall): wants the muscular body from ", error.Message, StringComparison.Ordinal);
+            Assert.Contains("too close to element 1 (noRunZone), which wants the slender one", error.Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
     public void AFileOfTheLargestSizeIsReadAndOneByteMoreIsRefused(int extra, bool loads)
