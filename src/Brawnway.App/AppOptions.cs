@@ -18,7 +18,8 @@ public sealed class AppOptions
                                 the first level's end unless --frames, --until or --levels says otherwise,
                                 and after 36000 frames (ten minutes of play) at the latest: exit status 1
           --data-dir DIR        keep stored progress, settings, logs and analytics in DIR. Default for
-                                play in the window: $XDG_DATA_HOME/brawnway or ~/.local/share/brawnway.
+                                play in the window: $XDG_DATA_HOME/brawnway or ~/.local/share/brawnway
+                                (Windows: %LOCALAPPDATA%\Brawnway; macOS: ~/Library/Application Support/Brawnway).
                                 Runs with --headless, --autoplay or --input default to a new temporary
                                 folder that is removed at exit, so automation never touches your save;
                                 give --data-dir to keep or reuse what such a run stores
@@ -49,6 +50,8 @@ public sealed class AppOptions
                                 panel; needs --debug), mediation (the mediation debugger) or settings (the
                                 production panel's settings list, once "EnableProdDebug" is on), frontview
                                 or frontview-macho (the presentation scene in either body)
+        The stage designer's options, from --check-stages to --out, belong to the Studio program
+        (dotnet run --project src/Brawnway.Studio, or brawnway-studio); given to the game, it names the Studio:
           --check-stages [FILE] check every stage file, then let the bot play each stage of each level
                                 configuration once, headless; prints a line per stage and exits
                                 non-zero if any stage fails to load or to clear (FILE: a level table
@@ -90,11 +93,16 @@ public sealed class AppOptions
           0                     the window was closed, a run stopped where it was asked to, or --help
                                 or --version printed
           1                     a headless run reached the 36000-frame safety limit or stalled (no status
-                                change and no movement for a while), or --check-stages found a stage
-                                that does not load or clear
-          2                     the run could not start: a bad option or file, stored data in use by another
-                                copy of the game, a bad stage or services.json file, or no display for the
-                                window; one line on standard error says why
+                                change and no movement for a while), --check-stages found a stage that
+                                does not load or clear, or a picture or recording could not be written at
+                                the end (a full disk; no partial file is left)
+          2                     the run could not start: a bad option or file (a folder, pipe or device
+                                where a file is due, an output that cannot be written), stored data in use
+                                by another copy of the game, a bad stage or services.json file, or no
+                                display for the window; one line on standard error says why
+          3                     the window lost its display (the X server ended); progress, trace and log
+                                are written
+          129                   the terminal was closed (SIGHUP); ends as SIGTERM does
           130, 143              stopped by Ctrl+C (SIGINT) or SIGTERM
         """;
 
@@ -415,6 +423,5 @@ public sealed class AppOptions
         return value;
     }
 
-    private static string ExistingFile(string option, string path) =>
-        File.Exists(path) ? path : throw new AppOptionsException($"{option}: no file '{path}'.");
+    private static string ExistingFile(string option, string path) => PathChecks.InputFile(option, path);
 }

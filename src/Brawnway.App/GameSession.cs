@@ -76,19 +76,18 @@ public sealed class GameSession : IDisposable
     /// <summary>True when the run stopped on <see cref="RequestStop"/> (a signal).</summary>
     public bool StoppedOnRequest { get; private set; }
 
-    public static string DefaultDataFolder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "brawnway");
-    }
+    /// <summary>The player's data folder by the system's conventions (<see cref="PlatformConventions"/>).</summary>
+    public static string DefaultDataFolder() => PlatformConventions.Current.DataFolder(AppName).Path;
+
+    /// <summary>The program's name in the system's folders.</summary>
+    public const string AppName = "Brawnway";
 
     /// <summary>Creates the engine and the game for the options; problems with files are <see cref="AppOptionsException"/>s.</summary>
     /// <param name="levelTablePath">The level table to play; that of --stages, or the shipped one, without it.</param>
     public static GameSession Start(AppOptions options, string? levelTablePath = null)
     {
+        Stagehand.Desktop.Storage.FileKinds.Install();
+        Stagehand.Desktop.Storage.FolderSync.Install();
         var script = options.InputFile is null ? null : ScriptedInput.Load(PathChecks.InputFile("--input", options.InputFile));
 
         // The stage files are read and checked on a worker while the engine and its services start.
@@ -98,7 +97,7 @@ public sealed class GameSession : IDisposable
         var temporary = options.DataDir is null && options.IsAutomated;
         var dataFolder = temporary
             ? Directory.CreateTempSubdirectory("brawnway-run-").FullName
-            : PathChecks.DataFolder("--data-dir", options.DataDir ?? DefaultDataFolder());
+            : options.DataDir is { } given ? PathChecks.DataFolder("--data-dir", given) : PathChecks.PlayerDataFolder(PlatformConventions.Current, AppName);
         if (temporary)
         {
             // Removed on dispose, or at exit when the start fails or the process is stopped.
@@ -116,6 +115,9 @@ public sealed class GameSession : IDisposable
             Seed = options.Seed,
             LogToConsole = true,
             LogFileName = "brawnway.log",
+
+            // The designer's playtest keeps its records beside each player's store.
+            KeptFileNames = new[] { "player.json", "playtest.json" },
         });
 
         // The console gets warnings and errors; every line goes to the log file and the trace.
@@ -129,6 +131,12 @@ public sealed class GameSession : IDisposable
         {
             engine.Dispose();
             throw new AppOptionsException(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The store or its lock cannot be used, nor moved aside: one line, not a stack trace.
+            engine.Dispose();
+            throw new AppOptionsException($"--data-dir: the stored data in '{dataFolder}' cannot be opened ({e.Message.TrimEnd('.')}).");
         }
 
         GameSession session;
@@ -158,7 +166,7 @@ public sealed class GameSession : IDisposable
         }
 
         // Only the player's own game hands reminders to the machine's scheduler; the bot, scripts and headless runs keep them in their folder.
-        if (!options.IsAutomated)
+        if (!options.IsAutomated && PlatformConventions.Current.HasDesktopScheduler)
         {
             Stagehand.Services.ServiceHub.For(engine).Reminders.Runner = new Stagehand.Desktop.Services.ProcessCommandRunner();
         }

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Stagehand.Storage;
 
 namespace Brawnway.App;
 
@@ -8,14 +8,17 @@ namespace Brawnway.App;
 /// </summary>
 public static class PathChecks
 {
+    // Every check here asks the system what stands at a path, as every read of the game then does.
+    static PathChecks() => Stagehand.Desktop.Storage.FileKinds.Install();
+
     /// <summary>The data folder, created if missing; it must be a folder the game can write in.</summary>
     public static string DataFolder(string option, string path)
     {
         NotEmpty(option, path);
         var full = Path.GetFullPath(path);
-        if (Path.Exists(full) && !Directory.Exists(full))
+        if (Describe(full) is not (SafeFile.Folder or SafeFile.Missing) and var kind)
         {
-            throw new AppOptionsException($"{option}: '{path}' is {Describe(full)}, not a folder.");
+            throw new AppOptionsException($"{option}: '{path}' is {kind}, not a folder.");
         }
 
         try
@@ -23,10 +26,7 @@ public static class PathChecks
             Directory.CreateDirectory(full);
 
             // Settings, log and analytics are all written here: find out now whether that works.
-            var probe = Path.Combine(full, $".write-check-{Environment.ProcessId}");
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
-            {
-            }
+            Probe(full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -36,14 +36,22 @@ public static class PathChecks
         return full;
     }
 
-    /// <summary>A file the game will write: not a folder and not under a file; its folder is made if missing.</summary>
+    /// <summary>
+    /// A file the game will write: not a folder, a pipe or a device, not under a file, in a folder the game can
+    /// write in (made if missing), and not a file it may not write over.
+    /// </summary>
     public static string OutputFile(string option, string path)
     {
         NotEmpty(option, path);
         var full = Path.GetFullPath(path);
-        if (Directory.Exists(full))
+        switch (Describe(full))
         {
-            throw new AppOptionsException($"{option}: '{path}' is a folder, not a file.");
+            case SafeFile.Missing or SafeFile.RegularFile:
+                break;
+            case SafeFile.Folder:
+                throw new AppOptionsException($"{option}: '{path}' is a folder, not a file.");
+            case var kind:
+                throw new AppOptionsException($"{option}: '{path}' is {kind}, not a file the game can write.");
         }
 
         for (var folder = Path.GetDirectoryName(full); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
@@ -59,28 +67,139 @@ public static class PathChecks
             }
         }
 
+        try
+        {
+            var parent = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(parent);
+            Probe(parent);
+            if (File.Exists(full))
+            {
+                using (new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+                {
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AppOptionsException($"{option}: cannot write '{path}' ({e.Message}).");
+        }
+
         return full;
+    }
+
+    /// <summary>A folder the game will write files into: not a file, made if missing, and writable.</summary>
+    public static string OutputFolder(string option, string path)
+    {
+        NotEmpty(option, path);
+        var full = Path.GetFullPath(path);
+        if (Describe(full) is not (SafeFile.Folder or SafeFile.Missing) and var kind)
+        {
+            throw new AppOptionsException($"{option}: '{path}' is {kind}, not a folder.");
+        }
+
+        try
+        {
+            Directory.CreateDirectory(full);
+            Probe(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AppOptionsException($"{option}: cannot write in '{path}' ({e.Message}).");
+        }
+
+        return full;
+    }
+
+    /// <summary>
+    /// Every file and folder the run will write, checked before the first frame, so that a name that cannot serve
+    /// is one line at the start, not a lost picture, sound or report at the end.
+    /// </summary>
+    public static void Outputs(AppOptions options)
+    {
+        if (options.Screenshot is { } shot)
+        {
+            if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                throw new AppOptionsException($"--screenshot saves a PNG: the name must end in .png, not '{shot}'.");
+            }
+
+            OutputFile("--screenshot", shot);
+        }
+
+        if (options.RecordSound is { } sound)
+        {
+            OutputFile("--record-sound", sound);
+        }
+
+        if (options.TraceFile is { } trace)
+        {
+            OutputFile("--trace", trace);
+        }
+
+        if (options.Screenshots is { } shots)
+        {
+            OutputFolder("--screenshots", shots);
+        }
+
+        if (options.SoundsDir is { } sounds)
+        {
+            OutputFolder("--sounds", sounds);
+        }
+
+        if (options.ReportOut is { } report)
+        {
+            OutputFolder("--out", report);
+        }
+    }
+
+    /// <summary>Creates and removes a file in <paramref name="folder"/>: the plain way to learn whether the game may write there.</summary>
+    private static void Probe(string folder)
+    {
+        var probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
+        using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+        {
+        }
     }
 
     /// <summary>A file the game will read whole: it must exist and be a regular file (a pipe or device could block or never end).</summary>
     public static string InputFile(string option, string path)
     {
         NotEmpty(option, path);
-        if (Directory.Exists(path))
+        return Describe(path) switch
         {
-            throw new AppOptionsException($"{option}: '{path}' is a folder, not a file.");
-        }
-
-        if (!File.Exists(path))
-        {
-            throw new AppOptionsException($"{option}: no file '{path}'.");
-        }
-
-        var kind = Describe(path);
-        return kind == RegularFile ? path : throw new AppOptionsException($"{option}: '{path}' is {kind}, not a regular file.");
+            SafeFile.RegularFile => path,
+            SafeFile.Missing => throw new AppOptionsException($"{option}: no file '{path}'."),
+            var kind => throw new AppOptionsException($"{option}: '{path}' is {kind}, not a regular file."),
+        };
     }
 
-    private const string RegularFile = "a regular file";
+    /// <summary>
+    /// The player's own data folder when no --data-dir is given, by the system's conventions, created if missing. A
+    /// folder that cannot be had is refused naming where it came from (HOME, $XDG_DATA_HOME, ...), not an option the
+    /// player never gave.
+    /// </summary>
+    public static string PlayerDataFolder(Stagehand.Desktop.PlatformConventions conventions, string name)
+    {
+        const string Given = "--data-dir: ";
+        (string Path, string Source) folder;
+        try
+        {
+            folder = conventions.DataFolder(name);
+        }
+        catch (Stagehand.Desktop.HomeFolderException e)
+        {
+            throw new AppOptionsException($"no folder for the save: {e.Message}; give --data-dir DIR to name one.");
+        }
+
+        try
+        {
+            return DataFolder("--data-dir", folder.Path);
+        }
+        catch (AppOptionsException e) when (e.Message.StartsWith(Given, StringComparison.Ordinal))
+        {
+            throw new AppOptionsException($"the save's folder (from {folder.Source}): {e.Message[Given.Length..]} Give --data-dir DIR to keep it elsewhere.");
+        }
+    }
 
     private static void NotEmpty(string option, string path)
     {
@@ -91,48 +210,5 @@ public static class PathChecks
     }
 
     /// <summary>What kind of file system entry <paramref name="path"/> is, in words.</summary>
-    private static string Describe(string path)
-    {
-        if (Directory.Exists(path))
-        {
-            return "a folder";
-        }
-
-        if (!OperatingSystem.IsLinux())
-        {
-            return RegularFile;
-        }
-
-        // statx has one layout on every Linux architecture: the mode is the 16-bit field at byte 28.
-        const int AtFdCwd = -100;
-        const uint StatxType = 1;
-        var buffer = new byte[256];
-        try
-        {
-            if (Native.statx(AtFdCwd, path, 0, StatxType, buffer) != 0)
-            {
-                return RegularFile;
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return RegularFile;
-        }
-
-        return (BitConverter.ToUInt16(buffer, 28) & 0xF000) switch
-        {
-            0x8000 => RegularFile,
-            0x4000 => "a folder",
-            0x1000 => "a pipe",
-            0xC000 => "a socket",
-            0x2000 or 0x6000 => "a device",
-            _ => "not a regular file",
-        };
-    }
-
-    private static class Native
-    {
-        [DllImport("libc", SetLastError = true)]
-        public static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
-    }
+    private static string Describe(string path) => SafeFile.Describe(path);
 }

@@ -8,6 +8,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before any file is looked at: pipes and devices are told from files by asking the system.
+        Stagehand.Desktop.Storage.FileKinds.Install();
         AppOptions options;
         try
         {
@@ -29,13 +31,29 @@ public static class Program
             return Refuse($"{tool} is a stage designer's tool, in the Studio program: dotnet run --project src/Brawnway.Studio -- {tool} ... (Brawnway.Studio in the Linux packages).");
         }
 
+        try
+        {
+            PathChecks.Outputs(options);
+        }
+        catch (AppOptionsException e)
+        {
+            return Refuse(e.Message);
+        }
+
         if (options.SoundsDir is { } soundsDir)
         {
-            SoundReport.Write(Path.GetFullPath(soundsDir), Console.Out);
+            try
+            {
+                SoundReport.Write(Path.GetFullPath(soundsDir), Console.Out);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail($"--sounds: the sounds could not be written into '{soundsDir}' ({e.Message.TrimEnd('.')}).");
+            }
+
             return 0;
         }
 
-        Stagehand.Desktop.Storage.FolderSync.Install();
         StartupProfile.Start(window: !options.Headless);
         StartPreparing(window: !options.Headless, recordSound: options.RecordSound is not null);
 
@@ -70,7 +88,16 @@ public static class Program
 
     internal static int RunHeadless(GameSession session, AppOptions options)
     {
-        session.RunHeadless();
+        try
+        {
+            session.RunHeadless();
+        }
+        catch (Exception e) when (options.RecordSound is not null && e is IOException or UnauthorizedAccessException)
+        {
+            // The recording is written once the run has ended; a full disk then is the run's failure, with no cut file left.
+            return Fail($"--record-sound: '{options.RecordSound}' could not be written ({e.Message.TrimEnd('.')}).");
+        }
+
         if (session.RecordedSound is { } sound)
         {
             Console.WriteLine($"{Path.GetFileName(options.RecordSound),-26} {sound}");
@@ -151,7 +178,24 @@ public static class Program
         };
 
         DesktopDevice.AttachShake(engine.Device, host.Shake);
-        host.Run();
+
+        // The X library ends the process when the display goes; end it as a closed window would, with a status of its own.
+        using (DisplayLoss.Watch(() =>
+        {
+            var message = $"The connection to the display was lost after {engine.Time.FrameCount} frames; progress, trace and log are written.";
+            engine.Log.Error(message);
+            session.Dispose();
+            return StopSignals.DisplayLostExitCode;
+        }))
+        {
+            host.Run();
+        }
+
+        if (options.Screenshot is not null && !host.ScreenshotSaved)
+        {
+            return Fail($"--screenshot: '{options.Screenshot}' could not be written; the log says why.");
+        }
+
         return ExitCode(session);
     }
 
@@ -221,6 +265,13 @@ public static class Program
                 // The scene that needs a picture makes it again and reports what fails there.
             }
         });
+    }
+
+    /// <summary>A run that failed at its end (its output could not be written): one line, exit status 1.</summary>
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine($"Brawnway: {message}");
+        return 1;
     }
 
     private static int Refuse(string message)

@@ -6,8 +6,8 @@ namespace Brawnway.App;
 /// <summary>
 /// The runtime's start-up profile: each run notes which methods it had to compile, and the next run of the same
 /// build compiles those on spare cores ahead of the main thread, which then finds them ready. One profile per build
-/// and per kind of run (window or headless, which run different code), kept in the user's cache folder
-/// (<c>$XDG_CACHE_HOME/brawnway</c>, or <c>~/.cache/brawnway</c>), not in the data folder: a bot's run in a
+/// and per kind of run (window or headless, which run different code), kept in the system's cache folder
+/// (<c>$XDG_CACHE_HOME/brawnway</c> or <c>~/.cache/brawnway</c> on Linux; see PlatformConventions), not in the data folder: a bot's run in a
 /// temporary folder profits too. Without a usable cache folder the game simply starts without one.
 /// </summary>
 /// <remarks>
@@ -24,14 +24,7 @@ public static class StartupProfile
     private const string Extension = ".jitprofile";
 
     /// <summary>The folder the profiles are kept in.</summary>
-    public static string Folder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(root, "brawnway");
-    }
+    public static string Folder() => Stagehand.Desktop.PlatformConventions.Current.CacheFolder(GameSession.AppName).Path;
 
     /// <summary>The start of the profiles' file names for this build and kind of run.</summary>
     public static string Stem(bool window) => $"startup-{(window ? "window" : "headless")}-{BuildId()}";
@@ -72,6 +65,12 @@ public static class StartupProfile
         var finished = new List<FileInfo>();
         foreach (var file in new DirectoryInfo(folder).GetFiles("startup-*" + Extension))
         {
+            // Only regular files are copied: a link to a device that never ends would fill the disk.
+            if (Stagehand.Storage.SafeFile.NotRegular(file.FullName) is not null)
+            {
+                continue;
+            }
+
             var id = ProcessOf(file.Name);
             if (StemOf(file.Name) is not null && id != process && !(id is int other && isRunning(other)))
             {

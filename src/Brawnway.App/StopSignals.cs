@@ -3,18 +3,25 @@ using System.Runtime.InteropServices;
 namespace Brawnway.App;
 
 /// <summary>
-/// SIGTERM and SIGINT end the game the way closing the window does: the frame in progress finishes, progress,
-/// trace and log are written, and the program exits with 128 plus the signal's number, as shells report it.
+/// SIGTERM, SIGINT and SIGHUP (the terminal closed) end the game the way closing the window does: the frame in
+/// progress finishes, progress, trace and log are written, a headless run's temporary folder is removed, and the
+/// program exits with 128 plus the signal's number, as shells report it.
 /// </summary>
 public static class StopSignals
 {
     private const string Prefix = "stopped by ";
 
+    /// <summary>The exit code after SIGHUP (a closed terminal).</summary>
+    public const int HangUpExitCode = 129;
+
+    /// <summary>The exit code when the window's connection to the display was lost.</summary>
+    public const int DisplayLostExitCode = 3;
+
     /// <summary>Routes both signals to <paramref name="session"/> until disposed.</summary>
     public static IDisposable Install(GameSession session)
     {
         var registrations = new List<PosixSignalRegistration>();
-        foreach (var (signal, name) in new[] { (PosixSignal.SIGTERM, "SIGTERM"), (PosixSignal.SIGINT, "SIGINT") })
+        foreach (var (signal, name) in new[] { (PosixSignal.SIGTERM, "SIGTERM"), (PosixSignal.SIGINT, "SIGINT"), (PosixSignal.SIGHUP, "SIGHUP") })
         {
             try
             {
@@ -27,6 +34,13 @@ public static class StopSignals
                     }
 
                     context.Cancel = true;
+                    if (context.Signal == PosixSignal.SIGHUP)
+                    {
+                        // The terminal is gone: a line written to it would fail, and nobody would read it.
+                        Console.SetOut(TextWriter.Null);
+                        Console.SetError(TextWriter.Null);
+                    }
+
                     session.RequestStop(Prefix + name);
                 }));
             }
@@ -43,6 +57,7 @@ public static class StopSignals
     {
         Prefix + "SIGINT" => 130,
         Prefix + "SIGTERM" => 143,
+        Prefix + "SIGHUP" => HangUpExitCode,
         _ => 0,
     };
 

@@ -45,6 +45,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before any file is looked at: pipes and devices are told from files by asking the system.
+        Stagehand.Desktop.Storage.FileKinds.Install();
         AppOptions options;
         try
         {
@@ -59,6 +61,15 @@ public static class Program
         {
             Console.WriteLine(options.Help ? Usage : AppOptions.VersionText);
             return 0;
+        }
+
+        try
+        {
+            PathChecks.Outputs(options);
+        }
+        catch (AppOptionsException e)
+        {
+            return Refuse(e.Message);
         }
 
         if (options.CheckStages)

@@ -87,6 +87,11 @@ public sealed class ServiceHub : IEngineSystem, IDisposable
         }
 
         var problems = settings.Check();
+        if (ServiceSettings.AnalyticsFileProblem(settings.Analytics.FileName, engine.Options.KeptFileNames.Append(engine.Options.LogFileName)) is { } analytics && problems.Count == 0)
+        {
+            problems.Add($"analytics.fileName \"{settings.Analytics.FileName}\" {analytics}");
+        }
+
         if (problems.Count > 0)
         {
             throw new ServiceSettingsException($"Service settings: {string.Join("; ", problems)}.");

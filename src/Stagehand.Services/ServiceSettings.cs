@@ -15,12 +15,30 @@ public sealed class ServiceSettings
     /// <summary>The longest wait any of these settings may ask for: a day.</summary>
     public const double MaxSeconds = 86_400;
 
+    /// <summary>The longest a fetch may wait for the server: the loading screen waits for it, so a minute at most.</summary>
+    public const double MaxTimeoutSeconds = 60;
+
+    /// <summary>A settings file is a few lines; one far larger is not read whole.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// The files the engine and its services keep in the data folder (compared without regard to case). The analytics
+    /// file may be none of them, nor a name that starts like the settings file (its temp file and the copies kept
+    /// aside), nor one the host keeps (the log, and <see cref="Core.EngineOptions.KeptFileNames"/>, checked on install).
+    /// </summary>
+    public static readonly IReadOnlyList<string> OwnFileNames = new[]
+    {
+        Storage.PrefsStore.FileName, Storage.PrefsStore.LockFileName, FileName, Notifications.DesktopReminders.FileName,
+        RemoteConfigSettings.DefaultTemplateFileName,
+    };
+
     private static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters = { new JsonStringEnumConverter() },
     };
@@ -53,7 +71,7 @@ public sealed class ServiceSettings
         }
 
         var path = Path.Combine(dataFolder, FileName);
-        return File.Exists(path) ? Load(path) : new ServiceSettings();
+        return Storage.SafeFile.Describe(path) == Storage.SafeFile.Missing ? new ServiceSettings() : Load(path);
     }
 
     /// <summary>
@@ -66,7 +84,11 @@ public sealed class ServiceSettings
         var reason = Storage.JsonReason.Of(e);
         var setting = e.Path is { Length: > 2 } p && p.StartsWith("$.", StringComparison.Ordinal) ? p[2..] : null;
         const string unknown = "The JSON property '";
-        if (reason.StartsWith(unknown, StringComparison.Ordinal) && reason.IndexOf('\'', unknown.Length) is var end and > 0)
+        if (Storage.JsonReason.DuplicateKey(e) is { } duplicate)
+        {
+            reason = setting is { } at && at.Contains('.', StringComparison.Ordinal) ? $"{duplicate} in {at[..at.LastIndexOf('.')]}" : duplicate;
+        }
+        else if (reason.StartsWith(unknown, StringComparison.Ordinal) && reason.IndexOf('\'', unknown.Length) is var end and > 0)
         {
             var name = reason[unknown.Length..end];
             reason = $"{setting ?? name} is not a setting";
@@ -90,7 +112,7 @@ public sealed class ServiceSettings
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Storage.SafeFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -137,16 +159,20 @@ public sealed class ServiceSettings
             problems.Add($"remoteConfig.url \"{url}\" is not an http or https address");
         }
 
-        Positive(problems, "remoteConfig.timeoutSeconds", RemoteConfig.TimeoutSeconds);
+        if (!(RemoteConfig.TimeoutSeconds > 0 && RemoteConfig.TimeoutSeconds <= MaxTimeoutSeconds))
+        {
+            problems.Add($"remoteConfig.timeoutSeconds {RemoteConfig.TimeoutSeconds} is not a number of seconds above 0 and at most {MaxTimeoutSeconds} (the loading screen waits for the fetch)");
+        }
+
         NotNegative(problems, "remoteConfig.defaultThrottleSeconds", RemoteConfig.DefaultThrottleSeconds);
         if (!Enum.IsDefined(RemoteConfig.DependencyStatus))
         {
             problems.Add($"remoteConfig.dependencyStatus {(int)RemoteConfig.DependencyStatus} is not a known status");
         }
 
-        if (string.IsNullOrWhiteSpace(Analytics.FileName) || Analytics.FileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        if (AnalyticsFileProblem(Analytics.FileName) is { } analyticsProblem)
         {
-            problems.Add($"analytics.fileName \"{Analytics.FileName}\" is not a plain file name");
+            problems.Add($"analytics.fileName \"{Printable(Analytics.FileName)}\" {analyticsProblem}");
         }
 
         Share(problems, "ads.fillRate", Ads.FillRate);
@@ -164,6 +190,32 @@ public sealed class ServiceSettings
         return problems;
     }
 
+    /// <summary>Why <paramref name="name"/> cannot be the analytics file in the data folder; null when it can.</summary>
+    public static string? AnalyticsFileProblem(string? name, IEnumerable<string?>? hostFiles = null)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.IndexOfAny(['\\', '/']) >= 0
+            || name.Any(char.IsControl) || name.Trim() != name)
+        {
+            return "is not a plain file name";
+        }
+
+        if (name is "." or "..")
+        {
+            return "names a folder, not a file in the data folder";
+        }
+
+        if (OwnFileNames.Concat(hostFiles ?? Array.Empty<string?>()).Any(own => string.Equals(own, name, StringComparison.OrdinalIgnoreCase))
+            || name.StartsWith(Storage.PrefsStore.FileName, StringComparison.OrdinalIgnoreCase))
+        {
+            return "is one of the game's own files; events are written to a file of their own (such as analytics.jsonl)";
+        }
+
+        return null;
+    }
+
+    private static string Printable(string? text) =>
+        text is null ? string.Empty : string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
+
     private static void Share(List<string> problems, string name, double value)
     {
         if (!(value >= 0 && value <= 1))
@@ -180,11 +232,4 @@ public sealed class ServiceSettings
         }
     }
 
-    private static void Positive(List<string> problems, string name, double value)
-    {
-        if (!(value > 0 && value <= MaxSeconds))
-        {
-            problems.Add($"{name} {value} is not a number of seconds above 0 and at most {MaxSeconds}");
-        }
-    }
 }

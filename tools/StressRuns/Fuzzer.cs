@@ -5,8 +5,10 @@ namespace StressRuns;
 
 /// <summary>
 /// Headless sessions with generated input: pointer scripts (mostly valid, some with a broken line), stored-data
-/// files (valid, mangled or from a newer build, with edge values) and remote-config answers (any shape). A run
-/// must end on its own with exit 0, or 2 with one line when its input is refused; anything else is a fault.
+/// files (valid, mangled or from a newer build, with edge values), remote-config answers (any shape), things that
+/// are not regular files (folders, pipes, endless devices, looping or dangling links) where the game reads or keeps
+/// a file, and output options naming places that cannot take the output. A run must end on its own with exit 0,
+/// or 2 with one line when its input is refused; anything else is a fault.
 /// </summary>
 public sealed class Fuzzer
 {
@@ -37,11 +39,11 @@ public sealed class Fuzzer
 
     public int Run(int count)
     {
-        var kinds = new int[3];
+        var kinds = new int[5];
         Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
             var random = new Random(unchecked(seed * 7919 + i));
-            var kind = i % 3;
+            var kind = i % 5;
             Interlocked.Increment(ref kinds[kind]);
             var folder = Path.Combine(Path.GetTempPath(), $"brawnway-fuzz-{seed}-{i}");
             Directory.CreateDirectory(folder);
@@ -51,7 +53,9 @@ public sealed class Fuzzer
                 {
                     0 => Script(random, folder),
                     1 => Store(random, folder),
-                    _ => Remote(random, folder),
+                    2 => Remote(random, folder),
+                    3 => NotAFile(random, folder),
+                    _ => Output(random, folder),
                 };
                 if (faults.Count > 0)
                 {
@@ -73,7 +77,8 @@ public sealed class Fuzzer
             }
         });
 
-        Console.WriteLine($"fuzz: {count} sessions ({kinds[0]} input scripts, {kinds[1]} stored-data files, {kinds[2]} remote-config answers), "
+        Console.WriteLine($"fuzz: {count} sessions ({kinds[0]} input scripts, {kinds[1]} stored-data files, {kinds[2]} remote-config answers, "
+            + $"{kinds[3]} files that are not files, {kinds[4]} output options), "
             + $"{refused} refused as asked; {crashes} crashes, {hangs} hangs, {anomalies} trace anomalies");
         return crashes + hangs + anomalies == 0 ? 0 : 1;
     }
@@ -226,6 +231,185 @@ public sealed class Fuzzer
         return faults;
     }
 
+    private static readonly string[] Things = { "folder", "pipe", "endless device", "looping link", "dangling link" };
+
+    /// <summary>Puts something that is not a regular file at <paramref name="path"/>.</summary>
+    private static void MakeThing(string thing, string path)
+    {
+        switch (thing)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "pipe":
+                using (var make = System.Diagnostics.Process.Start("mkfifo", path)!)
+                {
+                    make.WaitForExit();
+                }
+
+                break;
+            case "endless device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "looping link":
+                File.CreateSymbolicLink(path, path);
+                break;
+            default:
+                File.CreateSymbolicLink(path, path + ".gone");
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A folder, a pipe, a device that never ends or a link that loops or leads nowhere where the game reads or
+    /// keeps a file. Named by an option (or a level table, or as services.json) it is refused in one line; a file the
+    /// game keeps is moved aside and play goes on; a remote template that cannot be read leaves the local settings.
+    /// </summary>
+    private List<string> NotAFile(Random random, string folder)
+    {
+        var thing = Pick(random, Things);
+        var place = Pick(random, "--input", "--stages", "stage file", "services.json", "template", "prefs.json", "prefs.lock", "brawnway.log", "analytics.jsonl", "notifications.json");
+        var args = new List<string> { "--autoplay", "--levels", "1" };
+        var expected = 0;
+        string path;
+        switch (place)
+        {
+            case "--input" or "--stages":
+                path = Path.Combine(folder, "given.json");
+                args = place == "--input" ? new List<string> { "--input", path, "--frames", "300" } : new List<string> { "--autoplay", "--levels", "1", "--stages", path };
+                expected = 2;
+                break;
+            case "stage file":
+                path = Path.Combine(folder, "stage.json");
+                File.WriteAllText(Path.Combine(folder, "table.json"), """{"configs":[{"levelTableId":"0","stages":["stage.json"]}]}""");
+                args.AddRange(new[] { "--stages", Path.Combine(folder, "table.json") });
+                expected = 2;
+                break;
+            case "services.json":
+                path = Path.Combine(folder, place);
+                expected = 2;
+                break;
+            case "template":
+                path = Path.Combine(folder, "answer.json");
+                File.WriteAllText(Path.Combine(folder, "services.json"), """{"remoteConfig":{"template":"answer.json"}}""");
+                break;
+            default:
+                path = Path.Combine(folder, place);
+                break;
+        }
+
+        MakeThing(thing, path);
+        File.WriteAllText(Path.Combine(folder, "case.txt"), $"{thing} as {place}\n");
+        var outcome = Play(folder, random, args.ToArray());
+        var faults = Judge(outcome, folder, expected);
+        if (expected == 2 && outcome.ExitCode == 2 && !outcome.Errors.Contains("not a regular file", StringComparison.Ordinal))
+        {
+            Fault(ref anomalies, faults, $"a {thing} as {place} was refused without saying what it is: {FirstLine(outcome.Errors)}");
+        }
+
+        if (expected == 0 && outcome.ExitCode == 0 && place != "template" && IsOther(path))
+        {
+            Fault(ref anomalies, faults, $"the {thing} in place of {place} was left where the game keeps that file");
+        }
+
+        return faults;
+    }
+
+    /// <summary>True when something other than a regular file stands at <paramref name="path"/> (nothing there is fine).</summary>
+    private static bool IsOther(string path) => new FileInfo(path).LinkTarget is not null || (Path.Exists(path) && !IsRegular(path));
+
+    /// <summary>Asks the system what the entry is, without opening it (opening a pipe would wait for a writer).</summary>
+    private static bool IsRegular(string path)
+    {
+        using var stat = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("stat", new[] { "-c", "%F", path }) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        var kind = stat.StandardOutput.ReadToEnd().Trim();
+        stat.WaitForExit();
+        return kind is "regular file" or "regular empty file";
+    }
+
+    /// <summary>
+    /// Output options naming places that cannot take the output (a folder for a file, a file for a folder, a pipe, a
+    /// place under a file, a folder no one may write in, a picture not named .png): refused in one line naming the
+    /// option, before any frame; and now and then a good recording, which must be a whole WAV file.
+    /// </summary>
+    private List<string> Output(Random random, string folder)
+    {
+        var file = Path.Combine(folder, "plain.txt");
+        File.WriteAllText(file, "x");
+        var dir = Path.Combine(folder, "out");
+        Directory.CreateDirectory(dir);
+        var pipe = Path.Combine(folder, "pipe.out");
+        MakeThing("pipe", pipe);
+        var (option, value) = random.Next(12) switch
+        {
+            0 => ("--record-sound", dir),
+            1 => ("--record-sound", pipe),
+            2 => ("--record-sound", Path.Combine(file, "mix.wav")),
+            3 => ("--record-sound", "/proc/brawnway-mix.wav"),
+            4 => ("--trace", dir),
+            5 => ("--trace", pipe),
+            6 => ("--sounds", file),
+            7 => ("--screenshot", Path.Combine(folder, "shot.jpg")),
+            8 => ("--screenshot", dir + ".png"),
+            9 => ("--screenshots", file),
+            _ => ("--record-sound", Path.Combine(folder, "good", "mix.wav")),
+        };
+        if (value == dir + ".png")
+        {
+            Directory.CreateDirectory(value);
+        }
+
+        var good = value.EndsWith("good/mix.wav", StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(folder, "case.txt"), $"{option} {value}\n");
+        var window = option is "--screenshot" or "--screenshots";
+        var args = new List<string> { "--data-dir", folder, "--seed", random.Next().ToString(CultureInfo.InvariantCulture) };
+        args.InsertRange(0, window ? new[] { "--autoplay" } : new[] { "--headless", "--autoplay", "--frames", "240" });
+        args.AddRange(new[] { option, value });
+        if (option != "--trace")
+        {
+            args.AddRange(new[] { "--trace", Path.Combine(folder, "trace.jsonl") });
+        }
+
+        File.WriteAllText(Path.Combine(folder, "command.txt"), string.Join(' ', args) + "\n");
+
+        // Without a display: a picture option that got past its check would be refused for want of one, which the
+        // message then shows.
+        var outcome = game.Run(args, Limit, new Dictionary<string, string?> { ["DISPLAY"] = null });
+        File.WriteAllText(Path.Combine(folder, "console.txt"), $"exit {outcome.ExitCode?.ToString(CultureInfo.InvariantCulture) ?? "none (killed)"}\n{outcome.Output}{outcome.Errors}");
+        var faults = new List<string>();
+        if (outcome.Hung)
+        {
+            Fault(ref hangs, faults, $"no end within {Limit.TotalSeconds} s");
+            return faults;
+        }
+
+        if (outcome.Crashed || outcome.ExitCode != (good ? 0 : 2))
+        {
+            Fault(ref crashes, faults, $"exit {outcome.ExitCode} where {(good ? 0 : 2)} was due: {FirstLine(outcome.Errors + outcome.Output)}");
+            return faults;
+        }
+
+        if (good)
+        {
+            var wav = new FileInfo(value);
+            if (!wav.Exists || wav.Length < 44 || Directory.GetFiles(wav.DirectoryName!, "*.tmp").Length > 0)
+            {
+                Fault(ref anomalies, faults, "the recording is missing, cut, or left a temp file beside it");
+            }
+
+            return faults;
+        }
+
+        Interlocked.Increment(ref refused);
+        var lines = outcome.Errors.Trim().Split('\n');
+        if (lines.Length != 1 || !lines[0].StartsWith($"Brawnway: {option}", StringComparison.Ordinal))
+        {
+            Fault(ref anomalies, faults, $"the refusal was not one line naming {option}: {FirstLine(outcome.Errors)}");
+        }
+
+        return faults;
+    }
+
     private static string RemoteValue(Random random) => Pick(random,
         "\"1e30\"", "\"0\"", "\"-5\"", "\"-2\"", "\"3e38\"", "\"NaN\"", "\"Infinity\"", "\"4294967311\"", "\"-100\"", "\"12.5\"", "\"2\"",
         "\"true\"", "\"maybe\"", "\"\"", "\"25:00\"", "1e400", "null", "12", "true", "\"\\ud800\"", "\"日本語\"");
@@ -310,7 +494,11 @@ public sealed class Fuzzer
         Directory.CreateDirectory(to);
         foreach (var file in Directory.GetFiles(from))
         {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+            // The things that are not files stay behind: case.txt says what stood where.
+            if (IsRegular(file) && new FileInfo(file).LinkTarget is null)
+            {
+                File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+            }
         }
     }
 }

@@ -12,7 +12,7 @@ public sealed class GameProcess
         ? Path.GetFullPath(other)
         : Path.Combine(AppContext.BaseDirectory, "Brawnway.App.dll");
 
-    public Process Start(IEnumerable<string> args)
+    public Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo(host)
         {
@@ -20,6 +20,11 @@ public sealed class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            start.Environment[name] = value;
+        }
+
         start.ArgumentList.Add(program);
         foreach (var arg in args)
         {
@@ -30,9 +35,9 @@ public sealed class GameProcess
     }
 
     /// <summary>Runs to the end, or kills the process after <paramref name="limit"/> (a hang).</summary>
-    public Outcome Run(IEnumerable<string> args, TimeSpan limit)
+    public Outcome Run(IEnumerable<string> args, TimeSpan limit, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        using var process = Start(args);
+        using var process = Start(args, environment);
         var output = new StringBuilder();
         var errors = new StringBuilder();
         process.OutputDataReceived += (_, e) => Append(output, e.Data);

@@ -22,9 +22,23 @@ public sealed class ScriptedInput
 
     public long LastFrame => steps.Count == 0 ? 0 : steps.Keys.Last();
 
+    /// <summary>The largest script read: hours of a pointer moving every frame.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     public static ScriptedInput Load(string path)
     {
-        using var reader = new StreamReader(path);
+        // Checked and bounded as every file the game reads; a script of a long session is some megabytes at most.
+        string text;
+        try
+        {
+            text = Stagehand.Storage.SafeFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AppOptionsException($"--input: cannot be read: {e.Message.TrimEnd('.')}.");
+        }
+
+        using var reader = new StringReader(text);
         return Parse(reader, path);
     }
 
@@ -45,7 +59,7 @@ public sealed class ScriptedInput
             long frame;
             try
             {
-                using var doc = JsonDocument.Parse(line);
+                using var doc = JsonDocument.Parse(line, new JsonDocumentOptions { AllowDuplicateProperties = false });
                 var root = doc.RootElement;
                 if (root.ValueKind != JsonValueKind.Object)
                 {

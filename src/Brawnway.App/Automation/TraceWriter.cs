@@ -126,7 +126,8 @@ public sealed class TraceWriter : ISceneActivationHook, IDisposable
         {
             try
             {
-                output.Write(pending.GetBuffer(), 0, (int)pending.Length);
+                // A write cut short (a full disk) is taken back: the trace ends after its last whole line.
+                Stagehand.Storage.SafeFile.AppendWhole(output, pending.GetBuffer().AsSpan(0, (int)pending.Length));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

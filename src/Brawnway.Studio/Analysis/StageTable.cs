@@ -10,7 +10,7 @@ public static class StageTable
         var names = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(Stagehand.Storage.SafeFile.ReadAllText(path, Content.Stages.LevelTableBuilder.MaximumFileBytes), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (!doc.RootElement.TryGetProperty("configs", out var configs) || configs.ValueKind != JsonValueKind.Array)
             {
                 return names;

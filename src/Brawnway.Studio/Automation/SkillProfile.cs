@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Stagehand.Storage;
 
 namespace Brawnway.App.Automation;
 
@@ -88,6 +89,7 @@ public sealed record SkillProfile
         WriteIndented = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
@@ -102,22 +104,55 @@ public sealed record SkillProfile
             return named;
         }
 
-        if (!File.Exists(nameOrFile))
+        if (SafeFile.Describe(nameOrFile) == SafeFile.Missing)
         {
             throw new AppOptionsException($"--skill takes novice, average, expert or a JSON file of skill settings, not '{nameOrFile}'.");
         }
 
+        PathChecks.InputFile("--skill", nameOrFile);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(nameOrFile), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(SafeFile.ReadAllText(nameOrFile, MaxFileBytes), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false });
             var root = doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("skill", out var inner) ? inner : doc.RootElement;
             var skill = root.Deserialize<SkillProfile>(Json) ?? throw new JsonException("the file holds no settings");
             return skill.Check(nameOrFile);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (JsonException e)
         {
-            throw new AppOptionsException($"--skill: '{nameOrFile}' is not a skill file: {e.Message}");
+            throw new AppOptionsException($"--skill: '{nameOrFile}' is not a skill file: {Describe(e)}.");
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            throw new AppOptionsException($"--skill: '{nameOrFile}' cannot be read: {e.Message.TrimEnd('.')}.");
+        }
+    }
+
+    /// <summary>A skill file is a small settings object; anything larger is not one.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>The reader's refusal in the file's terms: the setting by its name, never a .NET type name.</summary>
+    private static string Describe(JsonException e)
+    {
+        if (JsonReason.DuplicateKey(e) is { } duplicate)
+        {
+            return duplicate;
+        }
+
+        var reason = JsonReason.Of(e);
+        var setting = e.Path is { Length: > 2 } p && p.StartsWith("$.", StringComparison.Ordinal) ? p[2..] : null;
+        const string unknown = "The JSON property '";
+        if (reason.StartsWith(unknown, StringComparison.Ordinal) && reason.IndexOf('\'', unknown.Length) is var end and > 0)
+        {
+            return $"{reason[unknown.Length..end]} is not a skill setting";
+        }
+
+        if (reason.StartsWith("The JSON value could not be converted", StringComparison.Ordinal))
+        {
+            return setting is null ? "the settings are not an object of numbers" : $"{setting} has a value of the wrong kind (a number is due)";
+        }
+
+        var place = e.LineNumber is { } line ? $" (line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1})" : "";
+        return "not valid JSON" + place + ": " + reason;
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);

@@ -109,7 +109,7 @@ public sealed class StageChecker
 
         try
         {
-            LevelTableBuilder.Parse(File.ReadAllText(levelTablePath), Path.GetFileName(levelTablePath), stageFile =>
+            LevelTableBuilder.Parse(Stagehand.Storage.SafeFile.ReadAllText(levelTablePath, LevelTableBuilder.MaximumFileBytes), Path.GetFileName(levelTablePath), stageFile =>
             {
                 try
                 {
@@ -231,7 +231,7 @@ public sealed class StageChecker
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(Stagehand.Storage.SafeFile.ReadAllText(file, LevelTableBuilder.MaximumFileBytes), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("configs", out _);
         }
         catch (Exception e) when (e is JsonException or IOException)
@@ -293,7 +293,7 @@ public sealed class StageChecker
     /// <summary>A remote-config template with the configuration's id, and the services file that points the remote config at it.</summary>
     internal static void WriteSettings(string dataFolder, string id)
     {
-        var template = JsonNode.Parse(File.ReadAllText(new ServiceSettings().TemplatePath))!;
+        var template = JsonNode.Parse(Stagehand.Storage.SafeFile.ReadAllText(new ServiceSettings().TemplatePath))!;
         template["parameters"]!["LevelTableId"] = id;
         var templatePath = Path.Combine(dataFolder, "remote-config.json");
         File.WriteAllText(templatePath, template.ToJsonString());

@@ -14,13 +14,7 @@ public static class UrlOpener
     /// <summary>How the opener is started for <paramref name="uri"/> on <paramref name="platform"/>, or null where there is none.</summary>
     public static ProcessStartInfo? BuildStartInfo(Uri uri, RuntimePlatform platform)
     {
-        var opener = platform switch
-        {
-            RuntimePlatform.LinuxDesktop => "xdg-open",
-            RuntimePlatform.MacDesktop => "open",
-            RuntimePlatform.WindowsDesktop => "explorer.exe",
-            _ => null,
-        };
+        var opener = PlatformConventions.LinkOpener(platform);
         if (opener is null)
         {
             return null;

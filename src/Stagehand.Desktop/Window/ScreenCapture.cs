@@ -33,9 +33,18 @@ internal static class ScreenCapture
                 Raylib.ImageCrop(ref image, new Rectangle(box.X, box.Y, box.Width, box.Height));
             }
 
-            if (!Raylib.ExportImage(image, full))
+            // Written under a temp name and renamed: a write that fails (a full disk) leaves no cut picture behind.
+            var temp = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}.tmp.png");
+            if (!Raylib.ExportImage(image, temp))
             {
+                Stagehand.Storage.SafeFile.TryDelete(temp);
                 log.Error($"Screenshot '{full}' could not be written.");
+                return false;
+            }
+
+            if (!Publish(temp, full, log))
+            {
+                Stagehand.Storage.SafeFile.TryDelete(temp);
                 return false;
             }
         }
@@ -46,5 +55,41 @@ internal static class ScreenCapture
 
         log.Info($"Screenshot saved to {full}");
         return true;
+    }
+
+    private static bool Publish(string temp, string full, EngineLog log)
+    {
+        try
+        {
+            // raylib reports a write cut short only as a warning: a whole PNG ends with its IEND chunk.
+            if (!EndsWholePng(temp))
+            {
+                log.Error($"Screenshot '{full}' could not be saved: the picture was cut short (the disk may be full).");
+                return false;
+            }
+
+            File.Move(temp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Screenshot '{full}' could not be saved: {e.Message}");
+            return false;
+        }
+    }
+
+    private static bool EndsWholePng(string path)
+    {
+        ReadOnlySpan<byte> end = [0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82];
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        if (stream.Length < end.Length)
+        {
+            return false;
+        }
+
+        stream.Seek(-end.Length, SeekOrigin.End);
+        Span<byte> tail = stackalloc byte[12];
+        stream.ReadExactly(tail);
+        return tail.SequenceEqual(end);
     }
 }

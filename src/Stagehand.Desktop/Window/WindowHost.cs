@@ -52,6 +52,9 @@ public sealed class WindowHost
     /// <summary>Saves a PNG of the frame being drawn (or the next one) at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => pendingScreenshot = path;
 
+    /// <summary>Whether the picture of <see cref="WindowHostOptions.ScreenshotPath"/> was saved, once the run has ended.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
     /// <summary>Opens the window, runs frames until it is closed or a stop condition holds, and closes it.</summary>
     /// <returns>The number of frames run.</returns>
     /// <exception cref="InvalidOperationException">No window could be opened (no display, or one is open already).</exception>
@@ -243,7 +246,7 @@ public sealed class WindowHost
         UpdateViewport();
         Raylib.BeginDrawing();
         DrawScene();
-        ScreenCapture.Save(path, Viewport, Engine.Log);
+        ScreenshotSaved = ScreenCapture.Save(path, Viewport, Engine.Log);
         pacer!.EndFrame();
     }
 

@@ -20,6 +20,7 @@ public sealed class LocalAnalytics : IAnalytics
     private DateTimeOffset lastEvent = DateTimeOffset.MinValue;
     private long sessionId;
     private bool writeFailing;
+    private bool fileChecked;
 
     /// <param name="path">The events file; none keeps events in memory only (they are still raised).</param>
     public LocalAnalytics(string? path, TimeProvider? clock = null, Action<string>? warn = null)
@@ -172,9 +173,22 @@ public sealed class LocalAnalytics : IAnalytics
                 Directory.CreateDirectory(folder);
             }
 
+            if (!fileChecked)
+            {
+                // Something in the file's place that is not a file (a folder, a pipe) is moved aside once, said as a warning.
+                Storage.SafeFile.ClearForFile(path, warn);
+            }
+
             using (var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
             {
-                file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+                if (!fileChecked)
+                {
+                    // A line an earlier run left cut (a full disk) is ended, so this run's first event is a line of its own.
+                    Storage.SafeFile.EndCutLine(path, file);
+                    fileChecked = true;
+                }
+
+                Storage.SafeFile.AppendWhole(file, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
             }
 
             writeFailing = false;

@@ -24,6 +24,7 @@ public sealed class DesktopReminders
     private readonly Action<string> warning;
     private readonly Func<DateTimeOffset> now;
     private readonly object gate = new();
+    private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
     private int planned;
     private bool refused;
 
@@ -134,7 +135,11 @@ public sealed class DesktopReminders
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
-                        warning($"The daily reminder could not be kept: {e.Message}");
+                        // Once for each cause: a full disk fails every plan alike.
+                        if (reportedFailures.Add(e.Message))
+                        {
+                            warning($"The daily reminder could not be kept: {e.Message}");
+                        }
                     }
                 },
                 CancellationToken.None,
@@ -188,15 +193,15 @@ public sealed class DesktopReminders
 
         try
         {
-            return JsonSerializer.Deserialize<KeptReminder>(File.ReadAllText(path), Json);
+            return JsonSerializer.Deserialize<KeptReminder>(Storage.SafeFile.ReadAllText(path, 1 << 20), Json);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             return null;
         }
     }
 
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true };
+    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true, AllowDuplicateProperties = false };
 
     /// <summary>The service manager expands "$" in a command's arguments; "$$" stands for a plain one.</summary>
     private static string EscapeForManager(string text) => text.Replace("$", "$$", StringComparison.Ordinal);
@@ -215,7 +220,9 @@ public sealed class DesktopReminders
             return;
         }
 
-        File.WriteAllText(path, JsonSerializer.Serialize(new KeptReminder(time, title, message, language), Json));
+        // As the settings are: a temp file renamed over the old one, so a full disk never leaves it cut or empty.
+        Storage.SafeFile.ClearForFile(path, warning);
+        Storage.SafeFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(new KeptReminder(time, title, message, language), Json));
         info($"Daily reminder kept in {FileName} (no desktop scheduler): time = {time}, message = {message}, language = {language}.");
     }
 

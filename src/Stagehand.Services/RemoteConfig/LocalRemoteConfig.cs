@@ -50,6 +50,9 @@ public sealed class LocalRemoteConfig : IRemoteConfig, IDisposable
         }
     }
 
+    /// <summary>The longest a fetch waits for its source, whatever the source's own time-out: a minute and a little.</summary>
+    public static readonly TimeSpan MaxFetchWait = TimeSpan.FromSeconds(65);
+
     /// <summary>Fetches that reached the source.</summary>
     public int ServerRequests { get; private set; }
 
@@ -139,7 +142,13 @@ public sealed class LocalRemoteConfig : IRemoteConfig, IDisposable
         RemoteConfigFetchResult result;
         try
         {
-            result = await source.FetchAsync(shutdown.Token).ConfigureAwait(false);
+            // Whatever the source does (a server that never answers, a template that blocks), the fetch ends in time:
+            // the loading screen waits for it.
+            result = await source.FetchAsync(shutdown.Token).WaitAsync(MaxFetchWait, clock, shutdown.Token).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            result = RemoteConfigFetchResult.Failed($"{source.Description} did not answer within {MaxFetchWait.TotalSeconds:0} s");
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {

@@ -12,7 +12,7 @@ public static class RemoteConfigDocument
 {
     public const string ParametersMember = "parameters";
 
-    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    private static readonly JsonDocumentOptions Options = Storage.JsonReason.DocumentOptions;
 
     /// <summary>The parameters of a body; a body that is not such a map fails with <see cref="FormatException"/> naming the reason.</summary>
     public static Dictionary<string, string> Parse(string json)
@@ -24,7 +24,7 @@ public static class RemoteConfigDocument
         }
         catch (JsonException e)
         {
-            throw new FormatException($"the body is not JSON ({e.Message})", e);
+            throw new FormatException($"the body is not JSON ({Storage.JsonReason.Of(e)})", e);
         }
 
         using (document)

@@ -21,7 +21,7 @@ public sealed class TemplateRemoteConfigSource : IRemoteConfigSource
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Storage.SafeFile.ReadAllText(path, HttpRemoteConfigSource.MaxBodyBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -6,12 +6,13 @@ namespace Stagehand.Core;
 public sealed class EngineLog : IDisposable
 {
     private readonly object fileLock = new();
-    private FileStream? file;
+    private Stream? file;
     private readonly Func<long> frameSource;
 
     // Lone surrogates become replacement characters instead of failing the line.
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private bool fileFailing;
+    private HashSet<string>? reportedFailures;
     private char[] fileChars = new char[256];
     private byte[] fileBytes = new byte[512];
 
@@ -33,20 +34,73 @@ public sealed class EngineLog : IDisposable
 
     public string? FilePath { get; private set; }
 
-    /// <summary>Appends every following line to the file (created with its folder if needed).</summary>
-    public void OpenFile(string path)
+    /// <summary>
+    /// Appends every following line to the file (created with its folder if needed). Something in the file's place
+    /// that is not a file (a folder, a pipe) is moved aside first; a file that cannot be opened leaves the log
+    /// without one, said on the log itself. Returns whether the file is open.
+    /// </summary>
+    public bool OpenFile(string path)
+    {
+        var notes = new List<string>();
+        string? problem = null;
+        lock (fileLock)
+        {
+            file?.Dispose();
+            file = null;
+            FilePath = path;
+            try
+            {
+                var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+
+                if (!Storage.SafeFile.ClearForFile(path, notes.Add))
+                {
+                    problem = $"The log file \"{path}\" cannot be opened; lines go to the console only.";
+                }
+                else
+                {
+                    // Unbuffered: every line reaches the file in one write as it is logged, so a kill never cuts one.
+                    var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+                    try
+                    {
+                        Storage.SafeFile.EndCutLine(path, stream);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                    }
+
+                    file = stream;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = $"The log file \"{path}\" cannot be opened ({e.Message}); lines go to the console only.";
+            }
+        }
+
+        foreach (var note in notes)
+        {
+            Error(note);
+        }
+
+        if (problem is not null)
+        {
+            Error(problem);
+        }
+
+        return problem is null;
+    }
+
+    /// <summary>Writes every following line to <paramref name="stream"/> in place of a file (a check's stand-in for a disk).</summary>
+    internal void OpenStream(Stream stream, string path)
     {
         lock (fileLock)
         {
             file?.Dispose();
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            // Unbuffered: every line reaches the file in one write as it is logged, so a kill never cuts one.
-            file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            file = stream;
             FilePath = path;
         }
     }
@@ -102,7 +156,7 @@ public sealed class EngineLog : IDisposable
     }
 
     /// <summary>"time [level] message" and a line break, put together in buffers kept for it: a line logged in play allocates nothing here.</summary>
-    private void WriteToFile(FileStream stream, LogLine line)
+    private void WriteToFile(Stream stream, LogLine line)
     {
         var prefix = line.Level switch
         {
@@ -134,16 +188,19 @@ public sealed class EngineLog : IDisposable
         var bytes = fileBytes.AsSpan(0, Utf8.GetBytes(text, fileBytes));
         try
         {
-            stream.Write(bytes);
+            // A write cut short (a full disk) is taken back, so the file never ends in half a line.
+            Storage.SafeFile.AppendWhole(stream, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            // A full disk must not stop the game; the file misses lines until there is room again.
-            if (!fileFailing)
+            // A full disk must not stop the game; the file misses lines until there is room again. Each cause is said
+            // once a run: on a nearly full disk short lines still fit between the long ones that fail.
+            if (!fileFailing && (reportedFailures ??= new HashSet<string>(StringComparer.Ordinal)).Add(e.Message))
             {
-                fileFailing = true;
                 Console.Error.WriteLine($"[error] The log file \"{FilePath}\" could not be written: {e.Message}");
             }
+
+            fileFailing = true;
 
             return;
         }

@@ -14,6 +14,9 @@ public sealed class EngineOptions
     /// <summary>Also write the log to a file of this name (the game names its own) in the data folder.</summary>
     public string? LogFileName { get; init; }
 
+    /// <summary>Other files the host keeps in the data folder, beside the store and the log; no setting may name one for its own use.</summary>
+    public IReadOnlyList<string> KeptFileNames { get; init; } = Array.Empty<string>();
+
     /// <summary>Rethrow exceptions from component callbacks instead of logging them and going on.</summary>
     public bool RethrowComponentExceptions { get; init; }
 

@@ -103,6 +103,17 @@ internal static class PrefsFormat
                 return PrefsReading.Refused("the top level is not an object");
             }
 
+            // A key given twice is refused by name, as in every file the game reads: at the top the file as a whole (which
+            // "values" was meant is not known), among the values the repeated entry alone (the first one is kept).
+            var top = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var member in root.EnumerateObject())
+            {
+                if (TryReadName(member, out var memberName) && !top.Add(memberName))
+                {
+                    return PrefsReading.Refused($"the key \"{memberName}\" is given twice");
+                }
+            }
+
             if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
                 || !version.TryGetInt32(out var number) || number < 1)
             {
@@ -126,7 +137,7 @@ internal static class PrefsFormat
 
                 if (values.ContainsKey(name))
                 {
-                    skipped.Add($"key \"{name}\" appears again (the first one is kept)");
+                    skipped.Add($"the key \"{name}\" is given twice (the first one is kept)");
                     continue;
                 }
 

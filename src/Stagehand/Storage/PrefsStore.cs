@@ -18,6 +18,9 @@ public sealed class PrefsStore : IDisposable
 
     private const string TempSuffix = ".tmp";
 
+    /// <summary>A store is a few hundred bytes; a file far larger than any store is not one, and is not read whole.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly object gate = new();
@@ -30,6 +33,9 @@ public sealed class PrefsStore : IDisposable
 
     // Set while the last write failed: memory is ahead of the disk until a later write succeeds.
     private bool unsaved;
+
+    // The last save failure reported, while writes keep failing.
+    private string? lastSaveError;
 
     private PrefsStore(string folder, FileStream lockStream, Dictionary<string, PrefsValue> values, EngineLog log)
     {
@@ -58,7 +64,7 @@ public sealed class PrefsStore : IDisposable
         ArgumentNullException.ThrowIfNull(log);
         var fullFolder = Path.GetFullPath(folder);
         Directory.CreateDirectory(fullFolder);
-        var lockStream = AcquireLock(fullFolder);
+        var lockStream = AcquireLock(fullFolder, log);
         try
         {
             var (values, newer) = Load(fullFolder, log);
@@ -184,9 +190,16 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
-    private static FileStream AcquireLock(string folder)
+    private static FileStream AcquireLock(string folder, EngineLog log)
     {
         var path = Path.Combine(folder, LockFileName);
+
+        // A folder or a pipe in the lock's place is moved aside (and said so) rather than ending the start.
+        if (!SafeFile.ClearForFile(path, log.Error))
+        {
+            throw new IOException($"The data folder's lock \"{path}\" is {SafeFile.Describe(path)}, not a regular file, and could not be moved aside.");
+        }
+
         FileStream stream;
         try
         {
@@ -223,7 +236,9 @@ public sealed class PrefsStore : IDisposable
         var temp = path + TempSuffix;
         // A write that was cut off before its rename; the settings file itself still holds the last complete store.
         DurableFile.TryDelete(temp);
-        if (!Path.Exists(path))
+        SafeFile.ClearForFile(temp, log.Error);
+        var kind = SafeFile.Describe(path);
+        if (kind == SafeFile.Missing)
         {
             return (new Dictionary<string, PrefsValue>(StringComparer.Ordinal), false);
         }
@@ -231,7 +246,7 @@ public sealed class PrefsStore : IDisposable
         PrefsReading reading;
         try
         {
-            reading = Directory.Exists(path) ? PrefsReading.Refused("it is a folder") : PrefsFormat.Read(File.ReadAllBytes(path));
+            reading = kind != SafeFile.RegularFile ? PrefsReading.Refused($"it is {kind}, not a regular file") : PrefsFormat.Read(SafeFile.ReadAllBytes(path, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -276,9 +291,14 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
-    /// <summary>Renames an unreadable file out of the way without ever replacing an earlier one.</summary>
+    /// <summary>Renames an unreadable file out of the way (or copies it, to keep it beside) without ever replacing an earlier one.</summary>
     private static string SetAside(string path, bool copy)
     {
+        if (!copy)
+        {
+            return SafeFile.SetAside(path);
+        }
+
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         for (var attempt = 1; ; attempt++)
         {
@@ -290,19 +310,7 @@ public sealed class PrefsStore : IDisposable
 
             try
             {
-                if (copy)
-                {
-                    File.Copy(path, aside, overwrite: false);
-                }
-                else if (Directory.Exists(path))
-                {
-                    Directory.Move(path, aside);
-                }
-                else
-                {
-                    File.Move(path, aside, overwrite: false);
-                }
-
+                File.Copy(path, aside, overwrite: false);
                 DurableFile.SyncDirectory(Path.GetDirectoryName(path)!);
                 return aside;
             }
@@ -363,6 +371,7 @@ public sealed class PrefsStore : IDisposable
             if (unsaved)
             {
                 unsaved = false;
+                lastSaveError = null;
                 log.Info($"The settings are saved to \"{FilePath}\" again.");
             }
         }
@@ -370,7 +379,13 @@ public sealed class PrefsStore : IDisposable
         {
             unsaved = true;
             DurableFile.TryDelete(TempPath);
-            log.Error($"Could not save the settings to \"{FilePath}\": {e.Message} The change is kept and saved with the next one.");
+
+            // Said once for a run of failures with one cause (a full disk fails every write alike), again when the cause changes.
+            if (e.Message != lastSaveError)
+            {
+                lastSaveError = e.Message;
+                log.Error($"Could not save the settings to \"{FilePath}\": {e.Message} The change is kept and saved with the next one.");
+            }
         }
     }
 

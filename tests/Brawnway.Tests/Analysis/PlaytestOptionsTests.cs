@@ -58,14 +58,29 @@ public sealed class PlaytestOptionsTests : IDisposable
         foreach (var (text, expected) in new[]
         {
             ("""{ "lateChance": 1.5 }""", "chances are from 0 to 1"),
-            ("""{ "reactionSecond": 0.5 }""", "not a skill file"),
-            ("""{ "reactionSeconds": "fast" }""", "not a skill file"),
+            ("""{ "reactionSecond": 0.5 }""", "not a skill file: reactionSecond is not a skill setting"),
+            ("""{ "reactionSeconds": "fast" }""", "not a skill file: reactionSeconds has a value of the wrong kind (a number is due)"),
+            ("""{ "skill": [1] }""", "not a skill file: the settings are not an object of numbers"),
+            ("""{ "quitChance": 0, "quitChance": 1 }""", "not a skill file: the key \"quitChance\" is given twice"),
             ("[1, 2", "not a skill file"),
         })
         {
             File.WriteAllText(own, text);
-            Assert.Contains(expected, Assert.Throws<AppOptionsException>(() => SkillProfile.Resolve(own)).Message);
+            var message = Assert.Throws<AppOptionsException>(() => SkillProfile.Resolve(own)).Message;
+            Assert.Contains(expected, message);
+
+            // The player's terms only: no .NET type or member names.
+            Assert.DoesNotContain("System.", message);
+            Assert.DoesNotContain("SkillProfile", message);
         }
+
+        var fifo = Path.Combine(root, "skill-pipe.json");
+        using (var make = System.Diagnostics.Process.Start("mkfifo", fifo))
+        {
+            make.WaitForExit();
+        }
+
+        Assert.Contains("is a pipe, not a regular file", Assert.Throws<AppOptionsException>(() => SkillProfile.Resolve(fifo)).Message);
 
         Assert.Contains("novice, average, expert", Assert.Throws<AppOptionsException>(() => SkillProfile.Resolve("pro")).Message);
     }

@@ -55,6 +55,14 @@ public sealed class AppOptionsTests
         Assert.Contains("Exit status", AppOptions.Usage);
         Assert.Contains($"{Brawnway.App.GameSession.SafetyFrameLimit}", AppOptions.Usage);
         Assert.StartsWith("Brawnway 0.", AppOptions.VersionText);
+
+        // Every status the program ends with of its own accord is in the help and in README's table.
+        var readme = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "README.md"));
+        foreach (var status in new[] { Brawnway.App.StopSignals.DisplayLostExitCode, Brawnway.App.StopSignals.HangUpExitCode })
+        {
+            Assert.Contains($"\n  {status}   ", AppOptions.Usage);
+            Assert.Contains($"\n| {status} |", readme);
+        }
     }
 
     [Theory]

@@ -22,7 +22,13 @@ public sealed class RefusalTests : IDisposable
         { "--trace", "DIR", "is a folder, not a file" },
         { "--trace", "FILE/trace.jsonl", "which is a file, not a folder" },
         { "--input", "FIFO", "a pipe, not a regular file" },
-        { "--input", "DIR", "no file" },
+        { "--input", "DIR", "a folder, not a regular file" },
+        { "--input", "ZERO", "a device, not a regular file" },
+        { "--stages", "FIFO", "a pipe, not a regular file" },
+        { "--stages", "ZERO", "a device, not a regular file" },
+        { "--stages", "DIR", "a folder, not a regular file" },
+        { "--data-dir", "LOOP", "a symbolic link that loops back on itself, not a folder" },
+        { "--trace", "FIFO", "a pipe, not a file the game can write" },
     };
 
     [Theory]
@@ -37,7 +43,12 @@ public sealed class RefusalTests : IDisposable
             make.WaitForExit();
         }
 
-        path = path.Replace("FILE", file, StringComparison.Ordinal).Replace("FIFO", fifo, StringComparison.Ordinal).Replace("DIR", folder, StringComparison.Ordinal);
+        var zero = Path.Combine(folder, "zero.json");
+        File.CreateSymbolicLink(zero, "/dev/zero");
+        var loop = Path.Combine(folder, "loop");
+        File.CreateSymbolicLink(loop, loop);
+        path = path.Replace("FILE", file, StringComparison.Ordinal).Replace("FIFO", fifo, StringComparison.Ordinal).Replace("DIR", folder, StringComparison.Ordinal)
+            .Replace("ZERO", zero, StringComparison.Ordinal).Replace("LOOP", loop, StringComparison.Ordinal);
         var args = new List<string> { "--headless", "--frames", "1", option, path };
         if (option != "--data-dir")
         {
@@ -51,15 +62,85 @@ public sealed class RefusalTests : IDisposable
         Assert.DoesNotContain('\n', error.Message);
     }
 
-    [Fact]
-    public void AServiceTimeoutNoClockCanHoldIsRefusedNamingTheSetting()
+    public static TheoryData<string, string> BadServiceSettings => new()
     {
-        File.WriteAllText(Path.Combine(folder, "services.json"), """{"remoteConfig":{"url":"http://127.0.0.1:9/","timeoutSeconds":1e20}}""");
+        // services.json, what the one line says
+        { """{"remoteConfig":{"url":"http://127.0.0.1:9/","timeoutSeconds":1e20}}""", "remoteConfig.timeoutSeconds 1E+20 is not a number of seconds above 0 and at most 60" },
+        { """{"remoteConfig":{"url":"http://127.0.0.1:9/","timeoutSeconds":86400}}""", "remoteConfig.timeoutSeconds 86400 is not a number of seconds above 0 and at most 60" },
+        { """{"analytics":{"fileName":"prefs.json"}}""", "analytics.fileName \"prefs.json\" is one of the game's own files" },
+        { """{"analytics":{"fileName":"PREFS.JSON.tmp"}}""", "analytics.fileName \"PREFS.JSON.tmp\" is one of the game's own files" },
+        { """{"analytics":{"fileName":"brawnway.log"}}""", "analytics.fileName \"brawnway.log\" is one of the game's own files" },
+        { """{"analytics":{"fileName":"services.json"}}""", "is one of the game's own files" },
+        { """{"analytics":{"fileName":".."}}""", "analytics.fileName \"..\" names a folder" },
+        { """{"analytics":{"fileName":"../../escape.jsonl"}}""", "analytics.fileName \"../../escape.jsonl\" is not a plain file name" },
+        { """{"analytics":{"fileName":"a\u0000b"}}""", "analytics.fileName \"a\\u0000b\" is not a plain file name" },
+        { """{"ads":{"fillRate":1},"ads":{"fillRate":0}}""", "the key \"ads\" is given twice" },
+        { """{"remoteConfig":{"timeoutSeconds":5,"timeoutSeconds":50}}""", "the key \"timeoutSeconds\" is given twice in remoteConfig" },
+        { "FIFO", "a pipe, not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadServiceSettings))]
+    public void ServiceSettingsThatReachTooFarAreRefusedInOneLineNamingTheSetting(string settings, string reason)
+    {
+        var path = Path.Combine(folder, "services.json");
+        if (settings == "FIFO")
+        {
+            using var make = Process.Start("mkfifo", path);
+            make.WaitForExit();
+        }
+        else
+        {
+            File.WriteAllText(path, settings);
+        }
 
         var error = Assert.Throws<Stagehand.Services.ServiceSettingsException>(() =>
             GameSession.Start(AppOptions.Parse(new[] { "--headless", "--frames", "1", "--data-dir", folder })).Dispose());
 
-        Assert.Contains("remoteConfig.timeoutSeconds", error.Message, StringComparison.Ordinal);
+        Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.False(File.Exists(Path.Combine(folder, "prefs.json.tmp")));
+    }
+
+    public static TheoryData<string, string> BadOutputs => new()
+    {
+        // command line (FILE a plain file, DIR a folder), what the one line says
+        { "--screenshot shot.jpg", "--screenshot saves a PNG: the name must end in .png, not 'shot.jpg'" },
+        { "--screenshot DIR", "--screenshot saves a PNG" },
+        { "--screenshot DIR/sub.png", "--screenshot: 'DIR/sub.png' is a folder, not a file" },
+        { "--screenshot FILE/shot.png", "which is a file, not a folder" },
+        { "--screenshots FILE", "--screenshots: 'FILE' is a regular file, not a folder" },
+        { "--sounds FILE", "--sounds: 'FILE' is a regular file, not a folder" },
+        { "--headless --record-sound DIR", "--record-sound: 'DIR' is a folder, not a file" },
+        { "--headless --record-sound /proc/mix.wav", "--record-sound: cannot write '/proc/mix.wav'" },
+        { "--headless --record-sound FIFO", "--record-sound: 'FIFO' is a pipe, not a file the game can write" },
+        { "--headless --trace /proc/trace.jsonl", "--trace: cannot write '/proc/trace.jsonl'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadOutputs))]
+    public void AnOutputThatCannotBeWrittenIsRefusedBeforeTheFirstFrame(string command, string reason)
+    {
+        var file = Path.Combine(folder, "plain.txt");
+        File.WriteAllText(file, "x");
+        var dir = Path.Combine(folder, "out");
+        Directory.CreateDirectory(Path.Combine(dir, "sub.png"));
+        var fifo = Path.Combine(folder, "pipe.wav");
+        using (var make = Process.Start("mkfifo", fifo))
+        {
+            make.WaitForExit();
+        }
+
+        string Fill(string text) => text.Replace("FILE", file, StringComparison.Ordinal).Replace("FIFO", fifo, StringComparison.Ordinal).Replace("DIR", dir, StringComparison.Ordinal);
+        var args = Fill(command).Split(' ').Concat(new[] { "--data-dir", Path.Combine(folder, "data") }).ToArray();
+        var options = AppOptions.Parse(args);
+
+        var error = Assert.Throws<AppOptionsException>(() => PathChecks.Outputs(options));
+
+        Assert.Contains(Fill(reason), error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.False(Directory.Exists(Path.Combine(folder, "data")));
+        Assert.Equal(2, Program.Main(args));
     }
 
     public static TheoryData<string, string> BadScriptLines => new()
@@ -74,6 +155,7 @@ public sealed class RefusalTests : IDisposable
         { """{"frame":3,"action":"down","x":5}""", "need x and y" },
         { """[1,2]""", "one JSON object" },
         { "garbage", "'g' is an invalid start of a value." },
+        { """{"frame":3,"action":"down","x":1,"y":2,"x":900}""", "the key \"x\" is given twice" },
     };
 
     [Theory]

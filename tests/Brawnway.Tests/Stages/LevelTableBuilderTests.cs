@@ -49,10 +49,19 @@ public sealed class LevelTableBuilderTests : IDisposable
     [InlineData("""{"configs":[{"levelTableId":"0","stages":["a.json"]},{"levelTableId":"0","stages":["a.json"]}]}""", "levels.json: configuration 2: levelTableId \"0\" is used twice")]
     [InlineData("""{"stages":["a.json"]}""", "levels.json: the level table: needs \"configs\"")]
     [InlineData("""{"configs":[""", "levels.json: not valid JSON")]
+    [InlineData("""{"configs":[{"levelTableId":"0","stages":["a.json\u0000.png"]}]}""", "levels.json: configuration 1 (\"0\"): stage 1: \"a.json\\u0000.png\" holds a character no file name may hold")]
+    [InlineData("""{"configs":[{"levelTableId":"0","stages":["pipe.json"]}]}""", "pipe.json: cannot be read: ")]
+    [InlineData("""{"configs":[{"levelTableId":"0","stages":["a.json"]}],"configs":[]}""", "levels.json: the key \"configs\" is given twice.")]
+    [InlineData("""{"configs":[{"levelTableId":"0","stages":["twice.json"]}]}""", "twice.json: the key \"name\" is given twice.")]
     public void ABadTableOrStageIsReportedWithItsFileAndReason(string table, string expected)
     {
         File.WriteAllText(Path.Combine(folder, "a.json"), TestStages.Json("endLine"));
         File.WriteAllText(Path.Combine(folder, "bad.json"), """{"fallingHeight":-5,"track":[],"elements":[]}""");
+        File.WriteAllText(Path.Combine(folder, "twice.json"), "{\"name\":\"x\"," + TestStages.Json("endLine").Trim()[1..]);
+        using (var fifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(folder, "pipe.json")))
+        {
+            fifo.WaitForExit();
+        }
 
         var error = Assert.Throws<StageFileException>(() => LevelTableBuilder.LoadFile(Write(table)));
 
@@ -70,6 +79,8 @@ public sealed class LevelTableBuilderTests : IDisposable
         var tooLarge = Assert.Throws<StageFileException>(() => LevelTableBuilder.LoadFile(Write("""{"configs":[{"levelTableId":"0","stages":["huge.json"]}]}""")));
 
         Assert.StartsWith("levels.json: configuration 1 (\"0\"): lists 1001 stages", tooMany.Message);
+        var hugeTable = Assert.Throws<StageFileException>(() => LevelTableBuilder.LoadFile(Write("""{"configs":[{"levelTableId":"0","stages":["a.json"]}]}""" + new string(' ', (int)LevelTableBuilder.MaximumFileBytes))));
+        Assert.StartsWith("levels.json: is larger than a level table may be", hugeTable.Message);
         Assert.StartsWith("huge.json: is larger than a stage file may be", tooLarge.Message);
     }
 

@@ -126,6 +126,7 @@ public sealed class PrefsStoreTests : IDisposable
         { "version zero", "{\"version\":0,\"values\":{}}"u8.ToArray() },
         { "no values", "{\"version\":1}"u8.ToArray() },
         { "invalid utf-8", new byte[] { (byte)'{', 0xC3, 0x28, (byte)'}' } },
+        { "values given twice", "{\"version\":1,\"values\":{\"a\":{\"int\":1}},\"values\":{}}"u8.ToArray() },
     };
 
     [Theory]
@@ -249,7 +250,7 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailedWriteIsLoggedKeptInMemoryAndSavedWithTheNextOne()
+    public void AFailedWriteIsLoggedOnceKeptInMemoryAndSavedWithTheNextOne()
     {
         using var store = Open();
         store.SetInt("a", 1);
@@ -257,12 +258,18 @@ public sealed class PrefsStoreTests : IDisposable
 
         // A folder where the temp file should go makes the write fail the way a full or read-only disk would.
         Directory.CreateDirectory(store.FilePath + ".tmp");
-        store.SetInt("a", 2);
+        for (var i = 0; i < 30; i++)
+        {
+            store.SetInt("a", 2);
+        }
+
         store.SetString("b", "x");
         Assert.Equal(2, store.GetInt("a"));
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal(before, File.ReadAllBytes(store.FilePath));
-        Assert.Equal(2, lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains(store.FilePath, StringComparison.Ordinal)));
+
+        // Thirty failing writes with one cause are one error, not thirty.
+        Assert.Equal(1, lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains(store.FilePath, StringComparison.Ordinal)));
 
         Directory.Delete(store.FilePath + ".tmp");
         store.Flush();

@@ -5,7 +5,8 @@ namespace Brawnway.Content.Stages;
 /// <summary>Reads the game's JSON files (stages, the level table), refusing one the parser rejects or whose texts cannot be read.</summary>
 internal static class JsonText
 {
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    // A key given twice is refused with its name, as in every JSON file the game reads: which of the two was meant is not guessed.
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
 
     /// <summary>
     /// Parses <paramref name="json"/> (comments and trailing commas allowed); a file that is not valid JSON, or that
@@ -37,9 +38,15 @@ internal static class JsonText
     /// </summary>
     private static string NotValid(string fileName, JsonException e)
     {
+        if (Stagehand.Storage.JsonReason.DuplicateKey(e) is { } duplicate)
+        {
+            return $"{fileName}: {duplicate}.";
+        }
+
         var reason = Stagehand.Storage.JsonReason.Of(e);
         var column = e.BytePositionInLine is { } position ? $", column {position + 1}" : "";
-        return $"{fileName}: not valid JSON (line {e.LineNumber + 1}{column}): {reason}.";
+        var place = e.LineNumber is { } line ? $" (line {line + 1}{column})" : "";
+        return $"{fileName}: not valid JSON{place}: {reason}.";
     }
 
     /// <summary>

@@ -13,13 +13,20 @@ public static class LevelTableBuilder
     /// <summary>The most stages one configuration may list; every one is built at start.</summary>
     public const int MaximumStages = 1000;
 
+    /// <summary>The largest level-table file read, as a stage file has its own bound.</summary>
+    public const long MaximumFileBytes = 1 << 20;
+
     public static LevelTable LoadFile(string path)
     {
         var name = Path.GetFileName(path);
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Stagehand.Storage.SafeFile.ReadAllText(path, MaximumFileBytes);
+        }
+        catch (Stagehand.Storage.UnusableFileException) when (Stagehand.Storage.SafeFile.NotRegular(path) is null)
+        {
+            throw new StageFileException($"{name}: is larger than a level table may be ({MaximumFileBytes} bytes).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -84,7 +91,12 @@ public static class LevelTableBuilder
                 {
                     stageIndex++;
                     var stageFile = stage.ValueKind == JsonValueKind.String ? stage.GetString() : null;
-                    if (string.IsNullOrWhiteSpace(stageFile) || Path.GetFileName(stageFile) != stageFile)
+                    if (stageFile is not null && stageFile.Any(char.IsControl))
+                    {
+                        throw new StageFileException($"{at} (\"{id}\"): stage {stageIndex}: \"{Printable(stageFile)}\" holds a character no file name may hold.");
+                    }
+
+                    if (string.IsNullOrWhiteSpace(stageFile) || stageFile is "." or ".." || Path.GetFileName(stageFile) != stageFile)
                     {
                         throw new StageFileException($"{at} (\"{id}\"): stage {stageIndex}: must be the name of a stage file beside the level table, without folders.");
                     }
@@ -109,4 +121,8 @@ public static class LevelTableBuilder
             return table;
         }
     }
+
+    /// <summary>A name as it can be shown on one line: control characters as \u escapes.</summary>
+    private static string Printable(string text) =>
+        string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
 }

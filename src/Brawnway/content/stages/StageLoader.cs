@@ -56,12 +56,11 @@ public static class StageLoader
         string text;
         try
         {
-            if (new FileInfo(path).Length > MaximumFileBytes)
-            {
-                throw new StageFileException($"{name}: is larger than a stage file may be ({MaximumFileBytes} bytes).");
-            }
-
-            text = File.ReadAllText(path);
+            text = Stagehand.Storage.SafeFile.ReadAllText(path, MaximumFileBytes);
+        }
+        catch (Stagehand.Storage.UnusableFileException) when (Stagehand.Storage.SafeFile.NotRegular(path) is null)
+        {
+            throw new StageFileException($"{name}: is larger than a stage file may be ({MaximumFileBytes} bytes).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -10,7 +10,7 @@ public static class StaticValues
 {
     public const string PlayDataKey = "HCG.PlayData";
 
-    private static readonly JsonSerializerOptions PlayDataJson = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions PlayDataJson = new() { IncludeFields = true, AllowDuplicateProperties = false };
     private static readonly EngineLocal<ThirdParty.ThirdPartyManager?> Manager = new(static () => null);
 
     /// <summary>The one running service manager; empty until it registers itself.</summary>
@@ -59,7 +59,7 @@ public static class StaticValues
             }
             catch (JsonException e)
             {
-                reason = e.Message;
+                reason = Stagehand.Storage.JsonReason.Of(e);
             }
 
             Log.Warning($"The stored \"{PlayDataKey}\" could not be read ({reason}); the play counts start from an empty table.");

@@ -23,6 +23,29 @@ public sealed class LocalAnalyticsTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
+    public void AnEventAfterALineAnEarlierRunLeftCutStartsALineOfItsOwn()
+    {
+        File.WriteAllText(folder.File("analytics.jsonl"), "{\"time\":\"2025-03-04T11:00:00Z\",\"session\":1,\"event\":\"level_st");
+
+        analytics.LogEvent("level_start", new[] { new AnalyticsParameter("level_number", 1L) });
+
+        var lines = File.ReadAllLines(folder.File("analytics.jsonl"));
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("level_start", JsonDocument.Parse(lines[1]).RootElement.GetProperty("event").GetString());
+    }
+
+    [Fact]
+    public void AFolderInTheFilesPlaceIsMovedAsideWithAWarningAndEventsAreKept()
+    {
+        Directory.CreateDirectory(folder.File("analytics.jsonl"));
+
+        analytics.LogEvent("level_start", Array.Empty<AnalyticsParameter>());
+
+        Assert.Single(File.ReadAllLines(folder.File("analytics.jsonl")));
+        Assert.Contains(warnings, w => w.Contains("was a folder, not a regular file", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void EachEventIsOneJsonLineWithTimeSessionNameAndTypedParameters()
     {
         analytics.LogEvent("level_end", new[] { new AnalyticsParameter("level_name", "3"), new AnalyticsParameter("is_clear", 1L), new AnalyticsParameter("speed", 12.5) });

@@ -157,3 +157,128 @@ public sealed class LocalRemoteConfigTests
 
     private LocalRemoteConfig Client(Uri address, Action<string>? report = null) => new(Source(address), clock, report: report);
 }
+
+/// <summary>However long a source would take, a fetch ends within <see cref="LocalRemoteConfig.MaxFetchWait"/>: the loading screen waits for it.</summary>
+public sealed class BoundedFetchTests
+{
+    [Fact]
+    public async Task ASourceThatNeverAnswersFailsTheFetchOnceTheBoundHasPassed()
+    {
+        var clock = new TimerClock(new DateTimeOffset(2025, 3, 4, 12, 0, 0, TimeSpan.Zero));
+        var reported = new List<string>();
+        using var config = new LocalRemoteConfig(new SilentSource(), clock, report: reported.Add);
+
+        var fetch = config.FetchAsync(TimeSpan.Zero);
+        clock.Advance(LocalRemoteConfig.MaxFetchWait - TimeSpan.FromSeconds(1));
+        Assert.False(fetch.IsCompleted);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        await Assert.ThrowsAsync<RemoteConfigFetchException>(() => fetch.WaitAsync(TimeSpan.FromSeconds(30)));
+
+        Assert.Equal(LastFetchStatus.Failure, config.Info.LastFetchStatus);
+        Assert.Contains(reported, line => line.Contains("did not answer within 65 s", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task ATemplateThatIsAPipeOrAnAnswerGivingAKeyTwiceFailsTheFetchWithoutWaiting()
+    {
+        using var folder = new TempFolder();
+        var fifo = folder.File("template.json");
+        Stagehand.Tests.Storage.SafeFileTests.Make("fifo", fifo);
+
+        var result = await new TemplateRemoteConfigSource(fifo).FetchAsync(CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(30));
+
+        // The engine alone cannot tell a pipe from a file, but never opens one that reports no size: the fetch fails at once.
+        Assert.Equal(RemoteConfigFetchResult.Outcome.Failed, result.Kind);
+        var twice = Assert.Throws<FormatException>(() => RemoteConfigDocument.Parse("""{"parameters":{"AdInterval":"30","AdInterval":"0"}}"""));
+        Assert.Contains("the key \"AdInterval\" is given twice", twice.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(60.0, true)]
+    [InlineData(60.5, false)]
+    [InlineData(86_400.0, false)]
+    public void TheNetworkTimeoutSettingIsAMinuteAtMost(double seconds, bool accepted)
+    {
+        var settings = new Stagehand.Services.ServiceSettings { RemoteConfig = { TimeoutSeconds = seconds } };
+
+        Assert.Equal(accepted, settings.Check().Count == 0);
+    }
+
+    private sealed class SilentSource : IRemoteConfigSource
+    {
+        public string Description => "a server that never answers";
+
+        public Task<RemoteConfigFetchResult> FetchAsync(CancellationToken cancellation) => Task.Delay(Timeout.Infinite, cancellation).ContinueWith(_ => RemoteConfigFetchResult.Failed("canceled"), TaskScheduler.Default);
+    }
+
+    /// <summary>A wall clock moved by hand whose timers fire as it passes their time.</summary>
+    private sealed class TimerClock(DateTimeOffset start) : TimeProvider
+    {
+        private readonly List<Timer> timers = new();
+        private DateTimeOffset now = start;
+
+        public override DateTimeOffset GetUtcNow() => now;
+
+        public void Advance(TimeSpan by)
+        {
+            now += by;
+            Timer[] due;
+            lock (timers)
+            {
+                due = timers.Where(t => t.Due <= now).ToArray();
+                foreach (var timer in due)
+                {
+                    timers.Remove(timer);
+                }
+            }
+
+            foreach (var timer in due)
+            {
+                timer.Fire();
+            }
+        }
+
+        public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
+        {
+            var timer = new Timer(this, callback, state);
+            timer.Change(dueTime, period);
+            return timer;
+        }
+
+        private sealed class Timer(TimerClock clock, TimerCallback callback, object? state) : ITimer
+        {
+            public DateTimeOffset Due { get; private set; }
+
+            public void Fire() => callback(state);
+
+            public bool Change(TimeSpan dueTime, TimeSpan period)
+            {
+                lock (clock.timers)
+                {
+                    clock.timers.Remove(this);
+                    if (dueTime != Timeout.InfiniteTimeSpan)
+                    {
+                        Due = clock.now + dueTime;
+                        clock.timers.Add(this);
+                    }
+                }
+
+                return true;
+            }
+
+            public void Dispose()
+            {
+                lock (clock.timers)
+                {
+                    clock.timers.Remove(this);
+                }
+            }
+
+            public ValueTask DisposeAsync()
+            {
+                Dispose();
+                return ValueTask.CompletedTask;
+            }
+        }
+    }
+}

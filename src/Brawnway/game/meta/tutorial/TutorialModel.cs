@@ -11,7 +11,7 @@ public class TutorialModel : Component
 {
     public const string PrefsString = "Tutorial";
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, AllowDuplicateProperties = false };
 
     /// <summary>Set in the editor to call <see cref="ClearPrefs"/>; has no effect at run time.</summary>
     public bool clearPrefs;

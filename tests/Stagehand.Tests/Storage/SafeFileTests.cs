@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using Stagehand.Core;
+using Stagehand.Storage;
+
+namespace Stagehand.Tests.Storage;
+
+/// <summary>
+/// A write cut short by a full disk leaves whole lines or the old file; a file that reports no size is never opened,
+/// so a pipe or a device the runtime alone cannot tell from a file is never waited on or read without end.
+/// (What stands at a path, as the desktop asks the system, is checked in the desktop's tests.)
+/// </summary>
+public sealed class SafeFileTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly List<LogLine> lines = new();
+    private readonly EngineLog log = new(() => 0);
+
+    public SafeFileTests()
+    {
+        log.Capture(lines);
+    }
+
+    public void Dispose()
+    {
+        log.Dispose();
+        folder.Dispose();
+    }
+
+    /// <summary>Puts a thing of the given kind at <paramref name="path"/>: folder, fifo, zero (a link to a device that never ends), loop, dangling.</summary>
+    internal static void Make(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "fifo":
+                using (var make = Process.Start("mkfifo", path))
+                {
+                    make.WaitForExit();
+                }
+
+                break;
+            case "zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "loop":
+                File.CreateSymbolicLink(path, path);
+                break;
+            case "dangling":
+                File.CreateSymbolicLink(path, path + ".gone");
+                break;
+        }
+    }
+
+    [Fact]
+    public void ALogWriteCutShortByAFullDiskLeavesWholeLinesAndTheNextRunStartsOnANewLine()
+    {
+        var path = folder.File("game.log");
+        var disk = new FillingStream(path, room: 120);
+        log.OpenStream(disk, path);
+        log.Info("first line, which fits");
+        log.Info(new string('x', 200));
+        log.Dispose();
+
+        var text = File.ReadAllText(path);
+        Assert.EndsWith("first line, which fits\n", text, StringComparison.Ordinal);
+
+        // A file an earlier build left cut (a kill or a full disk mid-line): the next run's first line stands alone.
+        File.AppendAllText(path, "a cut li");
+        using (var next = new EngineLog(() => 0))
+        {
+            next.OpenFile(path);
+            next.Info("next run");
+        }
+
+        var all = File.ReadAllLines(path);
+        Assert.Equal("a cut li", all[^2]);
+        Assert.EndsWith(" next run", all[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithoutTheSystemAskedAPipeOrAnEndlessDeviceReadsAsEmptyAndFoldersAndLinksAreNamed()
+    {
+        var fifo = folder.File("pipe.json");
+        var zero = folder.File("zero.json");
+        Make("fifo", fifo);
+        Make("zero", zero);
+        Make("loop", folder.File("loop.json"));
+        Make("dangling", folder.File("dangling.json"));
+
+        Assert.Empty(SafeFile.ReadAllBytes(fifo));
+        Assert.Empty(SafeFile.ReadAllBytes(zero));
+        Assert.Equal("a symbolic link that loops back on itself", SafeFile.Describe(folder.File("loop.json")));
+        Assert.Equal("a symbolic link to nothing", SafeFile.Describe(folder.File("dangling.json")));
+        Assert.Equal(SafeFile.Folder, SafeFile.Describe(folder.Path));
+    }
+
+    [Fact]
+    public void AReplaceThatFailsLeavesTheOldFileWholeAndNoTempFile()
+    {
+        var path = folder.File("kept.json");
+        File.WriteAllText(path, "old");
+
+        Assert.Throws<IOException>(() => SafeFile.Replace(path, stream =>
+        {
+            stream.Write("new, but c"u8);
+            throw new IOException("No space left on device");
+        }));
+
+        Assert.Equal("old", File.ReadAllText(path));
+        Assert.Equal(new[] { path }, Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    /// <summary>A file on a disk with <c>room</c> bytes left: a write past it puts what fits and then fails, as a full disk does.</summary>
+    internal sealed class FillingStream(string path, long room) : Stream
+    {
+        private readonly FileStream file = new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => true;
+
+        public override bool CanWrite => true;
+
+        public override long Length => file.Length;
+
+        public override long Position
+        {
+            get => file.Position;
+            set => file.Position = value;
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            var fits = (int)Math.Max(0, Math.Min(buffer.Length, room - file.Length));
+            file.Write(buffer[..fits]);
+            if (fits < buffer.Length)
+            {
+                throw new IOException("No space left on device");
+            }
+        }
+
+        public override void SetLength(long value) => file.SetLength(value);
+
+        public override void Flush() => file.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => file.Seek(offset, origin);
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                file.Dispose();
+            }
+
+            base.Dispose(disposing);
+        }
+    }
+}
+
+/// <summary>A sound file whose write fails at the end of a run leaves no file, whole or cut, behind.</summary>
+public sealed class WavWriteTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void AWriteThatFailsLeavesNeitherTheFileNorItsTempFile()
+    {
+        var path = folder.File("mix.wav");
+
+        // What stands in the temp file's way makes the write fail as a full disk would.
+        var temp = $"{path}.{Environment.ProcessId}.tmp";
+        Directory.CreateDirectory(temp);
+
+        var error = Record.Exception(() => Stagehand.Audio.WavFile.Write(path, new float[48_000]));
+        Assert.True(error is IOException or UnauthorizedAccessException, error?.ToString());
+
+        Assert.False(File.Exists(path));
+        Directory.Delete(temp);
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+        Stagehand.Audio.WavFile.Write(path, new float[480]);
+        Assert.Equal(44 + 960, new FileInfo(path).Length);
+    }
+}
