@@ -33,6 +33,10 @@ public sealed class AppOptions
           --input FILE          scripted pointer input, one JSON object per line:
                                 {"frame":30,"action":"down","x":540,"y":1500} (actions down, move, up;
                                 canvas units, origin at the bottom left)
+          --record-input FILE   write what the player does (pointer, keys), frame by frame, into FILE in
+                                the --input format; the window then steps exactly 60 frames a second of
+                                game time, and at the end prints the command that replays the session
+                                headless (same seed and starting level)
           --trace FILE          write every bus message, analytics event and log line as JSON lines
           --frames N            stop after N frames
           --until WHAT          stop at the first level clear (clear), failure (fail), either (end), or once
@@ -125,6 +129,9 @@ public sealed class AppOptions
     public string? InputFile { get; private set; }
 
     public string? TraceFile { get; private set; }
+
+    /// <summary>Where <c>--record-input</c> writes the session's input.</summary>
+    public string? RecordInput { get; private set; }
 
     public long? Frames { get; private set; }
 
@@ -311,6 +318,9 @@ public sealed class AppOptions
                 case "--trace":
                     options.TraceFile = Value();
                     break;
+                case "--record-input":
+                    options.RecordInput = Value();
+                    break;
                 case "--frames":
                     options.Frames = ParseInt(arg, Value(), 1);
                     break;
@@ -397,6 +407,11 @@ public sealed class AppOptions
         if (options.Open == "debug" && !options.Debug)
         {
             throw new AppOptionsException("--open debug opens the debug panel: add --debug.");
+        }
+
+        if (options.RecordInput is { } recording && options.InputFile is { } script && Path.GetFullPath(recording) == Path.GetFullPath(script))
+        {
+            throw new AppOptionsException("--record-input would write over the --input script it plays: name another file.");
         }
 
         if (options.Autoplay && options.InputFile is not null)

@@ -109,10 +109,18 @@ public sealed class GameSession : IDisposable
             PathChecks.OutputFile("--trace", options.TraceFile);
         }
 
+        if (options.RecordInput is not null)
+        {
+            PathChecks.OutputFile("--record-input", options.RecordInput);
+        }
+
+        // A recorded session is replayed with its seed: without one given, one is drawn here and printed at the end.
+        var seed = options.Seed ?? (options.RecordInput is null ? null : Random.Shared.Next());
+
         var engine = new Engine(new EngineOptions
         {
             DataFolder = dataFolder,
-            Seed = options.Seed,
+            Seed = seed,
             LogToConsole = true,
             LogFileName = "brawnway.log",
 
@@ -158,6 +166,19 @@ public sealed class GameSession : IDisposable
         {
             session.Dispose();
             throw;
+        }
+
+        if (options.RecordInput is { } recording)
+        {
+            try
+            {
+                session.StartRecording(recording, seed!.Value);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                session.Dispose();
+                throw new AppOptionsException($"--record-input: cannot write '{recording}' ({e.Message}).");
+            }
         }
 
         if (session.Trace is { } trace)
@@ -345,7 +366,7 @@ public sealed class GameSession : IDisposable
                 OpenDue(frame);
                 FeedInput(frame, input);
             },
-            PaceWhile = () => services.MainThread.IsAwaitingAnswer,
+            PaceWhile = () => ServiceAnswers.AwaitThenPace(services.MainThread),
         };
         do
         {
@@ -368,8 +389,40 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>Records the session's input (<c>--record-input</c>), once it is started.</summary>
+    public InputRecorder? Recorder { get; private set; }
+
+    private string? replayStart;
+
+    /// <summary>The options that replay a recorded session headless up to the frame it has reached; none without a recording.</summary>
+    public string? ReplayArguments => replayStart is null
+        ? null
+        : replayStart + " --frames " + Math.Max(1, Engine.Time.FrameCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private void StartRecording(string path, int seed)
+    {
+        // Where the session starts: its seed and the level the save (or --level) starts it at.
+        var level = options.Level ?? Engine.Prefs.GetInt(nameof(HyperCasualTemplate.Data.DataType.CurrentLevel), 1);
+        Recorder = InputRecorder.Open(Engine, path);
+        replayStart = string.Join(' ', new[]
+        {
+            "--headless", "--input", ShellWord(Path.GetFullPath(path)), "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            options.StagesFile is { } stages ? "--stages " + ShellWord(Path.GetFullPath(stages)) : null,
+            options.Offline ? "--offline" : null,
+            options.Language is { } language ? "--lang " + ShellWord(language) : null,
+        }.Where(a => a is not null));
+    }
+
+    /// <summary>A word a POSIX shell reads back as exactly <paramref name="text"/>.</summary>
+    private static string ShellWord(string text) =>
+        text.Length > 0 && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '/' or '.' or '_' or '-' or '+' or ',' or ':' or '=')
+            ? text
+            : "'" + text.Replace("'", "'\''", StringComparison.Ordinal) + "'";
+
     public void Dispose()
     {
+        Recorder?.Dispose();
         Trace?.Dispose();
         Engine.Dispose();
         if (TemporaryDataFolder)

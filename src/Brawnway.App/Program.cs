@@ -112,7 +112,18 @@ public static class Program
         }
 
         Console.WriteLine(summary);
+        PrintReplay(session);
         return ExitCode(session);
+    }
+
+    /// <summary>After a recorded session: where its input is and how to play it again without a window.</summary>
+    private static void PrintReplay(GameSession session)
+    {
+        if (session.Recorder is not null && session.ReplayArguments is { } replay)
+        {
+            session.Recorder.Dispose();
+            Console.WriteLine($"Brawnway: input recorded; replay with: Brawnway.App {replay}");
+        }
     }
 
     /// <summary>How a headless run ended, for its last line.</summary>
@@ -164,10 +175,20 @@ public static class Program
 
             // The last planned picture is saved while the next frame draws: stop a frame after it.
             ShouldStop = () => EndWindowFrame(session) || (plan is { Done: true } && ++framesAfterPlan > 1),
+
+            // A recorded session steps as a headless replay will.
+            FixedStep = session.Recorder is not null,
         });
+        var services = Stagehand.Services.ServiceHub.For(engine);
         host.BeforeFrame = e =>
         {
             var next = e.Time.FrameCount + 1;
+            if (session.Recorder is not null)
+            {
+                // As a headless run does, so each answer lands in the frame it will land in on the replay.
+                ServiceAnswers.AwaitThenPace(services.MainThread);
+            }
+
             session.OpenDue(next);
             if (session.DrivesPointer)
             {
@@ -196,6 +217,7 @@ public static class Program
             return Fail($"--screenshot: '{options.Screenshot}' could not be written; the log says why.");
         }
 
+        PrintReplay(session);
         return ExitCode(session);
     }
 

@@ -47,7 +47,11 @@ public sealed class ServiceHub : IEngineSystem, IDisposable
         Social = social;
         Attribution = attribution;
         Notifications = new NotificationRecorder();
-        Reminders = new DesktopReminders(engine.Options.DataFolder, line => MainThread.Post(() => engine.Log.Info(line)), line => MainThread.Post(() => engine.Log.Warning(line)));
+        Reminders = new DesktopReminders(engine.Options.DataFolder, line => MainThread.Post(() => engine.Log.Info(line)), line => MainThread.Post(() => engine.Log.Warning(line)))
+        {
+            // The planning's lines are answers like any other: a host that waits for answers sees them in the next frame.
+            Queued = task => MainThread.PostWhenDone(task, static () => { }),
+        };
         ticks.Add(ads.Tick);
         ticks.Add(social.Tick);
         ticks.Add(attribution.Tick);

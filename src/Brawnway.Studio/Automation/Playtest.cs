@@ -130,7 +130,7 @@ public sealed class Playtest
         var services = Stagehand.Services.ServiceHub.For(session.Engine);
         while (end is null)
         {
-            AwaitAnswers(services.MainThread);
+            ServiceAnswers.AwaitThenPace(services.MainThread);
             host.RunFrame();
             var frame = session.Engine.Time.FrameCount;
             if (monitor.LevelsEnded != levelsEnded)
@@ -160,27 +160,6 @@ public sealed class Playtest
         var result = new PlayerResult(index, folder, seed, reached, monitor.Clears, monitor.Failures, session.Bot.Flicks, hands.WrongFlicks, hands.LateDecisions, session.Engine.Time.FrameCount, end);
         WritePlayer(result, end == "stalled" ? session.Watchdog.Stall ?? $"level {reached} ran past {StageChecker.FrameLimitPerStage + 600} frames" : null);
         return result;
-    }
-
-    /// <summary>Longest a player waits for a service's answer before playing on without it.</summary>
-    public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(10);
-
-    /// <summary>
-    /// Waits until every answer the game awaits from outside (the stand-ins answer on other threads) is queued, so
-    /// it arrives in the frame after its question however busy the machine is: the same play on every replay.
-    /// </summary>
-    private static void AwaitAnswers(Stagehand.Services.MainThreadDispatcher dispatcher)
-    {
-        if (!dispatcher.IsAwaitingAnswer)
-        {
-            return;
-        }
-
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (dispatcher.IsAwaitingAnswer && waited.Elapsed < AnswerTimeout)
-        {
-            Thread.Sleep(1);
-        }
     }
 
     /// <summary>The command line that replays one player exactly, into a folder of its own.</summary>

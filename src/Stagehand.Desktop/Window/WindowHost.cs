@@ -149,7 +149,7 @@ public sealed class WindowHost
         var first = true;
         while (!Raylib.WindowShouldClose())
         {
-            var delta = first ? 1f / 60f : Math.Clamp(pacer!.FrameTime, 0f, Options.MaxDeltaTime);
+            var delta = first || Options.FixedStep ? 1f / 60f : Math.Clamp(pacer!.FrameTime, 0f, Options.MaxDeltaTime);
             first = false;
 
             var nowFocused = (bool)Raylib.IsWindowFocused();

@@ -33,6 +33,12 @@ public sealed class WindowHostOptions
     /// </summary>
     public bool MousePointer { get; init; } = true;
 
+    /// <summary>
+    /// Step every frame by exactly a 60th of a second of game time, whatever the frame really took, as the headless
+    /// host does: a session recorded this way replays frame for frame without a window.
+    /// </summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Open the sound device (when one exists).</summary>
     public bool Audio { get; init; } = true;
 

@@ -49,6 +49,12 @@ public interface IAdNetwork
 
     event Action<string, AdReward, AdInfo>? RewardedReceivedReward;
 
+    /// <summary>
+    /// Whether the player allowed personalised ads (true until set). Every load and banner asked for while it is false
+    /// is asked for as non-personalised; what was loaded before keeps what it was asked as.
+    /// </summary>
+    bool HasUserConsent { get; set; }
+
     void SetSdkKey(string key);
 
     void InitializeSdk();

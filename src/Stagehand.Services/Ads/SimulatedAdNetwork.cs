@@ -19,7 +19,9 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     private readonly Action<string> log;
     private readonly Random random;
     private readonly Dictionary<(AdFormat, string), SlotState> slots = new();
-    private readonly Dictionary<(AdFormat, string), AdInfo> infos = new();
+    private readonly Dictionary<(AdFormat, string, bool), AdInfo> infos = new();
+    private readonly Dictionary<(AdFormat, string), bool> askedPersonalised = new();
+    private bool hasUserConsent = true;
     private readonly Dictionary<string, BannerState> banners = new(StringComparer.Ordinal);
     private readonly List<Scheduled> scheduled = new();
     private long nextSequence;
@@ -73,6 +75,19 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     }
 
     public bool IsInitialized { get; private set; }
+
+    public bool HasUserConsent
+    {
+        get => hasUserConsent;
+        set
+        {
+            if (hasUserConsent != value)
+            {
+                hasUserConsent = value;
+                log(value ? "Ad network: ads are asked for as personalised." : "Ad network: ads are asked for as non-personalised.");
+            }
+        }
+    }
 
     public string SdkKey { get; private set; } = string.Empty;
 
@@ -205,12 +220,15 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     }
 
     /// <summary>The slot's ad description, made the first time and kept, so an ad loading in play makes none.</summary>
-    private AdInfo Info(AdFormat format, string unit)
+    /// <summary>The description of the ad last loaded into the slot, as it was asked for.</summary>
+    private AdInfo Info(AdFormat format, string unit) => Info(format, unit, !askedPersonalised.TryGetValue((format, unit), out var asked) || asked);
+
+    private AdInfo Info(AdFormat format, string unit, bool personalised)
     {
-        if (!infos.TryGetValue((format, unit), out var info))
+        if (!infos.TryGetValue((format, unit, personalised), out var info))
         {
-            info = new AdInfo(unit, format, NetworkName, 0);
-            infos.Add((format, unit), info);
+            info = new AdInfo(unit, format, NetworkName, 0) { Personalised = personalised };
+            infos.Add((format, unit, personalised), info);
         }
 
         return info;
@@ -240,6 +258,8 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         }
 
         slots[(format, unit)] = SlotState.Loading;
+        var personalised = hasUserConsent;
+        askedPersonalised[(format, unit)] = personalised;
         After(settings.LoadDelaySeconds, () =>
         {
             var filled = random.NextDouble() < settings.FillRate;
@@ -256,7 +276,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
             else
             {
                 slots[(format, unit)] = SlotState.Ready;
-                var info = Info(format, unit);
+                var info = Info(format, unit, personalised);
                 if (format == AdFormat.Rewarded)
                 {
                     RewardedLoaded?.Invoke(unit, info);

@@ -27,6 +27,7 @@ public sealed class DesktopReminders
     private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
     private int planned;
     private bool refused;
+    private KeptReminder? inPlace;
 
     // Made on first use: hashing loads the system's cryptography library, which a run that plans no reminder never needs.
     private string? unitPrefix;
@@ -116,17 +117,50 @@ public sealed class DesktopReminders
     }
 
     /// <summary>Plans the daily reminder; <see cref="ClearAll"/> first, so that it replaces what was planned before.</summary>
-    public void PlanDaily(string appName, string title, string message, string language, int hour, int minute) =>
-        Enqueue(() => Plan(appName, title, message, language, hour, minute));
-
-    /// <summary>Stops every timer of the game and removes the kept reminder.</summary>
-    public void ClearAll() => Enqueue(Clear);
-
-    private void Enqueue(Action work)
+    public void PlanDaily(string appName, string title, string message, string language, int hour, int minute)
     {
         lock (gate)
         {
-            queue = queue.ContinueWith(
+            inPlace = new KeptReminder(Time(hour, minute), title, message, language);
+        }
+
+        Enqueue(() => Plan(appName, title, message, language, hour, minute));
+    }
+
+    /// <summary>
+    /// True when this run has already asked for exactly this reminder and nothing has cleared it since: asking again
+    /// would only stop the timer and start the same one.
+    /// </summary>
+    public bool IsPlanned(string title, string message, string language, int hour, int minute)
+    {
+        lock (gate)
+        {
+            return inPlace == new KeptReminder(Time(hour, minute), title, message, language);
+        }
+    }
+
+    /// <summary>Stops every timer of the game and removes the kept reminder.</summary>
+    public void ClearAll()
+    {
+        lock (gate)
+        {
+            inPlace = null;
+        }
+
+        Enqueue(Clear);
+    }
+
+    private static string Time(int hour, int minute) => string.Create(CultureInfo.InvariantCulture, $"{hour:00}:{minute:00}");
+
+    /// <summary>Told of each piece of work as it is queued (the task ends when the work has), so a host can await it.</summary>
+    public Action<Task>? Queued { get; set; }
+
+    private void Enqueue(Action work)
+    {
+        Task queued;
+        lock (gate)
+        {
+            queued = queue = queue.ContinueWith(
                 _ =>
                 {
                     try
@@ -146,11 +180,13 @@ public sealed class DesktopReminders
                 TaskContinuationOptions.None,
                 TaskScheduler.Default);
         }
+
+        Queued?.Invoke(queued);
     }
 
     private void Plan(string appName, string title, string message, string language, int hour, int minute)
     {
-        var time = string.Create(CultureInfo.InvariantCulture, $"{hour:00}:{minute:00}");
+        var time = Time(hour, minute);
         if (HasScheduler)
         {
             var unit = UnitPrefix + string.Create(CultureInfo.InvariantCulture, $"{now().ToUnixTimeSeconds()}-{++planned}");

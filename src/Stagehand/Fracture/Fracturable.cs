@@ -17,18 +17,25 @@ namespace Stagehand.Fracture;
 /// the object's first frame and then switched off, so components added to it while the scene is built are
 /// enabled and disabled once before the pieces ever appear (as components kept on pre-fractured roots expect).
 /// Pieces are cut from <see cref="Seed"/> or, without one, from a seed drawn from the engine's random
-/// generator, so a seeded run cuts the same pieces.
+/// generator, so a seeded run cuts the same pieces. They also appear in the same frame: the pieces become objects in
+/// the first frame whose game time has passed <see cref="CutTime"/> since the cut started (or at once, when the
+/// fracture is asked for sooner), never in the frame a worker happens to finish; a cut that is late then is waited
+/// for, or done on the engine's thread if no worker has taken it up yet.
 /// </remarks>
 public sealed class Fracturable : Component
 {
     private const int MaxPieces = 256;
+
+    /// <summary>Game time from the start of a cut to the frame its pieces become objects.</summary>
+    public const double CutTime = 0.25;
 
     private int pieceCount = 12;
     private int? seed;
     private float pieceMass = 1f;
     private int? pieceLayer;
     private SceneObject? piecesRoot;
-    private Task<List<PieceGeometry>>? preparing;
+    private Lazy<List<PieceGeometry>>? preparing;
+    private double piecesDueAt;
     private List<Material>? sourceMaterials;
     private bool castShadows = true;
     private bool piecesBuilt;
@@ -142,9 +149,31 @@ public sealed class Fracturable : Component
         var count = pieceCount;
         sourceMaterials = renderer.Materials.ToList();
         castShadows = renderer.CastShadows;
-        preparing = PrepareInBackground
-            ? Task.Run(() => VoronoiFracture.Build(min, max, planes, count, cutSeed))
-            : Task.FromResult(VoronoiFracture.Build(min, max, planes, count, cutSeed));
+        // Whichever comes first does the cut, a worker or the engine's thread when it needs the pieces; the other waits
+        // for it. The cut depends on nothing but these values, so who does it changes nothing.
+        var cut = new Lazy<List<PieceGeometry>>(() => VoronoiFracture.Build(min, max, planes, count, cutSeed), LazyThreadSafetyMode.ExecutionAndPublication);
+        preparing = cut;
+        piecesDueAt = SceneObject.Engine.Time.Now + CutTime;
+        if (PrepareInBackground)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static cut => StartCut(cut), cut, preferLocal: false);
+        }
+        else
+        {
+            StartCut(cut);
+        }
+    }
+
+    private static void StartCut(Lazy<List<PieceGeometry>> cut)
+    {
+        try
+        {
+            _ = cut.Value;
+        }
+        catch (Exception)
+        {
+            // Kept by the lazy value and reported on the engine's thread when the pieces are built.
+        }
     }
 
     /// <summary>
@@ -177,7 +206,7 @@ public sealed class Fracturable : Component
             return;
         }
 
-        if (result.IsCompleteFlag() || !TryBuildPieces())
+        if (result.IsCompleteFlag() || !TryBuildPieces(now: true))
         {
             return;
         }
@@ -344,8 +373,11 @@ public sealed class Fracturable : Component
         return root;
     }
 
-    /// <summary>Turns ready geometry into piece objects under the root; false while the cut is still running.</summary>
-    private bool TryBuildPieces()
+    /// <summary>
+    /// Turns the cut into piece objects under the root once they are due (<see cref="CutTime"/> after the cut started),
+    /// or at once with <paramref name="now"/>, waiting for the cut if it is late; false while they are not due.
+    /// </summary>
+    private bool TryBuildPieces(bool now = false)
     {
         if (piecesBuilt)
         {
@@ -362,19 +394,19 @@ public sealed class Fracturable : Component
             Prepare();
         }
 
-        if (!preparing!.IsCompleted)
+        if (!now && SceneObject.Engine.Time.Now < piecesDueAt - 1e-9)
         {
             return false;
         }
 
         List<PieceGeometry> pieces;
-        if (preparing.IsCompletedSuccessfully)
+        try
         {
-            pieces = preparing.Result;
+            pieces = preparing!.Value;
         }
-        else
+        catch (Exception e)
         {
-            SceneObject.Engine.Log.Error($"Fracturable on '{SceneObject.Name}' could not cut its mesh: {preparing.Exception?.GetBaseException().Message}");
+            SceneObject.Engine.Log.Error($"Fracturable on '{SceneObject.Name}' could not cut its mesh: {e.GetBaseException().Message}");
             pieces = new List<PieceGeometry>();
         }
 

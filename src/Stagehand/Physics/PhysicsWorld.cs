@@ -40,6 +40,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         world = new World
         {
             BroadPhaseFilter = new PairFilter(this),
+            // The library numbers bodies with one counter for every world in the process, and its default solver
+            // order follows those numbers through hashing: the same scene then moved differently depending on what
+            // other worlds (other tests, other players) made meanwhile. The repeatable order keeps a world's results
+            // its own.
+            SolveMode = SolveMode.Deterministic,
         };
         Array.Fill(layerCollisions, uint.MaxValue);
         onBeginCollide = RecordBeginCollide;

@@ -14,6 +14,7 @@ namespace Brawnway.Tests.Debug;
 internal sealed class DebugSession : IDisposable
 {
     private readonly CultureInfo culture = Thread.CurrentThread.CurrentCulture;
+    private bool disposed;
 
     public DebugSession(string? folder = null, bool debug = true, string? remoteValues = null, params string[] extra)
     {
@@ -29,10 +30,10 @@ internal sealed class DebugSession : IDisposable
         var args = new[] { "--headless", "--data-dir", Folder }.Concat(debug ? new[] { "--debug" } : Array.Empty<string>()).Concat(extra);
         Session = GameSession.Start(AppOptions.Parse(args.ToArray()));
         Engine.Log.Capture(Lines);
-        // Frames keep the window's pace while a service answer is on its way, as the program's own headless runs
-        // do: unpaced, a loaded machine could run every frame of a wait before the answer arrives.
+        // A frame waits for the services' answers on their way, as the program's own headless runs do, so they land
+        // in the same frame however loaded the machine is.
         var services = Stagehand.Services.ServiceHub.For(Engine);
-        Host = new HeadlessHost(Engine) { PaceWhile = () => services.MainThread.IsAwaitingAnswer };
+        Host = new HeadlessHost(Engine) { PaceWhile = () => Brawnway.App.Automation.ServiceAnswers.AwaitThenPace(services.MainThread) };
     }
 
     public string Folder { get; }
@@ -91,12 +92,20 @@ internal sealed class DebugSession : IDisposable
 
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
         Session.Dispose();
         Thread.CurrentThread.CurrentCulture = culture;
     }
 
+    /// <summary>Ends the session, then removes its folder: until the session has ended, its workers (the reminder's planning) may still write there.</summary>
     public void DeleteFolder()
     {
+        Dispose();
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -123,7 +123,9 @@ public sealed class RunEndingTests : IDisposable
         var trace = Path.Combine(folder, "trace.jsonl");
         using var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--autoplay", "--until", "end", "--data-dir", folder, "--trace", trace }));
 
+        var clock = Stopwatch.StartNew();
         session.RunHeadless();
+        Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(1.9), $"the run took {clock.Elapsed}: the server's answer was not waited for");
 
         Assert.Equal("level cleared", session.StopReason);
         Assert.Equal(1, server.Requests);
@@ -131,9 +133,9 @@ public sealed class RunEndingTests : IDisposable
             .TakeWhile(l => !(l.GetProperty("kind").GetString() == "Scene" && l.GetProperty("name").GetString() == "Main")).Count();
         var mainFrame = File.ReadLines(trace).Select(l => JsonDocument.Parse(l).RootElement).Skip(main - 1).First().TryGetProperty("frame", out var f) ? f.GetInt64() : 0;
 
-        // About two seconds of frames at the window's pace (fewer when the machine is busy and frames run long),
-        // not the tens of thousands a race through the wait gives.
-        Assert.InRange(mainFrame, 60, 1200);
+        // The frame waits for the answer: the scene changes a few frames after the start, however long the answer took,
+        // not after the tens of thousands of frames a race through the wait gives.
+        Assert.InRange(mainFrame, 1, 30);
     }
 
     [Theory]

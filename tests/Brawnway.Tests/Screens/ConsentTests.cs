@@ -33,6 +33,10 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal(0f, Consent.root!.Alpha);
         Assert.False(Stagehand.Storage.Prefs.Store.HasKey("GdprCheckState"));
         Assert.False(Stagehand.Storage.Prefs.Store.HasKey("GdprAdvertising"));
+
+        // Outside the regions the screen is for, both are allowed without asking.
+        Assert.True(GdprConsent.AllowsAnalytics);
+        Assert.True(GdprConsent.AllowsPersonalisedAds);
     }
 
     [Fact]
@@ -83,6 +87,83 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal(2, Data.GetValue<int>(Data.DataType.GdprCheckState));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void SavingMyChoicesStoresTheSwitchesAsSetAndAnswersTheScreenForGood(int page)
+    {
+        ConfigData.SetLocalValue(Config.is_gdpr_countries, true);
+        f.StartMain();
+        Consent.ChangeActivePage(2);
+        f.Tap(Center(Consent.toggleAnalyticsSupport!));
+        if (page == 3)
+        {
+            // AGREE with a switch off leads on; the fourth page saves the same switches.
+            f.Tap(Center(Consent.agreeButtons[2]));
+            Assert.Equal(3, Consent.CurrentPageIndex);
+        }
+
+        var save = Consent.saveButtons.Single(b => b.SceneObject.Parent == Consent.pages[page]!.SceneObject);
+        f.Tap(Center(save));
+
+        Assert.False(Consent.IsShowGdpr);
+        Assert.Equal(0f, Consent.root!.Alpha);
+        Assert.Equal((int)GDPR_UI.GdprCheckState.ManageDataSettings, Data.GetValue<int>(Data.DataType.GdprCheckState));
+        Assert.True(Data.GetValue<bool>(Data.DataType.GdprAnalyticsSupport));
+        Assert.False(Data.GetValue<bool>(Data.DataType.GdprAdvertising));
+        Assert.Equal((true, false), (GdprConsent.AllowsAnalytics, GdprConsent.AllowsPersonalisedAds));
+
+        f.StartMain();
+        Assert.False(Consent.IsShowGdpr);
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)]
+    public void InARegionAnalyticsAndPersonalisedAdsWaitForTheAnswerAndFollowIt(bool analytics, bool advertising, bool agree)
+    {
+        ConfigData.SetLocalValue(Config.is_gdpr_countries, true);
+        var hub = Stagehand.Services.ServiceHub.For(f.Engine);
+        var network = (Stagehand.Services.Ads.SimulatedAdNetwork)hub.Ads;
+        var events = new List<string>();
+        hub.Analytics.EventLogged += e => events.Add(e.Name);
+        var analyticsFile = ((Stagehand.Services.Analytics.LocalAnalytics)hub.Analytics).FilePath!;
+        f.StartMain();
+        Assert.True(f.Host.RunUntil(() => network.IsInitialized && network.Banners.Count > 0, 600), "the ad network never started");
+        f.Host.RunFrames(3);
+
+        // Asked, not yet answered: nothing written or sent, every ad asked for as non-personalised, no banner yet.
+        SendEvent.SendLevelStart(1, "0");
+        Assert.Empty(events);
+        Assert.False(File.Exists(analyticsFile));
+        Assert.Contains(f.Lines, l => l.Message == "Analytics event level_start not sent: no analytics consent.");
+        Assert.False(network.HasUserConsent);
+        Assert.False(network.AnyBannerVisible);
+
+        if (agree)
+        {
+            f.Tap(Center(Consent.agreeButtons[0]));
+        }
+        else
+        {
+            Consent.ChangeActivePage(2);
+            Consent.toggleAnalyticsSupport!.IsOn = analytics;
+            Consent.toggleAdvertising!.IsOn = advertising;
+            f.Tap(Center(Consent.saveButtons[0]));
+        }
+
+        Assert.False(Consent.IsShowGdpr);
+        f.Host.RunFrame();
+        Assert.True(network.AnyBannerVisible);
+        SendEvent.SendLevelStart(1, "0");
+        f.Services!.appLovin.LoadInterstitial();
+        Assert.Equal(agree || analytics ? new[] { "level_start" } : Array.Empty<string>(), events);
+        Assert.Equal(agree || analytics, File.Exists(analyticsFile));
+        Assert.Equal(agree || advertising, network.HasUserConsent);
+    }
+
     [Fact]
     public void PagesOutOfRangeShowTheFirstAndThePrivacyLinkOpensItsPage()
     {
@@ -105,7 +186,7 @@ public sealed class ConsentTests : IDisposable
         f.Engine.Device.ProductName = "Muskelweg";
         f.StartMain();
         Assert.StartsWith("Muskelweg ist kostenlos.", Text(0));
-        Assert.StartsWith("Muskelweg ist nur", Text(3));
+        Assert.StartsWith("Muskelweg bleibt", Text(3));
     }
 
     [Fact]

@@ -56,16 +56,46 @@ public sealed class DesktopReminderTests : IDisposable
         Assert.Single(scheduler.Active);
         Assert.Null(game.Hub.Reminders.ReadKept());
 
-        // Another scene's bootstrap plans again rather than adding a second reminder.
+        // Another scene's bootstrap asks for the same reminder: it stays as it is, neither stopped nor added again.
+        scheduler.Calls.Clear();
         game.Start("Main");
         game.Hub.Reminders.WaitIdle();
         Assert.Single(scheduler.Active);
+        Assert.Empty(scheduler.Calls);
 
         // "Reset Game" leaves nothing planned.
         game.Engine.MakeCurrent();
         new DebugOptions().DeleteAll();
         game.Hub.Reminders.WaitIdle();
         Assert.Empty(scheduler.Active);
+    }
+
+    [Fact]
+    public void TheStartPlansAndLogsTheReminderOnceAndTheServicesEndOnlyOnceThePlanningIsDone()
+    {
+        game.Hub.Reminders.Runner = scheduler;
+        game.Start();
+        game.Start("Main");
+        game.Host.RunFrames(3);
+        game.Hub.Reminders.WaitIdle();
+        game.Host.RunFrame();
+        Assert.Single(scheduler.Calls, c => c.Program == "systemd-run");
+        Assert.Single(game.Messages, m => m.StartsWith("Daily reminder handed to the desktop", StringComparison.Ordinal));
+
+        // A new time is being planned (the service manager is slow to answer) when the engine ends: the end waits for it.
+        scheduler.Gate = new ManualResetEventSlim(false);
+        game.Engine.MakeCurrent();
+        ConfigData.SetLocalValue(Config.NotificationTime, "7:5");
+        game.Host.RunFrame();
+        var release = new Thread(() =>
+        {
+            Thread.Sleep(100);
+            scheduler.Gate.Set();
+        });
+        release.Start();
+        game.Engine.Dispose();
+        Assert.Contains(scheduler.Calls, c => c.Program == "systemd-run" && c.Arguments.Contains("--on-calendar=*-*-* 07:05:00"));
+        release.Join();
     }
 
     [Fact]
@@ -113,10 +143,18 @@ public sealed class DesktopReminderTests : IDisposable
 
         public HashSet<string> Active { get; } = new(StringComparer.Ordinal);
 
+        /// <summary>When set, a timer starts only once the gate opens: a service manager slow to answer.</summary>
+        public ManualResetEventSlim? Gate { get; set; }
+
         public bool IsInstalled(string program) => program is "systemd-run" or "systemctl" or "notify-send";
 
         public CommandResult Run(string program, IReadOnlyList<string> arguments)
         {
+            if (program == "systemd-run")
+            {
+                Gate?.Wait();
+            }
+
             Calls.Add(new Call(program, arguments.ToArray()));
             if (program == "systemd-run")
             {

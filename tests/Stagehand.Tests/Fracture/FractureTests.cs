@@ -124,6 +124,44 @@ public sealed class FractureTests : IDisposable
     }
 
     [Fact]
+    public void PiecesAppearAtAFixedGameTimeAfterTheCutStartsHoweverFastTheCutWas()
+    {
+        // One wall cut on a worker, one cut at once on this thread: their pieces appear in the same frame, the first
+        // whose game time has passed the cut time, and neither sooner.
+        var background = Wall(12, 3);
+        var inline = Wall(12, 3);
+        inline.PrepareInBackground = false;
+        inline.Seed = 4;
+        var started = engine.Time.Now;
+        var appeared = new List<(long Frame, bool Background, bool Inline)>();
+        while (!(background.IsPrepared && inline.IsPrepared))
+        {
+            host.RunFrame();
+            appeared.Add((engine.Time.FrameCount, background.IsPrepared, inline.IsPrepared));
+            Assert.True(appeared.Count < 600, "the pieces never appeared");
+        }
+
+        var first = appeared.First(a => a.Background || a.Inline);
+        Assert.True(first.Background && first.Inline, $"in frame {first.Frame} only one wall had its pieces");
+        Assert.Equal((long)Math.Ceiling((Fracturable.CutTime * 60) - 1e-6), first.Frame);
+        Assert.True(engine.Time.Now - started >= Fracturable.CutTime - 1e-9);
+    }
+
+    [Fact]
+    public void AFractureAskedForBeforeThePiecesAreDueCompletesAtOnce()
+    {
+        var wall = Wall(24, 6);
+        host.RunFrame();
+        Assert.False(wall.IsPrepared);
+
+        var result = wall.Fracture();
+
+        Assert.True(result.IsComplete);
+        Assert.False(wall.SceneObject.ActiveSelf);
+        Assert.Equal(24, result.PiecesRoot.Transform.ChildCount);
+    }
+
+    [Fact]
     public void KickedPiecesFlyApart()
     {
         var wall = Wall(12, 4);

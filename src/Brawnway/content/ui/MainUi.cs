@@ -378,6 +378,7 @@ public static class MainUi
         var named = new List<TextLabel>();
         var pageButtons = new List<(Button, int)>();
         var agree = new List<Button>();
+        var save = new List<Button>();
         var privacy = new List<Button>();
 
         SceneObject Page(string titleKey, string bodyKey, float bodySize, float bodyHeight, bool productName)
@@ -402,6 +403,10 @@ public static class MainUi
         void Back(SceneObject page, int to, float x = 0f) =>
             pageButtons.Add((UiKit.SpriteButton("BackButton", page, "consent.back", ScreenSprites.RetryButton, UiKit.Center, new Vector2(380f, 130f), new Vector2(x, -650f), 60f), to));
 
+        // Beside Back on the pages with the switches: keeps the switches as they are set.
+        void Save(SceneObject page) =>
+            save.Add(UiKit.SpriteButton("SaveButton", page, "consent.save", HudSprites.Button, UiKit.Center, new Vector2(460f, 130f), new Vector2(210f, -650f), 48f));
+
         // What the screen is, and the quick way through.
         var intro = Page("consent.title", "consent.intro", 54f, 560f, productName: true);
         pageButtons.Add((LinkButton("ManageButton", intro, "consent.manage", new Vector2(0f, -650f)), 1));
@@ -416,11 +421,13 @@ public static class MainUi
         var analytics = UiKit.Toggle("AnalyticsToggle", choices, "consent.analytics", new Vector2(0f, 230f));
         var advertising = UiKit.Toggle("AdvertisingToggle", choices, "consent.advertising", new Vector2(0f, 80f));
         privacy.Add(LinkButton("PrivacyButton", choices, "consent.privacy", new Vector2(0f, -120f)));
-        Back(choices, 1);
+        Back(choices, 1, -230f);
+        Save(choices);
 
         // A switch was off: why both are needed.
         var confirm = Page("consent.confirmTitle", "consent.confirm", 54f, 500f, productName: true);
-        Back(confirm, 2);
+        Back(confirm, 2, -230f);
+        Save(confirm);
 
         return node.SceneObject.AddComponent<GDPR_UI>(g =>
         {
@@ -431,6 +438,7 @@ public static class MainUi
             g.needChangeProductNames = named;
             g.pageButtons = pageButtons;
             g.agreeButtons = agree;
+            g.saveButtons = save;
             g.privacyButtons = privacy;
         });
     }

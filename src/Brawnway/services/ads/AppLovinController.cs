@@ -9,6 +9,12 @@ namespace ThirdParty;
 /// a capped back-off after failures, interstitial pacing by "AdInterval", and game time paused while an ad
 /// is on screen. Every outcome ends in a state change on the model.
 /// </summary>
+/// <remarks>
+/// Every request says whether it may be personalised: only once the remote settings are in (or the device is
+/// offline, and they will not come) and the player's consent allows it (<see cref="HyperCasualTemplate.GdprConsent"/>).
+/// The banner waits while the player is asked for that consent, and while the settings that say whether to ask
+/// are on their way.
+/// </remarks>
 public class AppLovinController : Component
 {
     /// <summary>Retry waits double from 2 seconds up to 2^6 = 64 seconds.</summary>
@@ -21,6 +27,7 @@ public class AppLovinController : Component
     private readonly List<IDisposable> timers = new();
     private IAdNetwork? network;
     private bool adCallbacksRegistered;
+    private bool bannerWaiting;
 
     public InterStateEvent OnInterstitialState => model.OnInterstitialState;
 
@@ -43,6 +50,7 @@ public class AppLovinController : Component
     public virtual void Initialize()
     {
         Network.SdkInitialized += OnSdkInitialized;
+        AskConsent();
         Network.SetSdkKey(model.Config.Key);
         Log.Info("appLovin.Initialize() START");
         Network.InitializeSdk();
@@ -94,15 +102,33 @@ public class AppLovinController : Component
     /// <summary>Makes the button interactable when a rewarded ad is loaded now; it is not updated later.</summary>
     public virtual void LoadedRewardThenEnableToButton(Button button) => button.Interactable = model.rewardedState == RewardedState.Loaded;
 
-    public virtual void LoadInterstitial() => Network.LoadInterstitial(model.Config.InterstitialAdUnitId);
+    public virtual void LoadInterstitial()
+    {
+        AskConsent();
+        Network.LoadInterstitial(model.Config.InterstitialAdUnitId);
+    }
 
-    public virtual void LoadRewardedAd() => Network.LoadRewardedAd(model.Config.RewardedAdUnitId);
+    public virtual void LoadRewardedAd()
+    {
+        AskConsent();
+        Network.LoadRewardedAd(model.Config.RewardedAdUnitId);
+    }
 
+    /// <summary>Shows or hides the banner; a banner to show waits while the player is being asked for consent.</summary>
     public virtual void ToggleBanner(bool isShow)
     {
         var unit = model.Config.BannerAdUnitId;
+        bannerWaiting = false;
+        if (isShow && BannerWaits)
+        {
+            bannerWaiting = true;
+            UpdateIdle = false;
+            return;
+        }
+
         if (isShow)
         {
+            AskConsent();
             Network.ShowBanner(unit);
         }
         else
@@ -110,6 +136,29 @@ public class AppLovinController : Component
             Network.HideBanner(unit);
         }
     }
+
+    protected override void OnUpdate()
+    {
+        if (!bannerWaiting)
+        {
+            UpdateIdle = true;
+            return;
+        }
+
+        if (!BannerWaits)
+        {
+            ToggleBanner(true);
+        }
+    }
+
+    /// <summary>The remote settings that say whether to ask are still on their way, or the player is being asked.</summary>
+    private bool BannerWaits => !SettingsKnown || HyperCasualTemplate.GdprConsent.IsAwaitingAnswer;
+
+    /// <summary>The remote settings are in, or will not come (no network).</summary>
+    private bool SettingsKnown => HyperCasualTemplate.StaticValues.ThirdPartyManager is not { IsFetchFirebase: false } || !SceneObject.Engine.Device.IsNetworkReachable;
+
+    /// <summary>Tells the network whether what it is asked for next may be personalised.</summary>
+    private void AskConsent() => Network.HasUserConsent = SettingsKnown && HyperCasualTemplate.GdprConsent.AllowsPersonalisedAds;
 
     public virtual void ShowMediationDebugger() => Network.ShowMediationDebugger();
 
@@ -198,6 +247,7 @@ public class AppLovinController : Component
         if (model.IsInitialized)
         {
             var config = model.Config;
+            AskConsent();
             Network.CreateBanner(config.BannerAdUnitId, config.BannerPosition);
             Network.SetBannerBackgroundColor(config.BannerAdUnitId, config.BannerBackgroundColor);
         }

@@ -14,6 +14,9 @@ public static partial class SendEvent
     public const string NotInitialized = "Not complate initialize firebase.";
     public const string UnsupportedValue = "The type of the parameter value is an unsupported type.";
 
+    /// <summary>Logged in place of an event the player has not consented to; {0} is the event's name.</summary>
+    public const string NoConsent = "Analytics event {0} not sent: no analytics consent.";
+
     public static void SendLevelStart(int level, string levelTableId)
     {
         var playData = StaticValues.PlayData;
@@ -88,6 +91,13 @@ public static partial class SendEvent
                 bool b => new AnalyticsParameter(name, b ? 1L : 0L),
                 _ => throw new NotSupportedException(UnsupportedValue),
             });
+        }
+
+        // In a data-protection region nothing is written or sent without the player's consent to analytics.
+        if (!GdprConsent.AllowsAnalytics)
+        {
+            Log.Info(string.Format(GameCulture.Info, NoConsent, eventName));
+            return;
         }
 
         Log.Info(string.Format(GameCulture.Info, "Logging event - {0}: {1}", eventName, string.Join(", ", texts)));

@@ -6,7 +6,7 @@ namespace ThirdParty;
 /// <summary>
 /// The back end in use. Its platform operations are recorded with the notification plugin; on the desktop the
 /// daily reminder goes to the desktop's reminders (the user's service manager, or the data folder), planning
-/// again clears what the game planned before, and clearing stops it all.
+/// another reminder clears what the game planned before (the same one again is left in place), and clearing stops it all.
 /// </summary>
 public class LocalPushNotificationAndroid : LocalPushNotificationBase
 {
@@ -36,8 +36,17 @@ public class LocalPushNotificationAndroid : LocalPushNotificationBase
     public override void AddCalenderTrigger(string title, string message, int badgeCount, int hour, int minute)
     {
         Record(nameof(AddCalenderTrigger), title, message, badgeCount, hour, minute);
+
+        // Each scene's bootstrap asks on its first frame: the start asks twice within a few frames (the loading scene,
+        // then "Main"), and every level again. The same reminder already in place is left as it is.
+        var language = StaticValues.CurrentLanguage.ToString();
+        if (Reminders.IsPlanned(title, message, language, hour, minute))
+        {
+            return;
+        }
+
         AllClear();
-        Reminders.PlanDaily(AppName, title, message, StaticValues.CurrentLanguage.ToString(), hour, minute);
+        Reminders.PlanDaily(AppName, title, message, language, hour, minute);
     }
 
     private Stagehand.Services.Notifications.DesktopReminders Reminders => ServiceHub.For(SceneObject.Engine).Reminders;

@@ -6,9 +6,12 @@ namespace HyperCasualTemplate;
 
 /// <summary>
 /// The paged consent overlay for players in data-protection regions (the remote setting "is_gdpr_countries"):
-/// shown from creation until the player agrees, which stores both consents as granted and hides it for good.
-/// The two switches store their values as they change. On the third page, agreeing with a switch off leads to
-/// the fourth page first, whose agree button grants both.
+/// shown from creation until the player answers it, and hidden for good once answered. AGREE agrees to both
+/// (stores both consents as granted and the state <see cref="GdprCheckState.Agree"/>); "Save my choices" on the
+/// third and fourth pages stores the two switches as they are set and the state
+/// <see cref="GdprCheckState.ManageDataSettings"/>. The switches store their values as they change, but nothing
+/// reads them before the screen is answered (<see cref="GdprConsent"/>). On the third page, agreeing with a switch
+/// off leads to the fourth page first, whose agree button grants both.
 /// </summary>
 public class GDPR_UI : Component
 {
@@ -27,6 +30,9 @@ public class GDPR_UI : Component
     public List<(Button Button, int Page)> pageButtons = new();
 
     public List<Button> agreeButtons = new();
+
+    /// <summary>The "Save my choices" buttons: they store the switches as set.</summary>
+    public List<Button> saveButtons = new();
 
     public List<Button> privacyButtons = new();
 
@@ -99,6 +105,16 @@ public class GDPR_UI : Component
         isShowGdpr.Value = false;
     }
 
+    /// <summary>"Save my choices": stores both switches as they are set and answers the screen.</summary>
+    public virtual void SaveChoices()
+    {
+        advertising = toggleAdvertising?.IsOn ?? advertising;
+        analyticsSupport = toggleAnalyticsSupport?.IsOn ?? analyticsSupport;
+        currentState = GdprCheckState.ManageDataSettings;
+        root?.SetVisible(false);
+        isShowGdpr.Value = false;
+    }
+
     public virtual void OpenPrivacyPolicy() => SceneObject.Engine.Device.OpenWebAddress(privacyPolicyUrl);
 
     protected override void OnCreate()
@@ -115,7 +131,8 @@ public class GDPR_UI : Component
             }
         }
 
-        var shown = currentState != GdprCheckState.Agree && ConfigData.GetValue<bool>(Config.is_gdpr_countries);
+        // Answered either way (agreed, or the choices saved), the screen stays away.
+        var shown = currentState == GdprCheckState.NotRead && ConfigData.GetValue<bool>(Config.is_gdpr_countries);
         root?.SetVisible(shown);
         isShowGdpr.Value = shown;
 
@@ -127,6 +144,11 @@ public class GDPR_UI : Component
         foreach (var button in agreeButtons)
         {
             button.OnClick.Subscribe(_ => SupportThat()).AddTo(this);
+        }
+
+        foreach (var button in saveButtons)
+        {
+            button.OnClick.Subscribe(_ => SaveChoices()).AddTo(this);
         }
 
         foreach (var button in privacyButtons)

@@ -79,6 +79,26 @@ public sealed class SimulatedAdNetworkTests
     }
 
     [Fact]
+    public void AnAdIsAskedForAsPersonalisedOnlyWithTheConsentGivenWhenItWasLoaded()
+    {
+        var ads = Initialised(new AdSettings { ShowSeconds = 1 });
+        var seen = new List<(string, bool)>();
+        ads.InterstitialLoaded += (unit, info) => seen.Add((unit, info.Personalised));
+        ads.InterstitialDisplayed += (unit, info) => seen.Add((unit + " shown", info.Personalised));
+        Assert.True(ads.HasUserConsent);
+
+        ads.HasUserConsent = false;
+        ads.LoadInterstitial("inter");
+        ads.HasUserConsent = true;
+        ads.LoadInterstitial("other");
+        Step(ads, 0.5);
+        ads.ShowInterstitial("inter");
+        ads.Tick();
+
+        Assert.Equal(new[] { ("inter", false), ("other", true), ("inter shown", false) }, seen);
+    }
+
+    [Fact]
     public void AWatchedRewardedAdGrantsItsRewardBeforeItClosesAndOneClosedEarlyGrantsNothing()
     {
         var ads = Initialised(new AdSettings());
