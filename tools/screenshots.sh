@@ -6,8 +6,11 @@
 # hazard stages of the tests, and belt carry, jump, curve and floor breaking from the small stages in
 # tools/screenshot-stages; then the player-facing screens: a rewarded ad and the review prompt opened with --open,
 # the four consent pages (remote setting on, tapped through), and the standby, tutorial and clear screens in
-# Japanese and German (name-ja.png, name-de.png); last the developer tools (debug, mediation, frontview,
-# frontview-macho, settings, capture).
+# Japanese and German (name-ja.png, name-de.png); the desktop's own: the pause overlay, the options with their
+# volumes, the flick trail with its "not yet", and a strip of the start (start-strip.png: the run's first frames,
+# every 5th, side by side, from the standby shot to the camera settled behind the runner; it needs ImageMagick's
+# montage); last the developer
+# tools (debug, mediation, frontview, frontview-macho, settings, capture).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(realpath -m "${1:-screenshots}")
@@ -38,7 +41,13 @@ remote() {
 }
 
 remote clear '"AdInterval": "0"'
-run --autoplay --seed 1 --data-dir "$data/clear" --screenshots "$out" >/dev/null
+run --autoplay --seed 1 --data-dir "$data/clear" --screenshots "$out" --start-strip >/dev/null
+if ls "$out"/start-[0-9]*.png >/dev/null 2>&1; then
+  montage "$out"/start-[0-9]*.png -tile x1 -geometry 180x320+2+0 -background '#202438' "$out/start-strip.png"
+  rm -f "$out"/start-[0-9]*.png
+else
+  missing+=(start-strip.png)
+fi
 printf '{"frame":40,"action":"down","x":540,"y":560}\n' > "$data/hold.jsonl"
 run --input "$data/hold.jsonl" --data-dir "$data/fail" --screenshots "$data/fail-shots" >/dev/null
 keep "$data/fail-shots/failure.png" "$out/failure.png"
@@ -101,6 +110,23 @@ for lang in ja de; do
     keep "$data/$lang-shots/$name.png" "$out/$name-$lang.png"
   done
 done
+
+# The desktop's own screens, driven by keys and the mouse as a script: the pause overlay during the run, the
+# options opened with Esc and the music volume set to 70 % by a click on its slider, and a flick up followed at
+# once by one down, which the change's cooldown refuses ("not yet"), pictured while the trail still follows it.
+printf '%s\n' '{"frame":150,"action":"down","x":540,"y":560}' '{"frame":190,"action":"up","x":540,"y":560}' \
+  '{"frame":200,"action":"key","key":"P"}' > "$data/pause.jsonl"
+run --input "$data/pause.jsonl" --data-dir "$data/pause" --frames 240 --screenshot "$out/pause.png" >/dev/null
+printf '%s\n' '{"frame":150,"action":"key","key":"Escape"}' \
+  '{"frame":170,"action":"down","x":766,"y":1525}' '{"frame":172,"action":"up","x":766,"y":1525}' > "$data/options.jsonl"
+run --input "$data/options.jsonl" --data-dir "$data/options" --frames 220 --screenshot "$out/options.png" >/dev/null
+{
+  printf '{"frame":150,"action":"down","x":540,"y":560}\n{"frame":200,"action":"up","x":540,"y":560}\n{"frame":210,"action":"down","x":540,"y":560}\n'
+  for i in 1 2 3 4; do printf '{"frame":%d,"action":"move","x":540,"y":%d}\n' $((210 + i)) $((560 + i * 150)); done
+  printf '{"frame":215,"action":"up","x":540,"y":1160}\n{"frame":218,"action":"down","x":540,"y":1160}\n'
+  for i in 1 2 3 4 5 6; do printf '{"frame":%d,"action":"move","x":%d,"y":%d}\n' $((218 + i)) $((540 + i * 12)) $((1160 - i * 90)); done
+} > "$data/trail.jsonl"
+run --input "$data/trail.jsonl" --data-dir "$data/trail" --frames 224 --screenshot "$out/flick-trail.png" >/dev/null
 
 # The developer tools: the debug panel (a development build with --debug).
 opened debug --debug --open debug

@@ -30,9 +30,15 @@ public sealed class AppOptions
                                 so with your own save later games go on from N too
           --stages FILE         play the level table FILE (stage files beside it) instead of the shipped one
           --autoplay            a bot plays through the touch input, switching body before each obstacle
-          --input FILE          scripted pointer input, one JSON object per line:
+          --input FILE          scripted input, one JSON object per line:
                                 {"frame":30,"action":"down","x":540,"y":1500} (actions down, move, up;
-                                canvas units, origin at the bottom left)
+                                canvas units, origin at the bottom left),
+                                {"frame":30,"action":"key","key":"Up"} (a press and release in that frame),
+                                "keydown" and "keyup" with a key (held over the frames between them)
+                                and {"frame":30,"action":"wheel","dy":1} (wheel notches, up positive);
+                                key names: Left Right Up Down A D W S Enter Space Escape P F1 F11 F12,
+                                gamepad: PadLeft PadRight PadUp PadDown PadA PadB PadX PadY PadLB PadRB
+                                PadStart
           --record-input FILE   write what the player does (pointer, keys), frame by frame, into FILE in
                                 the --input format; the window then steps exactly 60 frames a second of
                                 game time, and at the end prints the command that replays the session
@@ -46,6 +52,8 @@ public sealed class AppOptions
           --screenshots DIR     save PNGs of the telling moments of one level (standby, running, punch,
                                 each course element met, goal, and the clear or failure panel, those
                                 that happen) into DIR, then stop (window only)
+          --start-strip         with --screenshots: also start-00.png, start-01.png, ... every 5th frame
+                                from just before the run starts until the camera has settled behind it
           --record-sound FILE   with --headless: mix what would be heard into a WAV file and measure it
           --sounds DIR          write every game sound and a few typical mixes as WAV files into DIR,
                                 with a measurement line each (peak, loudness, share above 8 kHz), then stop
@@ -87,10 +95,19 @@ public sealed class AppOptions
         Controls (window):
           drag                  hold the left mouse button and move it: starts the run and steers
           flick up / down       a quick drag up for the muscular body, down for the slender one
+          wheel up / down       the muscular body / the slender one
           click                 the buttons (NEXT or RETRY after a result, the options button)
+          Left/Right, A/D       steer (and start the run)
+          Up/W, Down/S          the muscular body / the slender one
+          Enter, Space          press NEXT or RETRY, or the open panel's default button
+          P                     pause or resume (losing the window's focus pauses too)
           Esc                   open or close the options
+          F11, Alt+Enter        full screen on or off (the window's size, place and full screen are
+                                remembered in the data folder)
           F1                    with --debug: open or close the debug panel
           F12                   save a picture of the game (screenshot-<time>.png in the data folder)
+          gamepad               left stick or d-pad: steer; Y or RB: muscular, A or LB: slender; A also
+                                presses NEXT, RETRY or a panel's default button; Start: the options
           quit                  close the window (or Ctrl+C in the terminal); progress is stored as you play
 
         Exit status:
@@ -142,6 +159,9 @@ public sealed class AppOptions
     public string? Screenshot { get; private set; }
 
     public string? Screenshots { get; private set; }
+
+    /// <summary>With <see cref="Screenshots"/>: also a picture every 5th frame from just before the run starts until the camera has settled behind the runner.</summary>
+    public bool StartStrip { get; private set; }
 
     public string? RecordSound { get; private set; }
 
@@ -343,6 +363,9 @@ public sealed class AppOptions
                 case "--screenshots":
                     options.Screenshots = Value();
                     break;
+                case "--start-strip":
+                    options.StartStrip = true;
+                    break;
                 case "--record-sound":
                     options.RecordSound = Value();
                     break;
@@ -392,6 +415,11 @@ public sealed class AppOptions
         if (options.Levels is not null && !options.Autoplay)
         {
             throw new AppOptionsException("--levels plays levels in a row with the bot: add --autoplay.");
+        }
+
+        if (options.StartStrip && options.Screenshots is null)
+        {
+            throw new AppOptionsException("--start-strip adds to --screenshots DIR: give that too.");
         }
 
         if (options.Headless && (options.Screenshot is not null || options.Screenshots is not null))

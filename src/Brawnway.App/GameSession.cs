@@ -310,6 +310,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public bool EndFrame(long frame)
     {
+        Trace?.RunnerLine();
         Trace?.Flush();
         return ShouldStop(frame);
     }

@@ -146,6 +146,9 @@ public static class Program
 
     private static int ExitCode(GameSession session) => session.StoppedOnRequest ? StopSignals.ExitCode(session.StopReason) : 0;
 
+    /// <summary>The file in the data folder that keeps the window's place, size and full screen.</summary>
+    public const string WindowStateFile = "window.json";
+
     private static int RunWindow(GameSession session, AppOptions options)
     {
         var engine = session.Engine;
@@ -153,6 +156,7 @@ public static class Program
         var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path), engine)
         {
             Runner = () => engine.FindFirst<MassStrider>(),
+            StartStrip = options.StartStrip,
         };
         if (plan is not null)
         {
@@ -172,6 +176,9 @@ public static class Program
             Title = Brawnway.GameNames.ProductName,
             ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
             MousePointer = !session.DrivesPointer,
+
+            // A player's window comes back where it was left; automated runs keep the size they ask for.
+            StateFile = options.IsAutomated ? null : Path.Combine(session.DataFolder, WindowStateFile),
 
             // The last planned picture is saved while the next frame draws: stop a frame after it.
             ShouldStop = () => EndWindowFrame(session) || (plan is { Done: true } && ++framesAfterPlan > 1),
@@ -198,7 +205,9 @@ public static class Program
             plan?.Tick(next);
         };
 
-        DesktopDevice.AttachShake(engine.Device, host.Shake);
+        DesktopDevice.AttachShake(engine.Device, host.Shake, static () => !HyperCasualTemplate.Data.IsReduceMotionOn);
+        DesktopDevice.AttachGamepad(engine.Device, host);
+        engine.Device.PausesOnFocusLoss = !session.DrivesPointer;
 
         // The X library ends the process when the display goes; end it as a closed window would, with a status of its own.
         using (DisplayLoss.Watch(() =>

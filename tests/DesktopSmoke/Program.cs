@@ -12,8 +12,10 @@ namespace DesktopSmoke;
 /// Opens the real window on the smoke scene for a few frames, saves a screenshot and writes where the
 /// engine's camera puts each probe point (screen units, origin bottom left), for the window test to check.
 /// Usage: DesktopSmoke --out DIR [--width W] [--height H] [--frames N] [--effect POWER] [--drive-pointer]
+/// [--state FILE] [--fullscreen-at N]
 /// (--drive-pointer holds the pointer from the program, as a bot does, with the mouse switched off, and reports
-/// the presses and releases the engine saw)
+/// the presses and releases the engine saw; --state keeps the window's place in FILE; --fullscreen-at switches to
+/// full screen before frame N)
 /// </summary>
 public static class Program
 {
@@ -23,6 +25,8 @@ public static class Program
         int width = 540, height = 960, frames = 20;
         float? effect = null;
         var drivePointer = false;
+        string? stateFile = null;
+        var fullscreenAt = -1;
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -34,6 +38,8 @@ public static class Program
                 case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--effect": effect = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--drive-pointer": drivePointer = true; break;
+                case "--state": stateFile = Next(); break;
+                case "--fullscreen-at": fullscreenAt = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 default:
                     Console.Error.WriteLine($"Unknown argument {args[i]}");
                     return 2;
@@ -58,6 +64,7 @@ public static class Program
             FrameLimit = frames,
             ScreenshotPath = screenshot,
             MousePointer = !drivePointer,
+            StateFile = stateFile,
         });
         RenderStats drawn = default;
         var pointerEdges = 0;
@@ -68,6 +75,11 @@ public static class Program
             if (drivePointer)
             {
                 e.Input.Feed(new PointerState(true, e.Input.ScreenSize / 2f));
+            }
+
+            if (host.FrameCount == fullscreenAt)
+            {
+                host.ToggleFullscreen();
             }
         };
         host.Run();

@@ -99,6 +99,16 @@ public sealed class Fuzzer
                 continue;
             }
 
+            // Now and then a key or the wheel, as a desktop player mixes them in (never the pause or the options: a run
+            // paused for good by its script would be a stall by design).
+            if (n > 0 && random.NextDouble() < 0.1)
+            {
+                lines.AppendLine(random.NextDouble() < 0.7
+                    ? $$"""{"frame":{{frame}},"action":"key","key":"{{FuzzKeys[random.Next(FuzzKeys.Length)]}}"}"""
+                    : $$"""{"frame":{{frame}},"action":"wheel","dy":{{(random.NextDouble() < 0.5 ? -1 : 1) * random.Next(1, 4)}}}""");
+                continue;
+            }
+
             var action = n == 0 ? "down" : new[] { "down", "move", "move", "move", "up" }[random.Next(5)];
             var (x, y) = random.NextDouble() < 0.05
                 ? (random.Next(-90_000, 90_000), random.Next(-90_000, 90_000))
@@ -113,6 +123,8 @@ public sealed class Fuzzer
         var outcome = Play(folder, random, "--input", script, "--frames", random.Next(600, 3000).ToString(CultureInfo.InvariantCulture), "--until", "end");
         return Judge(outcome, folder, expected: broken ? 2 : 0);
     }
+
+    private static readonly string[] FuzzKeys = ["Left", "Right", "Up", "Down", "A", "D", "W", "S", "Enter", "Space", "PadA", "PadY"];
 
     private static string BrokenLine(Random random, long frame) => random.Next(9) switch
     {

@@ -255,8 +255,8 @@ public sealed class AutoplayBot
     }
 
     /// <summary>
-    /// A drag measures from where it began, as the camera saw it then; while the camera still swings, a resting
-    /// finger drifts the runner sideways. Pressing again where the finger rests measures anew and brings it back.
+    /// A drag steers the runner to its offset from where it began; a runner left off the centre line (a wandering
+    /// finger, a shove) comes back when the finger presses again where it rests, which measures anew from there.
     /// </summary>
     private void Recentre(MassStrider runner, long frame)
     {

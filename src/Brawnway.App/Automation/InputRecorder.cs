@@ -9,10 +9,12 @@ namespace Brawnway.App.Automation;
 /// Writes what the player did, frame by frame, in the format <c>--input</c> reads (<see cref="ScriptedInput"/>), so
 /// that <c>--headless --input FILE</c> with the same seed plays the session again. It records what the engine took in
 /// each frame, whoever fed it (the window's mouse, the bot, a script): every press and release in order, then the
-/// pointer's place when it moved (held or not), then the keys pressed, each as one JSON line:
-/// <c>{"frame":N,"action":"down","x":540,"y":1500}</c>, <c>"move"</c>, <c>"up"</c>,
-/// <c>{"frame":N,"action":"key","key":"Escape"}</c>, and <c>{"frame":N,"action":"wheel","dy":1}</c> for the wheel
-/// (<see cref="Wheel"/>). Coordinates are written exactly (the float's own value), so a replay feeds the same bits.
+/// pointer's place when it moved (held or not), then the keys, then the wheel, each as one JSON line:
+/// <c>{"frame":N,"action":"down","x":540,"y":1500}</c>, <c>"move"</c>, <c>"up"</c>;
+/// <c>{"frame":N,"action":"key","key":"Escape"}</c> for a key pressed and let go before the frame's input was taken,
+/// <c>"keydown"</c> and <c>"keyup"</c> for a key held over frames (steering); and
+/// <c>{"frame":N,"action":"wheel","dy":1}</c>. Coordinates are written exactly (the float's own value), so a replay
+/// feeds the same bits.
 /// </summary>
 /// <remarks>
 /// An engine system in the frame-update slot, after the frame has taken its input: the frame number is the one a
@@ -24,7 +26,8 @@ public sealed class InputRecorder : IEngineSystem, IDisposable
     private readonly StreamWriter writer;
     private readonly StringBuilder line = new();
     private readonly List<string> keys = new();
-    private bool held;
+    private readonly SortedSet<string> held = new(StringComparer.Ordinal);
+    private bool pointerHeld;
     private Vector2 position;
     private bool disposed;
 
@@ -59,33 +62,78 @@ public sealed class InputRecorder : IEngineSystem, IDisposable
         foreach (var edge in input.PointerEdges)
         {
             Pointer(frame, edge.Down ? "down" : "up", edge.Position);
-            held = edge.Down;
+            pointerHeld = edge.Down;
             position = edge.Position;
             wrote = true;
         }
 
         // The pointer's place counts also while it is up (a hover, the bot's hand at rest): a move keeps the button as it is.
-        if (input.PointerHeld != held || input.PointerPosition != position)
+        if (input.PointerHeld != pointerHeld || input.PointerPosition != position)
         {
-            Pointer(frame, input.PointerHeld == held ? "move" : input.PointerHeld ? "down" : "up", input.PointerPosition);
-            held = input.PointerHeld;
+            Pointer(frame, input.PointerHeld == pointerHeld ? "move" : input.PointerHeld ? "down" : "up", input.PointerPosition);
+            pointerHeld = input.PointerHeld;
             position = input.PointerPosition;
             wrote = true;
         }
 
-        if (input.KeysPressed.Count > 0)
+        // Keys let go first, then keys pressed (held on, or pressed and let go within the frame), then keys held
+        // without a press seen (held when recording began), each group in name order so a replay feeds the same order.
+        if (input.KeysPressed.Count > 0 || input.KeysHeld.Count > 0 || held.Count > 0)
         {
+            keys.Clear();
+            foreach (var key in held)
+            {
+                if (!input.KeysHeld.Contains(key))
+                {
+                    keys.Add(key);
+                }
+            }
+
+            foreach (var key in keys)
+            {
+                Key(frame, "keyup", key);
+                held.Remove(key);
+                wrote = true;
+            }
+
             keys.Clear();
             keys.AddRange(input.KeysPressed);
             keys.Sort(StringComparer.Ordinal);
             foreach (var key in keys)
             {
-                Start(frame, "key");
-                line.Append(",\"key\":");
-                AppendString(key);
-                End();
+                var holds = input.KeysHeld.Contains(key);
+                Key(frame, holds ? "keydown" : "key", key);
+                if (holds)
+                {
+                    held.Add(key);
+                }
+
+                wrote = true;
             }
 
+            keys.Clear();
+            foreach (var key in input.KeysHeld)
+            {
+                if (!held.Contains(key))
+                {
+                    keys.Add(key);
+                }
+            }
+
+            keys.Sort(StringComparer.Ordinal);
+            foreach (var key in keys)
+            {
+                Key(frame, "keydown", key);
+                held.Add(key);
+                wrote = true;
+            }
+        }
+
+        if (input.WheelDelta != 0f)
+        {
+            Start(frame, "wheel");
+            line.Append(",\"dy\":").Append(Number(input.WheelDelta));
+            End();
             wrote = true;
         }
 
@@ -93,20 +141,6 @@ public sealed class InputRecorder : IEngineSystem, IDisposable
         {
             writer.Flush();
         }
-    }
-
-    /// <summary>Records a turn of the wheel in the frame now running (positive away from the player).</summary>
-    public void Wheel(float dy)
-    {
-        if (disposed)
-        {
-            return;
-        }
-
-        Start(engine.Time.FrameCount, "wheel");
-        line.Append(",\"dy\":").Append(Number(dy));
-        End();
-        writer.Flush();
     }
 
     public void Dispose()
@@ -118,6 +152,14 @@ public sealed class InputRecorder : IEngineSystem, IDisposable
 
         disposed = true;
         writer.Dispose();
+    }
+
+    private void Key(long frame, string action, string key)
+    {
+        Start(frame, action);
+        line.Append(",\"key\":");
+        AppendString(key);
+        End();
     }
 
     private void Pointer(long frame, string action, Vector2 at)

@@ -64,6 +64,19 @@ public sealed class ScreenshotPlan
     /// </summary>
     public Func<bool> ResultSettled { get; set; } = static () => false;
 
+    /// <summary>Frames between two pictures of the start strip, and the strip's first and last frame from the run's start.</summary>
+    public const int StripEvery = 5;
+
+    public const int StripFrom = 1;
+
+    public const int StripTo = 61;
+
+    /// <summary>
+    /// Also save start-00.png, start-01.png, ...: every <see cref="StripEvery"/>th frame from the frame after the run
+    /// starts (the camera still on its standby shot) until it has settled behind the runner.
+    /// </summary>
+    public bool StartStrip { get; set; }
+
     /// <summary>A picture after which the run may stop, when the run plays no level to its result.</summary>
     public string? StopAfter { get; set; }
 
@@ -89,6 +102,7 @@ public sealed class ScreenshotPlan
         // The window saves one picture a frame: a second request in the same frame would replace the first.
         savedThisFrame = false;
         Take("standby", standbyFrame, frame);
+        Strip(frame);
         Take("running", runningFrame, frame);
         Take("punch", monitor.PunchLandedFrame, frame);
         Take("goal", goalFrame, frame);
@@ -117,6 +131,27 @@ public sealed class ScreenshotPlan
 
         var pending = overlays.Any(o => o.Since >= 0 && !taken.Contains(o.Name));
         Done = (StopAfter is { } last ? taken.Contains(last) : taken.Contains(result) && !Busy()) && !pending;
+    }
+
+    private void Strip(long frame)
+    {
+        if (!StartStrip || runningFrame < 0)
+        {
+            return;
+        }
+
+        var offset = frame - runningFrame;
+        if (offset < StripFrom || offset > StripTo || (offset - StripFrom) % StripEvery != 0 || savedThisFrame)
+        {
+            return;
+        }
+
+        var name = $"start-{(offset - StripFrom) / StripEvery:00}";
+        if (taken.Add(name))
+        {
+            savedThisFrame = true;
+            save(Path.Combine(folder, name + ".png"));
+        }
     }
 
     private void Take(string name, long since, long frame, int? delay = null)

@@ -7,13 +7,24 @@ using Stagehand.Storage;
 namespace Brawnway.App.Automation;
 
 /// <summary>
-/// Pointer input read from a file, one JSON object per line: <c>{"frame":30,"action":"down","x":540,"y":1500}</c>
-/// with actions down, move and up, in canvas units. The pointer keeps its last state between lines.
+/// Input read from a file, one JSON object per line, in frame order or not:
+/// <list type="bullet">
+/// <item><c>{"frame":30,"action":"down","x":540,"y":1500}</c>: the pointer, with actions down, move and up, in canvas
+/// units (origin at the bottom left); the pointer keeps its last state between lines;</item>
+/// <item><c>{"frame":30,"action":"key","key":"Up"}</c>: a key pressed and released in that frame, named as
+/// <see cref="KeyNames"/> lists (and <c>--help</c> prints);</item>
+/// <item><c>{"frame":30,"action":"keydown","key":"Left"}</c> and <c>"keyup"</c>: a key pressed in that frame and held
+/// until its keyup (as a player holds Left to steer);</item>
+/// <item><c>{"frame":30,"action":"wheel","dy":1}</c>: the mouse wheel turned by dy notches in that frame (positive up,
+/// away from the player; a finite number, not 0).</item>
+/// </list>
+/// A recorder writes the same forms: one line per pointer change, key press, key held or let go, or wheel turn.
 /// </summary>
 public sealed class ScriptedInput
 {
     private readonly SortedDictionary<long, List<Step>> steps;
     private PointerState state;
+    private readonly SortedSet<string> heldKeys = new(StringComparer.Ordinal);
 
     private ScriptedInput(SortedDictionary<long, List<Step>> steps)
     {
@@ -72,16 +83,18 @@ public sealed class ScriptedInput
                     "down" => PointerAction.Down,
                     "move" => PointerAction.Move,
                     "up" => PointerAction.Up,
-                    var other => throw new FormatException($"action must be down, move or up, not '{other}'"),
-                } : throw new FormatException("action must be the text down, move or up");
-                var x = ReadCoordinate(root, "x", action != PointerAction.Up);
-                var y = ReadCoordinate(root, "y", action != PointerAction.Up);
-                if (float.IsNaN(x) != float.IsNaN(y))
+                    "key" => PointerAction.Key,
+                    "keydown" => PointerAction.KeyDown,
+                    "keyup" => PointerAction.KeyUp,
+                    "wheel" => PointerAction.Wheel,
+                    var other => throw new FormatException($"action must be down, move, up, key, keydown, keyup or wheel, not '{other}'"),
+                } : throw new FormatException("action must be the text down, move, up, key, keydown, keyup or wheel");
+                step = action switch
                 {
-                    throw new FormatException("x and y come together");
-                }
-
-                step = new Step(action, new Vector2(x, y));
+                    PointerAction.Key or PointerAction.KeyDown or PointerAction.KeyUp => new Step(action, default, ReadKey(root)),
+                    PointerAction.Wheel => new Step(action, new Vector2(0f, ReadWheel(root))),
+                    _ => PointerStep(root, action),
+                };
             }
             catch (Exception e) when (e is JsonException or FormatException)
             {
@@ -97,6 +110,41 @@ public sealed class ScriptedInput
         }
 
         return new ScriptedInput(steps);
+    }
+
+    private static Step PointerStep(JsonElement root, PointerAction action)
+    {
+        var x = ReadCoordinate(root, "x", action != PointerAction.Up);
+        var y = ReadCoordinate(root, "y", action != PointerAction.Up);
+        if (float.IsNaN(x) != float.IsNaN(y))
+        {
+            throw new FormatException("x and y come together");
+        }
+
+        return new Step(action, new Vector2(x, y));
+    }
+
+    private static string ReadKey(JsonElement root)
+    {
+        var value = Field(root, "key");
+        var name = value.ValueKind == JsonValueKind.String ? value.GetString()! : throw new FormatException($"key must be a key's name, not {value.GetRawText()}");
+        return KeyNames.IsKnown(name)
+            ? name
+            : throw new FormatException($"no key is named '{name}'; the names are {string.Join(", ", KeyNames.Keyboard.Concat(KeyNames.Gamepad))}");
+    }
+
+    /// <summary>The largest wheel turn a line may give, in notches.</summary>
+    public const float MaxWheel = 100f;
+
+    private static float ReadWheel(JsonElement root)
+    {
+        var value = Field(root, "dy");
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var dy) || !double.IsFinite(dy) || dy == 0 || Math.Abs(dy) > MaxWheel)
+        {
+            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"dy must be a number of wheel notches, not 0 and within ±{MaxWheel}, not {value.GetRawText()}"));
+        }
+
+        return (float)dy;
     }
 
     /// <summary>Why a line was refused; the reader's own place is left out, as it counts within the line alone.</summary>
@@ -142,16 +190,57 @@ public sealed class ScriptedInput
     /// </summary>
     public void Feed(long frame, InputState input)
     {
+        FeedSteps(frame, input);
+        foreach (var key in heldKeys)
+        {
+            input.FeedKeyHeld(key);
+        }
+    }
+
+    private void FeedSteps(long frame, InputState input)
+    {
         if (steps.TryGetValue(frame, out var list))
         {
+            var fed = false;
             foreach (var step in list)
             {
+                if (step.Action == PointerAction.Key)
+                {
+                    input.FeedKey(step.Key!);
+                    continue;
+                }
+
+                if (step.Action == PointerAction.KeyDown)
+                {
+                    input.FeedKey(step.Key!);
+                    heldKeys.Add(step.Key!);
+                    continue;
+                }
+
+                if (step.Action == PointerAction.KeyUp)
+                {
+                    heldKeys.Remove(step.Key!);
+                    continue;
+                }
+
+                if (step.Action == PointerAction.Wheel)
+                {
+                    input.FeedWheel(step.Position.Y);
+                    continue;
+                }
+
                 state = step.Action switch
                 {
                     PointerAction.Down => new PointerState(true, step.Position),
                     PointerAction.Move => new PointerState(state.Held, step.Position),
                     _ => new PointerState(false, float.IsNaN(step.Position.X) ? state.Position : step.Position),
                 };
+                FeedClamped(input);
+                fed = true;
+            }
+
+            if (!fed)
+            {
                 FeedClamped(input);
             }
 
@@ -171,7 +260,11 @@ public sealed class ScriptedInput
         Down,
         Move,
         Up,
+        Key,
+        KeyDown,
+        KeyUp,
+        Wheel,
     }
 
-    private readonly record struct Step(PointerAction Action, Vector2 Position);
+    private readonly record struct Step(PointerAction Action, Vector2 Position, string? Key = null);
 }

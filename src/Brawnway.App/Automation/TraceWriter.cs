@@ -199,6 +199,51 @@ public sealed class TraceWriter : ISceneActivationHook, IDisposable
         }));
     }
 
+    /// <summary>Frames between two lines that say where the runner is.</summary>
+    public const int RunnerEvery = 10;
+
+    private MassStrider? runner;
+
+    /// <summary>
+    /// Every <see cref="RunnerEvery"/> frames while a runner exists, one line with its world position, its body and its
+    /// point on the screen in canvas units (origin bottom left, as in scripts of input; z is the depth before the
+    /// camera, negative behind it), so a check can tell where the runner is and whether it is in view.
+    /// </summary>
+    public void RunnerLine()
+    {
+        var frame = engine.Time.FrameCount;
+        if (frame % RunnerEvery != 0)
+        {
+            return;
+        }
+
+        if (runner is not { IsDestroyed: false })
+        {
+            runner = engine.FindFirst<MassStrider>();
+            if (runner is null)
+            {
+                return;
+            }
+        }
+
+        var at = runner.Transform.Position;
+        Begin("Runner");
+        json.WriteNumber("x", Math.Round(at.X, 3));
+        json.WriteNumber("y", Math.Round(at.Y, 3));
+        json.WriteNumber("z", Math.Round(at.Z, 3));
+        json.WriteString("body", engine.FindFirst<GameModel>()?.playerStatus.ToString() ?? nameof(PlayerStatusType.Default));
+        if (Stagehand.Cameras.Camera.Main is { } camera)
+        {
+            // The body's middle, a unit above its feet, is what a player looks at.
+            var screen = camera.WorldToScreenPoint(at + new System.Numerics.Vector3(0f, 1f, 0f));
+            json.WriteNumber("screenX", Math.Round(screen.X, 1));
+            json.WriteNumber("screenY", Math.Round(screen.Y, 1));
+        }
+
+        json.WriteEndObject();
+        Emit();
+    }
+
     private void Line(string kind, Action<Utf8JsonWriter> body)
     {
         try

@@ -60,14 +60,33 @@ public static class DesktopDevice
     /// <summary>The log line of a haptic, made once for each kind: haptics are played in play.</summary>
     private static string HapticLine(HapticKind kind) => HapticLines.GetOrAdd(kind, static k => $"Haptic: {k}");
 
-    /// <summary>Adds a window's camera shake to the haptics a device already plays (for a window opened after <see cref="Apply"/>).</summary>
-    public static void AttachShake(DeviceInfo device, HapticShake shake)
+    /// <summary>
+    /// Adds a window's camera shake to the haptics a device already plays (for a window opened after <see cref="Apply"/>);
+    /// <paramref name="shakes"/>, when given, is asked each time (a player who asked for less motion gets none).
+    /// </summary>
+    public static void AttachShake(DeviceInfo device, HapticShake shake, Func<bool>? shakes = null)
     {
         var previous = device.Haptics;
         device.Haptics = kind =>
         {
-            shake.Play(kind);
+            if (shakes?.Invoke() != false)
+            {
+                shake.Play(kind);
+            }
+
             previous(kind);
         };
+    }
+
+    /// <summary>Haptics also rumble the window's gamepad; only a connected gamepad can vibrate on the desktop.</summary>
+    public static void AttachGamepad(DeviceInfo device, WindowHost host)
+    {
+        var previous = device.Haptics;
+        device.Haptics = kind =>
+        {
+            host.Rumble(kind);
+            previous(kind);
+        };
+        device.CanVibrate = () => host.GamepadConnected;
     }
 }

@@ -39,6 +39,12 @@ public sealed class WindowHostOptions
     /// </summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>
+    /// Where the window's place, size and full-screen state are kept between runs (read when the window opens, written
+    /// when it closes or goes full screen); none keeps nothing and opens at <see cref="Width"/> x <see cref="Height"/>.
+    /// </summary>
+    public string? StateFile { get; init; }
+
     /// <summary>Open the sound device (when one exists).</summary>
     public bool Audio { get; init; } = true;
 

@@ -13,6 +13,7 @@ public sealed class AudioSource : Component
     private AudioVoice main;
     private IAudioOutput? voiceOutput;
     private float volume = 1f;
+    private float gain = 1f;
     private bool mute;
 
     public AudioClip? Clip { get; set; }
@@ -23,6 +24,20 @@ public sealed class AudioSource : Component
         set
         {
             volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>
+    /// The listener's own level for this source (a volume setting), 0 to 1, applied over <see cref="Volume"/>, which the
+    /// game itself moves (a duck, a fade): the two never overwrite each other.
+    /// </summary>
+    public float Gain
+    {
+        get => gain;
+        set
+        {
+            gain = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
             ApplyVolume();
         }
     }
@@ -151,7 +166,7 @@ public sealed class AudioSource : Component
         main = default;
     }
 
-    private float Effective(float scale) => mute ? 0f : volume * scale;
+    private float Effective(float scale) => mute ? 0f : volume * gain * scale;
 
     private void ApplyVolume()
     {

@@ -21,6 +21,14 @@ public readonly record struct CameraBlend
 
     public CameraBlendStyle Style { get; }
 
+    /// <summary>
+    /// Keeps the camera aimed at what both cameras look at while it swings from one to the other: instead of turning
+    /// from the old rotation to the new one, it aims from its blended position at a point between the two cameras'
+    /// aim points, taking on the new one late (by the cube of the weight), so a target both frame stays in view
+    /// even when the cameras face each other across it. Cameras without a look-at target blend as usual.
+    /// </summary>
+    public bool KeepsAim { get; init; }
+
     public float Duration { get; }
 
     public bool IsCut => Style == CameraBlendStyle.Cut || Duration <= 0f;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Stagehand.Cameras;
 
 /// <summary>
@@ -62,8 +64,24 @@ internal sealed class CameraBlendSource
             return Frozen;
         }
 
-        return CameraState.Lerp(From!.Evaluate(), To!.State, Weight);
+        var from = From!.Evaluate();
+        var to = To!.State;
+        var weight = Weight;
+        if (Blend.KeepsAim && From.AimPoint is { } fromAim && To.AimPoint is { } toAim)
+        {
+            var position = Vector3.Lerp(from.Position, to.Position, weight);
+            var direction = Vector3.Lerp(fromAim, toAim, weight * weight * weight) - position;
+            var rotation = direction.LengthSquared() > 1e-10f
+                ? Core.MathUtil.LookRotation(direction, Vector3.UnitY)
+                : Quaternion.Slerp(from.Rotation, to.Rotation, weight);
+            return new CameraState(position, rotation, from.FieldOfView + ((to.FieldOfView - from.FieldOfView) * weight));
+        }
+
+        return CameraState.Lerp(from, to, weight);
     }
+
+    /// <summary>The point this source aims at: its camera's, or a finished blend's target camera's; none for a frozen pose.</summary>
+    private Vector3? AimPoint => Camera?.AimPoint ?? (IsDone ? To?.AimPoint : null);
 
     public void Advance(float deltaTime)
     {

@@ -64,6 +64,9 @@ public sealed class VirtualCamera : Component
     /// <summary>The pose computed in the last frame this camera was live, blending, or enabled under a brain.</summary>
     public CameraState State { get; private set; } = new(Vector3.Zero, Quaternion.Identity, 60f);
 
+    /// <summary>The point aimed at in the last update (the look-at target and its offset), or none without a target.</summary>
+    public Vector3? AimPoint { get; private set; }
+
     /// <summary>Order of enabling, used to break priority ties.</summary>
     internal long EnabledStamp { get; set; }
 
@@ -97,9 +100,12 @@ public sealed class VirtualCamera : Component
         }
 
         var rotation = Transform.Rotation;
+        AimPoint = null;
         if (LookAt is { } lookAt && !lookAt.SceneObject.IsDestroyed)
         {
-            var direction = lookAt.Position + InSpace(LookAtOffset, LookAtOffsetSpace, lookAt) - position;
+            var aim = lookAt.Position + InSpace(LookAtOffset, LookAtOffsetSpace, lookAt);
+            AimPoint = aim;
+            var direction = aim - position;
             if (direction.LengthSquared() > 1e-10f)
             {
                 rotation = MathUtil.LookRotation(direction, Vector3.UnitY);

@@ -21,6 +21,12 @@ public sealed class TimeState
     /// <summary>True while the fixed steps of a frame run; <see cref="Time.DeltaTime"/> is then the fixed delta.</summary>
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>
+    /// The game is paused: scaled time stands still whatever <see cref="TimeScale"/> says, so something that slows or
+    /// stops time for a moment (an ad, a hit's freeze) and sets the scale back cannot end a pause.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>The global time scale; 0 stops scaled time (ads do this), 1 is normal speed.</summary>
     public float TimeScale
     {

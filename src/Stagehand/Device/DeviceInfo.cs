@@ -20,6 +20,15 @@ public sealed class DeviceInfo
     /// <summary>Plays a haptic preset; the default does nothing.</summary>
     public Action<HapticKind> Haptics { get; set; } = static _ => { };
 
+    /// <summary>
+    /// Whether anything here can vibrate now (a phone's motor, a connected gamepad); a setting for vibration means
+    /// nothing where this is false. True unless the host says otherwise.
+    /// </summary>
+    public Func<bool> CanVibrate { get; set; } = static () => true;
+
+    /// <summary>A person holds this device: losing focus pauses the game. Off where a bot or a script plays.</summary>
+    public bool PausesOnFocusLoss { get; set; } = true;
+
     /// <summary>Opens a checked web address; the default does nothing.</summary>
     public Action<Uri> OpenUrl { get; set; } = static _ => { };
 

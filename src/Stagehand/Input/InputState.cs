@@ -64,6 +64,38 @@ public sealed class InputState
 
     public bool WasKeyPressed(string key) => keysPressed.Contains(key);
 
+    /// <summary>Keys held down in this frame, by name ("Left", "A"); a key pressed and released between two frames is only pressed.</summary>
+    public IReadOnlyCollection<string> KeysHeld => keysHeld;
+
+    private readonly HashSet<string> keysHeld = new(StringComparer.Ordinal);
+    private readonly HashSet<string> nextHeld = new(StringComparer.Ordinal);
+
+    /// <summary>Marks <paramref name="key"/> as held in the next frame; the host feeds every held key before each frame.</summary>
+    public void FeedKeyHeld(string key) => nextHeld.Add(key);
+
+    public bool IsKeyHeld(string key) => keysHeld.Contains(key);
+
+    /// <summary>Wheel notches turned in this frame: positive away from the player (up), negative towards (down).</summary>
+    public float WheelDelta { get; private set; }
+
+    private float nextWheel;
+
+    /// <summary>Adds wheel notches to the next frame.</summary>
+    public void FeedWheel(float notches)
+    {
+        if (float.IsFinite(notches))
+        {
+            nextWheel += notches;
+        }
+    }
+
+    /// <summary>The left stick's sideways push (-1 left to 1 right) in this frame, after the host's dead zone.</summary>
+    public float StickX { get; private set; }
+
+    private float nextStickX;
+
+    public void FeedStickX(float value) => nextStickX = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+
     internal void BeginFrame()
     {
         previousHeld = current.Held;
@@ -78,5 +110,17 @@ public sealed class InputState
             keysPressed.UnionWith(nextKeys);
             nextKeys.Clear();
         }
+
+        keysHeld.Clear();
+        if (nextHeld.Count > 0)
+        {
+            keysHeld.UnionWith(nextHeld);
+            nextHeld.Clear();
+        }
+
+        WheelDelta = nextWheel;
+        nextWheel = 0f;
+        StickX = nextStickX;
+        nextStickX = 0f;
     }
 }

@@ -52,6 +52,19 @@ public sealed class AppOptionsTests
         }
 
         Assert.Contains("Controls", AppOptions.Usage);
+
+        // Every key and button a script may name, and every key the window hears.
+        foreach (var key in Stagehand.Input.KeyNames.Keyboard.Concat(Stagehand.Input.KeyNames.Gamepad))
+        {
+            Assert.Matches($@"[ ,:]{key}[ ,
+
+]", AppOptions.Usage);
+        }
+
+        foreach (var control in new[] { "Left/Right, A/D", "Up/W, Down/S", "Enter, Space", "F11, Alt+Enter", "wheel", "gamepad", "  P " })
+        {
+            Assert.Contains(control, AppOptions.Usage);
+        }
         Assert.Contains("Exit status", AppOptions.Usage);
         Assert.Contains($"{Brawnway.App.GameSession.SafetyFrameLimit}", AppOptions.Usage);
         Assert.StartsWith("Brawnway 0.", AppOptions.VersionText);

@@ -156,6 +156,14 @@ public sealed class RefusalTests : IDisposable
         { """[1,2]""", "one JSON object" },
         { "garbage", "'g' is an invalid start of a value." },
         { """{"frame":3,"action":"down","x":1,"y":2,"x":900}""", "the key \"x\" is given twice" },
+        { """{"frame":3,"action":"key"}""", "\"key\" is missing" },
+        { """{"frame":3,"action":"key","key":"Tab"}""", "no key is named 'Tab'; the names are Left, Right" },
+        { """{"frame":3,"action":"key","key":"up"}""", "no key is named 'up'" },
+        { """{"frame":3,"action":"key","key":7}""", "key must be a key's name" },
+        { """{"frame":3,"action":"wheel"}""", "\"dy\" is missing" },
+        { """{"frame":3,"action":"wheel","dy":0}""", "dy must be a number of wheel notches" },
+        { """{"frame":3,"action":"wheel","dy":1e9}""", "dy must be a number of wheel notches" },
+        { """{"frame":3,"action":"jump"}""", "action must be down, move, up, key, keydown, keyup or wheel, not 'jump'" },
     };
 
     [Theory]
@@ -171,6 +179,34 @@ public sealed class RefusalTests : IDisposable
         Assert.DoesNotContain("LineNumber", error.Message, StringComparison.Ordinal);
         Assert.EndsWith(".", error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("..", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void KeyAndWheelLinesFeedAPressAndANotchInTheirFrameAndKeepThePointer()
+    {
+        var script = ScriptedInput.Parse(new StringReader("""
+            {"frame":1,"action":"down","x":540,"y":500}
+            {"frame":2,"action":"key","key":"Up"}
+            {"frame":2,"action":"wheel","dy":-2}
+            {"frame":2,"action":"key","key":"PadStart"}
+            """), "run.jsonl");
+        using var engine = new Stagehand.Core.Engine();
+
+        script.Feed(1, engine.Input);
+        engine.RunFrame(1 / 60f);
+        script.Feed(2, engine.Input);
+        engine.RunFrame(1 / 60f);
+        Assert.True(engine.Input.WasKeyPressed("Up"));
+        Assert.True(engine.Input.WasKeyPressed("PadStart"));
+        Assert.False(engine.Input.IsKeyHeld("Up"));
+        Assert.Equal(-2f, engine.Input.WheelDelta);
+        Assert.True(engine.Input.PointerHeld);
+        Assert.False(engine.Input.PointerPressed);
+
+        script.Feed(3, engine.Input);
+        engine.RunFrame(1 / 60f);
+        Assert.False(engine.Input.WasKeyPressed("Up"));
+        Assert.Equal(0f, engine.Input.WheelDelta);
     }
 
     [Fact]

@@ -151,6 +151,15 @@ public sealed class ReplayTests : IDisposable
             engine.Input.FeedKey("Escape");
             engine.Input.FeedKey("Down");
             host.RunFrame();
+
+            // Left held over two frames, as a player steers, and a wheel notch beside it; then let go.
+            engine.Input.FeedKey("Left");
+            engine.Input.FeedKeyHeld("Left");
+            engine.Input.FeedWheel(1f);
+            host.RunFrame();
+            engine.Input.FeedKeyHeld("Left");
+            host.RunFrame();
+            host.RunFrame();
         }
 
         Assert.Equal(
@@ -163,8 +172,27 @@ public sealed class ReplayTests : IDisposable
                 """{"frame":3,"action":"up","x":120,"y":190}""",
                 """{"frame":3,"action":"key","key":"Down"}""",
                 """{"frame":3,"action":"key","key":"Escape"}""",
+                """{"frame":4,"action":"keydown","key":"Left"}""",
+                """{"frame":4,"action":"wheel","dy":1}""",
+                """{"frame":6,"action":"keyup","key":"Left"}""",
             },
             File.ReadAllLines(path));
+
+        // The script played back feeds the same input: recorded again, it is the same file.
+        var script = ScriptedInput.Load(path);
+        var again = Path.Combine(root, "keys-again.jsonl");
+        using (var replay = new Engine(new EngineOptions()))
+        using (var recorder = InputRecorder.Open(replay, again))
+        {
+            var host = new Stagehand.Hosting.HeadlessHost(replay);
+            for (var frame = 1L; frame <= 6; frame++)
+            {
+                script.Feed(frame, replay.Input);
+                host.RunFrame();
+            }
+        }
+
+        Assert.Equal(File.ReadAllLines(path), File.ReadAllLines(again));
     }
 
     private Run Play(string name, int? seed, params string[] args)

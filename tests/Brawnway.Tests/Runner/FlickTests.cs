@@ -15,6 +15,9 @@ public class FlickTests
     public void FlickTurnsTheBody(string name, float dx, float dy, float seconds, PlayerStatusType expected)
     {
         using var f = new RunnerFixture();
+
+        // The judge at its own default length (the runner prefab sets a shorter one for the mouse).
+        f.Engine.FindFirst<PlayerPresenter>()!.flickMagnitude = 2f;
         f.StartRunning(holdStill: true);
         var requestsBefore = f.Recorder.PlayerStatuses.Count(p => p.animator is null);
 

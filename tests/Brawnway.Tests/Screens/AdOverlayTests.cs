@@ -100,8 +100,16 @@ public sealed class AdOverlayTests : IDisposable
         Assert.Equal(new Uri(Brawnway.GameNames.AdvertiserPage), Assert.Single(opened));
         Assert.Contains("Banner ad clicked", f.Lines.Select(l => l.Message));
 
+        // A tap in the ad's first 0.6 s (meant for what was under it) opens nothing; one after it does.
+        var asked = f.Engine.Time.UnscaledNow;
         f.Services!.ShowRewardedAd();
         f.Host.RunFrames(2);
+        Assert.True(Overlay.IsTapGuarded);
+        f.Tap(Overlay.CardCenter!.Value);
+        Assert.Equal(RewardedState.AdDisplayed, rewarded[^1]);
+        Assert.Single(opened);
+        Assert.True(f.Host.RunUntil(() => !Overlay.IsTapGuarded, 60));
+        Assert.InRange(f.Engine.Time.UnscaledNow - asked, AdOverlay.TapGuardSeconds, AdOverlay.TapGuardSeconds + 0.1);
         f.Tap(Overlay.CardCenter!.Value);
         Assert.Equal(RewardedState.AdClicked, rewarded[^1]);
         Assert.Contains("MAX Rewarded Ad clicked", f.Lines.Select(l => l.Message));

@@ -167,6 +167,37 @@ public sealed class CameraBrainTests : IDisposable
         Assert.Equal(new Vector3(0, 10, 0), camera.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(false, 0.5f)]
+    [InlineData(true, 0.3f)]
+    public void ABlendThatKeepsItsAimKeepsWhatBothCamerasLookAtInView(bool keepsAim, float widestSeen)
+    {
+        // In front of a target looking back at it, to behind it looking ahead: turning from one rotation to the other
+        // looks away from the target half way; keeping the aim between the two aim points does not.
+        var target = new SceneObject("target").Transform;
+        var from = MakeCamera("from", Vector3.Zero, 10);
+        from.Follow = from.LookAt = target;
+        from.FollowOffset = new Vector3(3f, 2f, 5f);
+        var to = MakeCamera("to", Vector3.Zero, 20);
+        to.Follow = to.LookAt = target;
+        to.FollowOffset = new Vector3(0f, 6f, -8f);
+        to.LookAtOffset = new Vector3(0f, 0f, 6f);
+        to.Enabled = false;
+        brain.SetBlend(from, to, new CameraBlend(CameraBlendStyle.EaseInOut, 1f) { KeepsAim = keepsAim });
+        host.RunFrame();
+        to.Enabled = true;
+        var widest = 0f;
+        for (var i = 0; i < 55; i++)
+        {
+            host.RunFrame();
+            var screen = camera.WorldToScreenPoint(target.Position);
+            var offCentre = screen.Z <= 0f ? 1f : MathF.Max(MathF.Abs((screen.X / camera.ScreenSize.X) - 0.5f), MathF.Abs((screen.Y / camera.ScreenSize.Y) - 0.5f));
+            widest = MathF.Max(widest, offCentre);
+        }
+
+        Assert.True(keepsAim ? widest <= widestSeen : widest > widestSeen, $"the target came {widest} off the centre");
+    }
+
     private static VirtualCamera MakeCamera(string name, Vector3 position, int priority, float fov = 60f)
     {
         var obj = new SceneObject(name);

@@ -11,6 +11,14 @@ namespace Brawnway.Content.Runner;
 /// </summary>
 public static class RunnerPrefab
 {
+    /// <summary>
+    /// The shortest flick, in world units at the body's depth. The running view shows about 12 units of height at the
+    /// runner over the canvas's 1,920: 1 unit is about 160 canvas units, a twelfth of the view, so a quick mouse flick of
+    /// a tenth of the window's height (100 px in a 960 px window) counts with room to spare, while a sideways drag,
+    /// which the judge tells apart by its direction, still steers.
+    /// </summary>
+    public const float FlickMagnitude = 1f;
+
     public const string CartName = "PlayerCart";
     public const string RunnerName = "Player";
     public const string PlayerTag = "Player";
@@ -42,6 +50,7 @@ public static class RunnerPrefab
         {
             p.controller = controller;
             p.avatar = strider;
+            p.flickMagnitude = FlickMagnitude;
         });
         var trigger = runner.AddComponent<PlayerTrigger>(t => t.avatar = strider);
 

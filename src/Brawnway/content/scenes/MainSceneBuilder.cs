@@ -81,7 +81,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         // Sound effects and the music, each on a source that follows the options' sound switch.
         var music = new SceneObject("Music");
         var musicSource = music.AddComponent<AudioSource>();
-        music.AddComponent<ToggleSound>();
+        music.AddComponent<ToggleSound>(t => t.channel = SoundChannel.Music);
         var sounds = new SceneObject("Sounds");
         sounds.AddComponent<AudioSource>();
         sounds.AddComponent<ToggleSound>();

@@ -37,13 +37,27 @@ public static class MainUi
         var hint = BuildHint(root);
         var hintPresenter = root.AddComponent<HoldAndMovePresenter>(p => p.view = hint);
         var tutorial = BuildTutorial(root);
+        var gesture = BuildGesture(root);
         var gear = BuildGear(root);
         var result = BuildResult(root);
+        var pause = BuildPause(root);
         var options = BuildOptions(root, gear);
         var review = BuildReview(root);
         var cover = BuildCover(root);
         var consent = BuildConsent(root);
         var eventSystem = new SceneObject("EventSystem", parent).AddComponent<EventSystem>();
+
+        // Enter and Space press the default button of the topmost screen shown: consent, review, options, pause, result.
+        var keys = root.AddComponent<KeyboardButtons>(k =>
+        {
+            k.buttons.AddRange(consent.agreeButtons);
+            k.buttons.Add(review.buttonNotNow!);
+            k.buttons.Add(review.buttonCancel!);
+            k.buttons.Add(options.buttonClose!);
+            k.buttons.Add(pause.buttonResume!);
+            k.buttons.Add(result.levelComplete.NextButton!);
+            k.buttons.Add(result.failure.NextButton!);
+        });
 
         return new MainUiViews
         {
@@ -61,6 +75,9 @@ public static class MainUi
             TutorialModel = tutorial.GetComponent<TutorialModel>()!,
             LoadingView = cover,
             EventSystem = eventSystem,
+            PauseMenu = pause,
+            GestureTrail = gesture,
+            KeyboardButtons = keys,
         };
     }
 
@@ -163,6 +180,8 @@ public static class MainUi
         UiKit.Chunky(text, 9f);
         var slender = UiKit.VariantTable(text, "tutorial.default");
         var macho = UiKit.VariantTable(text, "tutorial.macho");
+        var slenderKey = UiKit.VariantTable(text, "tutorial.defaultKey");
+        var machoKey = UiKit.VariantTable(text, "tutorial.machoKey");
         var area = UiKit.Node("HandArea", node.SceneObject, UiKit.Center, new Vector2(300f, 900f), new Vector2(0f, -200f));
         var hand = UiKit.Node("Hand", area.SceneObject, UiKit.Center, new Vector2(250f, 250f));
         UiKit.Picture(hand, HudSprites.Hand).PreserveAspect = true;
@@ -174,6 +193,8 @@ public static class MainUi
             v.hand = hand;
             v.defaultLocalization = slender;
             v.machoLocalization = macho;
+            v.defaultKeyLocalization = slenderKey;
+            v.machoKeyLocalization = machoKey;
         });
     }
 
@@ -294,10 +315,19 @@ public static class MainUi
     private static Button NextButton(SceneObject card, string caption, Sprite sprite)
     {
         var button = UiKit.SpriteButton(NextButtonName, card, caption, sprite, UiKit.Center, new Vector2(620f, 210f), new Vector2(0f, -235f), 112f);
-        button.SceneObject.AddComponent<LoopingMotion>(m =>
+        var motion = button.SceneObject.AddComponent<LoopingMotion>(m =>
         {
             m.pulse = 0.05f;
             m.period = 0.9f;
+        });
+
+        // Faded and still until it can be pressed, so nobody clicks at a button that is not listening yet.
+        var group = button.SceneObject.AddComponent<CanvasGroup>();
+        button.SceneObject.AddComponent<ReadyLook>(r =>
+        {
+            r.button = button;
+            r.group = group;
+            r.motion = motion;
         });
         return button;
     }
@@ -306,13 +336,18 @@ public static class MainUi
     {
         var (node, group) = UiKit.Screen("OptionMenu", root, Backdrop);
         group.SetVisible(false);
-        var p = UiKit.Card("Panel", node.SceneObject, new Vector2(860f, 1080f)).SceneObject;
-        UiKit.Heading(p, "options.title", 110f, new Vector2(800f, 150f), new Vector2(0f, 400f), 9f, 8f);
-        var sound = UiKit.Toggle("SoundToggle", p, "options.sound", new Vector2(0f, 210f));
-        var vibration = UiKit.Toggle("VibrationToggle", p, "options.vibration", new Vector2(0f, 60f));
-        var privacy = LinkButton("PrivacyButton", p, "options.privacy", new Vector2(0f, -110f));
-        var terms = LinkButton("TermsButton", p, "options.terms", new Vector2(0f, -240f));
-        var close = UiKit.SpriteButton("CloseButton", p, "options.close", HudSprites.Button, UiKit.Center, new Vector2(480f, 160f), new Vector2(0f, -410f), 80f);
+        var p = UiKit.Card("Panel", node.SceneObject, new Vector2(900f, 1700f), new Vector2(0f, 75f)).SceneObject;
+        UiKit.Heading(p, "options.title", 110f, new Vector2(800f, 150f), new Vector2(0f, 770f), 9f, 8f);
+        var sound = UiKit.Toggle("SoundToggle", p, "options.sound", new Vector2(0f, 620f));
+        var music = UiKit.Slider("MusicSlider", p, "options.music", new Vector2(0f, 490f));
+        var effects = UiKit.Slider("EffectsSlider", p, "options.effects", new Vector2(0f, 360f));
+        var vibration = UiKit.Toggle("VibrationToggle", p, "options.vibration", new Vector2(0f, 230f));
+        var motion = UiKit.Toggle("ReduceMotionToggle", p, "options.reduceMotion", new Vector2(0f, 100f));
+        var controls = UiKit.Paragraph("Controls", p, "options.controls", 38f, UiKit.Center, new Vector2(780f, 250f), new Vector2(0f, -90f));
+        controls.Alignment = Alignment.Center;
+        var privacy = LinkButton("PrivacyButton", p, "options.privacy", new Vector2(0f, -300f));
+        var terms = LinkButton("TermsButton", p, "options.terms", new Vector2(0f, -430f));
+        var close = UiKit.SpriteButton("CloseButton", p, "options.close", HudSprites.Button, UiKit.Center, new Vector2(480f, 160f), new Vector2(0f, -640f), 80f);
         return node.SceneObject.AddComponent<OptionMenu>(m =>
         {
             m.canvasGroup = group;
@@ -320,8 +355,59 @@ public static class MainUi
             m.buttonClose = close;
             m.toggleSound = sound;
             m.toggleVibration = vibration;
+            m.sliderMusic = music;
+            m.sliderEffects = effects;
+            m.toggleReduceMotion = motion;
             m.buttonPrivacy = privacy;
             m.buttonTerms = terms;
+        });
+    }
+
+    /// <summary>The pause overlay: a veil over the game with its title, a resume button and how to go on.</summary>
+    private static PauseMenu BuildPause(SceneObject root)
+    {
+        var (node, group) = UiKit.Screen("PauseMenu", root, Backdrop);
+        group.SetVisible(false);
+        var p = UiKit.Card("Panel", node.SceneObject, new Vector2(800f, 620f)).SceneObject;
+        UiKit.Heading(p, "pause.title", 120f, new Vector2(740f, 160f), new Vector2(0f, 170f), 10f, 9f);
+        var resume = UiKit.SpriteButton("ResumeButton", p, "pause.resume", HudSprites.Button, UiKit.Center, new Vector2(520f, 180f), new Vector2(0f, -40f), 88f);
+        var hint = UiKit.Label("Hint", p, "pause.hint", 48f, UiKit.Center, new Vector2(740f, 80f), new Vector2(0f, -210f));
+        hint.Color = UiKit.Ink;
+        return node.SceneObject.AddComponent<PauseMenu>(m =>
+        {
+            m.canvasGroup = group;
+            m.buttonResume = resume;
+        });
+    }
+
+    /// <summary>The gesture's trail and its "not yet": over the course, never taking the pointer.</summary>
+    private static GestureTrail BuildGesture(SceneObject root)
+    {
+        var node = UiKit.Fill("Gesture", root);
+        var group = node.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var dots = new List<RectTransform>();
+        for (var i = 0; i < 9; i++)
+        {
+            var dot = UiKit.Node("Dot" + i, node.SceneObject, Vector2.Zero, new Vector2(84f, 84f), new Vector2(540f, 960f));
+            dot.Pivot = UiKit.Center;
+            UiKit.Picture(dot, HudSprites.Disc);
+            dots.Add(dot);
+        }
+
+        var notYet = UiKit.Node("NotYet", node.SceneObject, Vector2.Zero, new Vector2(640f, 140f), new Vector2(540f, 1100f));
+        notYet.Pivot = UiKit.Center;
+        var notYetGroup = notYet.SceneObject.AddComponent<CanvasGroup>();
+        notYetGroup.BlocksRaycasts = false;
+        UiKit.Picture(notYet, HudSprites.Panel, new Color(0.96f, 0.27f, 0.27f, 0.92f), 0.9f);
+        var label = UiKit.Label("Caption", notYet.SceneObject, "gesture.notYet", 84f, UiKit.Center, new Vector2(600f, 120f));
+        label.Color = Color.White;
+        UiKit.Chunky(label, 7f);
+        return node.SceneObject.AddComponent<GestureTrail>(g =>
+        {
+            g.dots = dots;
+            g.notYet = notYet;
+            g.notYetGroup = notYetGroup;
         });
     }
 

@@ -34,6 +34,12 @@ public sealed class MainUiViews
 
     public required EventSystem EventSystem { get; init; }
 
+    public required PauseMenu PauseMenu { get; init; }
+
+    public required GestureTrail GestureTrail { get; init; }
+
+    public required KeyboardButtons KeyboardButtons { get; init; }
+
     /// <summary>
     /// Where a pointer would press the shown result panel's Next button (canvas units), or none while no Next button
     /// could take the click; for bots and scripted input.
@@ -63,5 +69,6 @@ public sealed class MainUiViews
             .BindInstance(TutorialView)
             .BindInstance(TutorialModel)
             .BindInstance(LoadingView)
-            .BindInstance(EventSystem);
+            .BindInstance(EventSystem)
+            .BindInstance(PauseMenu);
 }

@@ -195,6 +195,33 @@ public static class UiKit
         return toggle;
     }
 
+    /// <summary>A volume slider: its caption on the left, a track with a gold fill and a knob on the right that a drag sets.</summary>
+    public static Slider Slider(string name, SceneObject parent, string caption, Vector2 position)
+    {
+        var node = Node(name, parent, Center, new Vector2(720f, 130f), position);
+        var label = Label("Caption", node.SceneObject, caption, 64f, new Vector2(0f, 0.5f), new Vector2(300f, 110f), new Vector2(20f, 0f));
+        label.Alignment = Alignment.Left;
+        label.Color = Ink;
+        var track = Node("Track", node.SceneObject, new Vector2(1f, 0.5f), new Vector2(380f, 90f), new Vector2(-20f, 0f));
+        track.Pivot = new Vector2(1f, 0.5f);
+
+        // The whole track takes the pointer; the bar and knob inside only show the value.
+        Flat(track, new Color(1f, 1f, 1f, 0.01f));
+        var bar = Node("Bar", track.SceneObject, Center, new Vector2(380f, 36f));
+        Picture(bar, ScreenSprites.BarTrack, Color.White, 0.75f);
+        var fillNode = Node("Fill", track.SceneObject, Center, new Vector2(360f, 20f));
+        var fill = Flat(fillNode, Gold, blocks: false);
+        fill.FillMethod = FillMethod.Horizontal;
+        var knob = Node("Knob", track.SceneObject, new Vector2(0f, 0.5f), new Vector2(70f, 70f));
+        knob.Pivot = Center;
+        Picture(knob, HudSprites.Disc, Sky);
+        var slider = track.SceneObject.AddComponent<Slider>();
+        slider.Fill = fill;
+        slider.Handle = knob;
+        slider.TargetGraphic = knob.SceneObject.GetComponent<Image>();
+        return slider;
+    }
+
     private static TextLabel Caption(SceneObject parent, string caption, float fontSize)
     {
         var label = Fill("Caption", parent).SceneObject.AddComponent<TextLabel>();

@@ -23,6 +23,8 @@ public static class UiTexts
         ["hint.holdAndMove"] = new[] { "HOLD & MOVE", "長押しで移動", "HALTEN & ZIEHEN", "MAINTIENS & GLISSE", "MANTÉN Y MUEVE", "SEGURE E MOVA" },
         ["tutorial.macho"] = new[] { "SWIPE UP\nto bulk up!", "上にスワイプで\nマッチョに！", "NACH OBEN WISCHEN\nfür Muskeln!", "GLISSE VERS LE HAUT\npour gonfler !", "¡DESLIZA ARRIBA\npara ser fuerte!", "DESLIZE PARA CIMA\npara ficar forte!" },
         ["tutorial.default"] = new[] { "SWIPE DOWN\nto slim down!", "下にスワイプで\nスリムに！", "NACH UNTEN WISCHEN\nzum Schlankwerden!", "GLISSE VERS LE BAS\npour t'affiner !", "¡DESLIZA ABAJO\npara ser ligero!", "DESLIZE PARA BAIXO\npara ficar leve!" },
+        ["tutorial.machoKey"] = new[] { "PRESS UP or W\nto bulk up!", "上キーかWで\nマッチョに！", "HOCH oder W\nfür Muskeln!", "HAUT ou W\npour gonfler !", "¡ARRIBA o W\npara ser fuerte!", "CIMA ou W\npara ficar forte!" },
+        ["tutorial.defaultKey"] = new[] { "PRESS DOWN or S\nto slim down!", "下キーかSで\nスリムに！", "RUNTER oder S\nzum Schlankwerden!", "BAS ou S\npour t'affiner !", "¡ABAJO o S\npara ser ligero!", "BAIXO ou S\npara ficar leve!" },
         ["loading.caption"] = new[] { "Loading...", "読み込み中...", "Lädt...", "Chargement...", "Cargando...", "Carregando..." },
 
         // Result panels.
@@ -40,6 +42,24 @@ public static class UiTexts
         ["options.privacy"] = new[] { "Privacy Policy", "プライバシーポリシー", "Datenschutz", "Confidentialité", "Privacidad", "Privacidade" },
         ["options.terms"] = new[] { "Terms of Service", "利用規約", "Nutzungsbedingungen", "Conditions d'utilisation", "Términos del servicio", "Termos de serviço" },
         ["options.close"] = new[] { "CLOSE", "閉じる", "SCHLIESSEN", "FERMER", "CERRAR", "FECHAR" },
+        ["options.music"] = new[] { "Music", "音楽", "Musik", "Musique", "Música", "Música" },
+        ["options.effects"] = new[] { "Effects", "効果音", "Effekte", "Effets", "Efectos", "Efeitos" },
+        ["options.reduceMotion"] = new[] { "Reduce motion", "動きを減らす", "Weniger Bewegung", "Moins de mouvement", "Menos movimiento", "Menos movimento" },
+        ["options.controls"] = new[]
+        {
+            "Drag, Left/Right, A/D: steer\nFlick, wheel, Up/W, Down/S: body\nEnter/Space: buttons  P: pause\nEsc: options  F11: full screen",
+            "ドラッグ・左右・A/D: 移動\nフリック・ホイール・上/W・下/S: 変身\nEnter/Space: ボタン  P: 一時停止\nEsc: 設定  F11: 全画面",
+            "Ziehen, Links/Rechts, A/D: lenken\nWischen, Rad, Hoch/W, Runter/S: Körper\nEnter/Leertaste: Tasten  P: Pause\nEsc: Optionen  F11: Vollbild",
+            "Glisser, Gauche/Droite, A/D : diriger\nBalayer, molette, Haut/W, Bas/S : corps\nEntrée/Espace : boutons  P : pause\nÉchap : options  F11 : plein écran",
+            "Arrastrar, Izq./Der., A/D: girar\nDeslizar, rueda, Arriba/W, Abajo/S: cuerpo\nEnter/Espacio: botones  P: pausa\nEsc: opciones  F11: pantalla completa",
+            "Arrastar, Esq./Dir., A/D: virar\nDeslizar, roda, Cima/W, Baixo/S: corpo\nEnter/Espaço: botões  P: pausa\nEsc: opções  F11: tela cheia",
+        },
+
+        // The gesture's answer, and the pause.
+        ["gesture.notYet"] = new[] { "NOT YET!", "まだ！", "NOCH NICHT!", "PAS ENCORE !", "¡AÚN NO!", "AINDA NÃO!" },
+        ["pause.title"] = new[] { "PAUSED", "一時停止", "PAUSE", "PAUSE", "PAUSA", "PAUSADO" },
+        ["pause.resume"] = new[] { "RESUME", "再開", "WEITER", "REPRENDRE", "SEGUIR", "CONTINUAR" },
+        ["pause.hint"] = new[] { "P or Enter to go on", "PかEnterで再開", "P oder Enter: weiter", "P ou Entrée pour reprendre", "P o Enter para seguir", "P ou Enter para continuar" },
 
         // Consent pages.
         ["consent.title"] = new[] { "Your data, your choice", "データの取り扱い", "Deine Daten, deine Wahl", "Tes données, ton choix", "Tus datos, tu elección", "Seus dados, sua escolha" },

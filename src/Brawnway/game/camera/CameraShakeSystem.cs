@@ -1,6 +1,9 @@
 namespace Brawnway;
 
-/// <summary>Runs the camera shakes: after the camera brain has placed the cameras, and again once the frame is drawn to put them back.</summary>
+/// <summary>
+/// Runs the camera shakes: after the camera brain has placed the cameras, and again once the frame is drawn to put them
+/// back. A player who asked for less motion (the stored "reduce motion" switch) sees none: a shake is stopped instead.
+/// </summary>
 internal sealed class CameraShakeSystem : IEngineSystem
 {
     private readonly List<CameraShake> shakes = new();
@@ -24,7 +27,14 @@ internal sealed class CameraShakeSystem : IEngineSystem
         var delta = engine.Time.UnscaledDeltaTime;
         for (var i = 0; i < shakes.Count; i++)
         {
-            shakes[i].Apply(delta);
+            var shake = shakes[i];
+            if (shake.IsShaking && HyperCasualTemplate.Data.IsReduceMotionOn)
+            {
+                shake.Stop();
+                continue;
+            }
+
+            shake.Apply(delta);
         }
     }
 

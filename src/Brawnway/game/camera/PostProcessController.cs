@@ -2,7 +2,10 @@ using Stagehand.Rendering;
 
 namespace Brawnway;
 
-/// <summary>The full-screen effect on the rendering camera, with one strength parameter on its material.</summary>
+/// <summary>
+/// The full-screen effect on the rendering camera, with one strength parameter on its material. It is never drawn for a
+/// player who asked for less motion (the stored "reduce motion" switch), though it is switched as always.
+/// </summary>
 public class PostProcessController : Component
 {
     public const string effectPowerName = "_EffectPower";
@@ -40,7 +43,7 @@ public class PostProcessController : Component
     }
 
     // The engine's effect pass draws the frame through the material; it runs exactly while this controller is on.
-    protected override void OnEnable() => SetEffectEnabled(postProcessMat is not null);
+    protected override void OnEnable() => SetEffectEnabled(postProcessMat is not null && !HyperCasualTemplate.Data.IsReduceMotionOn);
 
     protected override void OnDisable() => SetEffectEnabled(false);
 

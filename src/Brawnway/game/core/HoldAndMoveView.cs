@@ -28,6 +28,10 @@ public class HoldAndMoveView : Component
     [Inject(Optional = true)]
     protected GDPR_UI? consent;
 
+    /// <summary>While the options are open, keys do not start the run behind them.</summary>
+    [Inject(Optional = true)]
+    protected OptionMenu? optionMenu;
+
     protected Sequence? animSequence;
 
     protected IDisposable? touchDisposable;
@@ -71,6 +75,20 @@ public class HoldAndMoveView : Component
             .Where(info => isReadyGame && info == Enums.TouchInfo.Moved && consent is not { IsShowGdpr: true })
             .Subscribe(_ => TouchMove())
             .AddTo(this);
+    }
+
+    /// <summary>A steering key (or the stick) held after standby starts the run too, as the first finger movement does.</summary>
+    protected override void OnUpdate()
+    {
+        if (touchDisposable is null || !isReadyGame || consent is { IsShowGdpr: true } || optionMenu is { IsShow: true } || SceneObject.Engine.Time.Paused)
+        {
+            return;
+        }
+
+        if (HyperCasualTemplate.RunGame.PlayerMovePresenterBase.SteerAxis(SceneObject.Engine.Input) != 0f)
+        {
+            TouchMove();
+        }
     }
 
     protected override void OnDestroy() => animSequence?.Kill();

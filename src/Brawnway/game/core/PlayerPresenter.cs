@@ -41,6 +41,17 @@ public class PlayerPresenter : Component
 
     public Vector3 mousePos = Vector3.Zero;
 
+    /// <summary>The keys that ask for the muscular body and the slender one (key names as the host feeds them).</summary>
+    public static readonly string[] MachoKeys = ["Up", "W", "PadY", "PadRB"];
+
+    public static readonly string[] SlenderKeys = ["Down", "S", "PadA", "PadLB"];
+
+    private readonly Subject<BodyRequest> bodyRequests = new();
+
+    // Where the flick began on screen: its length is the pointer's own displacement, both ends read through the camera
+    // as it is now, so a camera still moving under a resting pointer is not taken for a flick.
+    private Vector2 flickStartScreen;
+
     public float flickTimer;
 
     // Where the pointer was on screen at its last phase. The desktop reads the mouse in mouse mode, which
@@ -73,10 +84,94 @@ public class PlayerPresenter : Component
         ConfigData.UpdateConfig.Subscribe(key => avatar?.UpdateSpeed(key)).AddTo(this);
     }
 
-    protected override void OnDestroy() => punchExitSource?.RemoveExitListener(punchExited!);
+    /// <summary>
+    /// Every gesture or key that asked for a body: whether it was taken, or refused because the run has not begun, the
+    /// cooldown runs or a punch is under way (the gesture trail shows "not yet" for those). A request for the body
+    /// already shown is neither.
+    /// </summary>
+    public Observable<BodyRequest> OnBodyRequest => bodyRequests;
+
+    /// <summary>The input that last asked for a body, so hints can name it.</summary>
+    public BodyInput LastBodyInput { get; private set; } = BodyInput.Pointer;
+
+    /// <summary>
+    /// Asks for a body from a key, the wheel or a gamepad button: judged as a flick is (not before the run, not in the
+    /// cooldown, not during a punch). Returns whether the body changed.
+    /// </summary>
+    public bool RequestBody(PlayerStatusType type, BodyInput input)
+    {
+        LastBodyInput = input;
+        if (!model.IsMove || changeIntervalView.IsWaitInterval || playerAnimModel.IsPunching)
+        {
+            if (!IsOver && (model.StatusType != type || !model.IsMove))
+            {
+                bodyRequests.OnNext(new BodyRequest(type, input, false));
+            }
+
+            return false;
+        }
+
+        if (model.StatusType == type)
+        {
+            return false;
+        }
+
+        model.StatusType = type;
+        bodyRequests.OnNext(new BodyRequest(type, input, true));
+        return true;
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = SceneObject.Engine.Input;
+
+        // Not while the game is paused or the world stands still under the options.
+        if (SceneObject.Engine.Time.Paused || avatar?.timeline is { IsPaused: true })
+        {
+            return;
+        }
+
+        if (AnyPressed(input, MachoKeys))
+        {
+            RequestBody(PlayerStatusType.Macho, BodyInput.Key);
+        }
+        else if (AnyPressed(input, SlenderKeys))
+        {
+            RequestBody(PlayerStatusType.Default, BodyInput.Key);
+        }
+
+        if (input.WheelDelta > 0f)
+        {
+            RequestBody(PlayerStatusType.Macho, BodyInput.Wheel);
+        }
+        else if (input.WheelDelta < 0f)
+        {
+            RequestBody(PlayerStatusType.Default, BodyInput.Wheel);
+        }
+    }
+
+    private static bool AnyPressed(Stagehand.Input.InputState input, string[] keys)
+    {
+        foreach (var key in keys)
+        {
+            if (input.WasKeyPressed(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    protected override void OnDestroy()
+    {
+        punchExitSource?.RemoveExitListener(punchExited!);
+        bodyRequests.Dispose();
+    }
 
     private void OnGameStatusChanged(GameStatusData data)
     {
+        status = data.status;
         switch (data.status)
         {
             case GameStatus.Running:
@@ -168,6 +263,8 @@ public class PlayerPresenter : Component
         {
             case Enums.TouchInfo.Began:
                 lastTouchScreen = touchEvent.GetTouchPos();
+                flickStartScreen = lastTouchScreen;
+                refusedThisTouch = false;
                 mousePos = controller.GetScreenToWorldPoint(new Vector3(lastTouchScreen, 0f));
                 flickTimer = 0f;
                 break;
@@ -179,6 +276,7 @@ public class PlayerPresenter : Component
                 }
 
                 lastTouchScreen = screen;
+                mousePos = controller.GetScreenToWorldPoint(new Vector3(flickStartScreen, 0f));
                 var point = controller.GetScreenToWorldPoint(new Vector3(screen, 0f));
                 flickTimer += Time.DeltaTime;
                 JudgeFlick(new Vector2(point.X - mousePos.X, point.Y - mousePos.Y));
@@ -190,6 +288,14 @@ public class PlayerPresenter : Component
     {
         if (!model.IsMove || changeIntervalView.IsWaitInterval || playerAnimModel.IsPunching)
         {
+            // Told apart only for the player's sake: a gesture that would have been a flick shows "not yet".
+            if (IsFlickShaped(delta) && flickTimer <= flickTime && !refusedThisTouch && !IsOver)
+            {
+                refusedThisTouch = true;
+                LastBodyInput = BodyInput.Pointer;
+                bodyRequests.OnNext(new BodyRequest(delta.Y > 0f ? PlayerStatusType.Macho : PlayerStatusType.Default, BodyInput.Pointer, false));
+            }
+
             flickTimer = 0f;
             return;
         }
@@ -204,15 +310,25 @@ public class PlayerPresenter : Component
             return;
         }
 
-        if (delta.Y > 0f)
+        var type = delta.Y > 0f ? PlayerStatusType.Macho : delta.Y < 0f ? PlayerStatusType.Default : model.StatusType;
+        LastBodyInput = BodyInput.Pointer;
+        if (type != model.StatusType)
         {
-            model.StatusType = PlayerStatusType.Macho;
-        }
-        else if (delta.Y < 0f)
-        {
-            model.StatusType = PlayerStatusType.Default;
+            // The rest of this gesture, now in the cooldown it started, is not a new request.
+            refusedThisTouch = true;
+            model.StatusType = type;
+            bodyRequests.OnNext(new BodyRequest(type, BodyInput.Pointer, true));
         }
     }
+
+    private bool refusedThisTouch;
+
+    // The last game status heard: after the run's end a request is not "not yet" but simply over.
+    private GameStatus? status;
+
+    private bool IsOver => status is GameStatus.LevelClear or GameStatus.LevelFailed or GameStatus.WallFailed or GameStatus.ButtonTrapFailed or GameStatus.Falling;
+
+    private bool IsFlickShaped(Vector2 delta) => delta.Length() >= flickMagnitude && MathF.Abs(delta.X) <= MathF.Abs(delta.Y);
 
     private void SetDeathAfterEnd(bool value)
     {

@@ -138,7 +138,12 @@ public class GameSounds : Component
             return;
         }
 
+        // Sounds are often started from another component's callback (a body change is heard inside the touch
+        // source's update): a profiler counts them as the sounds' own part, where a frame's breakdown looks for them.
+        var profiler = SceneObject.Engine.Profiler;
+        profiler?.Enter("update", typeof(GameSounds));
         source.PlayOneShot(clip, volume, pitch);
+        profiler?.Exit();
     }
 
     private void OnStatus(GameStatus value)

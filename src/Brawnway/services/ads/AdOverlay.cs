@@ -16,6 +16,12 @@ namespace ThirdParty;
 /// </summary>
 public class AdOverlay : Component
 {
+    /// <summary>
+    /// Seconds after an ad appears in which a tap on it (not on its close button) does nothing: a tap meant for what was there before (the result
+    /// screen's buttons) must not open the advertiser's page, as ad networks ask of a guard against accidental clicks.
+    /// </summary>
+    public const double TapGuardSeconds = 0.6;
+
     public CanvasGroup? fullScreen;
 
     public RectTransform? card;
@@ -41,6 +47,8 @@ public class AdOverlay : Component
     public RectTransform? bannerStrip;
 
     private IAdNetwork? network;
+    private AdShowing? guarded;
+    private double shownSince;
     private Target pressed;
     private string? countdownFormat;
     private int countdownSeconds;
@@ -55,6 +63,9 @@ public class AdOverlay : Component
 
     /// <summary>The ad on screen, as last drawn.</summary>
     public AdShowing? Shown { get; private set; }
+
+    /// <summary>True while the ad on screen appeared too recently to take a tap (see <see cref="TapGuardSeconds"/>).</summary>
+    public bool IsTapGuarded => Shown is not null && SceneObject.Engine.Time.UnscaledNow - shownSince < TapGuardSeconds;
 
     /// <summary>True while the close button is drawn and takes taps.</summary>
     public bool IsClosable { get; private set; }
@@ -91,6 +102,12 @@ public class AdOverlay : Component
         HandlePointer(SceneObject.Engine.Input);
         var now = SceneObject.Engine.Time.UnscaledNow;
         var showing = Network.Showing;
+        if (showing is not null && !ReferenceEquals(showing, guarded))
+        {
+            guarded = showing;
+            shownSince = now;
+        }
+
         Shown = showing;
         fullScreen?.SetVisible(showing is not null);
         banner?.SetVisible(showing is null && Network.AnyBannerVisible);
@@ -178,7 +195,8 @@ public class AdOverlay : Component
                 return Target.Close;
             }
 
-            return card is not null && card.CanvasRect.Contains(point) ? Target.Card : Target.None;
+            // A tap on the ad in its first moments was meant for what was there before: it opens nothing.
+            return card is not null && card.CanvasRect.Contains(point) && !IsTapGuarded ? Target.Card : Target.None;
         }
 
         return BannerCenter is not null && bannerStrip!.CanvasRect.Contains(point) ? Target.Banner : Target.None;

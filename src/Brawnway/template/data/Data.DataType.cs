@@ -40,5 +40,13 @@ public static partial class Data
         /// <summary>Screen shake, camera kicks and the radial blur are left out while this is on.</summary>
         [DefaultValue(false, 100, "")]
         IsReduceMotionOn = 10,
+
+        /// <summary>The music's loudness, 0 (silent) to 1 (as made), under the sound switch.</summary>
+        [DefaultValue(1.0f, 100, "")]
+        MusicVolume = 11,
+
+        /// <summary>The sound effects' loudness, 0 to 1, under the sound switch.</summary>
+        [DefaultValue(1.0f, 100, "")]
+        EffectsVolume = 12,
     }
 }

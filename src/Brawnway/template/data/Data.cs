@@ -60,6 +60,22 @@ public static partial class Data
         set => SetValue(DataType.IsReduceMotionOn, value);
     }
 
+    /// <summary>The music's loudness, 0 to 1; a stored value outside that range is held to it.</summary>
+    public static float MusicVolume
+    {
+        get => Volume(GetValue<float>(DataType.MusicVolume));
+        set => SetValue(DataType.MusicVolume, Volume(value));
+    }
+
+    /// <summary>The sound effects' loudness, 0 to 1; a stored value outside that range is held to it.</summary>
+    public static float EffectsVolume
+    {
+        get => Volume(GetValue<float>(DataType.EffectsVolume));
+        set => SetValue(DataType.EffectsVolume, Volume(value));
+    }
+
+    private static float Volume(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+
     public static string Seed
     {
         get => GetValue<string>(DataType.Seed);

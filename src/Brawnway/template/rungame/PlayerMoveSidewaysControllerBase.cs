@@ -31,6 +31,18 @@ public abstract class PlayerMoveSidewaysControllerBase : Component
     /// <summary>A jump was requested and the next grounded step has not consumed it yet.</summary>
     public bool isJump;
 
+    /// <summary>Seconds a held steering key takes to reach full speed.</summary>
+    public float keySteerEaseTime = 0.3f;
+
+    /// <summary>The share of full speed a steering key starts at, so a tap still nudges.</summary>
+    public float keySteerStart = 0.15f;
+
+    // Where the drag began on screen. The drag is measured as the pointer's own displacement, both ends seen
+    // through the camera as it is now, so a camera that moves (a blend, damping) under a still pointer steers nothing.
+    private Vector3 dragStartScreen;
+    private float keySteerTime;
+    private float keySteerAxis;
+
     protected override void OnCreate() => chara = GetComponent<CharacterController>();
 
     /// <summary>The per-frame step: bounds, forward speed, gravity, then one controller move.</summary>
@@ -62,13 +74,56 @@ public abstract class PlayerMoveSidewaysControllerBase : Component
 
     public virtual void UpdateIsMove(bool value) => isMove = value;
 
-    public virtual void SetDragStart(Vector3 screenPos) => touchPos = GetScreenToWorldPoint(screenPos);
+    public virtual void SetDragStart(Vector3 screenPos)
+    {
+        dragStartScreen = screenPos;
+        touchPos = GetScreenToWorldPoint(screenPos);
+    }
 
+    /// <summary>
+    /// Steers by the drag: the offset is how far the pointer has moved since the drag began, in the mover's space
+    /// at its distance from the camera, with both points read through the camera as it is now. A pointer that has
+    /// not moved gives no offset however the camera moves.
+    /// </summary>
     public virtual void MoveSideways(Vector3 screenPos)
     {
+        touchPos = GetScreenToWorldPoint(dragStartScreen);
         var offset = GetScreenToWorldPoint(screenPos).X - touchPos.X;
         var x = Transform.LocalPosition.X;
         moveDirection.X = x + (speedX * (offset - x));
+    }
+
+    /// <summary>The sideways speed a held steering key reaches: that of a drag from the centre line to a bound, at its start.</summary>
+    public float KeySteerTopSpeed => speedX * (maxX - minX) * 0.5f;
+
+    /// <summary>
+    /// Steers by a held key or stick: <paramref name="axis"/> from -1 (left) to 1 (right), 0 when nothing is held.
+    /// The speed eases in from <see cref="keySteerStart"/> of <see cref="KeySteerTopSpeed"/> to all of it over
+    /// <see cref="keySteerEaseTime"/>; letting go stops the sideways motion, as lifting the finger does.
+    /// </summary>
+    public virtual void SteerByAxis(float axis, float deltaTime)
+    {
+        if (axis == 0f || !float.IsFinite(axis))
+        {
+            if (keySteerAxis != 0f)
+            {
+                moveDirection.X = 0f;
+            }
+
+            keySteerAxis = 0f;
+            keySteerTime = 0f;
+            return;
+        }
+
+        if (MathF.Sign(axis) != MathF.Sign(keySteerAxis))
+        {
+            keySteerTime = 0f;
+        }
+
+        keySteerAxis = Math.Clamp(axis, -1f, 1f);
+        keySteerTime += deltaTime;
+        var ease = keySteerEaseTime > 0f ? Math.Clamp(keySteerTime / keySteerEaseTime, keySteerStart, 1f) : 1f;
+        moveDirection.X = keySteerAxis * KeySteerTopSpeed * ease;
     }
 
     public virtual void SetDragEnd(Vector3 screenPos) => moveDirection.X = 0f;

@@ -4,12 +4,17 @@ using Stagehand.UI;
 namespace HyperCasualTemplate;
 
 /// <summary>
-/// The options overlay: sound and vibration switches stored at once, and links to the privacy-policy and
-/// terms-of-service pages. A button (or the Escape key) opens it; while it is shown the game's world is paused.
+/// The options overlay: sound and vibration switches, music and effects volumes and a "reduce motion" switch, all stored
+/// at once, the controls listed, and links to the privacy-policy and terms-of-service pages. A button (or the Escape key,
+/// or a gamepad's Start) opens it; while it is shown the game's world is paused. The vibration switch is hidden where
+/// nothing can vibrate (its stored value is kept).
 /// </summary>
 public class OptionMenu : Component
 {
     public const string ToggleKey = "Escape";
+
+    /// <summary>A gamepad's Start opens and closes the menu too.</summary>
+    public const string PadToggleKey = "PadStart";
 
     public CanvasGroup? canvasGroup;
 
@@ -21,6 +26,12 @@ public class OptionMenu : Component
 
     public Toggle? toggleVibration;
 
+    public Slider? sliderMusic;
+
+    public Slider? sliderEffects;
+
+    public Toggle? toggleReduceMotion;
+
     public Button? buttonPrivacy;
 
     public Button? buttonTerms;
@@ -31,6 +42,8 @@ public class OptionMenu : Component
 
     private readonly ReactiveProperty<bool> isShow = new(false);
     private readonly Subject<bool> isSoundOn = new();
+    private readonly Subject<float> musicVolume = new();
+    private readonly Subject<float> effectsVolume = new();
 
     [Inject(Optional = true)]
     private EventSystem? eventSystem = null;
@@ -42,6 +55,12 @@ public class OptionMenu : Component
 
     /// <summary>Each change of the sound switch, after it has been stored.</summary>
     public Observable<bool> IsSoundOnObservable => isSoundOn;
+
+    /// <summary>Each change of the music volume, after it has been stored.</summary>
+    public Observable<float> MusicVolumeObservable => musicVolume;
+
+    /// <summary>Each change of the effects volume, after it has been stored.</summary>
+    public Observable<float> EffectsVolumeObservable => effectsVolume;
 
     public virtual void Show() => SetShown(true);
 
@@ -64,6 +83,33 @@ public class OptionMenu : Component
         {
             vibration.IsOn = Data.IsVibrationOn;
             vibration.OnValueChanged.Subscribe(OnVibrationChanged).AddTo(this);
+            ShowVibration();
+        }
+
+        if (sliderMusic is { } music)
+        {
+            music.SetValueWithoutNotify(Data.MusicVolume);
+            music.OnValueChanged.Subscribe(value =>
+            {
+                Data.MusicVolume = value;
+                musicVolume.OnNext(value);
+            }).AddTo(this);
+        }
+
+        if (sliderEffects is { } effects)
+        {
+            effects.SetValueWithoutNotify(Data.EffectsVolume);
+            effects.OnValueChanged.Subscribe(value =>
+            {
+                Data.EffectsVolume = value;
+                effectsVolume.OnNext(value);
+            }).AddTo(this);
+        }
+
+        if (toggleReduceMotion is { } motion)
+        {
+            motion.IsOn = Data.IsReduceMotionOn;
+            motion.OnValueChanged.Subscribe(value => Data.IsReduceMotionOn = value).AddTo(this);
         }
 
         buttonPrivacy?.OnClick.Subscribe(_ => OpenPage(privacyPolicyUrl)).AddTo(this);
@@ -73,7 +119,8 @@ public class OptionMenu : Component
     protected override void OnUpdate()
     {
         // The desktop's stand-in for a device back button; held back, like every button, while UI input is held.
-        if (SceneObject.Engine.Input.WasKeyPressed(ToggleKey) && eventSystem is not { Enabled: false })
+        var input = SceneObject.Engine.Input;
+        if ((input.WasKeyPressed(ToggleKey) || input.WasKeyPressed(PadToggleKey)) && eventSystem is not { Enabled: false })
         {
             SetShown(!isShow.Value);
         }
@@ -83,6 +130,8 @@ public class OptionMenu : Component
     {
         isShow.Dispose();
         isSoundOn.Dispose();
+        musicVolume.Dispose();
+        effectsVolume.Dispose();
     }
 
     protected virtual void OnSoundChanged(bool value)
@@ -113,8 +162,26 @@ public class OptionMenu : Component
         Log.Warning($"Not a web address, not opened: \"{url}\".");
     }
 
+    /// <summary>The vibration switch shows only where something can vibrate (a gamepad may come or go); its value stays stored.</summary>
+    private void ShowVibration()
+    {
+        if (toggleVibration is { } vibration)
+        {
+            var can = SceneObject.Engine.Device.CanVibrate();
+            if (vibration.SceneObject.ActiveSelf != can)
+            {
+                vibration.SceneObject.SetActive(can);
+            }
+        }
+    }
+
     private void SetShown(bool shown)
     {
+        if (shown)
+        {
+            ShowVibration();
+        }
+
         if (canvasGroup is { } group)
         {
             group.Alpha = shown ? 1f : 0f;

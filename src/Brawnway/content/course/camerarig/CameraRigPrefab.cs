@@ -60,6 +60,12 @@ public static class CameraRigPrefab
         [GameCameraType.Standby] = new(CameraBlendStyle.EaseInOut, 1f),
     };
 
+    /// <summary>
+    /// From standby to the run: the run's own blend time, keeping its aim between the two shots' aim points as it swings
+    /// from in front of the runner to behind it, so the runner stays in the middle of the view all the way.
+    /// </summary>
+    public static readonly CameraBlend StandbyToRunning = BlendsInto[GameCameraType.Running] with { KeepsAim = true };
+
     /// <summary>Back from the punch to the run: quick, so the next obstacle is in view at once.</summary>
     public static readonly CameraBlend BreakWallToRunning = new(CameraBlendStyle.EaseInOut, 0.4f);
 
@@ -135,6 +141,7 @@ public static class CameraRigPrefab
         }
 
         brain.SetBlend(cameras[GameCameraType.BreakWall], cameras[GameCameraType.Running], BreakWallToRunning);
+        brain.SetBlend(cameras[GameCameraType.Standby], cameras[GameCameraType.Running], StandbyToRunning);
 
         var controller = rig.AddComponent<CameraController>(c =>
         {

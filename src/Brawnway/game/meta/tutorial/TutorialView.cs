@@ -6,7 +6,8 @@ namespace Brawnway;
 
 /// <summary>
 /// The tutorial hint: a text and a hand that moves up or down once a second to show the swipe to make. The
-/// two texts come from their variant tables in the device language when those are given.
+/// two texts come from their variant tables in the device language when those are given. A player who last used the
+/// keys (the touch source says so) reads the key to press instead, without the hand.
 /// </summary>
 public class TutorialView : Component
 {
@@ -21,6 +22,20 @@ public class TutorialView : Component
     public LocalizationBase? defaultLocalization;
 
     public LocalizationBase? machoLocalization;
+
+    public string defaultKeyText = "PRESS DOWN or S\nto slim down!";
+
+    public string machoKeyText = "PRESS UP or W\nto bulk up!";
+
+    public LocalizationBase? defaultKeyLocalization;
+
+    public LocalizationBase? machoKeyLocalization;
+
+    [Inject(Optional = true)]
+    protected TouchEvent? touchEvent;
+
+    /// <summary>The hint names the keys (the player's last input was a key), not the swipe.</summary>
+    public bool NamesKeys => touchEvent is { IsKeyInUse: true };
 
     public RectTransform? hand;
 
@@ -40,10 +55,10 @@ public class TutorialView : Component
     }
 
     /// <summary>The hint to become normal: the slender text, the hand moving down.</summary>
-    public virtual void DefaultShow() => SetShowUI(defaultText, new Vector3(0f, HandTravel, 0f), -HandTravel);
+    public virtual void DefaultShow() => SetShowUI(NamesKeys ? defaultKeyText : defaultText, new Vector3(0f, HandTravel, 0f), -HandTravel);
 
     /// <summary>The hint to become muscular: the muscular text, the hand moving up.</summary>
-    public virtual void MachoShow() => SetShowUI(machoText, new Vector3(0f, -HandTravel, 0f), HandTravel);
+    public virtual void MachoShow() => SetShowUI(NamesKeys ? machoKeyText : machoText, new Vector3(0f, -HandTravel, 0f), HandTravel);
 
     public virtual void SetShowUI(string viewText, Vector3 startPos, float endPos)
     {
@@ -54,7 +69,8 @@ public class TutorialView : Component
 
         sequence?.Kill();
         sequence = null;
-        if (hand is not null)
+        hand?.SceneObject.SetActive(!NamesKeys);
+        if (hand is not null && !NamesKeys)
         {
             hand.Transform.LocalPosition = startPos;
             sequence = Tweens.Sequence()
@@ -79,6 +95,16 @@ public class TutorialView : Component
         if (machoLocalization?.GetLocalizationData(language) is { } macho)
         {
             machoText = macho.UIText.Text;
+        }
+
+        if (defaultKeyLocalization?.GetLocalizationData(language) is { } slenderKey)
+        {
+            defaultKeyText = slenderKey.UIText.Text;
+        }
+
+        if (machoKeyLocalization?.GetLocalizationData(language) is { } machoKey)
+        {
+            machoKeyText = machoKey.UIText.Text;
         }
     }
 
