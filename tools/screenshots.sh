@@ -3,7 +3,7 @@
 # standby, running, punch, goal, clear, the tutorial hint, the banner and an interstitial from a level the bot
 # plays (with no ad interval, so an ad follows the result), and failure from a run that never flicks; then one
 # picture per course element at its encounter: the hazards (layered-wall, button-trap, car, iron-ball) from the
-# hazard stages of the tests, and belt carry, jump, curve and floor breaking from the small stages in
+# hazard stages of the tests, the goal floor caving in (goal-floor), and belt carry, jump, curve, floor breaking and the bridge (crossed, and giving way) from the small stages in
 # tools/screenshot-stages; then the player-facing screens: a rewarded ad and the review prompt opened with --open,
 # the four consent pages (remote setting on, tapped through), and the standby, tutorial and clear screens in
 # Japanese and German (name-ja.png, name-de.png); the desktop's own: the pause overlay, the options with their
@@ -11,6 +11,8 @@
 # every 5th, side by side, from the standby shot to the camera settled behind the runner; it needs ImageMagick's
 # montage); last the developer
 # tools (debug, mediation, frontview, frontview-macho, settings, capture).
+# Beside each still of a moment of play lies its filmstrip, NAME-strip.png: twelve frames spread over the moment
+# (--filmstrip), to judge how it moves.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(realpath -m "${1:-screenshots}")
@@ -32,6 +34,8 @@ run() { dotnet src/Brawnway.App/bin/Debug/net10.0/Brawnway.App.dll "$@"; }
 # still taken (the script then exits 1).
 missing=()
 keep() { if [ -f "$1" ]; then cp "$1" "$2"; else missing+=("$(basename "$2")"); fi; }
+# A still and the strip of its moment.
+keep_both() { keep "$1.png" "$2.png"; keep "$1-strip.png" "$2-strip.png"; }
 
 # A data folder whose remote config has the given parameters (JSON members).
 remote() {
@@ -41,7 +45,7 @@ remote() {
 }
 
 remote clear '"AdInterval": "0"'
-run --autoplay --seed 1 --data-dir "$data/clear" --screenshots "$out" --start-strip >/dev/null
+run --autoplay --seed 1 --data-dir "$data/clear" --screenshots "$out" --filmstrip "$out" --start-strip >/dev/null
 if ls "$out"/start-[0-9]*.png >/dev/null 2>&1; then
   montage "$out"/start-[0-9]*.png -tile x1 -geometry 180x320+2+0 -background '#202438' "$out/start-strip.png"
   rm -f "$out"/start-[0-9]*.png
@@ -49,14 +53,14 @@ else
   missing+=(start-strip.png)
 fi
 printf '{"frame":40,"action":"down","x":540,"y":560}\n' > "$data/hold.jsonl"
-run --input "$data/hold.jsonl" --data-dir "$data/fail" --screenshots "$data/fail-shots" >/dev/null
-keep "$data/fail-shots/failure.png" "$out/failure.png"
+run --input "$data/hold.jsonl" --data-dir "$data/fail" --screenshots "$data/fail-shots" --filmstrip "$data/fail-shots" >/dev/null
+keep_both "$data/fail-shots/failure" "$out/failure"
 
 shot() { # level table, level, picture, then how the pointer is driven
   local table=$1 level=$2 name=$3
   shift 3
-  run "$@" --stages "$table" --level "$level" --data-dir "$data/$name" --screenshots "$data/$name-shots" >/dev/null
-  keep "$data/$name-shots/$name.png" "$out/$name.png"
+  run "$@" --stages "$table" --level "$level" --data-dir "$data/$name" --screenshots "$data/$name-shots" --filmstrip "$data/$name-shots" >/dev/null
+  keep_both "$data/$name-shots/$name" "$out/$name"
 }
 
 # The hazards: the bot plays the wall, car and ball, and a run that turns muscular springs the trap.
@@ -64,6 +68,10 @@ hazards=tests/Brawnway.Tests/Course/stages/level-table.json
 shot "$hazards" 1 layered-wall --autoplay --seed 1
 shot "$hazards" 3 car --autoplay --seed 1
 shot "$hazards" 4 iron-ball --autoplay --seed 1
+
+# A goal that ends in a floor the muscular body breaks (the fourth shipped level).
+run --autoplay --seed 1 --level 4 --data-dir "$data/goal-floor" --screenshots "$data/goal-floor-shots" --filmstrip "$data/goal-floor-shots" >/dev/null
+keep_both "$data/goal-floor-shots/goal-floor" "$out/goal-floor"
 {
   printf '{"frame":40,"action":"down","x":540,"y":560}\n{"frame":99,"action":"up","x":540,"y":560}\n{"frame":100,"action":"down","x":540,"y":560}\n'
   for i in 1 2 3 4; do printf '{"frame":%d,"action":"move","x":540,"y":%d}\n' $((100 + i)) $((560 + i * 180)); done
@@ -83,6 +91,9 @@ shot "$stages" 1 belt --seed 1 --input "$data/hold.jsonl"
 shot "$stages" 2 floor --seed 1 --input "$data/floor-flick.jsonl"
 shot "$stages" 3 jump --seed 1 --autoplay
 shot "$stages" 4 curve --seed 1 --autoplay
+# The bridge: the bot crosses it slender; muscular from the start (the floor's flick), it gives way.
+shot "$stages" 5 bridge --seed 1 --autoplay
+shot "$stages" 5 bridge-break --seed 1 --input "$data/floor-flick.jsonl"
 
 # A screen opened once the first level stands by, pictured in a folder of its own: that run also saves its own
 # standby picture, which would otherwise replace the level's.

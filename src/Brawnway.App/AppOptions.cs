@@ -29,6 +29,9 @@ public sealed class AppOptions
           --level N             start at level N; this stores N as the current level in the data folder,
                                 so with your own save later games go on from N too
           --stages FILE         play the level table FILE (stage files beside it) instead of the shipped one
+          --watch               with --stages FILE in the window: saving a stage file of that table
+                                restarts the level from it; a refused file shows why and the last good
+                                stage stays
           --autoplay            a bot plays through the touch input, switching body before each obstacle
           --input FILE          scripted input, one JSON object per line:
                                 {"frame":30,"action":"down","x":540,"y":1500} (actions down, move, up;
@@ -54,6 +57,9 @@ public sealed class AppOptions
                                 that happen) into DIR, then stop (window only)
           --start-strip         with --screenshots: also start-00.png, start-01.png, ... every 5th frame
                                 from just before the run starts until the camera has settled behind it
+          --filmstrip DIR       save, for each of those moments of the level, one PNG of 12 frames spread
+                                over the moment (NAME-strip.png) into DIR, then stop; with --screenshots
+                                both are saved in one run (window only)
           --record-sound FILE   with --headless: mix what would be heard into a WAV file and measure it
           --sounds DIR          write every game sound and a few typical mixes as WAV files into DIR,
                                 with a measurement line each (peak, loudness, share above 8 kHz), then stop
@@ -67,7 +73,15 @@ public sealed class AppOptions
           --check-stages [FILE] check every stage file, then let the bot play each stage of each level
                                 configuration once, headless; prints a line per stage and exits
                                 non-zero if any stage fails to load or to clear (FILE: a level table
-                                to check instead of the shipped one, its stage files beside it)
+                                to check instead of the shipped one, its stage files beside it); each
+                                stage is also played by six fixed strategies (slender only, muscular from
+                                the start, each at the centre or held to either edge) and the line says
+                                which clear and how many switches the bot made; it warns where a stage
+                                past the third asks for no switch each way, or where a hazard not marked
+                                "dodgeable" is passed in the wrong body
+          --strict              with --check-stages: its warnings fail the check too
+          --stage-map STAGE     draw the stage file STAGE from above into --out FILE.png (track, bends,
+                                gaps, every element with its kind and wanted body, distances in metres)
           --playtest N          N simulated players (the bot with human limits) play headless from level 1,
                                 several at a time, each in its own folder under --data-dir (default
                                 ./playtest), writing the analytics a real player writes; player i plays
@@ -83,7 +97,7 @@ public sealed class AppOptions
                                 (--trace FILE with --playtest 1 traces that one player)
           --report DIR...       read every analytics.jsonl under the folders (or files) and write the level
                                 funnel into --out: funnel.csv, ads.csv, funnel.png and report.md
-          --out DIR             where --report writes
+          --out DIR             where --report writes (a folder), or --stage-map (a .png file)
           --debug               with a development build: the debug panel (F1, or a long press in the
                                 top-left corner) to pick a level or skin, reset the game, switch the
                                 settings layer, capture mode and more
@@ -163,6 +177,8 @@ public sealed class AppOptions
     /// <summary>With <see cref="Screenshots"/>: also a picture every 5th frame from just before the run starts until the camera has settled behind the runner.</summary>
     public bool StartStrip { get; private set; }
 
+    public string? Filmstrip { get; private set; }
+
     public string? RecordSound { get; private set; }
 
     public string? SoundsDir { get; private set; }
@@ -211,6 +227,15 @@ public sealed class AppOptions
 
     /// <summary>The level table --check-stages checks, when not the shipped one.</summary>
     public string? CheckStagesTable { get; private set; }
+
+    /// <summary>--strict: the stage check fails on its warnings too.</summary>
+    public bool Strict { get; private set; }
+
+    /// <summary>--stage-map STAGE: the stage file drawn from above into --out.</summary>
+    public string? StageMap { get; private set; }
+
+    /// <summary>--watch: with --stages in the window, a saved stage file restarts the level from it.</summary>
+    public bool Watch { get; private set; }
 
     /// <summary>True when the pointer comes from the bot or a script: such a run gets a data folder of its own unless one is given.</summary>
     public bool IsAutomated => Headless || Autoplay || InputFile is not null;
@@ -299,6 +324,15 @@ public sealed class AppOptions
                     }
 
                     break;
+                case "--strict":
+                    options.Strict = true;
+                    break;
+                case "--stage-map":
+                    options.StageMap = ExistingFile(arg, Value());
+                    break;
+                case "--watch":
+                    options.Watch = true;
+                    break;
                 case "--version":
                     options.Version = true;
                     break;
@@ -366,6 +400,9 @@ public sealed class AppOptions
                 case "--start-strip":
                     options.StartStrip = true;
                     break;
+                case "--filmstrip":
+                    options.Filmstrip = Value();
+                    break;
                 case "--record-sound":
                     options.RecordSound = Value();
                     break;
@@ -392,9 +429,29 @@ public sealed class AppOptions
             throw new AppOptionsException("--report needs --out DIR: the folder the report is written into.");
         }
 
-        if (options.ReportOut is not null && options.Report is null)
+        if (options.StageMap is not null && (options.ReportOut is null || !options.ReportOut.EndsWith(".png", StringComparison.OrdinalIgnoreCase)))
         {
-            throw new AppOptionsException("--out says where --report writes: add --report DIR.");
+            throw new AppOptionsException("--stage-map needs --out FILE.png: the picture it draws.");
+        }
+
+        if (options.StageMap is not null && options.Report is not null)
+        {
+            throw new AppOptionsException("--stage-map and --report both write to --out: choose one.");
+        }
+
+        if (options.ReportOut is not null && options.Report is null && options.StageMap is null)
+        {
+            throw new AppOptionsException("--out says where --report or --stage-map writes: add --report DIR or --stage-map STAGE.");
+        }
+
+        if (options.Strict && !options.CheckStages)
+        {
+            throw new AppOptionsException("--strict makes --check-stages fail on its warnings: add --check-stages.");
+        }
+
+        if (options.Watch && (options.StagesFile is null || options.Headless))
+        {
+            throw new AppOptionsException("--watch restarts the window's level when a stage file of --stages FILE is saved: add --stages FILE, in the window (without --headless).");
         }
 
         if (options.Playtest is null && (options.PlaytestLevels ?? options.PlaytestJobs) is not null || options.Playtest is null && (options.PlaytestMinutes is not null || options.PlaytestConfig is not null || options.SkillName != "average"))
@@ -422,7 +479,7 @@ public sealed class AppOptions
             throw new AppOptionsException("--start-strip adds to --screenshots DIR: give that too.");
         }
 
-        if (options.Headless && (options.Screenshot is not null || options.Screenshots is not null))
+        if (options.Headless && (options.Screenshot is not null || options.Screenshots is not null || options.Filmstrip is not null))
         {
             throw new AppOptionsException("screenshots need the window: drop --headless.");
         }

@@ -310,8 +310,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public bool EndFrame(long frame)
     {
-        Trace?.RunnerLine();
-        Trace?.Flush();
+        Trace?.EndFrame();
         return ShouldStop(frame);
     }
 

@@ -146,9 +146,15 @@ public static class PathChecks
             OutputFolder("--sounds", sounds);
         }
 
+        if (options.Filmstrip is { } strips)
+        {
+            OutputFolder("--filmstrip", strips);
+        }
+
         if (options.ReportOut is { } report)
         {
-            OutputFolder("--out", report);
+            // The report's folder, or the stage map's picture.
+            _ = options.StageMap is null ? OutputFolder("--out", report) : OutputFile("--out", report);
         }
     }
 

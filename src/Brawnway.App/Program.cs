@@ -84,7 +84,7 @@ public static class Program
 
     /// <summary>The designer's option given, if any: those run in the Studio program, not in the game.</summary>
     internal static string? DesignerTool(AppOptions options) =>
-        options.CheckStages ? "--check-stages" : options.Playtest is not null ? "--playtest" : options.Report is not null ? "--report" : null;
+        options.CheckStages ? "--check-stages" : options.Playtest is not null ? "--playtest" : options.Report is not null ? "--report" : options.StageMap is not null ? "--stage-map" : null;
 
     internal static int RunHeadless(GameSession session, AppOptions options)
     {
@@ -153,10 +153,18 @@ public static class Program
     {
         var engine = session.Engine;
         WindowHost? window = null;
-        var plan = options.Screenshots is null ? null : new ScreenshotPlan(Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path), engine)
+        var strips = options.Filmstrip is null ? null : Path.GetFullPath(options.Filmstrip);
+        if (strips is not null)
+        {
+            Directory.CreateDirectory(strips);
+        }
+
+        var plan = options.Screenshots is null && strips is null ? null : new ScreenshotPlan(options.Screenshots is null ? null : Path.GetFullPath(options.Screenshots), session.Monitor, path => window!.RequestScreenshot(path), engine)
         {
             Runner = () => engine.FindFirst<MassStrider>(),
             StartStrip = options.StartStrip,
+            StripFolder = strips,
+            SaveStripFrame = (path, index, count) => window!.RequestFilmstripFrame(path, index, count),
         };
         if (plan is not null)
         {
@@ -187,9 +195,11 @@ public static class Program
             FixedStep = session.Recorder is not null,
         });
         var services = Stagehand.Services.ServiceHub.For(engine);
+        var stageWatch = options.Watch ? new StageWatch(engine, options.StagesFile!) : null;
         host.BeforeFrame = e =>
         {
             var next = e.Time.FrameCount + 1;
+            stageWatch?.Poll(next);
             if (session.Recorder is not null)
             {
                 // As a headless run does, so each answer lands in the frame it will land in on the replay.

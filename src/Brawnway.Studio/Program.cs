@@ -36,7 +36,8 @@ public static class Program
 
                 Exit status:
                   0                     the check, the playtest or the report did what was asked
-                  1                     --check-stages found a stage that does not load or clear, or a playtest
+                  1                     --check-stages found a stage that does not load or clear (with --strict:
+                                        or warned of a stage that asks for no decision), or a playtest
                                         player's level stalled (the seeds that replay it are named)
                   2                     a bad option or file; one line on standard error says why
                 """;
@@ -74,7 +75,7 @@ public static class Program
 
         if (options.CheckStages)
         {
-            return new StageChecker(Console.Out, options.CheckStagesTable).Run();
+            return new StageChecker(Console.Out, options.CheckStagesTable) { Strict = options.Strict }.Run();
         }
 
         if (options.Report is { } folders)
@@ -82,12 +83,44 @@ public static class Program
             return Report(folders, options);
         }
 
+        if (options.StageMap is { } stageFile)
+        {
+            return DrawStageMap(stageFile, options.ReportOut!);
+        }
+
         if (options.Playtest is int players)
         {
             return RunPlaytest(players, options);
         }
 
-        return Refuse("give --check-stages, --playtest N or --report DIR... --out DIR (--help lists them); the game itself is Brawnway.App.");
+        return Refuse("give --check-stages, --playtest N, --report DIR... --out DIR or --stage-map STAGE --out FILE.png (--help lists them); the game itself is Brawnway.App.");
+    }
+
+    private static int DrawStageMap(string stageFile, string outFile)
+    {
+        Brawnway.Content.Stages.StageData stage;
+        try
+        {
+            // The picture's place is checked before anything is drawn.
+            outFile = PathChecks.OutputFile("--out", outFile);
+            stage = Brawnway.Content.Stages.StageLoader.LoadFile(stageFile);
+        }
+        catch (Exception e) when (e is AppOptionsException or Brawnway.Content.Stages.StageFileException)
+        {
+            return Refuse(e.Message);
+        }
+
+        try
+        {
+            new Maps.StageMap(stage).Save(outFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse($"--out: cannot write '{outFile}' ({e.Message}).");
+        }
+
+        Console.WriteLine($"Brawnway: the map of {stage.FileName} is in {Path.GetFullPath(outFile)}");
+        return 0;
     }
 
     private static int Report(IReadOnlyList<string> folders, AppOptions options)
@@ -95,7 +128,7 @@ public static class Program
         Brawnway.App.Analysis.FunnelReport report;
         try
         {
-            report = Brawnway.App.Analysis.FunnelReport.Read(folders, options.StagesFile ?? Brawnway.Content.Scenes.GameScenes.LevelTablePath);
+            report = Brawnway.App.Analysis.FunnelReport.Read(folders, options.StagesFile, Brawnway.Content.Scenes.GameScenes.LevelTablePath);
         }
         catch (AppOptionsException e)
         {

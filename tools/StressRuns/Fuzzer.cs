@@ -39,11 +39,12 @@ public sealed class Fuzzer
 
     public int Run(int count)
     {
-        var kinds = new int[5];
+        var kinds = new int[6];
+        var reports = new ReportFolders(game, Limit);
         Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
             var random = new Random(unchecked(seed * 7919 + i));
-            var kind = i % 5;
+            var kind = i % 6;
             Interlocked.Increment(ref kinds[kind]);
             var folder = Path.Combine(Path.GetTempPath(), $"brawnway-fuzz-{seed}-{i}");
             Directory.CreateDirectory(folder);
@@ -55,7 +56,8 @@ public sealed class Fuzzer
                     1 => Store(random, folder),
                     2 => Remote(random, folder),
                     3 => NotAFile(random, folder),
-                    _ => Output(random, folder),
+                    4 => Output(random, folder),
+                    _ => Reported(reports.Case(random, folder)),
                 };
                 if (faults.Count > 0)
                 {
@@ -78,7 +80,7 @@ public sealed class Fuzzer
         });
 
         Console.WriteLine($"fuzz: {count} sessions ({kinds[0]} input scripts, {kinds[1]} stored-data files, {kinds[2]} remote-config answers, "
-            + $"{kinds[3]} files that are not files, {kinds[4]} output options), "
+            + $"{kinds[3]} files that are not files, {kinds[4]} output options, {kinds[5]} hostile report folders), "
             + $"{refused} refused as asked; {crashes} crashes, {hangs} hangs, {anomalies} trace anomalies");
         return crashes + hangs + anomalies == 0 ? 0 : 1;
     }
@@ -417,6 +419,17 @@ public sealed class Fuzzer
         if (lines.Length != 1 || !lines[0].StartsWith($"Brawnway: {option}", StringComparison.Ordinal))
         {
             Fault(ref anomalies, faults, $"the refusal was not one line naming {option}: {FirstLine(outcome.Errors)}");
+        }
+
+        return faults;
+    }
+
+    /// <summary>A report case's faults, counted as anomalies.</summary>
+    private List<string> Reported(List<string> faults)
+    {
+        foreach (var _ in faults)
+        {
+            Interlocked.Increment(ref anomalies);
         }
 
         return faults;

@@ -12,7 +12,10 @@ public sealed class GameProcess
         ? Path.GetFullPath(other)
         : Path.Combine(AppContext.BaseDirectory, "Brawnway.App.dll");
 
-    public Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>The designer's program beside the game's (for the report's runs).</summary>
+    public static string Studio => Path.Combine(AppContext.BaseDirectory, "Brawnway.Studio.dll");
+
+    public Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? other = null)
     {
         var start = new ProcessStartInfo(host)
         {
@@ -25,7 +28,7 @@ public sealed class GameProcess
             start.Environment[name] = value;
         }
 
-        start.ArgumentList.Add(program);
+        start.ArgumentList.Add(other ?? program);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -35,9 +38,9 @@ public sealed class GameProcess
     }
 
     /// <summary>Runs to the end, or kills the process after <paramref name="limit"/> (a hang).</summary>
-    public Outcome Run(IEnumerable<string> args, TimeSpan limit, IReadOnlyDictionary<string, string?>? environment = null)
+    public Outcome Run(IEnumerable<string> args, TimeSpan limit, IReadOnlyDictionary<string, string?>? environment = null, string? other = null)
     {
-        using var process = Start(args, environment);
+        using var process = Start(args, environment, other);
         var output = new StringBuilder();
         var errors = new StringBuilder();
         process.OutputDataReceived += (_, e) => Append(output, e.Data);

@@ -18,7 +18,12 @@ public sealed class AutoplayBot
     public static readonly Vector2 RestPoint = new(540f, 560f);
 
     private const int FlickFrames = 4;
-    private const float FlickWorldLength = 3.2f;
+
+    /// <summary>The bot's own flicks are this much longer than the shortest the game's judge counts.</summary>
+    private const float FlickMargin = 1.6f;
+
+    /// <summary>How far to the side a player steers to pass a hazard, in world units (the track is 10 wide).</summary>
+    public const float DodgeX = 3.4f;
 
     private readonly Engine engine;
     private readonly RunMonitor monitor;
@@ -30,6 +35,17 @@ public sealed class AutoplayBot
     private long nextRecentreFrame;
     private MassStrider? runnerSeen;
     private StageInfo? stageSeen;
+    private PlayerPresenter? presenterSeen;
+    private StageElement? target;
+    private PlayerStatusType targetBelief;
+    private int dodgeSide;
+    private PlayerStatusType strokeBodyBefore;
+    private long strokeCheckFrame = -1;
+    private float handS = float.NaN;
+    private int handStillFrames;
+
+    /// <summary>Frames a runner stands still before the player notices and tries the other body: about a second.</summary>
+    private const int StuckFrames = 60;
     private float lastS = float.NaN;
     private int stillFrames;
 
@@ -57,6 +73,13 @@ public sealed class AutoplayBot
     /// <summary>Feeds the pointer for the frame about to run.</summary>
     public void Feed(long frame, InputState input)
     {
+        if (Hands is { } watching && strokeCheckFrame >= 0 && frame >= strokeCheckFrame)
+        {
+            // The stroke is over: the player sees whether the body changed.
+            watching.StrokeEnded(monitor.Body != strokeBodyBefore);
+            strokeCheckFrame = -1;
+        }
+
         if (script.Count == 0)
         {
             Plan(frame);
@@ -89,6 +112,14 @@ public sealed class AutoplayBot
             case GameStatus.Standby when Runner() is not null && Stage() is not null:
                 if (!pointer.Held && frame >= monitor.StatusFrame + StartDelayFrames)
                 {
+                    ForgetTarget();
+                    if (Hands is { } early && early.FlicksBeforeRun())
+                    {
+                        // Eager to be strong, the player flicks up first: the stroke's movement starts the run.
+                        Stroke(early, frame, true);
+                        break;
+                    }
+
                     // Holding the pointer reads as finger movement and starts the run.
                     script.Enqueue(new PointerState(true, RestPoint));
                 }
@@ -98,6 +129,7 @@ public sealed class AutoplayBot
                 PlanBody(frame);
                 break;
             case GameStatus.LevelClear or GameStatus.LevelFailed:
+                ForgetTarget();
                 PlanNext(frame);
                 break;
         }
@@ -129,22 +161,178 @@ public sealed class AutoplayBot
         }
 
         var s = info.Locate(runner.Transform.Position).S;
+        if (Hands is { } hands)
+        {
+            PlanByHand(hands, frame, runner, stage, s);
+            return;
+        }
+
         var wanted = WantedBody(stage, s);
         if (wanted is null || wanted == monitor.Body || (IsAdvancing(s) && WaitsForTutorial(stage, s, wanted.Value)))
         {
-            Hands?.Settle();
             Recentre(runner, frame);
             return;
         }
 
-        var up = wanted == PlayerStatusType.Macho;
-        if (Hands is { } hands && !hands.Flicks(frame, wanted.Value, out up))
+        Flick(wanted == PlayerStatusType.Macho, runner);
+    }
+
+    /// <summary>
+    /// A person's play: the body wanted is the one the player believes the element ahead wants (read from its kind,
+    /// learnt by meeting it, or from a hint); a hazard in a lane may be steered round instead; each flick is a stroke
+    /// that the game's judge may not count.
+    /// </summary>
+    private void PlanByHand(IBotHands hands, long frame, MassStrider runner, StageData stage, float s)
+    {
+        var element = WantedElement(stage, s);
+        if (!ReferenceEquals(element, target))
+        {
+            // The element before is behind the runner: the player has seen what it wanted.
+            if (target?.WantedBody is { } was)
+            {
+                hands.Saw(Kind(target), was);
+            }
+
+            target = element;
+            dodgeSide = 0;
+            if (element?.WantedBody is { } truth)
+            {
+                targetBelief = hands.Believe(Kind(element), truth, IsHinted(stage, element));
+                if (DodgeSide(element) is int side && hands.SteersRound())
+                {
+                    dodgeSide = side == 0 ? hands.AnySide() : side;
+                }
+            }
+        }
+
+        // A runner held still in its body (a wall that will not give, a zone it cannot cross) tells the player to try
+        // the other body, after the time it takes to notice; one standing to punch (a layered wall) is getting on.
+        if (float.IsNaN(handS) || MathF.Abs(s - handS) > 1e-3f)
+        {
+            handS = s;
+            handStillFrames = 0;
+        }
+        else if (++handStillFrames >= StuckFrames && element is not null && targetBelief == monitor.Body && frame - monitor.PunchLandedFrame > 2 * StuckFrames)
+        {
+            handStillFrames = 0;
+            targetBelief = monitor.Body == PlayerStatusType.Macho ? PlayerStatusType.Default : PlayerStatusType.Macho;
+            dodgeSide = 0;
+        }
+
+        if (hands.RepeatDue(frame, out var again))
+        {
+            Stroke(hands, frame, again);
+            return;
+        }
+
+        if (dodgeSide != 0)
+        {
+            Steer(runner, dodgeSide);
+            return;
+        }
+
+        if (element is null || targetBelief == monitor.Body || (IsAdvancing(s) && WaitsForTutorial(stage, s, targetBelief)))
+        {
+            hands.Settle();
+            Recentre(runner, frame);
+            return;
+        }
+
+        if (!hands.Flicks(frame, targetBelief, out var up))
         {
             Recentre(runner, frame);
             return;
         }
 
-        Flick(up, runner);
+        Stroke(hands, frame, up);
+        hands.MaybeRepeat(frame + script.Count, up);
+    }
+
+    /// <summary>What a player takes as one kind of element: its type and the body it wants (a no-run zone for either body, a goal's button or floor).</summary>
+    private static string Kind(StageElement element) => element.GetType().Name + ":" + element.WantedBody;
+
+    /// <summary>Whether a tutorial before the element teaches the body it wants (the hint is read).</summary>
+    private static bool IsHinted(StageData stage, StageElement element)
+    {
+        foreach (var other in stage.Elements)
+        {
+            if (other is TutorialElement tutorial && tutorial.Z < element.BodyFrom && tutorial.Z > element.BodyFrom - 30f && tutorial.TaughtBody == element.WantedBody)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The side a player steers to round a hazard standing in a lane (away from it; 0 when it gives no side), or none for an element that is not one.</summary>
+    private static int? DodgeSide(StageElement element) => element switch
+    {
+        CarElement car => car.X > 0.5f ? -1 : car.X < -0.5f ? 1 : 0,
+        ButtonTrapElement trap => trap.X > 0.5f ? -1 : trap.X < -0.5f ? 1 : 0,
+        IronBallElement => 0,
+        _ => null,
+    };
+
+    private void ForgetTarget()
+    {
+        if (Hands is { } hands && target?.WantedBody is { } was && monitor.Status is GameStatus.LevelFailed or GameStatus.LevelClear)
+        {
+            // A level that ended at the element shows what it wanted too.
+            hands.Saw(Kind(target), was);
+        }
+
+        target = null;
+        dodgeSide = 0;
+    }
+
+    /// <summary>Holds the finger to one side of where it pressed, so the runner steers there.</summary>
+    private void Steer(MassStrider runner, int side)
+    {
+        var aside = RestPoint + new Vector2(side * ScreenLengthX(runner.Transform.Position, DodgeX), 0);
+        if (!pointer.Held || Vector2.Distance(pointer.Position, aside) > 1f)
+        {
+            if (pointer.Held && Vector2.Distance(pointer.Position, RestPoint) > 1f)
+            {
+                script.Enqueue(new PointerState(false, pointer.Position));
+                script.Enqueue(new PointerState(true, RestPoint));
+            }
+
+            // A few frames of sliding the finger across, as a hand does.
+            var from = pointer.Held ? pointer.Position : RestPoint;
+            for (var i = 1; i <= 8; i++)
+            {
+                script.Enqueue(new PointerState(true, Vector2.Lerp(from, aside, i / 8f)));
+            }
+        }
+    }
+
+    /// <summary>
+    /// One flick as a hand makes it: the finger lifts, comes down where it is and strokes; then it rests again.
+    /// Whether the body changed is looked at when the stroke is over.
+    /// </summary>
+    private void Stroke(IBotHands hands, long frame, bool up)
+    {
+        if (pointer.Held)
+        {
+            script.Enqueue(new PointerState(false, pointer.Position));
+        }
+
+        var path = hands.Stroke(RestPoint, up);
+        foreach (var point in path)
+        {
+            script.Enqueue(new PointerState(true, point));
+        }
+
+        script.Enqueue(new PointerState(false, path[^1]));
+        strokeBodyBefore = monitor.Body;
+        strokeCheckFrame = frame + script.Count + 1;
+        for (var i = 0; i < 12; i++)
+        {
+            script.Enqueue(new PointerState(true, RestPoint));
+        }
+
+        Flicks++;
     }
 
     /// <summary>
@@ -152,16 +340,19 @@ public sealed class AutoplayBot
     /// past the element's end, so it never turns muscular on a floor or bridge), else that of the next element ahead
     /// that wants one. A point element counts as passed half a unit before it, as its encounter has begun by then.
     /// </summary>
-    public static PlayerStatusType? WantedBody(StageData stage, float s)
+    public static PlayerStatusType? WantedBody(StageData stage, float s) => WantedElement(stage, s)?.WantedBody;
+
+    /// <summary>The element whose body <see cref="WantedBody"/> gives, if any.</summary>
+    public static StageElement? WantedElement(StageData stage, float s)
     {
         var elements = stage.Elements;
         for (var i = 0; i < elements.Count; i++)
         {
             var element = elements[i];
             var passedAt = element.Length > 0f ? element.End + PastEnd : element.Z - 0.5f;
-            if (s < passedAt && element.WantedBody is { } body)
+            if (s < passedAt && element.WantedBody is not null)
             {
-                return body;
+                return element;
             }
         }
 
@@ -229,9 +420,13 @@ public sealed class AutoplayBot
 
     private StageInfo? Stage() => stageSeen is { IsDestroyed: false } ? stageSeen : stageSeen = engine.FindFirst<StageInfo>();
 
+    private PlayerPresenter? Presenter() => presenterSeen is { IsDestroyed: false } ? presenterSeen : presenterSeen = engine.FindFirst<PlayerPresenter>();
+
+    /// <summary>The bot's perfect flick: longer than the shortest the scene's flick judge counts, well within its time.</summary>
     private void Flick(bool up, MassStrider runner)
     {
-        var length = ScreenLength(runner.Transform.Position, FlickWorldLength);
+        var judge = Presenter();
+        var length = ScreenLength(runner.Transform.Position, (judge?.flickMagnitude ?? 2f) * FlickMargin);
         var end = RestPoint + new Vector2(0, up ? length : -length);
         if (pointer.Held)
         {
@@ -302,6 +497,21 @@ public sealed class AutoplayBot
         nextPressFrame = frame + 20;
         script.Enqueue(new PointerState(true, position));
         script.Enqueue(new PointerState(false, position));
+    }
+
+    /// <summary>How many screen units a world length across the runner's way spans at a world point, seen by the main camera.</summary>
+    private static float ScreenLengthX(Vector3 at, float worldLength)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return 300f;
+        }
+
+        var a = camera.WorldToScreenPoint(at);
+        var right = camera.Transform.Rotation is var r ? Vector3.Transform(Vector3.UnitX, r) : Vector3.UnitX;
+        var b = camera.WorldToScreenPoint(at + (right * worldLength));
+        var length = MathF.Abs(b.X - a.X);
+        return float.IsFinite(length) && length > 1f ? Math.Min(length, 520f) : 300f;
     }
 
     /// <summary>How many screen units a vertical world length spans at a world point, seen by the main camera.</summary>

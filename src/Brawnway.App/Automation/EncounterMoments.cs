@@ -20,5 +20,12 @@ public static class EncounterMoments
         // The wreck high in the air, tumbling and trailing smoke.
         ("car", 14, e => e.FindFirst<CarTrap>() is { idle.SceneObject.ActiveSelf: false }),
         ("iron-ball", 7, e => e.FindFirst<IronBall>() is { isTrigger: false }),
+
+        // On the bridge, its deck swinging under the runner; and the deck giving way under the muscular body.
+        ("bridge", 10, e => e.FindFirst<BridgeSway>() is { IsGivingWay: false, Swing: > 0.5f }),
+        ("bridge-break", 12, e => e.FindFirst<BridgeSway>() is { IsGivingWay: true }),
+
+        // The goal floor caved in under the muscular body, the runner hopping back off it.
+        ("goal-floor", 12, e => e.FindFirst<PiecesCaveIn>() is { HasCavedIn: true }),
     };
 }

@@ -10,10 +10,17 @@ namespace Brawnway.App.Automation;
 /// review prompt, the tutorial hint, the consent pages) a moment after it first shows. The run stops once the
 /// result is saved and nothing that was asked for is still coming (an ad the result screen waits for), or, with
 /// nothing to play (<see cref="StopAfter"/>), once that picture is saved.
+/// With <see cref="StripFolder"/> set it also lays out, for each moment of the level (not the screens over it), a
+/// filmstrip of <see cref="StripFrames"/> frames spread from the moment's start over twice its still's delay (36 to
+/// 120 frames), as NAME-strip.png; without a still folder only the strips are saved.
 /// </summary>
 public sealed class ScreenshotPlan
 {
-    private readonly string folder;
+    public const int StripFrames = 12;
+
+    private readonly string? folder;
+    private readonly Dictionary<string, long> stripsOpen = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> stripStarts = new(StringComparer.Ordinal);
     private readonly RunMonitor monitor;
     private readonly Action<string> save;
     private readonly HashSet<string> taken = new(StringComparer.Ordinal);
@@ -29,13 +36,16 @@ public sealed class ScreenshotPlan
     private long curveFrame = -1;
     private Func<MassStrider?> runner = () => null;
 
-    public ScreenshotPlan(string folder, RunMonitor monitor, Action<string> save, Engine? engine = null)
+    public ScreenshotPlan(string? folder, RunMonitor monitor, Action<string> save, Engine? engine = null)
     {
         this.engine = engine;
         this.folder = folder;
         this.monitor = monitor;
         this.save = save;
-        Directory.CreateDirectory(folder);
+        if (folder is not null)
+        {
+            Directory.CreateDirectory(folder);
+        }
         monitor.StatusChanged += OnStatus;
     }
 
@@ -54,6 +64,15 @@ public sealed class ScreenshotPlan
     };
 
     public IReadOnlyCollection<string> Taken => taken;
+
+    /// <summary>Where the filmstrips go; none are made without it.</summary>
+    public string? StripFolder { get; init; }
+
+    /// <summary>Lays the frame about to be drawn into a strip: its path, the frame's place in it and the strip's length.</summary>
+    public Action<string, int, int>? SaveStripFrame { get; init; }
+
+    /// <summary>Frames between two frames of a moment's strip, for a moment whose still waits <paramref name="delay"/> frames.</summary>
+    public static int StripStep(int delay) => Math.Clamp(2 * delay, 36, 120) / StripFrames;
 
     /// <summary>Holds the end of the run while it is true (the result screen still waits for its ad).</summary>
     public Func<bool> Busy { get; set; } = static () => false;
@@ -102,7 +121,7 @@ public sealed class ScreenshotPlan
         // The window saves one picture a frame: a second request in the same frame would replace the first.
         savedThisFrame = false;
         Take("standby", standbyFrame, frame);
-        Strip(frame);
+        StartStripFrame(frame);
         Take("running", runningFrame, frame);
         Take("punch", monitor.PunchLandedFrame, frame);
         Take("goal", goalFrame, frame);
@@ -114,7 +133,7 @@ public sealed class ScreenshotPlan
                 overlay.Since = frame;
             }
 
-            Take(overlay.Name, overlay.Since, frame, overlay.Delay);
+            Take(overlay.Name, overlay.Since, frame, overlay.Delay, strip: false);
         }
 
         Take("belt", monitor.BeltCarryFrame, frame);
@@ -123,17 +142,18 @@ public sealed class ScreenshotPlan
         Take("jump", jumpFrame, frame);
         Take("curve", curveFrame, frame);
         var result = monitor.Clears > 0 ? "clear" : "failure";
+        Strip(result, resultFrame, frame, Delays["result"]);
         if (!savedThisFrame && resultFrame >= 0 && (frame >= resultFrame + Delays["result"] || ResultSettled()) && taken.Add(result))
         {
-            save(Path.Combine(folder, result + ".png"));
+            Save(result);
             savedThisFrame = true;
         }
 
-        var pending = overlays.Any(o => o.Since >= 0 && !taken.Contains(o.Name));
+        var pending = overlays.Any(o => o.Since >= 0 && !taken.Contains(o.Name)) || stripsOpen.Values.Any(end => frame <= end);
         Done = (StopAfter is { } last ? taken.Contains(last) : taken.Contains(result) && !Busy()) && !pending;
     }
 
-    private void Strip(long frame)
+    private void StartStripFrame(long frame)
     {
         if (!StartStrip || runningFrame < 0)
         {
@@ -150,16 +170,53 @@ public sealed class ScreenshotPlan
         if (taken.Add(name))
         {
             savedThisFrame = true;
+            Save(name);
+        }
+    }
+
+    private void Take(string name, long since, long frame, int? delay = null, bool strip = true)
+    {
+        if (strip)
+        {
+            Strip(name, since, frame, delay ?? Delays[name]);
+        }
+
+        if (!savedThisFrame && since >= 0 && frame >= since + (delay ?? Delays[name]) && taken.Add(name))
+        {
+            savedThisFrame = true;
+            Save(name);
+        }
+    }
+
+    private void Save(string name)
+    {
+        if (folder is not null)
+        {
             save(Path.Combine(folder, name + ".png"));
         }
     }
 
-    private void Take(string name, long since, long frame, int? delay = null)
+    /// <summary>Asks for this frame in the moment's strip when it is one of the strip's frames.</summary>
+    private void Strip(string name, long since, long frame, int delay)
     {
-        if (!savedThisFrame && since >= 0 && frame >= since + (delay ?? Delays[name]) && taken.Add(name))
+        if (StripFolder is null || SaveStripFrame is null || since < 0 || frame < since)
         {
-            savedThisFrame = true;
-            save(Path.Combine(folder, name + ".png"));
+            return;
+        }
+
+        // A moment is often known only in the frame it happened, after that frame's check: its strip starts with
+        // the first frame drawn once it is known.
+        if (!stripStarts.TryGetValue(name, out var start))
+        {
+            stripStarts[name] = start = frame;
+        }
+
+        var step = StripStep(delay);
+        stripsOpen.TryAdd(name, start + ((StripFrames - 1) * step));
+        var offset = frame - start;
+        if (offset % step == 0 && offset / step < StripFrames)
+        {
+            SaveStripFrame(Path.Combine(StripFolder, name + "-strip.png"), (int)(offset / step), StripFrames);
         }
     }
 
@@ -193,18 +250,19 @@ public sealed class ScreenshotPlan
         {
             if (!encounters.TryGetValue(name, out var since))
             {
-                if (happened(engine))
+                if (!happened(engine))
                 {
-                    encounters[name] = frame;
+                    continue;
                 }
 
-                continue;
+                encounters[name] = since = frame;
             }
 
+            Strip(name, since, frame, delay);
             if (!savedThisFrame && frame >= since + delay && taken.Add(name))
             {
                 savedThisFrame = true;
-                save(Path.Combine(folder, name + ".png"));
+                Save(name);
             }
         }
     }

@@ -114,6 +114,26 @@ public sealed class TraceWriter : ISceneActivationHook, IDisposable
         w.WriteEndObject();
     });
 
+    /// <summary>
+    /// Ends a frame's lines and writes them: a frame a hit held (scaled time slowed for the blow to land) says so
+    /// last, with the share of time it ran at and the game seconds it advanced.
+    /// </summary>
+    public void EndFrame()
+    {
+        var time = engine.Time;
+        if (time.IsHeld)
+        {
+            Begin("Hold");
+            json.WriteNumber("scale", Math.Round(time.DeltaTime / Math.Max(time.UnscaledDeltaTime, 1e-9f), 4));
+            json.WriteNumber("delta", Math.Round(time.DeltaTime, 6));
+            json.WriteEndObject();
+            Emit();
+        }
+
+        RunnerLine();
+        Flush();
+    }
+
     /// <summary>Writes the lines gathered since the last flush in one go.</summary>
     public void Flush()
     {

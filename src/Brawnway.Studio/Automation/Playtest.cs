@@ -43,15 +43,7 @@ public sealed class Playtest
         Directory.CreateDirectory(options.Folder);
         var results = new PlayerResult[options.Players];
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        Parallel.For(0, options.Players, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, i =>
-        {
-            results[i] = PlayOne(i);
-            lock (output)
-            {
-                var r = results[i];
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileName(r.Folder)}  seed {r.Seed,11}  reached level {r.LevelReached,3}  {r.Clears,3} cleared {r.Failures,3} failed  {r.Frames / 3600.0,5:F1} min  {r.End}"));
-            }
-        });
+        PlayAll(results);
 
         WriteRecord(results);
         var finished = results.Count(r => r.End == "finished");
@@ -66,6 +58,65 @@ public sealed class Playtest
         }
 
         return faulted == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Plays the players on threads of their own, each taking the next player when its last is done. Not on the
+    /// thread pool: a player's frames wait for work the game hands to the pool (wall pieces cut in the background,
+    /// the service stand-ins' answers), and players holding every pool thread would leave that work queued until
+    /// the pool grew, each waiting on the others.
+    /// </summary>
+    private void PlayAll(PlayerResult[] results)
+    {
+        var next = -1;
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var threads = new Thread[Math.Clamp(options.Jobs, 1, Math.Max(1, options.Players))];
+
+        // A level change's forced collection suits one game in a process; here it would stop every player at each.
+        // Simulated players' stores are thrown away after the report: no sync to disk, where every player's would queue.
+        var (collected, synced) = (HyperCasualTemplate.RunGame.GameControllerBase.CollectOnLevelChange, Stagehand.Storage.FileDurability.SyncFiles);
+        HyperCasualTemplate.RunGame.GameControllerBase.CollectOnLevelChange = threads.Length == 1;
+        Stagehand.Storage.FileDurability.SyncFiles = false;
+        for (var t = 0; t < threads.Length; t++)
+        {
+            threads[t] = new Thread(() =>
+            {
+                for (var i = Interlocked.Increment(ref next); i < results.Length && failures.IsEmpty; i = Interlocked.Increment(ref next))
+                {
+                    try
+                    {
+                        results[i] = PlayOne(i);
+                    }
+                    catch (Exception e)
+                    {
+                        failures.Enqueue(e);
+                        return;
+                    }
+
+                    lock (output)
+                    {
+                        var r = results[i];
+                        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileName(r.Folder)}  seed {r.Seed,11}  reached level {r.LevelReached,3}  {r.Clears,3} cleared {r.Failures,3} failed  {r.Frames / 3600.0,5:F1} min  {r.End}"));
+                    }
+                }
+            })
+            {
+                Name = string.Create(CultureInfo.InvariantCulture, $"playtest-{t + 1}"),
+                IsBackground = true,
+            };
+            threads[t].Start();
+        }
+
+        foreach (var thread in threads)
+        {
+            thread.Join();
+        }
+
+        (HyperCasualTemplate.RunGame.GameControllerBase.CollectOnLevelChange, Stagehand.Storage.FileDurability.SyncFiles) = (collected, synced);
+        if (!failures.IsEmpty)
+        {
+            throw new AggregateException(failures);
+        }
     }
 
     /// <summary>The seed of player <paramref name="index"/>.</summary>
@@ -103,21 +154,32 @@ public sealed class Playtest
         string? end = null;
         monitor.StatusChanged += status =>
         {
+            if (status is not (GameStatus.LevelClear or GameStatus.LevelFailed))
+            {
+                return;
+            }
+
             if (status == GameStatus.LevelClear)
             {
                 failuresInARow = 0;
                 level++;
                 if (options.Levels is int levels && level > levels)
                 {
+                    // Stopped by the level cap, not lost.
                     end = "finished";
+                    return;
                 }
-                else
-                {
-                    reached = level;
-                }
+
+                reached = level;
             }
-            else if (status == GameStatus.LevelFailed
-                && ++failuresInARow >= options.Skill.QuitAfterFailures && mind.NextDouble() < options.Skill.QuitChance)
+            else
+            {
+                failuresInARow++;
+            }
+
+            // Every level's end loses some players; failures in a row add frustration.
+            var leave = Math.Min(0.9, options.Skill.LevelChurn + (options.Skill.Frustration * failuresInARow));
+            if (mind.NextDouble() < leave)
             {
                 end = "quit";
             }
@@ -158,23 +220,44 @@ public sealed class Playtest
         }
 
         var result = new PlayerResult(index, folder, seed, reached, monitor.Clears, monitor.Failures, session.Bot.Flicks, hands.WrongFlicks, hands.LateDecisions, session.Engine.Time.FrameCount, end);
-        WritePlayer(result, end == "stalled" ? session.Watchdog.Stall ?? $"level {reached} ran past {StageChecker.FrameLimitPerStage + 600} frames" : null);
+        WritePlayer(result, hands, end == "stalled" ? session.Watchdog.Stall ?? $"level {reached} ran past {StageChecker.FrameLimitPerStage + 600} frames" : null);
         return result;
     }
 
-    /// <summary>The command line that replays one player exactly, into a folder of its own.</summary>
+    /// <summary>
+    /// The arguments that replay one player exactly, into a folder of its own, each quoted for a POSIX shell so that
+    /// a path with spaces stays one argument and one holding <c>$(...)</c> or quotes runs nothing when pasted.
+    /// </summary>
     public string ReplayCommand(int seed) =>
         string.Join(' ', new[]
         {
-            "--playtest 1", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--skill", options.SkillName,
-            options.Levels is int l ? $"--playtest-levels {l}" : null,
-            options.Minutes is double m ? $"--playtest-minutes {m.ToString(CultureInfo.InvariantCulture)}" : null,
-            options.Configuration is { } c ? $"--playtest-config {c}" : null,
-            options.StagesFile is { } s ? $"--stages {s}" : null,
-            "--data-dir REPLAY-FOLDER",
-        }.OfType<string>());
+            "--playtest", "1", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--skill", options.SkillName,
+            options.Levels is int l ? "--playtest-levels" : null, options.Levels is int l2 ? l2.ToString(CultureInfo.InvariantCulture) : null,
+            options.Minutes is not null ? "--playtest-minutes" : null, options.Minutes is double m ? m.ToString(CultureInfo.InvariantCulture) : null,
+            options.Configuration is not null ? "--playtest-config" : null, options.Configuration,
+            options.StagesFile is not null ? "--stages" : null, options.StagesFile is { } s ? Path.GetFullPath(s) : null,
+            "--data-dir", "REPLAY-FOLDER",
+        }.OfType<string>().Select(ShellQuote));
 
-    private void WritePlayer(PlayerResult r, string? stall)
+    /// <summary>One argument for a POSIX shell: as it is when it holds only characters no shell treats specially, else in single quotes.</summary>
+    public static string ShellQuote(string argument) =>
+        argument.Length > 0 && argument.All(c => char.IsAsciiLetterOrDigit(c) || "_-./:=,+@%".Contains(c, StringComparison.Ordinal))
+            ? argument
+            : "'" + argument.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+
+    /// <summary>The stage files of the level table this playtest plays, per configuration, for the report to name its levels.</summary>
+    private JsonObject StageNames()
+    {
+        var names = new JsonObject();
+        foreach (var (config, stages) in Analysis.StageTable.Read(options.StagesFile ?? Brawnway.Content.Scenes.GameScenes.LevelTablePath))
+        {
+            names[config] = new JsonArray(stages.Select(n => (JsonNode)JsonValue.Create(n)!).ToArray());
+        }
+
+        return names;
+    }
+
+    private void WritePlayer(PlayerResult r, PlayerHands hands, string? stall)
     {
         var record = new JsonObject
         {
@@ -188,7 +271,13 @@ public sealed class Playtest
             ["flicks"] = r.Flicks,
             ["wrongFlicks"] = r.WrongFlicks,
             ["lateDecisions"] = r.LateDecisions,
+            ["strokes"] = hands.Strokes,
+            ["strokesCounted"] = hands.StrokesCounted,
+            ["firstFlickCounted"] = hands.FirstFlickCounted,
+            ["misreads"] = hands.Misreads,
+            ["dodges"] = hands.Dodges,
             ["frames"] = r.Frames,
+            ["stageNames"] = StageNames(),
         };
         if (stall is not null)
         {
@@ -210,6 +299,7 @@ public sealed class Playtest
             ["minutes"] = options.Minutes,
             ["configuration"] = options.Configuration,
             ["stages"] = options.StagesFile,
+            ["stageNames"] = StageNames(),
             ["results"] = new JsonArray(results.Select(r => (JsonNode)new JsonObject
             {
                 ["folder"] = Path.GetFileName(r.Folder),

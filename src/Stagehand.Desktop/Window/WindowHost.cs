@@ -38,6 +38,7 @@ public sealed class WindowHost
 
     /// <summary>The stick's dead zone: pushes smaller than this share of its travel are no push.</summary>
     public const float StickDeadZone = 0.25f;
+    private readonly FilmstripCapture filmstrips = new();
 
     public WindowHost(Engine engine, WindowHostOptions? options = null)
     {
@@ -123,6 +124,12 @@ public sealed class WindowHost
     /// <summary>Whether the picture of <see cref="WindowHostOptions.ScreenshotPath"/> was saved, once the run has ended.</summary>
     public bool ScreenshotSaved { get; private set; }
 
+    /// <summary>
+    /// Lays the frame being drawn (or the next one) into cell <paramref name="index"/> of the
+    /// <paramref name="count"/>-frame strip saved as a PNG at <paramref name="path"/> once its last frame is in.
+    /// </summary>
+    public void RequestFilmstripFrame(string path, int index, int count) => filmstrips.Request(path, index, count);
+
     /// <summary>Opens the window, runs frames until it is closed or a stop condition holds, and closes it.</summary>
     /// <returns>The number of frames run.</returns>
     /// <exception cref="InvalidOperationException">No window could be opened (no display, or one is open already).</exception>
@@ -175,6 +182,9 @@ public sealed class WindowHost
             renderer = null;
             quickClicks?.Dispose();
             quickClicks = null;
+
+            // Strips still gathering when the window closes are not written half filled.
+            filmstrips.Dispose();
             if (Raylib.IsWindowReady())
             {
                 Raylib.CloseWindow();
@@ -426,6 +436,7 @@ public sealed class WindowHost
     private void DrawFrame()
     {
         DrawScene();
+        filmstrips.Capture(Viewport, Engine.Log);
         if (pendingScreenshot is { } path)
         {
             pendingScreenshot = null;

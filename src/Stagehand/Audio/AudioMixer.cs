@@ -8,7 +8,8 @@ namespace Stagehand.Audio;
 /// </summary>
 public sealed class AudioMixer
 {
-    private readonly Dictionary<long, Voice> voices = new();
+    // Sized for a busy mix up front, so voices overlapping more than before never grow it in play.
+    private readonly Dictionary<long, Voice> voices = new(32);
     private readonly List<long> ended = new();
     private readonly float glide;
 

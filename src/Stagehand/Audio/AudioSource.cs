@@ -9,7 +9,8 @@ namespace Stagehand.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private readonly List<(AudioVoice Voice, float Scale)> oneShots = new();
+    // Sized for a busy encounter's overlapping one-shots, so that playing one in a running frame allocates nothing.
+    private readonly List<(AudioVoice Voice, float Scale)> oneShots = new(16);
     private AudioVoice main;
     private IAudioOutput? voiceOutput;
     private float volume = 1f;

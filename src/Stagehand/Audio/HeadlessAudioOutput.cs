@@ -10,7 +10,8 @@ namespace Stagehand.Audio;
 /// </summary>
 public sealed class HeadlessAudioOutput : IAudioOutput
 {
-    private readonly Dictionary<long, Voice> voices = new();
+    // Sized for a busy mix up front, so voices overlapping more than before never grow it in play.
+    private readonly Dictionary<long, Voice> voices = new(32);
     private readonly List<long> ended = new();
     private readonly Func<double> clock;
     private AudioMixer? mixer;

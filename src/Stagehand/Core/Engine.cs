@@ -172,7 +172,7 @@ public sealed class Engine : IDisposable
         var time = Time;
         time.FrameCount++;
         time.UnscaledDeltaTime = unscaledDeltaTime;
-        time.DeltaTime = time.Paused ? 0f : unscaledDeltaTime * time.TimeScale;
+        time.DeltaTime = time.Paused ? 0f : unscaledDeltaTime * time.TimeScale * time.StepHold(unscaledDeltaTime);
         time.Now += time.DeltaTime;
         time.UnscaledNow += unscaledDeltaTime;
 

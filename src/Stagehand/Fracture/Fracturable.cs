@@ -109,6 +109,12 @@ public sealed class Fracturable : Component
     /// <summary>Cut on a worker thread (the default) or at once on the calling thread.</summary>
     public bool PrepareInBackground { get; set; } = true;
 
+    /// <summary>
+    /// The colour the faces a cut makes are tinted with, over the material's texture mapped evenly there: the
+    /// material's inside (white leaves them as the surface). Read when the pieces are prepared.
+    /// </summary>
+    public Color InsideTint { get; set; } = Color.White;
+
     /// <summary>The object that holds the pieces; created on first use.</summary>
     public SceneObject PiecesRoot => EnsureRoot();
 
@@ -147,11 +153,12 @@ public sealed class Fracturable : Component
         var planes = HullPlanes(mesh, scale);
         var cutSeed = seed ?? SceneObject.Engine.Random.Next();
         var count = pieceCount;
+        var inside = InsideTint;
         sourceMaterials = renderer.Materials.ToList();
         castShadows = renderer.CastShadows;
         // Whichever comes first does the cut, a worker or the engine's thread when it needs the pieces; the other waits
         // for it. The cut depends on nothing but these values, so who does it changes nothing.
-        var cut = new Lazy<List<PieceGeometry>>(() => VoronoiFracture.Build(min, max, planes, count, cutSeed), LazyThreadSafetyMode.ExecutionAndPublication);
+        var cut = new Lazy<List<PieceGeometry>>(() => VoronoiFracture.Build(min, max, planes, count, cutSeed, inside), LazyThreadSafetyMode.ExecutionAndPublication);
         preparing = cut;
         piecesDueAt = SceneObject.Engine.Time.Now + CutTime;
         if (PrepareInBackground)
@@ -432,7 +439,7 @@ public sealed class Fracturable : Component
             var piece = new SceneObject($"{SceneObject.Name} Piece {i}", root) { Layer = layer };
             piece.Transform.LocalPosition = geometry.Centre;
             var mesh = new Mesh($"{SceneObject.Name} Piece {i}");
-            mesh.Set(geometry.Vertices, geometry.Indices, geometry.Normals, geometry.Uvs);
+            mesh.Set(geometry.Vertices, geometry.Indices, geometry.Normals, geometry.Uvs, geometry.Colors);
             piece.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = mesh;

@@ -20,5 +20,8 @@ internal sealed class PieceGeometry
 
     public required Vector2[] Uvs { get; init; }
 
+    /// <summary>White on the volume's surface, the inside's tint on the faces the cut made.</summary>
+    public required Stagehand.Rendering.Color[] Colors { get; init; }
+
     public required int[] Indices { get; init; }
 }

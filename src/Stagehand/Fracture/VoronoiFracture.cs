@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stagehand.Rendering;
 
 namespace Stagehand.Fracture;
 
@@ -12,9 +13,11 @@ internal static class VoronoiFracture
 
     /// <summary>
     /// The pieces of the box <paramref name="min"/>..<paramref name="max"/> cut further by
-    /// <paramref name="hullPlanes"/> (normal, offset; inside is dot(normal, p) &lt;= offset).
+    /// <paramref name="hullPlanes"/> (normal, offset; inside is dot(normal, p) &lt;= offset). Faces on the volume's
+    /// surface keep its texture mapping; faces the cut made show the inside: mapped at one even scale (no stretch
+    /// across the thin side) and tinted <paramref name="inside"/>, with a little grain from vertex to vertex.
     /// </summary>
-    public static List<PieceGeometry> Build(Vector3 min, Vector3 max, IReadOnlyList<(Vector3 Normal, float Offset)> hullPlanes, int count, int seed)
+    public static List<PieceGeometry> Build(Vector3 min, Vector3 max, IReadOnlyList<(Vector3 Normal, float Offset)> hullPlanes, int count, int seed, Color? inside = null)
     {
         var random = new Random(seed);
         var seeds = PickSeeds(min, max, hullPlanes, count, random);
@@ -57,7 +60,7 @@ internal static class VoronoiFracture
                 continue;
             }
 
-            pieces.Add(ToGeometry(cell, centre, volume, min, size));
+            pieces.Add(ToGeometry(cell, centre, volume, min, max, size, hullPlanes, inside ?? Color.White));
         }
 
         return pieces;
@@ -119,12 +122,29 @@ internal static class VoronoiFracture
         return true;
     }
 
-    private static PieceGeometry ToGeometry(ConvexCell cell, Vector3 centre, float volume, Vector3 min, Vector3 size)
+    private static PieceGeometry ToGeometry(ConvexCell cell, Vector3 centre, float volume, Vector3 min, Vector3 max, Vector3 size, IReadOnlyList<(Vector3 Normal, float Offset)> hullPlanes, Color inside)
     {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
+        var colors = new List<Color>();
         var indices = new List<int>();
+
+        // The inside is mapped at the scale of the two wide sides: the thin side takes the narrower of those.
+        var even = size;
+        if (size.X <= size.Y && size.X <= size.Z)
+        {
+            even.X = MathF.Min(size.Y, size.Z);
+        }
+        else if (size.Y <= size.Z)
+        {
+            even.Y = MathF.Min(size.X, size.Z);
+        }
+        else
+        {
+            even.Z = MathF.Min(size.X, size.Y);
+        }
+
         foreach (var face in cell.Faces)
         {
             var first = vertices.Count;
@@ -132,12 +152,14 @@ internal static class VoronoiFracture
             var a = MathF.Abs(n.X);
             var b = MathF.Abs(n.Y);
             var c = MathF.Abs(n.Z);
+            var cut = !OnSurface(face, min, max, hullPlanes);
             foreach (var p in face.Points)
             {
                 vertices.Add(p - centre);
                 normals.Add(n);
-                var t = (p - min) / size;
+                var t = (p - min) / (cut ? even : size);
                 uvs.Add(a >= b && a >= c ? new Vector2(t.Z, t.Y) : b >= c ? new Vector2(t.X, t.Z) : new Vector2(t.X, t.Y));
+                colors.Add(cut ? Grain(inside, p) : Color.White);
             }
 
             for (var k = 1; k + 1 < face.Points.Count; k++)
@@ -162,7 +184,41 @@ internal static class VoronoiFracture
             Vertices = vertices.ToArray(),
             Normals = normals.ToArray(),
             Uvs = uvs.ToArray(),
+            Colors = colors.ToArray(),
             Indices = indices.ToArray(),
         };
+    }
+
+    /// <summary>True when the face lies on the box or on one of the hull's planes: the volume's own surface, not a cut.</summary>
+    private static bool OnSurface(ConvexCell.Face face, Vector3 min, Vector3 max, IReadOnlyList<(Vector3 Normal, float Offset)> hullPlanes)
+    {
+        const float Flat = 0.999f;
+        var n = face.Normal;
+        var p = face.Points[0];
+        var tolerance = 1e-3f * MathF.Max(1f, (max - min).Length());
+        if ((MathF.Abs(n.X) > Flat && (MathF.Abs(p.X - min.X) < tolerance || MathF.Abs(p.X - max.X) < tolerance))
+            || (MathF.Abs(n.Y) > Flat && (MathF.Abs(p.Y - min.Y) < tolerance || MathF.Abs(p.Y - max.Y) < tolerance))
+            || (MathF.Abs(n.Z) > Flat && (MathF.Abs(p.Z - min.Z) < tolerance || MathF.Abs(p.Z - max.Z) < tolerance)))
+        {
+            return true;
+        }
+
+        foreach (var (normal, offset) in hullPlanes)
+        {
+            if (Vector3.Dot(normal, n) > Flat && MathF.Abs(Vector3.Dot(normal, p) - offset) < tolerance)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The inside's tint, a little lighter or darker at each corner (the same at a corner shared by faces).</summary>
+    private static Color Grain(Color tint, Vector3 p)
+    {
+        var h = MathF.Sin(Vector3.Dot(p, new Vector3(12.9898f, 78.233f, 37.719f))) * 43758.5453f;
+        var shade = 0.9f + (0.2f * (h - MathF.Floor(h)));
+        return new Color(Math.Clamp(tint.R * shade, 0f, 1f), Math.Clamp(tint.G * shade, 0f, 1f), Math.Clamp(tint.B * shade, 0f, 1f), tint.A);
     }
 }

@@ -9,11 +9,14 @@ internal static class DurableFile
         using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None))
         {
             stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            stream.Flush(flushToDisk: FileDurability.SyncFiles);
         }
 
         File.Move(tempPath, path, overwrite: true);
-        SyncDirectory(Path.GetDirectoryName(path)!);
+        if (FileDurability.SyncFiles)
+        {
+            SyncDirectory(Path.GetDirectoryName(path)!);
+        }
     }
 
     /// <summary>Removes a leftover file, if there is one and it can be removed.</summary>

@@ -9,4 +9,10 @@ public static class FileDurability
 {
     /// <summary>Syncs a folder's entries to disk, best effort; null (the default) leaves it to the file system's own write-back.</summary>
     public static Action<string>? SyncFolder { get; set; }
+
+    /// <summary>
+    /// Whether a replaced file is synced to disk before the rename (true, the default). A process whose stores are
+    /// throwaway (simulated players' folders) turns it off: many sessions' syncs queue on the one disk.
+    /// </summary>
+    public static bool SyncFiles { get; set; } = true;
 }

@@ -20,7 +20,7 @@ public sealed class FunnelReportTests : IDisposable
         }
     }
 
-    private string Time() => $"2026-12-24T10:00:{second++:00}.1234567Z";
+    private string Time() => new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc).AddSeconds(second++).ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + ".1234567Z";
 
     private string Start(int level, string? config = "0") => Line("level_start", $"\"level_name\":\"{level}\",\"level_number\":{level},\"play_count\":0{Config(config)}");
 
@@ -114,8 +114,8 @@ public sealed class FunnelReportTests : IDisposable
         FunnelReport.Read(new[] { Path.Combine(root, "o'brien [1]*"), Path.Combine(root, "b") }, tables).Write(outFolder);
 
         var csv = File.ReadAllLines(Path.Combine(outFolder, "funnel.csv"));
-        Assert.Equal("config,level,stage,starts,clears,failures,clear_rate,mean_tries,players,lost", csv[0]);
-        Assert.Equal(new[] { "0,1,first.json,3,2,1,0.667,1.500,2,0", "0,2,second.json,4,2,2,0.500,2.000,2,0", "0,3,third.json,2,0,1,0.000,,2,2" }, csv[1..]);
+        Assert.Equal("config,level,stage,starts,clears,failures,clear_rate,mean_tries,players,lost,capped", csv[0]);
+        Assert.Equal(new[] { "0,1,first.json,3,2,1,0.667,1.500,2,0,0", "0,2,second.json,4,2,2,0.500,2.000,2,0,0", "0,3,third.json,2,0,1,0.000,,2,2,0" }, csv[1..]);
         Assert.Equal(new[] { "config,level,format,ad_type,shown", "0,1,interstitial,level_clear,1", "0,2,rewarded,continue,1" }, File.ReadAllLines(Path.Combine(outFolder, "ads.csv")));
 
         var png = File.ReadAllBytes(Path.Combine(outFolder, "funnel.png"));
@@ -157,5 +157,85 @@ public sealed class FunnelReportTests : IDisposable
         var rows = clearsOfHundred.Select((c, i) => new LevelRow("0", i + 1, 100, c, 100 - c, c / 100.0, 1, 100, 0)).ToArray();
         var breaks = FunnelReport.CurveBreaks(rows);
         Assert.Equal(breaking < 0 ? Array.Empty<int>() : new[] { breaking + 1 }, breaks.Select(b => b.Level.Level));
+    }
+
+    [Fact]
+    public void HostileFoldersAreReadAsNamedWithoutLoopsAndEveryBadLineIsCountedAndSkipped()
+    {
+        // A folder named ** beside two others: the name is a name, not a pattern that finds them all.
+        Player("**", Start(1), End(1, true));
+        Player("[ab]", Start(1), End(1, false));
+        Player("a", Start(1), End(1, true));
+        var stars = FunnelReport.Read(new[] { Path.Combine(root, "**") });
+        Assert.Equal((1, 1L, 2L), (stars.Data.Files.Count, stars.Data.Players, stars.Data.Events));
+        Assert.Equal(1L, FunnelReport.Read(new[] { Path.Combine(root, "[ab]") }).Data.Players);
+
+        // A link back up from inside a player's folder is not followed round and round.
+        Directory.CreateSymbolicLink(Path.Combine(root, "**", "loop"), root);
+        var looped = FunnelReport.Read(new[] { root });
+        Assert.Equal((3, 3L), (looped.Data.Files.Count, looped.Data.Players));
+        Assert.Equal(1, looped.LinksSkipped);
+        Assert.Contains("1 link(s) to folders", looped.Markdown());
+
+        // A byte-order mark keeps the first event; a huge line and a line that is not an object are each one skipped line.
+        Player("bom", "\uFEFF" + Start(1) + "\n" + End(1, true) + "\n");
+        Player("huge", Start(2) + "\n" + new string('x', 3 * AnalyticsLines.MaxLineChars) + "\n" + "[1, 2]" + "\n" + End(2, true) + "\n");
+        var bom = FunnelReport.Read(new[] { Path.Combine(root, "bom") }).Data;
+        Assert.Equal((2L, 0L), (bom.Events, bom.SkippedLines));
+        var huge = FunnelReport.Read(new[] { Path.Combine(root, "huge") }).Data;
+        Assert.Equal((2L, 2L), (huge.Events, huge.SkippedLines));
+        Assert.Equal(1, huge.Levels.Single().Clears);
+    }
+
+    [Fact]
+    public void FifteenHundredConfigurationsStillGiveTheWholeReportAndAChartOfTheFewItCanShow()
+    {
+        for (var i = 0; i < 1500; i++)
+        {
+            Player($"p{i}", Start(1, $"c{i}"), End(1, i % 2 == 0, $"c{i}"));
+        }
+
+        var outFolder = Path.Combine(root, "out");
+        var report = FunnelReport.Read(new[] { root });
+        report.Write(outFolder);
+        Assert.Equal(1501, File.ReadAllLines(Path.Combine(outFolder, "funnel.csv")).Length);
+        Assert.Equal(FunnelChart.MaxConfigurations, FunnelChart.Charted(report).Count);
+        var md = File.ReadAllText(Path.Combine(outFolder, "report.md"));
+        Assert.Contains($"The chart shows {FunnelChart.MaxConfigurations} of the 1500 configurations", md);
+        Assert.Contains("## Configuration \"c1499\"", md);
+        var png = File.ReadAllBytes(Path.Combine(outFolder, "funnel.png"));
+        Assert.True(png.Length > 1000 && png[1] == 'P' && png[2] == 'N' && png[3] == 'G');
+    }
+
+    private void Record(string folder, string end, string stages) =>
+        File.WriteAllText(Path.Combine(root, folder, PlayerRecord.FileName), $$$"""{"end": "{{{end}}}", "stageNames": {"0": [{{{stages}}}]}}""");
+
+    [Fact]
+    public void PlayersStoppedByTheCapAreNotLostAndStagesAreNamedFromTheTablePlayed()
+    {
+        // A clears both levels of a two-level playtest (stopped by its cap); B clears 1, fails 2 and quits; C is a real player with no record.
+        Player("pt/player-001", Start(1), End(1, true), Start(2), End(2, true));
+        Player("pt/player-002", Start(1), End(1, true), Start(2), End(2, false));
+        Record("pt/player-001", "finished", "\"mine-1.json\", \"mine-2.json\"");
+        Record("pt/player-002", "quit", "\"mine-1.json\", \"mine-2.json\"");
+        var shipped = Path.Combine(root, "shipped.json");
+        File.WriteAllText(shipped, """{"configs":[{"levelTableId":"0","stages":["shipped-1.json","shipped-2.json"]}]}""");
+
+        var report = FunnelReport.Read(new[] { Path.Combine(root, "pt") }, null, shipped);
+        var rows = report.Data.Levels;
+        Assert.Equal(new[] { (1, 2L, 0L, 0L), (2, 2L, 1L, 1L) }, rows.Select(l => (l.Level, l.Players, l.Lost, l.Capped)));
+        Assert.Equal(new[] { "mine-1.json", "mine-2.json" }, rows.Select(l => report.Stage(l)));
+        Assert.Contains("player.json", report.Markdown());
+
+        // --stages names real players' levels; without it and without records, the shipped table does, and says so.
+        var theirs = Path.Combine(root, "theirs.json");
+        File.WriteAllText(theirs, """{"configs":[{"levelTableId":"0","stages":["theirs-1.json"]}]}""");
+        var named = FunnelReport.Read(new[] { Path.Combine(root, "pt") }, theirs, shipped);
+        Assert.Equal("theirs-1.json", named.Stage(named.Data.Levels[0]));
+        Player("real", Start(1), End(1, false));
+        var real = FunnelReport.Read(new[] { Path.Combine(root, "real") }, null, shipped);
+        Assert.Equal((1L, 0L), (real.Data.Levels[0].Lost, real.Data.Levels[0].Capped));
+        Assert.Equal("shipped-1.json", real.Stage(real.Data.Levels[0]));
+        Assert.Contains("the shipped level table", real.Markdown());
     }
 }

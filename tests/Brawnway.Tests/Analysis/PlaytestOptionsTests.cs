@@ -48,8 +48,8 @@ public sealed class PlaytestOptionsTests : IDisposable
     public void ASkillFileKeepsTheAverageValuesItLeavesOutAndAPlaytestRecordGivesItsSkill()
     {
         var own = Path.Combine(root, "mine.json");
-        File.WriteAllText(own, """{ "reactionSeconds": 0.5, "quitChance": 0 }""");
-        Assert.Equal(SkillProfile.Average with { ReactionSeconds = 0.5, QuitChance = 0 }, SkillProfile.Resolve(own));
+        File.WriteAllText(own, """{ "reactionSeconds": 0.5, "levelChurn": 0 }""");
+        Assert.Equal(SkillProfile.Average with { ReactionSeconds = 0.5, LevelChurn = 0 }, SkillProfile.Resolve(own));
 
         var record = Path.Combine(root, Playtest.RecordFileName);
         File.WriteAllText(record, $$"""{ "players": 3, "skill": {{SkillProfile.Novice.ToJson()}} }""");
@@ -58,10 +58,13 @@ public sealed class PlaytestOptionsTests : IDisposable
         foreach (var (text, expected) in new[]
         {
             ("""{ "lateChance": 1.5 }""", "chances are from 0 to 1"),
+            ("""{ "misreadChance": -0.1 }""", "chances are from 0 to 1"),
+            ("""{ "strokeMillimetres": 0 }""", "strokeMillimetres is above 0"),
+            ("""{ "firstStrokeScale": 1.5 }""", "firstStrokeScale above 0 up to 1"),
             ("""{ "reactionSecond": 0.5 }""", "not a skill file: reactionSecond is not a skill setting"),
             ("""{ "reactionSeconds": "fast" }""", "not a skill file: reactionSeconds has a value of the wrong kind (a number is due)"),
             ("""{ "skill": [1] }""", "not a skill file: the settings are not an object of numbers"),
-            ("""{ "quitChance": 0, "quitChance": 1 }""", "not a skill file: the key \"quitChance\" is given twice"),
+            ("""{ "levelChurn": 0, "levelChurn": 1 }""", "not a skill file: the key \"levelChurn\" is given twice"),
             ("[1, 2", "not a skill file"),
         })
         {

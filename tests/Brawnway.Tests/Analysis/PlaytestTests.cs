@@ -19,6 +19,13 @@ public sealed class PlaytestTests : IDisposable
                       {"type": "goal", "z": 75, "length": 25, "finish": "endLine"}]}
         """;
 
+    // A hint a few seconds into the run, then the wall it teaches: the first flick comes once the camera has settled.
+    private const string HintedWall = """
+        {"name": "Hinted Wall", "fallingHeight": -4, "track": [{"start": 0, "end": 150, "width": 10}],
+         "elements": [{"type": "tutorial", "z": 52, "kind": "WallBreak", "depth": 6}, {"type": "punchWall", "z": 65},
+                      {"type": "goal", "z": 110, "length": 25, "finish": "endLine"}]}
+        """;
+
     private readonly string root = Path.Combine(Path.GetTempPath(), "brawnway-playtest-" + Guid.NewGuid().ToString("N"));
 
     public PlaytestTests()
@@ -28,6 +35,9 @@ public sealed class PlaytestTests : IDisposable
         File.WriteAllText(Path.Combine(root, "wall-bridge.json"), WallThenBridge);
         File.WriteAllText(Path.Combine(root, "two.json"), """{"configs":[{"levelTableId":"0","stages":["car.json","wall-bridge.json"]}]}""");
         File.WriteAllText(Path.Combine(root, "one.json"), """{"configs":[{"levelTableId":"0","stages":["wall-bridge.json"]}]}""");
+        File.WriteAllText(Path.Combine(root, "one-car.json"), """{"configs":[{"levelTableId":"0","stages":["car.json"]}]}""");
+        File.WriteAllText(Path.Combine(root, "hint.json"), HintedWall);
+        File.WriteAllText(Path.Combine(root, "one-hint.json"), """{"configs":[{"levelTableId":"0","stages":["hint.json"]}]}""");
     }
 
     public void Dispose()
@@ -127,5 +137,75 @@ public sealed class PlaytestTests : IDisposable
         var z = (expert.ClearRate!.Value - novice.ClearRate!.Value) / error;
         Assert.True(z >= 3, $"novice {novice.Clears}/{novice.Ends}, expert {expert.Clears}/{expert.Ends}: z {z:F2}");
         Assert.True(novice.MeanTries > expert.MeanTries);
+    }
+
+    private PlaytestOptions Options(string folder, int players, SkillProfile skill, string table, int? levels, double? minutes = null) =>
+        new(players, Path.Combine(root, folder), 11, "custom", skill, levels, minutes, Math.Min(players, 4)) { StagesFile = Path.Combine(root, table) };
+
+    [Fact]
+    public void TheGamesOwnJudgeDecidesEachStrokeNotTheBot()
+    {
+        // Sure of the car, never dodging or quitting: only the strokes differ. Strokes of 2 mm never count (the car
+        // is met slender, every try); strokes of 35 mm in a tenth of a second count.
+        var sure = SkillProfile.Expert with { MisreadChance = 0, DodgeChance = 0, LevelChurn = 0, Frustration = 0, WrongWayChance = 0, LateChance = 0, FirstStrokeScale = 1, StrokeLearning = 0, StrokePlayerSpread = 0, StrokeSpread = 0 };
+        var tiny = Options("tiny", 2, sure with { StrokeMillimetres = 2 }, "one-car.json", null, 0.5);
+        Assert.Equal(0, new Playtest(tiny, TextWriter.Null).Run());
+        var firm = Options("firm", 2, sure with { StrokeMillimetres = 35, StrokeSeconds = 0.1 }, "one-car.json", 1);
+        Assert.Equal(0, new Playtest(firm, TextWriter.Null).Run());
+        foreach (var (folder, counts) in new[] { ("tiny", false), ("firm", true) })
+        {
+            foreach (var player in Directory.GetDirectories(Path.Combine(root, folder), "player-*"))
+            {
+                var r = JsonNode.Parse(File.ReadAllText(Path.Combine(player, Playtest.PlayerFileName)))!;
+                Assert.True((int)r["strokes"]! > 0);
+                Assert.Equal(counts, (int)r["strokesCounted"]! > 0);
+                Assert.Equal(counts, (int)r["clears"]! > 0);
+                Assert.Equal(counts ? "finished" : "out of time", (string)r["end"]!);
+            }
+        }
+    }
+
+    [Fact]
+    public void ANovicesFirstFlickFailsMoreOftenThanItCountsAndAnExpertsCountsMoreOften()
+    {
+        int Counted(string skill, bool value) => Directory.GetDirectories(Path.Combine(root, skill), "player-*")
+            .Count(p => (bool?)JsonNode.Parse(File.ReadAllText(Path.Combine(p, Playtest.PlayerFileName)))!["firstFlickCounted"] == value);
+        Run("novice", 24, 3, "novice", "one-hint.json", 1, out _);
+        Run("expert", 24, 3, "expert", "one-hint.json", 1, out _);
+        Assert.True(Counted("novice", false) > Counted("novice", true), $"novices: {Counted("novice", false)} failed, {Counted("novice", true)} counted");
+        Assert.True(Counted("expert", true) > Counted("expert", false), $"experts: {Counted("expert", true)} counted, {Counted("expert", false)} failed");
+    }
+
+    [Fact]
+    public void APlayerKnowsWhatAKindWantsOnlyOnceItHasMetOneAndReadsAHint()
+    {
+        var hands = new PlayerHands(SkillProfile.Average with { MisreadChance = 1, LearnChance = 1 }, 5);
+        Assert.Equal(PlayerStatusType.Default, hands.Believe("CarElement:Macho", PlayerStatusType.Macho, hinted: false));
+        Assert.Equal(PlayerStatusType.Macho, hands.Believe("CarElement:Macho", PlayerStatusType.Macho, hinted: true));
+        hands.Saw("CarElement:Macho", PlayerStatusType.Macho);
+        Assert.Equal(PlayerStatusType.Macho, hands.Believe("CarElement:Macho", PlayerStatusType.Macho, hinted: false));
+        Assert.Equal(PlayerStatusType.Macho, hands.Believe("BridgeElement:Default", PlayerStatusType.Default, hinted: false));
+        Assert.Equal(2, hands.Misreads);
+
+        var slow = new PlayerHands(SkillProfile.Average with { MisreadChance = 1, LearnChance = 0 }, 5);
+        slow.Saw("CarElement:Macho", PlayerStatusType.Macho);
+        Assert.False(slow.Knows("CarElement:Macho"));
+    }
+
+    [Fact]
+    public void TheReplayLineQuotesEveryArgumentSoAShellKeepsPathsWholeAndRunsNothing()
+    {
+        var stages = Path.Combine(root, "my stages $(touch pwned) `touch pwned` 'x'.json");
+        var options = new PlaytestOptions(1, Path.Combine(root, "q"), 5, "novice", SkillProfile.Novice, 3, null, 1) { StagesFile = stages, Configuration = "a b" };
+        var replay = new Playtest(options, TextWriter.Null).ReplayCommand(7);
+        var shell = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("bash", new[] { "-c", "printf '%s\\n' " + replay })
+        {
+            WorkingDirectory = root,
+            RedirectStandardOutput = true,
+        })!;
+        var words = shell.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        shell.WaitForExit();
+        Assert.Equal(new[] { "--playtest", "1", "--seed", "7", "--skill", "novice", "--playtest-levels", "3", "--playtest-config", "a b", "--stages", stages, "--data-dir", "REPLAY-FOLDER" }, words);
+        Assert.False(File.Exists(Path.Combine(root, "pwned")));
     }
 }

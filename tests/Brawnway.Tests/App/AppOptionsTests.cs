@@ -95,6 +95,9 @@ public sealed class AppOptionsTests
     [InlineData("--open debug", "add --debug")]
     [InlineData("--debug=yes", "--debug takes no value")]
     [InlineData("--open consent", "not 'consent'")]
+    [InlineData("--strict", "add --check-stages")]
+    [InlineData("--watch", "add --stages FILE")]
+    [InlineData("--out map.png", "add --report DIR or --stage-map STAGE")]
     public void RefusesBadCommandLinesWithAClearMessage(string line, string expected)
     {
         var error = Assert.Throws<AppOptionsException>(() => AppOptions.Parse(line.Split(' ')));

@@ -73,13 +73,21 @@ public class CameraRigTests
         controller.SetAllDisable();
         Assert.All(controller.cameras, v => Assert.False(v.Enabled));
 
-        // Held in place with nothing to follow, the shot starts where the view was.
+        // Held in place with nothing to follow, the shot starts where the view was, then eases back and up from it
+        // and stays there.
+        var forward = rig.Camera.Transform.Forward;
         f.Publish(Shot(GameCameraType.NoneMove, null, runner, effect: true));
         f.Host.RunFrame();
         Assert.Same(views[GameCameraType.NoneMove].VirtualCamera, rig.Brain.ActiveVirtualCamera);
-        Assert.True(Vector3.Distance(view, views[GameCameraType.NoneMove].Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(view, views[GameCameraType.NoneMove].Transform.Position) < 0.05f);
+        f.Host.RunSeconds(1.5f);
+        var pulled = rig.Camera.Transform.Position - view;
+        var holding = views[GameCameraType.NoneMove].SceneObject.GetComponent<ViewHoldingCamera>()!;
+        Assert.Equal(holding.pullBack.Y, pulled.Y, 2);
+        forward.Y = 0f;
+        Assert.Equal(holding.pullBack.Z, Vector3.Dot(pulled, Vector3.Normalize(forward)), 2);
         f.Host.RunSeconds(0.5f);
-        Assert.True(Vector3.Distance(view, rig.Camera.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(view + pulled, rig.Camera.Transform.Position) < 1e-3f);
     }
 
     [Fact]

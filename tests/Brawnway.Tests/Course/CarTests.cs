@@ -25,6 +25,8 @@ public class CarTests
         var effectAtPunch = false;
         var effectInFlight = true;
         var flew = false;
+        var flight = 0f;
+        var effectLast = 0f;
         var highest = 0f;
         f.Publish(GameStatus.Running);
 
@@ -35,7 +37,9 @@ public class CarTests
                 if (wreck.SceneObject.ActiveSelf)
                 {
                     flew = true;
-                    effectInFlight &= f.Rig.Effect.Enabled;
+                    flight += f.Engine.Time.DeltaTime;
+                    effectInFlight &= f.Rig.Effect.Enabled || flight > 0.45f;
+                    effectLast = f.Rig.Effect.Enabled ? flight : effectLast;
                     highest = MathF.Max(highest, wreck.Transform.Position.Y);
                 }
 
@@ -45,15 +49,19 @@ public class CarTests
 
         Assert.Equal(1, punches);
         Assert.True(effectAtPunch, "the screen effect was not on from the punch");
-        Assert.True(flew && effectInFlight, "the screen effect went off while the wreck flew");
+        Assert.True(flew && effectInFlight, "the screen effect went off early in the flight");
+        Assert.InRange(effectLast, 0.4f, 0.5f + (1f / 60f));
+        Assert.True(flight > 0.8f, $"the wreck flew only {flight} s");
         Assert.True(highest > 3f, $"the wreck only rose to {highest}");
         Assert.False(car.idle!.SceneObject.ActiveSelf);
         Assert.False(wreck.SceneObject.ActiveSelf);
         Assert.False(f.Rig.Effect.Enabled);
         Assert.Equal(1f, f.Rig.Effect.EffectPower);
 
-        // It lands on the track ahead of the car, and the explosion goes off there, beside the car.
+        // It lands on the track ahead of the car and of the runner, off the runner's path, and the explosion goes off there.
         var blast = wreck.Blast!;
+        Assert.InRange(MathF.Abs(blast.Transform.Position.X - f.Strider.Transform.Position.X), 2.5f, 5f);
+        Assert.True(blast.Transform.Position.Z > f.Strider.Transform.Position.Z, "the wreck came down behind the runner");
         Assert.Equal(car.Transform, blast.Transform.Parent);
         Assert.InRange(blast.Transform.Position.Z, CarZ + 10f, CarZ + 45f);
         Assert.InRange(blast.Transform.Position.Y, -0.5f, 2.5f);
@@ -115,6 +123,6 @@ public class CarTests
         var velocity = car.crushed!.Velocity;
         Assert.Equal(CarPrefab.ThrowVelocity.Z, Vector3.Dot(velocity, forward), 1);
         Assert.Equal(CarPrefab.ThrowVelocity.Y, velocity.Y, 1);
-        Assert.Equal(0f, Vector3.Dot(velocity, Vector3.Cross(Vector3.UnitY, forward)), 1);
+        Assert.Equal(CarPrefab.ThrowVelocity.X, MathF.Abs(Vector3.Dot(velocity, Vector3.Cross(Vector3.UnitY, forward))), 1);
     }
 }

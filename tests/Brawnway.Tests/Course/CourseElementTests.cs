@@ -116,13 +116,47 @@ public class CourseElementTests
     {
         using var f = Run(Stage($$"""{ "type": "bridge", "z": {{ElementZ}}, "length": 14 }"""), body, out var stage);
         var bridge = stage.GetComponentInChildren<SuspensionBridge>()!;
-        Assert.True(RunToTheEnd(f));
+        var sway = stage.GetComponentInChildren<BridgeSway>()!;
+
+        // The planks hang in a sag at rest; on the deck they swing from side to side; when it gives way they drop
+        // from under the runner outwards.
+        var middle = sway.planks[sway.planks.Count / 2];
+        var end = sway.planks[0];
+        f.Host.RunFrame();
+        Assert.True(end.Position.Y - middle.Position.Y > BridgePrefab.DeckSag * 0.8f, "the deck does not sag");
+        var rolls = new List<float>();
+        var dropOrder = new List<int>();
+        Assert.True(f.Host.RunUntil(
+            () =>
+            {
+                if (!sway.IsGivingWay)
+                {
+                    rolls.Add(2f * MathF.Asin(middle.LocalRotation.Z) * MathUtil.Rad2Deg);
+                }
+
+                for (var i = 0; i < sway.planks.Count; i++)
+                {
+                    if (!dropOrder.Contains(i) && sway.planks[i].Position.Y < -1f)
+                    {
+                        dropOrder.Add(i);
+                    }
+                }
+
+                return f.GameModel.gameStatus is GameStatus.LevelClear or GameStatus.LevelFailed;
+            },
+            900));
         if (body == PlayerStatusType.Default)
         {
+            Assert.True(rolls.Max() > 2f && rolls.Min() < -2f, $"the deck swung only from {rolls.Min()} to {rolls.Max()} degrees");
             Assert.Equal(Cleared, f.Statuses);
             Assert.True(bridge.bridge!.ActiveSelf);
+            Assert.Empty(dropOrder);
             return;
         }
+
+        // The muscular body breaks it at its first step: the near planks go first, the far end last.
+        Assert.True(dropOrder.Count > sway.planks.Count / 2, $"only {dropOrder.Count} planks fell");
+        Assert.True(dropOrder.IndexOf(0) < dropOrder.IndexOf(dropOrder.Max()), "the far planks fell before the near ones");
 
         Assert.Equal(Fell, f.Statuses);
         Assert.False(bridge.bridge!.ActiveSelf);
@@ -179,10 +213,16 @@ public class CourseElementTests
     }
 
     [Fact]
-    public void ANoRunZoneHoldsTheMuscularRunnerUntilItTurnsSlender()
+    public void ANoRunZoneHoldsTheMuscularRunnerUntilItTurnsSlenderAndShowsTheFlickAfterASecond()
     {
-        using var f = Run(Stage($$"""{ "type": "noRunZone", "z": {{ElementZ}}, "length": 6 }"""), PlayerStatusType.Macho, out _);
-        f.Host.RunSeconds(3f);
+        using var f = Run(Stage($$"""{ "type": "noRunZone", "z": {{ElementZ}}, "length": 6 }"""), PlayerStatusType.Macho, out var stage);
+        var zone = stage.GetComponentInChildren<NotRunArea>()!;
+        Assert.True(f.Host.RunUntil(() => f.Strider.speedZ == 0f, 600), "the runner was never held");
+        f.Host.RunSeconds(NotRunArea.HintDelay - 0.2f);
+        Assert.False(zone.IsHintShown, "the hint showed before the runner had stood a second");
+        f.Host.RunSeconds(0.4f);
+        Assert.True(zone.IsHintShown, "a runner held a second was shown no hint");
+        f.Host.RunSeconds(1.6f);
         var held = f.Strider.Transform.Position.Z;
         Assert.InRange(held, ElementZ - 1f, ElementZ + 6f);
         Assert.Equal(0f, f.Strider.speedZ);
@@ -190,6 +230,8 @@ public class CourseElementTests
         Assert.Equal(held, f.Strider.Transform.Position.Z, 2);
 
         f.SetBody(PlayerStatusType.Default);
+        f.Host.RunFrames(2);
+        Assert.False(zone.IsHintShown, "the hint stayed after the change");
         Assert.True(RunToTheEnd(f));
         Assert.Equal(Cleared, f.Statuses);
     }

@@ -50,6 +50,41 @@ public class CourseLookTests
         Assert.All(drawnOffsets, d => Assert.Equal(0f, d, 4));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALandingBlowHoldsTheWorldAndKicksTheDrawnCameraAlongItUnlessMotionIsReduced(bool reduceMotion)
+    {
+        using var f = new CourseScene(_ => { }, beforeLoad: () => HyperCasualTemplate.Data.IsReduceMotionOn = reduceMotion);
+        var camera = f.Rig.Camera.Transform;
+        var drawn = new List<Vector3>();
+        f.Engine.Draw = () => drawn.Add(camera.Position - (f.Rig.Brain.Output?.Position ?? camera.Position));
+        f.Host.RunFrames(5);
+
+        var runner = f.Strider.SceneObject;
+        var target = runner.Transform.Position + new Vector3(0f, 1f, 3f);
+        HitStop.Land(runner, target);
+        drawn.Clear();
+        var before = f.Engine.Time.Now;
+        f.Host.RunFrames(4);
+
+        // Held either way: four frames of a sixtieth at the hold's share of the pace.
+        Assert.Equal(4 * HitStop.HoldScale / 60.0, f.Engine.Time.Now - before, 5);
+        if (reduceMotion)
+        {
+            Assert.All(drawn, d => Assert.Equal(0f, d.Length(), 4));
+            return;
+        }
+
+        // Pushed ahead along the blow and down, then eased back; the camera is where the brain put it between frames.
+        Assert.True(drawn[0].Z > 0.1f && drawn[0].Y < 0f, $"the first drawn frame was kicked by {drawn[0]}");
+        Assert.Equal(f.Rig.Brain.Output!.Value.Position, camera.Position);
+        f.Host.RunSeconds(HitStop.KickTime + 0.05f);
+        drawn.Clear();
+        f.Host.RunFrame();
+        Assert.All(drawn, d => Assert.Equal(0f, d.Length(), 4));
+    }
+
     [Fact]
     public void AWeakerShakeNeverCutsAStrongerOneShortAndStopPutsTheCameraBack()
     {
@@ -82,7 +117,7 @@ public class CourseLookTests
     }
 
     [Fact]
-    public void LevelClearThrowsConfettiOfEveryColourAboveTheRunner()
+    public void EnteringTheGoalThrowsConfettiAheadAndLevelClearAboveTheRunner()
     {
         ClearConfetti confetti = null!;
         using var f = new CourseScene(_ => confetti = CelebrationPrefab.Build(null, null));
@@ -92,9 +127,18 @@ public class CourseLookTests
         Assert.Equal(0, confetti.Bursts);
         Assert.All(confetti.effects, e => Assert.Equal(0, e.AliveCount));
 
-        f.Publish(GameStatus.LevelClear);
+        // Crossing into the goal: the shower comes down ahead, for the runner to run into.
+        f.Publish(GameStatus.GoalRunning);
         f.Host.RunFrame();
         Assert.Equal(1, confetti.Bursts);
+        Assert.All(confetti.effects, e => Assert.True(e.AliveCount > 0));
+        Assert.InRange(confetti.Transform.Position.Z - f.Strider.Transform.Position.Z, confetti.goalLead - 1f, confetti.goalLead);
+        f.Host.RunSeconds(5f);
+
+        f.Publish(GameStatus.LevelClear);
+        f.Host.RunFrame();
+        Assert.Equal(2, confetti.Bursts);
+        Assert.InRange(confetti.Transform.Position.Z - f.Strider.Transform.Position.Z, -0.5f, 0.5f);
         Assert.Equal(HudSprites.ConfettiColors.Count, confetti.effects.Count);
         Assert.All(confetti.effects, e => Assert.True(e.AliveCount > 0));
         Assert.Equal(HudSprites.ConfettiColors, confetti.effects.Select(e => e.StartColor));

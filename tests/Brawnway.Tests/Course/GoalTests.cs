@@ -103,6 +103,10 @@ public class GoalTests
         Assert.True(broke - firstContact > floor.breakingDuration, $"broke after {broke - firstContact} s of contact");
         Assert.False(f.Strider.isMove);
 
+        // While its clock holds the pieces still, the floor is seen caved in: its pieces sunk, on the whole, well
+        // below where the whole floor stood (whole, they would sit round its middle).
+        var pieces = stage.GetComponentsInChildren<BreakWall>().Single(b => b.origin == intact).pices;
+        var sunk = 0f;
         var pausedFrames = new List<long>();
         Assert.True(f.Host.RunUntil(
             () =>
@@ -110,6 +114,7 @@ public class GoalTests
                 if (wall.Paused)
                 {
                     pausedFrames.Add(f.Engine.Time.FrameCount);
+                    sunk = MathF.Max(sunk, intact.Transform.Position.Y - pieces.Average(p => p.rb.Transform.Position.Y));
                 }
 
                 return f.GameModel.gameStatus == GameStatus.LevelClear;
@@ -119,6 +124,7 @@ public class GoalTests
         Assert.InRange(cleared - brokeFrame, 29, 31);
         Assert.Equal(brokeFrame + 1, pausedFrames[0]);
         Assert.Equal(cleared - 1, pausedFrames[^1]);
+        Assert.True(sunk > 0.15f, $"the pieces sank only {sunk} on the whole");
         Assert.False(wall.Paused);
         Assert.Equal(new[] { GameStatus.Running, GameStatus.GoalRunning, GameStatus.LevelClear }, f.Statuses);
     }

@@ -25,14 +25,39 @@ public class LayeredWallTests
 
         var breaks = new List<(int No, long Frame, float RunnerZ)>();
         var zones = wall.notRunAreas;
+        // A layer sheds no chips: they would start inside the body standing against it, or be caught up with as it
+        // runs on, and show over it as loose squares.
+        Assert.DoesNotContain(wall.SceneObject.GetComponentsInChildren<Stagehand.Rendering.ParticleEffect>(includeInactive: true), e => e.Shape == Stagehand.Rendering.ParticleShape.Cube);
+        var dust = wall.SceneObject.GetComponentsInChildren<Stagehand.Rendering.ParticleEffect>(includeInactive: true).Where(e => e.Shape == Stagehand.Rendering.ParticleShape.Puff).ToList();
+        Assert.NotEmpty(dust);
+        var heldFrames = 0;
         Assert.True(f.Host.RunUntil(
             () =>
             {
+                // While the blow holds the world, the runner at the layer's face, the dust of the break rises beyond it,
+                // not over it.
+                if (f.Engine.Time.IsHeld)
+                {
+                    heldFrames++;
+                    var front = f.Strider.Transform.Position.Z + RunnerPrefab.ControllerRadius;
+                    foreach (var effect in dust)
+                    {
+                        foreach (var puff in effect.Particles)
+                        {
+                            Assert.True(puff.Position.Z - (effect.SizeAt(puff) * 0.5f) > front, $"a puff at {puff.Position} washes over the runner's front at {front}");
+                        }
+                    }
+                }
+
                 foreach (var layer in Layers(wall))
                 {
                     if (!layer.SceneObject.ActiveSelf && breaks.TrueForAll(b => b.No != layer.No))
                     {
                         breaks.Add((layer.No, f.Engine.Time.FrameCount, f.Strider.Transform.Position.Z));
+
+                        // Its white flash stands clear behind the body that punched it, never over it.
+                        var flash = layer.SceneObject.Parent!.GetComponent<WallImpact>()!.flash!;
+                        Assert.True(flash.WorldBounds.Min.Z > f.Strider.Transform.Position.Z + RunnerPrefab.ControllerRadius + 0.15f, $"the flash of layer {layer.No} starts at {flash.WorldBounds.Min.Z}, over the runner at {f.Strider.Transform.Position.Z}");
                         Assert.False(zones.Single(z => z.No == layer.No).SceneObject.ActiveSelf);
                         Assert.All(zones.Where(z => z.No > layer.No), z => Assert.True(z.SceneObject.ActiveSelf));
                     }
@@ -43,6 +68,7 @@ public class LayeredWallTests
             1200), "the runner never got through the layers");
 
         Assert.Equal(new[] { 1, 2, 3 }, breaks.Select(b => b.No));
+        Assert.Equal(3 * 4, heldFrames);
         Assert.Equal(3, punches);
 
         // Each layer stops the runner right in front of it, and the runner waits before it runs on.

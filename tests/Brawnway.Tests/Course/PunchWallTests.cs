@@ -15,6 +15,39 @@ public class PunchWallTests
 {
     private const float WallZ = 30f;
 
+    [Fact]
+    public void ThePiecesStaySolidAndNoneIsCarriedOnAheadOfTheRunner()
+    {
+        BreakableParts wall = null!;
+        using var f = new CourseScene(course => wall = PunchWallPrefab.Build(course, WallZ, 10f));
+        f.SetBody(PlayerStatusType.Macho);
+        f.Publish(GameStatus.Running);
+        Assert.True(f.Host.RunUntil(() => wall.Fracturable.IsFractured, 600), "the wall never broke");
+
+        // For the next two seconds: no piece just ahead of the runner moves on faster than the runner runs, and the
+        // pieces are drawn solid until the faint end of their fade.
+        var pieces = wall.Pieces.pices;
+        var overtaken = 0;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            f.Host.RunFrame();
+            var runnerZ = f.Strider.Transform.Position.Z;
+            foreach (var piece in pieces)
+            {
+                var ahead = piece.rb.Transform.Position.Z - runnerZ;
+                if (ahead > 0.5f && ahead < 10f)
+                {
+                    Assert.True(piece.rb.Velocity.Z <= f.Strider.speedZ + 0.01f, $"{piece.rb.Name} runs on at {piece.rb.Velocity.Z} ahead of a runner at {f.Strider.speedZ}");
+                }
+
+                overtaken += ahead < 0f ? 1 : 0;
+                Assert.Equal(piece.matColor.A < BreakWall.SolidDownTo, piece.listMats[0].Transparent && piece.listMats[0].Color.A < 1f);
+            }
+        }
+
+        Assert.True(overtaken > 0, "the runner never passed a piece");
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
@@ -43,11 +76,17 @@ public class PunchWallTests
         var cameraMessagesBefore = f.Recorder.Cameras.Count;
         var lastZ = f.Strider.Transform.Position.Z;
         var stalled = 0;
+        var held = 0;
+        var stride = 1f;
         var passed = f.Host.RunUntil(
             () =>
             {
                 var z = f.Strider.Transform.Position.Z;
-                stalled += z > 1f && z - lastZ < 0.05f ? 1 : 0;
+                // The blow holds the world for a few frames; outside the hold the runner never slows.
+                held += f.Engine.Time.IsHeld ? 1 : 0;
+                var body = f.AnimModel.CurrentAnimator!.Transform.LocalScale;
+                stride = MathF.Min(stride, body.Y / body.X);
+                stalled += z > 1f && z - lastZ < 0.05f && !f.Engine.Time.IsHeld ? 1 : 0;
                 lastZ = z;
                 if (hitFrame == f.Engine.Time.FrameCount)
                 {
@@ -60,6 +99,8 @@ public class PunchWallTests
 
         Assert.True(passed, "the runner never got past the wall");
         Assert.Equal(0, stalled);
+        Assert.Equal(4, held);
+        Assert.InRange(stride, 0.75f, 0.9f);
         Assert.Equal(1, punches);
         Assert.True(hitFrame > 0, "the punch never landed");
         Assert.False(intactAtHit);

@@ -87,6 +87,15 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(6, statuses.Count(s => s == "LevelClear"));
         Assert.Equal(6, lines.Count(l => l.GetProperty("kind").GetString() == "Scene" && l.GetProperty("name").GetString() == "Main"));
         Assert.Contains(lines, l => l.GetProperty("kind").GetString() == "Analytics" && l.GetProperty("event").GetString() == "level_end");
+
+        // Every punch that lands holds the world for the four frames after it, at a sliver of the pace.
+        long Frame(JsonElement l) => l.GetProperty("frame").GetInt64();
+        var landed = lines.Where(l => l.GetProperty("kind").GetString() == "CameraType" && l.GetProperty("type").GetString() == "BreakWall" && !l.GetProperty("active").GetBoolean()).Select(Frame).ToList();
+        var held = lines.Where(l => l.GetProperty("kind").GetString() == "Hold").ToList();
+        Assert.NotEmpty(landed);
+        Assert.All(held, l => Assert.InRange(l.GetProperty("delta").GetDouble(), 0.0, 0.1 / 60));
+        var heldFrames = held.Select(Frame).ToHashSet();
+        Assert.All(landed, f => Assert.True(Enumerable.Range(1, 4).All(i => heldFrames.Contains(f + i)), $"no hold after the punch of frame {f}"));
     }
 
     [Fact]

@@ -82,18 +82,28 @@ public class RunnerLookTests
         Assert.True(pop.IsPopping);
         Assert.True(cloud.IsPlaying);
         Assert.True(f.Runner.SkinChange.effect.IsPlaying);
-        var scales = new List<float> { macho.LocalScale.Y / rest };
+        // Size is the volume's cube root; shape the height over the width.
+        float Size(Vector3 s) => MathF.Cbrt(s.X * s.Y * s.Z) / rest;
+        float Shape(Vector3 s) => s.Y / s.X;
+        var sizes = new List<float> { Size(macho.LocalScale) };
+        var shapes = new List<float> { Shape(macho.LocalScale) };
         Assert.All(cloud.Puffs, p => Assert.True(p.SceneObject.ActiveSelf));
-        while (pop.IsPopping && scales.Count < 60)
+        while (pop.IsPopping && sizes.Count < 60)
         {
             f.Host.RunFrame();
-            scales.Add(macho.LocalScale.Y / rest);
+            sizes.Add(Size(macho.LocalScale));
+            shapes.Add(Shape(macho.LocalScale));
         }
 
-        Assert.InRange(scales[0], 0.79f, 0.85f);
-        Assert.InRange(scales.Max(), 1.07f, 1.1f);
-        Assert.Equal(1f, scales[^1], 3);
-        Assert.InRange(scales.Count, 14, 17);
+        // The muscular body grows out of about the slender one's size past its own and settles; it shoots up thin,
+        // then squashes short and wide, within a puff's time.
+        Assert.InRange(sizes[0], 0.84f, 0.9f);
+        Assert.InRange(sizes.Max(), 1.06f, 1.1f);
+        Assert.Equal(1f, sizes[^1], 3);
+        Assert.InRange(shapes.Max(), 1.1f, 1.3f);
+        Assert.InRange(shapes.Min(), 0.85f, 0.97f);
+        Assert.True(shapes.IndexOf(shapes.Max()) < shapes.IndexOf(shapes.Min()), "the body squashed before it stretched");
+        Assert.InRange(sizes.Count, 17, 20);
         Assert.Equal(Vector3.One * rest, macho.LocalScale);
 
         // The runner has gone on some three units by now; the puffs are still round the body, not left behind.

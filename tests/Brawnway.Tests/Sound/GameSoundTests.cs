@@ -19,7 +19,7 @@ public sealed class GameSoundTests
 
         // Each sound answers its event in the same frame, once per frame it happened in.
         Assert.Equal(run.EventFrames("LevelClear"), run.FramesOf(GameSoundClips.Clear.Name));
-        Assert.Equal(run.EventFrames("LevelClear"), run.FramesOf(GameSoundClips.Confetti.Name));
+        Assert.Equal(run.EventFrames("GoalRunning").Concat(run.EventFrames("LevelClear")), run.FramesOf(GameSoundClips.Confetti.Name));
         Assert.Equal(run.EventFrames("Punch"), run.FramesOf(GameSoundClips.PunchWindUp.Name));
 
         // The blow is heard as the fist lands, which is when the wall breaks, a few frames after the wind-up.

@@ -84,7 +84,7 @@ public sealed class StageLoaderTests
     [Theory]
     [InlineData(Wide, """{ "type": "curve", "z": 20 }""", "element 1 (curve): needs \"angle\" (a number from -150 to 150)")]
     [InlineData(Wide, """{ "type": "belt", "z": 20, "length": 50 }""", "element 1 (belt): length must be from 2 to 20, not 50")]
-    [InlineData(Wide, """{ "type": "bridge", "z": 20, "lenght": 12 }""", "element 1 (bridge): has no field \"lenght\"; its fields are z, length")]
+    [InlineData(Wide, """{ "type": "bridge", "z": 20, "lenght": 12 }""", "element 1 (bridge): has no field \"lenght\"; its fields are z, length, dodgeable")]
     [InlineData(Wide, """{ "type": "jumpRamp", "z": 20, "gap": "wide" }""", "element 1 (jumpRamp): \"gap\" must be a number")]
     [InlineData(Wide, """{ "type": "belt", "z": 20, "side": "up" }""", "element 1 (belt): side must be left or right, not 'up'")]
     [InlineData(Wide, """{ "type": "breakingFloor", "z": 20, "length": 16 }, { "type": "punchWall", "z": 30 }""", "element 2 (punchWall): z 30 overlaps the element before (element 1 (breakingFloor), from 20 to 36)")]
@@ -99,6 +99,9 @@ public sealed class StageLoaderTests
     [InlineData(Wide, """{ "type": "breakingFloor", "z": 20, "length": 6, "breakingDuration": 1 }""", "element 1 (breakingFloor): is 6 long, but the muscular runner crosses it before it breaks")]
     [InlineData(Wide, """{ "type": "bridge", "z": 180, "length": 40 }""", "element 1 (bridge): ends at 220, beyond the end of the track (200)")]
     [InlineData(Wide, """{ "type": "curve", "z": 20, "angle": 60 }, { "type": "ballMover", "z": 70 }""", "element 2 (ballMover): rolls along the stage's own axes, so it must stand before the course's first bend (at 20)")]
+    [InlineData(Wide, """{ "type": "car", "z": 20, "dodgeable": "yes" }""", "element 1 (car): dodgeable must be true or false")]
+    [InlineData(Wide, """{ "type": "tutorial", "z": 40, "kind": "IronBall", "depth": 6 }, { "type": "ironBall", "z": 55 }""", "element 2 (ironBall): may be set rolling from 35 on, while the tutorial volume from 40 to 46 slows the runner, so the ball rolls by before it arrives; stand the ball at least 11 further on")]
+    [InlineData(Wide, """{ "type": "curve", "z": 20, "angle": 60, "dodgeable": true }""", "element 1 (curve): is dodgeable, but it wants no body")]
     public void RefusesABadElementNamingTheFileTheElementAndTheReason(string track, string elements, string expected)
     {
         var json = Course.Replace("TRACK", track).Replace("ELEMENTS", elements);
@@ -120,6 +123,44 @@ public sealed class StageLoaderTests
         Assert.Equal(20f + (80f - 20f - bend), wall.X, 2);
         Assert.Equal((80f, 1.5f), RoundTrip(stage.Path.Locate(stage.Path.Point(80f, 1.5f))));
         Assert.Equal((30f, -2f), RoundTrip(stage.Path.Locate(stage.Path.Point(30f, -2f))));
+    }
+
+    [Fact]
+    public void AnElementThatWantsABodyMayBeMarkedDodgeable()
+    {
+        var stage = StageLoader.Parse(Course.Replace("TRACK", Wide).Replace("ELEMENTS", """{ "type": "car", "z": 30, "dodgeable": true }, { "type": "buttonTrap", "z": 80, "dodgeable": false }, { "type": "ironBall", "z": 120 }"""), "lanes.json");
+        Assert.Equal(new[] { true, false, false }, stage.Elements.Take(3).Select(e => e.Dodgeable));
+        Assert.IsType<CarElement>(stage.Elements[0]);
+    }
+
+    public static TheoryData<string, string?> Courses => new()
+    {
+        // A hundred bends of 150 degrees at the tightest radius fold the course over itself within three of them.
+        { string.Concat(Enumerable.Range(0, 100).Select(i => $$"""{ "type": "curve", "z": {{ElementReader.Format(20f + (i * 28f))}}, "angle": 150, "radius": 7 }, """)), "the stage: the course crosses itself: at " },
+        // Two turns the same way bring it back alongside itself, a track's width apart at most.
+        { """{ "type": "curve", "z": 20, "angle": 150, "radius": 8 }, { "type": "curve", "z": 50, "angle": 150, "radius": 8 }, """, "the stage: the course crosses itself" },
+        // Turned back past a right angle, the long straight after the bends runs back across the start.
+        { """{ "type": "curve", "z": 20, "angle": 120, "radius": 8 }, { "type": "curve", "z": 60, "angle": 120, "radius": 8 }, """, "the stage: the course crosses itself: at 114 along it the track runs over the track at -12" },
+        // Turns that stay within a half turn, and S-bends, never cross.
+        { """{ "type": "curve", "z": 20, "angle": 80, "radius": 8 }, { "type": "curve", "z": 60, "angle": 80, "radius": 8 }, """, null },
+        { """{ "type": "curve", "z": 20, "angle": 150, "radius": 7 }, { "type": "curve", "z": 47, "angle": -150, "radius": 7 }, { "type": "curve", "z": 74, "angle": 150, "radius": 7 }, """, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void RefusesACourseWhoseTrackCrossesItself(string bends, string? expected)
+    {
+        var end = ElementReader.Format(20f + (100f * 28f) + 60f);
+        var goal = ElementReader.Format(20f + (100f * 28f) + 20f);
+        var json = $$"""{ "name": "x", "fallingHeight": -4, "track": [ { "start": 0, "end": {{end}}, "width": 10 } ], "elements": [ {{bends}}{ "type": "goal", "z": {{goal}}, "length": 20, "finish": "endLine" } ] }""";
+        if (expected is null)
+        {
+            Assert.Equal("goal", StageLoader.Parse(json, "bends.json").Elements[^1].Type);
+            return;
+        }
+
+        var error = Assert.Throws<StageFileException>(() => StageLoader.Parse(json, "bends.json"));
+        Assert.Contains(expected, error.Message);
     }
 
     private static (float, float) RoundTrip((float S, float X) at) => (MathF.Round(at.S, 2), MathF.Round(at.X, 2));

@@ -76,6 +76,44 @@ public sealed class FractureTests : IDisposable
     }
 
     [Fact]
+    public void TheFacesACutMakesShowTheInsideAndTheSurfaceKeepsItsLook()
+    {
+        var inside = new Color(0.6f, 0.45f, 0.3f);
+        var wall = Wall(12, 4, inside);
+        RunUntilPrepared(wall);
+        var result = wall.Fracture();
+
+        // In the pieces root the wall is a 4 x 3 x 0.5 box; the surface's faces stay white (the material as it is),
+        // every face the cut made carries the inside's tint give or take its grain, with the texture mapped evenly.
+        var surface = 0f;
+        foreach (var piece in result.PiecesRoot.Transform.Children)
+        {
+            var mesh = piece.SceneObject.GetComponent<MeshRenderer>()!.Mesh!;
+            for (var t = 0; t < mesh.Indices.Count; t += 3)
+            {
+                int i0 = mesh.Indices[t], i1 = mesh.Indices[t + 1], i2 = mesh.Indices[t + 2];
+                var colour = mesh.Colors![i0];
+                var area = Vector3.Cross(mesh.Vertices[i1] - mesh.Vertices[i0], mesh.Vertices[i2] - mesh.Vertices[i0]).Length() * 0.5f;
+                if (colour == Color.White)
+                {
+                    surface += area;
+                    continue;
+                }
+
+                Assert.InRange(colour.R / inside.R, 0.89f, 1.11f);
+                Assert.InRange(colour.B / inside.B, 0.89f, 1.11f);
+                Assert.InRange(colour.R / colour.B, (inside.R / inside.B) - 0.01f, (inside.R / inside.B) + 0.01f);
+
+                // Texture units per unit of length: the same along any cut direction, never stretched across the thin side.
+                var uvStretch = Vector2.Distance(mesh.Uvs![i1], mesh.Uvs[i0]) / Vector3.Distance(mesh.Vertices[i1], mesh.Vertices[i0]);
+                Assert.InRange(uvStretch, 0f, (1f / 3f) + 1e-3f);
+            }
+        }
+
+        Assert.Equal(2f * ((4f * 3f) + (4f * 0.5f) + (3f * 0.5f)), surface, 2);
+    }
+
+    [Fact]
     public void PiecesAreCutInsideTheHullOfAConvexMesh()
     {
         var obj = new SceneObject("Gem");
@@ -279,7 +317,7 @@ public sealed class FractureTests : IDisposable
         return total;
     }
 
-    private Fracturable Wall(int count, int seed)
+    private Fracturable Wall(int count, int seed, Color? inside = null)
     {
         var parent = new SceneObject("Course");
         parent.Transform.Position = new Vector3(2, 0, 10);
@@ -289,7 +327,12 @@ public sealed class FractureTests : IDisposable
         obj.Transform.LocalScale = new Vector3(4, 3, 0.5f);
         obj.AddComponent<MeshRenderer>(r => r.Material = new Material(color: new Color(0.8f, 0.2f, 0.1f, 1f)));
         obj.GetComponent<MeshRenderer>()!.Mesh = TestMeshes.Cube();
-        return obj.AddComponent<Fracturable>(f => { f.PieceCount = count; f.Seed = seed; });
+        return obj.AddComponent<Fracturable>(f =>
+        {
+            f.PieceCount = count;
+            f.Seed = seed;
+            f.InsideTint = inside ?? Color.White;
+        });
     }
 
     private sealed class Probe : Component

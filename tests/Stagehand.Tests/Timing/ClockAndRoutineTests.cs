@@ -41,6 +41,44 @@ public sealed class ClockAndRoutineTests : IDisposable
     }
 
     [Fact]
+    public void AHoldSlowsScaledTimeForItsUnscaledSecondsAndKeepsAPauseOn()
+    {
+        host.RunFrame();
+        var start = engine.Time.Now;
+        engine.Time.Hold(0.1f, 0.065f);
+        var held = new List<bool>();
+        for (var i = 0; i < 6; i++)
+        {
+            host.RunFrame();
+            held.Add(engine.Time.IsHeld);
+        }
+
+        // Four frames of a sixtieth at a tenth of the pace, then two at full pace.
+        Assert.Equal(new[] { true, true, true, true, false, false }, held);
+        Assert.Equal((4 * 0.1 / 60) + (2.0 / 60), engine.Time.Now - start, 5);
+
+        // A pause during a hold stays a pause after it; a weaker hold does not soften a stronger one.
+        engine.Time.Hold(0f, 0.05f);
+        engine.Time.Hold(0.5f, 0.02f);
+        Time.TimeScale = 0f;
+        host.RunFrames(5);
+        Assert.False(engine.Time.IsHeld);
+        Assert.Equal(0f, engine.Time.DeltaTime);
+        Time.TimeScale = 1f;
+        engine.Time.Hold(0f, 0.05f);
+        engine.Time.Hold(0.5f, 0.02f);
+        host.RunFrame();
+        Assert.Equal(0f, engine.Time.DeltaTime);
+
+        // Nonsense asks for no hold.
+        engine.Time.EndHold();
+        engine.Time.Hold(1.5f, 1f);
+        engine.Time.Hold(0.5f, float.NaN);
+        host.RunFrame();
+        Assert.False(engine.Time.IsHeld);
+    }
+
+    [Fact]
     public void RoutinesWaitAsToldAndStopWithTheirOwner()
     {
         var obj = new SceneObject("owner");

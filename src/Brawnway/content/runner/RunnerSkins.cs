@@ -60,7 +60,13 @@ public static class RunnerSkins
         variant.AddComponent<AnimationEvents>();
         var animator = variant.AddComponent<Animator>(a => a.Controller = controller);
         variant.AddComponent<RunnerLean>();
-        variant.AddComponent<BodyPop>();
+        // The muscular body grows out of the slender one's size, the slender shrinks out of the muscular's.
+        variant.AddComponent<BodyPop>(p =>
+        {
+            var muscular = build == BodyBuild.Muscular;
+            p.startScale = muscular ? 0.86f : MuscularScale;
+            p.peakScale = muscular ? 1.08f : 0.94f;
+        });
         return animator;
     }
 }

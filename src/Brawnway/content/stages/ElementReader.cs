@@ -110,6 +110,9 @@ public sealed class ElementReader
         return new ElementFields(item, File, Element);
     }
 
+    /// <summary>Every field asked for so far: "type", "z" and those the element's type read or may read.</summary>
+    internal IReadOnlyCollection<string> KnownFields => known.ToArray();
+
     /// <summary>Refuses a field no element type asked for.</summary>
     internal void RefuseUnknownFields()
     {

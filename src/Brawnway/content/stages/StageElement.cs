@@ -13,6 +13,12 @@ public abstract record StageElement(float Z)
     /// <summary>The body the runner must have on reaching the element, or none when either will do.</summary>
     public abstract PlayerStatusType? WantedBody { get; }
 
+    /// <summary>
+    /// True when the stage means the element to be passable in the other body too, by steering round it or jumping
+    /// over it (the stage file's optional "dodgeable"); the designer's check then does not warn about it.
+    /// </summary>
+    public bool Dodgeable { get; init; }
+
     /// <summary>How far the element reaches along the course from <see cref="Z"/>; 0 for elements that stand at one spot.</summary>
     public virtual float Length => 0f;
 

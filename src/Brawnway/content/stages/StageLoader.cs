@@ -29,6 +29,15 @@ public static class StageLoader
     /// <summary>Run between the end of one element and the start of the next.</summary>
     public const float MinimumSpacing = 8f;
 
+    /// <summary>The fields of a stage file's top level, in the order a stage file gives them.</summary>
+    public static readonly IReadOnlyList<string> StageFields = new[] { "name", "fallingHeight", "track", "elements" };
+
+    /// <summary>The fields of one track segment.</summary>
+    public static readonly IReadOnlyList<string> SegmentFields = new[] { "start", "end", "width" };
+
+    /// <summary>The optional field every element may carry: true when it may be passed in the other body (see <see cref="StageElement.Dodgeable"/>).</summary>
+    public const string DodgeableField = "dodgeable";
+
     /// <summary>Run a flick takes, from the finger's start to the new body: a few frames at the run speed.</summary>
     public const float FlickRoom = 3f;
     public const float MinimumWidth = 2f;
@@ -70,7 +79,20 @@ public static class StageLoader
         return Parse(text, name);
     }
 
-    public static StageData Parse(string json, string fileName)
+    public static StageData Parse(string json, string fileName) => Parse(json, fileName, null);
+
+    /// <summary>
+    /// The fields each element's reader asked for (read or optional, "type" and "z" among them) as it read
+    /// <paramref name="json"/>, element by element: the loader's own list of what a stage file may say.
+    /// </summary>
+    public static IReadOnlyList<(string Type, IReadOnlyCollection<string> Fields)> FieldsRead(string json, string fileName)
+    {
+        var fields = new List<(string, IReadOnlyCollection<string>)>();
+        Parse(json, fileName, fields);
+        return fields;
+    }
+
+    private static StageData Parse(string json, string fileName, List<(string, IReadOnlyCollection<string>)>? fieldsRead)
     {
         using (var doc = JsonText.Parse(json, fileName))
         {
@@ -81,22 +103,93 @@ public static class StageLoader
                 throw where.Fail("must be a JSON object");
             }
 
-            var name = RequiredString(root, "name", where);
-            var fallingHeight = RequiredNumber(root, "fallingHeight", where);
+            var name = RequiredString(root, StageFields[0], where);
+            var fallingHeight = RequiredNumber(root, StageFields[1], where);
             if (fallingHeight >= 0 || fallingHeight < LowestFallingHeight)
             {
                 throw where.Fail($"fallingHeight must be below the track surface (0) and at least {LowestFallingHeight}, not {fallingHeight}");
             }
 
             var track = ReadTrack(root, fileName);
-            var elements = ReadElements(root, fileName, track, fallingHeight);
+            var elements = ReadElements(root, fileName, track, fallingHeight, fieldsRead);
             var stage = new StageData(name, fileName, fallingHeight, track, elements);
             for (var i = 0; i < elements.Count; i++)
             {
                 elements[i].Check(new StageCheck(stage, $"element {i + 1} ({elements[i].Type})"));
             }
 
+            CheckCourseDoesNotCross(stage, where);
             return stage;
+        }
+    }
+
+    /// <summary>Spacing of the points along the course's centre line that <see cref="CheckCourseDoesNotCross"/> compares.</summary>
+    public const float CrossingStep = 1f;
+
+    /// <summary>
+    /// Refuses a course whose bends bring the track back over itself (a runner there would run off one stretch onto
+    /// another, or onto grass). Two points of the centre line, from the run-up to the podium's end, overlap when they
+    /// lie closer than their half widths together; points nearer each other along the course than a quarter turn of
+    /// the tightest bend allowed at those widths are neighbours on one stretch, not a crossing.
+    /// </summary>
+    private static void CheckCourseDoesNotCross(StageData stage, Where where)
+    {
+        if (stage.Path.IsStraight)
+        {
+            return;
+        }
+
+        var from = -StageBuilder.RunUpLength;
+        var count = (int)MathF.Ceiling((stage.FloorEnd - from) / CrossingStep) + 1;
+        var points = new (float S, float X, float Z, float Half)[count];
+        var cell = MaximumWidth;
+        var grid = new Dictionary<(int, int), List<int>>();
+        for (var i = 0; i < count; i++)
+        {
+            var s = MathF.Min(from + (i * CrossingStep), stage.FloorEnd);
+            var p = stage.Path.At(s).Position;
+            points[i] = (s, p.X, p.Z, stage.WidthAt(MathF.Max(0f, s)) * 0.5f);
+            var key = ((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Z / cell));
+            if (!grid.TryGetValue(key, out var list))
+            {
+                grid[key] = list = new List<int>();
+            }
+
+            list.Add(i);
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var (s, x, z, half) = points[i];
+            var cx = (int)MathF.Floor(x / cell);
+            var cz = (int)MathF.Floor(z / cell);
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                for (var dz = -1; dz <= 1; dz++)
+                {
+                    if (!grid.TryGetValue((cx + dx, cz + dz), out var list))
+                    {
+                        continue;
+                    }
+
+                    foreach (var j in list)
+                    {
+                        var other = points[j];
+                        var reach = half + other.Half;
+                        if (other.S - s <= reach * 2f)
+                        {
+                            continue;
+                        }
+
+                        var ddx = other.X - x;
+                        var ddz = other.Z - z;
+                        if ((ddx * ddx) + (ddz * ddz) < reach * reach)
+                        {
+                            throw where.Fail($"the course crosses itself: at {ElementReader.Format(other.S)} along it the track runs over the track at {ElementReader.Format(s)}; turn its bends less, or run further between them");
+                        }
+                    }
+                }
+            }
         }
     }
 
@@ -106,7 +199,7 @@ public static class StageLoader
     private static List<TrackSegment> ReadTrack(JsonElement root, string fileName)
     {
         var where = new Where(fileName, "the stage");
-        var array = RequiredArray(root, "track", where);
+        var array = RequiredArray(root, StageFields[2], where);
         CheckCount(array, MaximumSegments, "track segments", where);
         var track = new List<TrackSegment>();
         var index = 0;
@@ -119,9 +212,9 @@ public static class StageLoader
                 throw at.Fail("must be an object with start, end and width");
             }
 
-            var start = RequiredNumber(item, "start", at);
-            var end = RequiredNumber(item, "end", at);
-            var width = RequiredNumber(item, "width", at);
+            var start = RequiredNumber(item, SegmentFields[0], at);
+            var end = RequiredNumber(item, SegmentFields[1], at);
+            var width = RequiredNumber(item, SegmentFields[2], at);
             var expectedStart = track.Count == 0 ? 0f : track[^1].End;
             if (start != expectedStart)
             {
@@ -154,10 +247,10 @@ public static class StageLoader
         return track;
     }
 
-    private static List<StageElement> ReadElements(JsonElement root, string fileName, List<TrackSegment> track, float fallingHeight)
+    private static List<StageElement> ReadElements(JsonElement root, string fileName, List<TrackSegment> track, float fallingHeight, List<(string, IReadOnlyCollection<string>)>? fieldsRead)
     {
         var where = new Where(fileName, "the stage");
-        var array = RequiredArray(root, "elements", where);
+        var array = RequiredArray(root, StageFields[3], where);
         CheckCount(array, MaximumElements, "elements", where);
         var elements = new List<StageElement>();
         var names = new List<string>();
@@ -188,7 +281,15 @@ public static class StageLoader
 
             var reader = new ElementReader(item, fileName, name, z, track, fallingHeight);
             var element = kind.Read(reader);
+            if (reader.Flag(DodgeableField, false))
+            {
+                element = element.WantedBody is null
+                    ? throw at.Fail("is dodgeable, but it wants no body: only an element that wants one can be passed in the other")
+                    : element with { Dodgeable = true };
+            }
+
             reader.RefuseUnknownFields();
+            fieldsRead?.Add((type, reader.KnownFields));
             if (element.End > length)
             {
                 throw at.Fail($"ends at {element.End}, beyond the end of the track ({length})");

@@ -18,6 +18,9 @@ public class CameraShake : Component
     private float amplitude;
     private float duration;
     private float elapsed;
+    private Vector3 kick;
+    private float kickDuration;
+    private float kickElapsed;
     private bool applied;
     private Vector3 restPosition;
     private Quaternion restRotation;
@@ -26,6 +29,12 @@ public class CameraShake : Component
     public static CameraShake? Main => Camera.Main?.GetComponent<CameraShake>();
 
     public bool IsShaking => elapsed < duration;
+
+    /// <summary>True while a kick pushes the camera.</summary>
+    public bool IsKicking => kickElapsed < kickDuration;
+
+    /// <summary>How far the running kick pushes the camera right now, in world units (zero when still).</summary>
+    public Vector3 KickOffset => IsKicking ? kick * KickEnvelope(kickElapsed / kickDuration) : Vector3.Zero;
 
     /// <summary>Strength of the running shake right now, in world units (0 when still).</summary>
     public float Strength => IsShaking ? amplitude * Envelope(elapsed / duration) : 0f;
@@ -54,30 +63,58 @@ public class CameraShake : Component
         elapsed = 0f;
     }
 
-    /// <summary>Stops the shake at once.</summary>
+    /// <summary>Kicks the main camera along a hit, if it can shake.</summary>
+    public static void KickOnMain(Vector3 along, float duration) => Main?.Kick(along, duration);
+
+    /// <summary>
+    /// Pushes the camera along <paramref name="along"/> (world units: the direction and length of the push) at once,
+    /// and eases it back over <paramref name="duration"/> seconds: the jolt of a blow that lands. A kick replaces
+    /// a weaker one still running and never cuts a stronger one short. With "reduce motion" on there is no kick.
+    /// </summary>
+    public void Kick(Vector3 along, float duration)
+    {
+        if (HyperCasualTemplate.Data.IsReduceMotionOn || !(duration > 0f) || !float.IsFinite(duration) || !float.IsFinite(along.X + along.Y + along.Z) || along == Vector3.Zero)
+        {
+            return;
+        }
+
+        if (KickOffset.LengthSquared() > along.LengthSquared())
+        {
+            return;
+        }
+
+        kick = along;
+        kickDuration = duration;
+        kickElapsed = 0f;
+    }
+
+    /// <summary>Stops the shake and any kick at once.</summary>
     public void Stop()
     {
         elapsed = duration;
+        kickElapsed = kickDuration;
         Restore();
     }
 
     internal void Apply(float deltaTime)
     {
-        if (!IsShaking)
+        if (!IsShaking && !IsKicking)
         {
             return;
         }
 
         var strength = Strength;
         var phase = elapsed * frequency * MathF.Tau;
+        var push = KickOffset;
         elapsed += deltaTime;
+        kickElapsed += deltaTime;
         restPosition = Transform.Position;
         restRotation = Transform.Rotation;
 
         // Incommensurate wobbles read as a rattle rather than a swing.
         var right = Vector3.Transform(Vector3.UnitX, restRotation);
         var up = Vector3.Transform(Vector3.UnitY, restRotation);
-        var offset = (right * MathF.Sin(phase + 0.3f) * strength) + (up * MathF.Sin((phase * 1.37f) + 1.1f) * strength * 0.8f);
+        var offset = (right * MathF.Sin(phase + 0.3f) * strength) + (up * MathF.Sin((phase * 1.37f) + 1.1f) * strength * 0.8f) + push;
         var roll = MathF.Sin((phase * 0.71f) + 2.3f) * strength * rollPerUnit * MathUtil.Deg2Rad;
         Transform.SetPositionAndRotation(restPosition + offset, restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll));
         applied = true;
@@ -100,6 +137,14 @@ public class CameraShake : Component
     {
         Restore();
         SceneObject.Engine.FindSystem<CameraShakeSystem>()?.Remove(this);
+    }
+
+    // Full push at once, then a quick ease back with a small overshoot, as a body settles after a blow.
+    private static float KickEnvelope(float t)
+    {
+        var u = Math.Clamp(t, 0f, 1f);
+        var left = 1f - u;
+        return left * left * MathF.Cos(u * MathF.PI * 1.25f);
     }
 
     private static float Envelope(float t)

@@ -19,6 +19,9 @@ public class BreakWall : Component
 
     public List<FractureObjectFadeOut> pices = new();
 
+    /// <summary>Pieces are drawn solid while the fade's alpha is at least this, blended below it.</summary>
+    public const float SolidDownTo = 0.35f;
+
     private Action? breakAtEndOfFrame;
     private Fracturable? source;
     private bool breakPending;
@@ -88,8 +91,10 @@ public class BreakWall : Component
                 piece.matColor = piece.matColor.WithAlpha(MathUtil.LerpUnclamped(1f, 0f, fadeTime / fadeoutTime));
                 foreach (var material in piece.listMats)
                 {
-                    // Alpha only shows on a blended surface.
-                    material.Transparent = true;
+                    // Alpha only shows on a blended surface, and a blended piece shows its far side through its
+                    // near one and draws over what stands inside it: pieces stay solid for the first part of the
+                    // fade (by then far behind the runner) and are blended only for its faint end.
+                    material.Transparent = piece.matColor.A < SolidDownTo;
                     material.SetColor(Material.ColorProperty, piece.matColor);
                 }
             }

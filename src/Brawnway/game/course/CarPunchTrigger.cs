@@ -56,6 +56,11 @@ public class CarPunchTrigger : PunchTrigger
             SceneObject.Engine.Device.PlayHaptic(HapticKind.HeavyImpact);
         }
 
-        carTrap?.CrushCar();
+        var runner = playerAnimModel.CurrentAnimator?.SceneObject;
+        if (carTrap is not null)
+        {
+            HitStop.Land(runner, carTrap.Transform.Position);
+            carTrap.CrushCar(runner?.Transform.Position);
+        }
     }
 }

@@ -12,6 +12,12 @@ public class CrushedCar : Component
 
     public bool isTrigger;
 
+    /// <summary>Game seconds the screen effect stays on for the flight at most; the blast ends it sooner.</summary>
+    public float blurTime = 0.5f;
+
+    private float flying;
+    private bool blurOn;
+
     private readonly Action arm;
     private bool arming;
 
@@ -29,6 +35,8 @@ public class CrushedCar : Component
     /// <summary>Armed at the end of the frame it was switched on in, so the throw's first contacts do not count.</summary>
     protected override void OnEnable()
     {
+        flying = 0f;
+        blurOn = true;
         arming = true;
         SceneObject.Engine.AtEndOfFrame(arm);
     }
@@ -38,6 +46,21 @@ public class CrushedCar : Component
         if (!SceneObject.ActiveInHierarchy)
         {
             arming = false;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!blurOn)
+        {
+            return;
+        }
+
+        // A long flight under the effect smears the frame; it lifts early and the blast is seen clear.
+        flying += Time.DeltaTime;
+        if (flying >= blurTime)
+        {
+            EndBlur();
         }
     }
 
@@ -61,6 +84,18 @@ public class CrushedCar : Component
         }
 
         SceneObject.SetActive(false);
+        EndBlur();
+    }
+
+    private void EndBlur()
+    {
+        // Once lifted, the effect is left to whatever asked for it since.
+        if (!blurOn)
+        {
+            return;
+        }
+
+        blurOn = false;
         cameraController.SetCameraEffect(false, 1f);
     }
 

@@ -51,7 +51,7 @@ public class IronBall : Component
         isTrigger = false;
         if (playerModel.StatusType == PlayerStatusType.Macho)
         {
-            Smash(data.target);
+            Smash(data);
         }
         else
         {
@@ -59,8 +59,10 @@ public class IronBall : Component
         }
     }
 
-    private void Smash(SceneObject target)
+    private void Smash(CharaTriggerData data)
     {
+        var target = data.target!;
+        HitStop.Land(data.player?.SceneObject, target.Transform.Position, 0.8f);
         if (ball is not null)
         {
             ball.Enabled = true;

@@ -3,9 +3,16 @@ using ThirdParty;
 
 namespace Brawnway;
 
-/// <summary>A zone in which a runner of one body cannot advance: its forward speed is held at 0 while it stays inside in that body.</summary>
+/// <summary>
+/// A zone in which a runner of one body cannot advance: its forward speed is held at 0 while it stays inside in that
+/// body. A runner held there for <see cref="HintDelay"/> seconds is shown the flick to the other body (the tutorial's
+/// hint, without its slow motion), so standing there reads as a choice to make, not a freeze.
+/// </summary>
 public class NotRunArea : Component
 {
+    /// <summary>Seconds of game time a runner is held before the hint shows.</summary>
+    public const float HintDelay = 1f;
+
     public PlayerStatusType notRunType = PlayerStatusType.Macho;
 
     public int no = 1;
@@ -13,7 +20,15 @@ public class NotRunArea : Component
     [Inject]
     protected IPlayerModel playerModel = null!;
 
+    [Inject(Optional = true)]
+    protected TutorialView? hintView;
+
     private float runSpeed;
+    private double heldSince = double.NaN;
+    private bool hintShown;
+
+    /// <summary>True while this zone shows its hint.</summary>
+    public bool IsHintShown => hintShown;
 
     /// <summary>The zone's number, matched with a layer's number by a layered wall.</summary>
     public int No => no;
@@ -34,7 +49,44 @@ public class NotRunArea : Component
             return;
         }
 
-        runner.speedZ = playerModel.StatusType == notRunType ? 0f : runSpeed;
+        var held = playerModel.StatusType == notRunType;
+        runner.speedZ = held ? 0f : runSpeed;
+        if (!held)
+        {
+            HideHint();
+            return;
+        }
+
+        if (double.IsNaN(heldSince))
+        {
+            heldSince = Time.Now;
+        }
+        else if (!hintShown && Time.Now - heldSince >= HintDelay && hintView is { IsShow: false } view)
+        {
+            // The flick to the body the zone lets through: down to slender past a muscular block, up past a slender one.
+            if (notRunType == PlayerStatusType.Macho)
+            {
+                view.DefaultShow();
+            }
+            else
+            {
+                view.MachoShow();
+            }
+
+            hintShown = true;
+        }
+    }
+
+    protected override void OnDisable() => HideHint();
+
+    private void HideHint()
+    {
+        heldSince = double.NaN;
+        if (hintShown)
+        {
+            hintShown = false;
+            hintView?.Hide();
+        }
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -42,6 +94,7 @@ public class NotRunArea : Component
         if (other.SceneObject.GetComponent<MassStrider>() is { } runner)
         {
             runner.speedZ = ConfigData.GetValue<float>(Config.PlayerSpeed);
+            HideHint();
         }
     }
 }

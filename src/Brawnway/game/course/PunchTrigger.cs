@@ -113,6 +113,7 @@ public class PunchTrigger : Component
             SceneObject.Engine.Device.PlayHaptic(HapticKind.HeavyImpact);
         }
 
+        HitStop.Land(playerAnimModel.CurrentAnimator?.SceneObject, wall.Transform.Position);
         wall.Shatter(wall.SceneObject);
         if (gameStatus != GameStatus.GoalRunning)
         {

@@ -114,6 +114,7 @@ public class WallLayerController : Component
             return;
         }
 
+        HitStop.Land(playerAnimModel.CurrentAnimator?.SceneObject ?? player?.SceneObject, currentWall.Transform.Position);
         currentWall.Shatter(currentWall.SceneObject);
         foreach (var zone in notRunAreas)
         {

@@ -156,6 +156,10 @@ public class GameSounds : Component
                 // The stage is built by standby; what can shatter on it is known from here on.
                 FindBreakables();
                 break;
+            case GameStatus.GoalRunning:
+                // The confetti thrown as the runner enters the goal.
+                Play(GameSoundClips.Confetti);
+                break;
             case GameStatus.LevelClear:
                 Sting(GameSoundClips.Clear);
                 Play(GameSoundClips.Confetti);

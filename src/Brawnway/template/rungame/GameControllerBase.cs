@@ -150,7 +150,16 @@ public abstract class GameControllerBase : Component
     /// Collects the young generations now, in the quiet frame of the press, so that the next frame, which unloads
     /// this scene and builds the next one, starts with room to allocate and is not paused by a collection.
     /// </summary>
-    private static void CollectBeforeChange() => GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+    private static void CollectBeforeChange()
+    {
+        if (CollectOnLevelChange)
+        {
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        }
+    }
+
+    /// <summary>Off in a process that runs many sessions at once: one session's collection would stop them all.</summary>
+    public static bool CollectOnLevelChange { get; set; } = true;
 
     private static int IndexOf(IReadOnlyList<Prefab?> stages, Prefab template)
     {

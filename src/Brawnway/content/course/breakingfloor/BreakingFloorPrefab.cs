@@ -27,7 +27,7 @@ public static class BreakingFloorPrefab
         slabRoot.Transform.LocalPosition = new Vector3(0f, 0f, length * 0.5f);
         var size = new Vector3(width, Thickness, length);
         var centre = new Vector3(0f, -Thickness * 0.5f, 0f);
-        var parts = BreakableBox.Build(slabRoot, "Floor", centre, size, Stone, kinematicBody: true, kick: new Vector3(0f, -2f, 0f), force: 220f, radius: length, pieces: 18, look: CourseLook.Plain("BreakingFloor", Stone));
+        var parts = BreakableBox.Build(slabRoot, "Floor", centre, size, Stone, kinematicBody: true, kick: new Vector3(0f, -2f, 0f), force: 220f, radius: length, pieces: 18, look: CourseLook.Plain("BreakingFloor", Stone), inside: CourseLook.StoneInside);
         Cracks(parts.Intact, width, length, seed);
         GoalPrefab.FloorImpact(slabRoot, parts, centre, size, Stone);
         CourseLook.Chasm(root, 0f, length, width);

@@ -30,11 +30,14 @@ public static class CameraRigPrefab
 
         // A punch: low from the side, so the fist meeting the wall is seen in profile, not hidden behind the back.
         [GameCameraType.BreakWall] = new(30, new Vector3(3.4f, 1.7f, -1.2f), new Vector3(0f, 1.3f, 1.8f), 60f, 0.05f, 0.05f),
-        [GameCameraType.BreakingFloor] = new(40, new Vector3(3f, 3.5f, -5f), new Vector3(0f, 0.5f, 0f), 58f, 0.1f, 0.05f),
+        // A floor or bridge giving way: high behind and to the side, aimed down ahead, so the hole, the pieces
+        // going down and the runner dropping in are in the picture together.
+        [GameCameraType.BreakingFloor] = new(40, new Vector3(2.5f, 6f, -7.5f), new Vector3(0f, -0.8f, 2f), 60f, 0.1f, 0.05f),
         [GameCameraType.ButtonTrap] = new(45, new Vector3(3.5f, 6f, -7f), Vector3.Zero, 55f, 0.1f, 0.1f),
         [GameCameraType.ButtonTrapAfter] = new(46, new Vector3(0f, 5f, -7f), Vector3.Zero, 52f, 0.1f, 0.1f),
 
-        // Held in place (no follow target): the shot stays where the view was and keeps the runner in sight.
+        // Held in place (no follow target): the shot starts where the view was, eases back and up
+        // (ViewHoldingCamera) and keeps the runner in sight.
         [GameCameraType.NoneMove] = new(55, Vector3.Zero, new Vector3(0f, 1f, 0f), 55f, 0f, 0.1f),
 
         // Death by wall or fall: a close look from behind and to the side (in front would be inside the wall),

@@ -17,8 +17,11 @@ public static class CarPrefab
 
     public const float WreckMass = 1.2f;
 
-    /// <summary>Up and on ahead of the runner, faster than it runs, so the wreck lands a little in front of it.</summary>
-    public static readonly Vector3 ThrowVelocity = new(0f, 10f, 16f);
+    /// <summary>
+    /// Up, on ahead of the runner and off to the side away from it (x is mirrored to that side), faster than it
+    /// runs: the wreck lands a little in front of the runner, beside its path, in under a second and a half.
+    /// </summary>
+    public static readonly Vector3 ThrowVelocity = new(3f, 7f, 16f);
 
     /// <summary>Tumbling end over end and round, in radians per second about each axis.</summary>
     public static readonly Vector3 Spin = new(-5f, 4f, 1.2f);

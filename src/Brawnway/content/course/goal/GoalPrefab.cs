@@ -167,6 +167,9 @@ public static class GoalPrefab
         var centre = new Vector3(0f, -FloorThickness * 0.5f, 0f);
         var parts = BreakableBox.Build(root, "Floor", centre, size, Color.White, kinematicBody: true, kick: new Vector3(0f, 1f, 0f), force: 250f, radius: end - start, pieces: 16, look: CourseArt.GoalFloorMaterial(new Vector2(width, end - start)));
         FloorImpact(root, parts, centre, size);
+
+        // Its pieces wait on the paused clock while the runner hops back: they are shown caved in.
+        parts.Fracturable.PiecesRoot.AddComponent<PiecesCaveIn>(c => c.pieces = parts.Pieces);
         var floor = root.AddComponent<GoalBreakingFloor>(f =>
         {
             f.trigger = parts.Trigger;

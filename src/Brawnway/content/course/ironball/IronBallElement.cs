@@ -51,6 +51,22 @@ public sealed record IronBallElement(float Z, IronBallSide From, float Speed, fl
         return MathF.Min(half, RunnerReach) + half + RunnerPrefab.ControllerRadius + 0.1f;
     }
 
+    /// <summary>
+    /// Refuses a ball that may be set rolling while a tutorial volume before it slows the runner: the ball rolls at
+    /// full speed through the hint's slow motion and passes before a runner who ignored the hint arrives.
+    /// </summary>
+    public override void Check(StageCheck check)
+    {
+        var from = Z - IronBallPrefab.ReleaseFrom(check.Stage.WidthAt(Z), Speed);
+        foreach (var element in check.Stage.Elements)
+        {
+            if (element is TutorialElement tutorial && tutorial.Z < Z && tutorial.Z + tutorial.Depth > from)
+            {
+                throw check.Fail($"may be set rolling from {ElementReader.Format(from)} on, while the tutorial volume from {ElementReader.Format(tutorial.Z)} to {ElementReader.Format(tutorial.Z + tutorial.Depth)} slows the runner, so the ball rolls by before it arrives; stand the ball at least {ElementReader.Format(tutorial.Z + tutorial.Depth - from)} further on");
+            }
+        }
+    }
+
     public override SceneObject Build(SceneObject parent, StageBuild build) => StageBuild.RootUnder(IronBallPrefab.Build(parent, 0f, build.WidthAt(Z), From, Speed, Power), parent);
 }
 

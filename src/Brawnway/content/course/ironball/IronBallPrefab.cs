@@ -21,6 +21,16 @@ public static class IronBallPrefab
     /// <summary>Up over the runner's head and on ahead, so the pieces are seen from the chase camera.</summary>
     public static readonly Vector3 PieceKick = new(0f, 9f, 9f);
 
+    /// <summary>How far before the ball the release starts watching the runner: from there on the ball may be set rolling.</summary>
+    public static float ReleaseFrom(float trackWidth, float speed) => Radius + RunnerPrefab.ControllerRadius + ReleaseWatch(trackWidth, speed);
+
+    /// <summary>The length of the stretch the release watches the runner over, for a ball rolling in from a track's edge at <paramref name="speed"/>.</summary>
+    public static float ReleaseWatch(float trackWidth, float speed)
+    {
+        var startX = MathF.Max(0f, (trackWidth * 0.5f) - Radius - 0.1f);
+        return (ReleaseRunSpeed * startX / speed) + Radius + RunnerPrefab.ControllerRadius + 2f;
+    }
+
     public static IronBall Build(SceneObject parent, float z, float trackWidth, IronBallSide from = IronBallSide.Left, float speed = IronBallElement.DefaultSpeed, float power = IronBallElement.DefaultPower)
     {
         var root = new SceneObject("IronBall", parent);
@@ -41,6 +51,7 @@ public static class IronBallPrefab
             pieces: Pieces,
             look: CourseLook.Plain("IronBallPieces", IronBallArt.Iron),
             mesh: IronBallArt.Ball(),
+            inside: CourseLook.IronInside,
             addCollider: o => o.AddComponent<SphereCollider>(s => s.Radius = 0.5f));
         CourseLook.Prop("Decor", parts.Intact, IronBallArt.Decor(), CourseArt.PropMaterial("IronBall"), Vector3.Zero);
         var body = parts.Intact.AddComponent<Rigidbody>(b =>
@@ -62,7 +73,7 @@ public static class IronBallPrefab
         // runner over a stretch long enough for the slowest roll at a fast run.
         var roll = new Vector3(-side * speed, 0f, 0f);
         var reach = Radius + RunnerPrefab.ControllerRadius;
-        var watch = (ReleaseRunSpeed * MathF.Abs(startX) / speed) + reach + 2f;
+        var watch = ReleaseWatch(trackWidth, speed);
         var release = new SceneObject("Release", root);
         release.Transform.LocalPosition = new Vector3(0f, 2f, -reach - (watch * 0.5f));
         release.AddComponent<BoxCollider>(b =>

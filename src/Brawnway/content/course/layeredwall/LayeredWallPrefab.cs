@@ -84,8 +84,9 @@ public static class LayeredWallPrefab
                 radius: 6f,
                 pieces: Pieces,
                 look: look,
+                inside: CourseLook.BrickInside,
                 addTrigger: o => o.AddComponent<WallLayerTrigger>(t => t.no = no));
-            PunchWallPrefab.Impact(layer, parts, centre, size, Tints[i % Tints.Length], seed: (int)z + (7 * no), strength: 0.8f);
+            PunchWallPrefab.Impact(layer, parts, centre, size, Tints[i % Tints.Length], seed: (int)z + (7 * no), strength: 0.8f, shedChips: false);
 
             // A coloured coping on the intact layer, gone with it.
             CourseLook.Box("Cap", parts.Intact, new Vector3(0f, 0.5f + (CapHeight * 0.5f / height), 0f), new Vector3(1.03f, CapHeight / height, 1.3f), CourseLook.Plain($"Cap {no}", Caps[i % Caps.Length]));

@@ -68,7 +68,7 @@ public static class PunchWallPrefab
         root.Transform.LocalPosition = new Vector3(0f, 0f, z);
         var size = new Vector3(width, height, Thickness);
         var centre = new Vector3(0f, height * 0.5f, 0f);
-        var wall = BreakableBox.Build(root, "Wall", centre, size, Color.White, tag, kick: PieceKick, force: BlastForce, radius: 8f, pieces: Pieces, look: look ?? CourseArt.BrickWallMaterial(new Vector2(width, height)), mesh: mesh);
+        var wall = BreakableBox.Build(root, "Wall", centre, size, Color.White, tag, kick: PieceKick, force: BlastForce, radius: 8f, pieces: Pieces, look: look ?? CourseArt.BrickWallMaterial(new Vector2(width, height)), mesh: mesh, inside: CourseLook.BrickInside);
         Impact(root, wall, centre, size, BrickChips, seed: seed ?? (int)z);
 
         var volume = new SceneObject(PunchVolumeName, root);
@@ -87,10 +87,15 @@ public static class PunchWallPrefab
     /// <summary>Colour of the chips a brick wall sheds.</summary>
     public static readonly Color BrickChips = new(0.9f, 0.36f, 0.18f);
 
-    /// <summary>The flash, sparks, chips and shake of a punched wall, on the wall's root.</summary>
-    internal static WallImpact Impact(SceneObject root, BreakableParts wall, Vector3 centre, Vector3 size, Color chips, int seed, float strength = 1f)
+    /// <summary>
+    /// The flash, sparks, chips and shake of a punched wall, on the wall's root. A wall the runner stands against as
+    /// it punches and then runs on through (a layer) sheds no chips (<paramref name="shedChips"/> false): they would
+    /// start inside the body, or be caught up with, and show over it as loose squares; its dust rises from its far
+    /// side and its flash stands a little back from the face the body touches, so neither washes over the body.
+    /// </summary>
+    internal static WallImpact Impact(SceneObject root, BreakableParts wall, Vector3 centre, Vector3 size, Color chips, int seed, float strength = 1f, bool shedChips = true)
     {
-        var flash = CourseEffects.FlashShell(root, centre, size);
+        var flash = CourseEffects.FlashShell(root, shedChips ? centre : centre + new Vector3(0f, 0f, 0.25f), size);
         var burst = new SceneObject("Impact", root);
         burst.Transform.LocalPosition = new Vector3(0f, MathF.Min(1.3f, size.Y * 0.5f), -size.Z * 0.5f - 0.15f);
         var towardsRunner = new Vector3(0f, 0.35f, -1f);
@@ -100,11 +105,23 @@ public static class PunchWallPrefab
             bursts.AddRange(CourseEffects.ImpactSparks(burst, towardsRunner, seed));
         }
 
-        bursts.Add(CourseEffects.Chips(burst, new Vector3(0f, 0.6f, 1f), chips, seed + 7, (int)(18 * strength)));
+        if (shedChips)
+        {
+            bursts.Add(CourseEffects.Chips(burst, new Vector3(0f, 0.6f, 1f), chips, seed + 7, (int)(18 * strength)));
+        }
+
         if (strength < 1f)
         {
-            bursts.Add(CourseEffects.Dust(burst, new Vector3(0f, 1f, -0.3f), new Color(1f, 0.95f, 0.88f), seed + 11));
+            var dustRoot = burst;
+            if (!shedChips)
+            {
+                dustRoot = new SceneObject("Beyond", burst);
+                dustRoot.Transform.LocalPosition = new Vector3(0f, 0f, size.Z + 0.95f);
+            }
+
+            bursts.Add(CourseEffects.Dust(dustRoot, new Vector3(0f, 1f, shedChips ? -0.3f : 0.5f), new Color(1f, 0.95f, 0.88f), seed + 11, shedChips ? 0.8f : 0.6f));
         }
+
         return root.AddComponent<WallImpact>(i =>
         {
             i.fracturable = wall.Fracturable;

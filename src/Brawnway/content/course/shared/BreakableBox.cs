@@ -22,6 +22,7 @@ public static class BreakableBox
     /// <param name="look">The box's material (its faces map the texture over the box, as the pieces' do); a plain lit one of <paramref name="color"/> without it.</param>
     /// <param name="radius">Blast radius of the fracture trigger.</param>
     /// <param name="addCollider">Adds the solid shape to the intact object (a ball's sphere); a box filling the unit block without it.</param>
+    /// <param name="inside">Tint of the faces the break cuts, over the material: its inside (a shade darker than the surface without it).</param>
     /// <param name="addTrigger">Adds the fracture trigger to the intact object (a kind derived from it, such as a wall layer); the plain trigger without it.</param>
     public static BreakableParts Build(
         SceneObject parent,
@@ -37,6 +38,7 @@ public static class BreakableBox
         int pieces = DefaultPieces,
         Material? look = null,
         Mesh? mesh = null,
+        Color? inside = null,
         Func<SceneObject, TriggerExplosionOnCharactorController>? addTrigger = null,
         Func<SceneObject, Collider>? addCollider = null)
     {
@@ -72,6 +74,7 @@ public static class BreakableBox
             f.PieceCount = pieces;
             f.PieceLayer = CourseLayers.Debris;
             f.PieceMass = 1f;
+            f.InsideTint = inside ?? CourseLook.DefaultInside;
         });
         var trigger = addTrigger?.Invoke(intact) ?? intact.AddComponent<TriggerExplosionOnCharactorController>();
         trigger.Explosives = new Fracturable?[] { fracturable };
@@ -86,6 +89,7 @@ public static class BreakableBox
             b.origin = intact;
             b.force = kick;
         });
+        piecesRoot.AddComponent<PieceCarryLimit>(l => l.pieces = breakWall);
         return new BreakableParts(intact, fracturable, trigger, breakWall);
     }
 }

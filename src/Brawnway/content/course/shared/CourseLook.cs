@@ -10,6 +10,18 @@ internal static class CourseLook
     /// <summary>Tint of the weak walls' concrete: a cool, pale white that reads as thinner than the warm bricks.</summary>
     public static readonly Color BreakableWall = new(0.86f, 0.95f, 1f);
 
+    /// <summary>The faces a break cuts through a body of no special make: a shade darker than its surface.</summary>
+    public static readonly Color DefaultInside = new(0.8f, 0.8f, 0.8f);
+
+    /// <summary>Inside a brick wall: the bricks' warmer, darker core and the mortar between them.</summary>
+    public static readonly Color BrickInside = new(0.78f, 0.6f, 0.5f);
+
+    /// <summary>Inside stone: duller and a little warm, its grain in the shading from corner to corner.</summary>
+    public static readonly Color StoneInside = new(0.74f, 0.71f, 0.66f);
+
+    /// <summary>Inside iron: dark and cold.</summary>
+    public static readonly Color IronInside = new(0.5f, 0.52f, 0.56f);
+
     public static readonly Color StartLine = new(1f, 0.9f, 0.2f);
 
     /// <summary>The red of the goal button, for its burst.</summary>
@@ -56,19 +68,29 @@ internal static class CourseLook
 
     /// <summary>
     /// Draws the drop under a gap from <paramref name="start"/> to <paramref name="end"/> along the element (its local z), as wide
-    /// as the track and the open air to the verges: dark walls going down from the track's rim and a dark floor far below.
-    /// Drawn only.
+    /// as the track and the open air to the verges: walls of earth going down from the track's rim, lit at the lip and
+    /// darkening in bands with the depth, and a dark floor far below, so the gap reads as a drop and its far edge as
+    /// an edge. Drawn only.
     /// </summary>
     public static SceneObject Chasm(SceneObject parent, float start, float end, float trackWidth)
     {
-        const float depth = 5f;
+        const float depth = 9f;
         var x = (trackWidth * 0.5f) + SceneryPrefab.Gap;
         var mesh = new MeshBuilder();
         var top = -TrackPrefab.Thickness;
-        var rim = ArtColor.Scale(ChasmDark, 1.6f);
-        mesh.AddQuad(new(-x, -depth, start), new(x, -depth, start), new(x, -depth, end), new(-x, -depth, end), ChasmDark, Vector3.UnitY);
-        mesh.AddQuad(new(-x, -depth, end), new(x, -depth, end), new(x, top, end), new(-x, top, end), rim, -Vector3.UnitZ);
-        mesh.AddQuad(new(-x, top, start), new(x, top, start), new(x, -depth, start), new(-x, -depth, start), ChasmDark, Vector3.UnitZ);
+        mesh.AddQuad(new(-x, -depth, start), new(x, -depth, start), new(x, -depth, end), new(-x, -depth, end), ArtColor.Scale(ChasmDark, 0.7f), Vector3.UnitY);
+
+        // Bands of earth on both walls: the far one, facing the runner, from a lit lip down into the dark.
+        var bands = new[] { (0f, 0.5f, 2.6f), (0.5f, 1.6f, 1.9f), (1.6f, 3.4f, 1.35f), (3.4f, depth, 1f) };
+        foreach (var (from, to, light) in bands)
+        {
+            var wall = ArtColor.Scale(new Color(0.3f, 0.24f, 0.22f), light);
+            var y0 = top - from;
+            var y1 = MathF.Max(top - to, -depth);
+            mesh.AddQuad(new(-x, y1, end), new(x, y1, end), new(x, y0, end), new(-x, y0, end), wall, -Vector3.UnitZ);
+            mesh.AddQuad(new(-x, y0, start), new(x, y0, start), new(x, y1, start), new(-x, y1, start), ArtColor.Scale(wall, 0.6f), Vector3.UnitZ);
+        }
+
         return Prop("Chasm", parent, mesh.ToMesh("Chasm"), Plain("Chasm", Color.White), Vector3.Zero);
     }
 
