@@ -27,7 +27,7 @@ public sealed class AppOptions
           --lang CODE           use this language (en, ja, de, ...) instead of the system's
           --seed N              seed the shared random generator so a run can be replayed
           --level N             start at level N; this stores N as the current level in the data folder,
-                                so with your own save later games go on from N too
+                                so with your own save later games go on from N too (N: 1 to 99999)
           --stages FILE         play the level table FILE (stage files beside it) instead of the shipped one
           --watch               with --stages FILE in the window: saving a stage file of that table
                                 restarts the level from it; a refused file shows why and the last good
@@ -358,7 +358,7 @@ public sealed class AppOptions
                     options.Seed = ParseInt(arg, Value(), int.MinValue);
                     break;
                 case "--level":
-                    options.Level = ParseInt(arg, Value(), 1);
+                    options.Level = ParseInt(arg, Value(), 1, global::HyperCasualTemplate.Data.MaxLevel);
                     break;
                 case "--stages":
                     options.StagesFile = ExistingFile(arg, Value());
@@ -511,13 +511,15 @@ public sealed class AppOptions
     public static string VersionText =>
         "Brawnway " + (typeof(AppOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown");
 
-    private static int ParseInt(string option, string text, int min)
+    private static int ParseInt(string option, string text, int min, int max = int.MaxValue)
     {
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < min)
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
         {
             throw new AppOptionsException(min == int.MinValue
                 ? $"{option} takes a whole number, not '{text}'."
-                : $"{option} takes a whole number of at least {min}, not '{text}'.");
+                : max == int.MaxValue
+                    ? $"{option} takes a whole number of at least {min}, not '{text}'."
+                    : $"{option} takes a whole number from {min} to {max}, not '{text}'.");
         }
 
         return value;

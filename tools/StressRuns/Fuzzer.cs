@@ -5,7 +5,8 @@ namespace StressRuns;
 
 /// <summary>
 /// Headless sessions with generated input: pointer scripts (mostly valid, some with a broken line), stored-data
-/// files (valid, mangled or from a newer build, with edge values), remote-config answers (any shape), things that
+/// files (valid, mangled or from a newer build, with edge values and values out of range, which the run must leave
+/// replaced by usable ones), remote-config answers (any shape), things that
 /// are not regular files (folders, pipes, endless devices, looping or dangling links) where the game reads or keeps
 /// a file, and output options naming places that cannot take the output. A run must end on its own with exit 0,
 /// or 2 with one line when its input is refused; anything else is a fault.
@@ -146,9 +147,11 @@ public sealed class Fuzzer
         var values = new List<string>
         {
             Entry("CurrentLevel", "int", Pick(random, "1", "2", "5", "7", "0", "-5", "2147483647", "-2147483648", "2147483646")),
-            Entry("RetryLevel", "int", Pick(random, "-1", "1", "3", "6", "999", "-2147483648")),
-            Entry("SkinNo", "int", Pick(random, "-1", "0", "1", "2", "3", "4", "99", "-7")),
+            Entry("RetryLevel", "int", Pick(random, "-1", "1", "3", "6", "999", "-2147483648", "0", "-7")),
+            Entry("SkinNo", "int", Pick(random, "-1", "0", "1", "2", "3", "4", "99", "-7", "2147483647")),
             Entry("IsSoundOn", "int", Pick(random, "0", "1", "7")),
+            Entry("CurrentLanguage", "int", Pick(random, "-1", "10", "22", "43", "44", "9999", "-7")),
+            Entry("GdprCheckState", "int", Pick(random, "0", "1", "2", "3", "-1", "99")),
             Entry("HCG.PlayData", "string", Pick(random, "\"\"", "\"{\\\"details\\\":[{\\\"Level\\\":1,\\\"PlayCount\\\":3}]}\"", "\"not json\"", "\"{\\\"details\\\":[null]}\"", "\"[1,2]\"")),
         };
         foreach (var key in ConfigKeys.Where(_ => random.NextDouble() < 0.3))
@@ -180,9 +183,13 @@ public sealed class Fuzzer
                 Fault(ref anomalies, faults, "a store from a newer version was written over");
             }
         }
-        else if (TraceCheck.Store(folder).Problem is { } problem)
+        else if (TraceCheck.Store(folder) is var (stored, problem) && problem is not null)
         {
             Fault(ref anomalies, faults, problem);
+        }
+        else if (outcome.ExitCode == 0 && TraceCheck.Unusable(stored!) is { } unusable)
+        {
+            Fault(ref anomalies, faults, $"the store still holds a value the game cannot use: {unusable}");
         }
 
         return faults;

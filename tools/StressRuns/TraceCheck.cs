@@ -84,6 +84,31 @@ public static class TraceCheck
         }
     }
 
+    /// <summary>
+    /// The first player value a played run left in the store that the game cannot use (a skin it does not have, a
+    /// level outside 1 to 99999, a retry stage below 1 other than -1, a consent step or language that does not exist), or null.
+    /// </summary>
+    public static string? Unusable(Dictionary<string, JsonElement> values)
+    {
+        (string Key, Func<int, bool> Usable)[] checks =
+        {
+            ("SkinNo", n => n is >= 1 and <= 3),
+            ("CurrentLevel", n => n is >= 1 and <= 99_999),
+            ("RetryLevel", n => n == -1 || n >= 1),
+            ("GdprCheckState", n => n is >= 0 and <= 2),
+            ("CurrentLanguage", n => n is >= -1 and <= 43),
+        };
+        foreach (var (key, usable) in checks)
+        {
+            if (values.TryGetValue(key, out var entry) && entry.TryGetProperty("int", out var value) && value.TryGetInt32(out var number) && !usable(number))
+            {
+                return $"{key} {number}";
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The bytes after a UTF-8 byte-order mark, which the game reads past as well.</summary>
     public static ReadOnlyMemory<byte> WithoutBom(byte[] bytes) =>
         bytes.AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }) ? bytes.AsMemory(3) : bytes;

@@ -123,6 +123,58 @@ public sealed class DataTests : IDisposable
         Assert.Equal(SystemLanguage.French, StaticValues.CurrentLanguage);
     }
 
+    [Theory]
+    [InlineData(DataType.CurrentLevel, 0, 1, "the default 1")]
+    [InlineData(DataType.CurrentLevel, -5, 1, "the default 1")]
+    [InlineData(DataType.CurrentLevel, int.MinValue, 1, "the default 1")]
+    [InlineData(DataType.CurrentLevel, 99_999, 99_999, null)]
+    [InlineData(DataType.CurrentLevel, 100_000, 99_999, "99999 (the nearest it may hold)")]
+    [InlineData(DataType.CurrentLevel, int.MaxValue, 99_999, "99999 (the nearest it may hold)")]
+    [InlineData(DataType.GdprCheckState, 3, 0, "the default 0")]
+    [InlineData(DataType.GdprCheckState, -1, 0, "the default 0")]
+    [InlineData(DataType.GdprCheckState, 2, 2, null)]
+    public void AStoredNumberOutsideItsRangeIsReplacedAndStoredWithOneWarning(DataType key, int stored, int expected, string? used)
+    {
+        // Both reads: the typed one used in play and the converting one.
+        foreach (var read in new Func<object>[] { () => Data.GetValue<int>(key), () => Data.GetValue<object>(key) })
+        {
+            game.Lines.Clear();
+            Prefs.SetInt(key.ToString(), stored);
+
+            Assert.Equal(expected, read());
+            Assert.Equal(expected, read());
+            Assert.Equal(expected, Prefs.GetInt(key.ToString()));
+            var warnings = game.Warnings.ToList();
+            if (used is null)
+            {
+                Assert.Empty(warnings);
+                continue;
+            }
+
+            var warning = Assert.Single(warnings);
+            Assert.StartsWith(string.Create(CultureInfo.InvariantCulture, $"Stored value {stored} for {key} is outside "), warning, StringComparison.Ordinal);
+            Assert.EndsWith($"; {used} is used and stored.", warning, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData(44)]
+    [InlineData(9999)]
+    [InlineData(-7)]
+    public void AStoredLanguageCodeThatNamesNoLanguageGivesTheDevicesLanguageAndIsReplaced(int stored)
+    {
+        game.Engine.Device.Language = SystemLanguage.German;
+        Prefs.SetInt("CurrentLanguage", stored);
+
+        Assert.Equal(SystemLanguage.German, StaticValues.CurrentLanguage);
+        Assert.Equal(SystemLanguage.German, StaticValues.CurrentLanguage);
+        Assert.Equal(-1, Prefs.GetInt("CurrentLanguage"));
+        Assert.Single(game.Warnings, w => w.StartsWith(string.Create(CultureInfo.InvariantCulture, $"Stored value {stored} for CurrentLanguage names no language"), StringComparison.Ordinal));
+
+        Prefs.SetInt("CurrentLanguage", (int)SystemLanguage.Hindi);
+        Assert.Equal(SystemLanguage.Hindi, StaticValues.CurrentLanguage);
+    }
+
     [Fact]
     public void BannerSwitchAndServiceManagerAreInMemoryAndPerEngine()
     {

@@ -55,25 +55,6 @@ public sealed class RunEndingTests : IDisposable
     }
 
     [Fact]
-    public void WithNoSkinShownTheLevelsStillPlayToTheirEnd()
-    {
-        File.WriteAllText(Path.Combine(folder, "prefs.json"), """{"version":1,"values":{"SkinNo":{"int":0}}}""");
-        var lines = new List<Stagehand.Core.LogLine>();
-        using var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "2", "--seed", "3", "--data-dir", folder }));
-        using var capture = session.Engine.Log.Capture(lines);
-
-        session.RunHeadless();
-
-        Assert.True(session.StopReason == "played 2 levels", session.StopReason);
-        Assert.Equal(2, session.Monitor.Clears);
-        Assert.Equal(0, global::HyperCasualTemplate.Data.SkinNo);
-        Assert.Null(session.Engine.FindFirst<SkinView>());
-        Assert.Single(lines, l => l.Message.Contains("punches land at once", StringComparison.Ordinal));
-        Assert.DoesNotContain(lines, l => l.Level != Stagehand.Core.LogLevel.Information && l.Message.Contains("punch", StringComparison.OrdinalIgnoreCase));
-        Assert.Empty(session.Engine.UnhandledExceptions);
-    }
-
-    [Fact]
     public void WithLevelsTheSafetyLimitStillEndsTheRun()
     {
         using var session = GameSession.Start(AppOptions.Parse(new[] { "--headless", "--autoplay", "--levels", "3", "--data-dir", folder }));

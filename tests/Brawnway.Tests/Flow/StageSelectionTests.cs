@@ -26,9 +26,27 @@ public sealed class StageSelectionTests
     }
 
     [Theory]
+    [InlineData(0, -1, "Stage1", "CurrentLevel", 1)]
+    [InlineData(-3, -1, "Stage1", "CurrentLevel", 1)]
+    [InlineData(int.MinValue, 2, "Stage2", "CurrentLevel", 1)]
+    [InlineData(3, 6, "Stage3", "RetryLevel", -1)]
+    [InlineData(3, 0, "Stage3", "RetryLevel", -1)]
+    [InlineData(3, -7, "Stage3", "RetryLevel", -1)]
+    [InlineData(3, int.MinValue, "Stage3", "RetryLevel", -1)]
+    public void AStoredLevelOrRetryStageOutOfRangePlaysAsItsDefaultAndIsStoredSoWithOneWarning(int currentLevel, int retryLevel, string expected, string key, int storedAfter)
+    {
+        using var f = Start(5, currentLevel, retryLevel);
+
+        Assert.Equal(new[] { expected }, f.BuiltStages);
+        var bad = key == "CurrentLevel" ? currentLevel : retryLevel;
+        Assert.Equal(storedAfter, Stagehand.Storage.Prefs.GetInt(key));
+        Assert.Single(f.Warnings, w => w.StartsWith($"Stored value {bad} for {key} ", StringComparison.Ordinal));
+        Assert.Empty(f.Errors);
+    }
+
+    [Theory]
+    [InlineData(6)]
     [InlineData(7)]
-    [InlineData(0)]
-    [InlineData(-3)]
     public void PastTheEndAStageIsDrawnAndStoredSoThatAFailureReplaysIt(int currentLevel)
     {
         using var f = Start(5, currentLevel, -1, seed: 1234);
@@ -95,7 +113,7 @@ public sealed class StageSelectionTests
     [Theory]
     [InlineData("A_", 2, -1, false)]
     [InlineData("_", 9, -1, true)]
-    [InlineData("_", 1, 4, true)]
+    [InlineData("_", 1, 1, false)]
     public void EmptyEntriesBuildNothingLogOnlyWhenDrawnAndKeepTheRetryStage(string entries, int currentLevel, int retryLevel, bool logged)
     {
         using var f = new MainSceneFixture();

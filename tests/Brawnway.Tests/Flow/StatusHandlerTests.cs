@@ -76,14 +76,14 @@ public sealed class StatusHandlerTests : IDisposable
     }
 
     [Fact]
-    public void AClearAtTheLastLevelACountHoldsStaysThere()
+    public void AClearAtTheLastLevelStaysThere()
     {
-        Data.CurrentLevel = int.MaxValue;
+        Data.CurrentLevel = Data.MaxLevel;
         f.StartMain();
 
         f.Publish(GameStatus.LevelClear);
 
-        Assert.Equal(int.MaxValue, Data.CurrentLevel);
+        Assert.Equal(Data.MaxLevel, Data.CurrentLevel);
     }
 
     [Fact]

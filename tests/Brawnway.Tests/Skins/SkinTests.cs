@@ -8,12 +8,16 @@ namespace Brawnway.Tests.Skins;
 public class SkinTests
 {
     [Theory]
-    [InlineData(-1, 1, 1)]
-    [InlineData(2, 2, 2)]
-    [InlineData(3, 3, 3)]
-    [InlineData(0, 0, -1)]
-    [InlineData(7, 7, 1)]
-    public void TheStoredSkinIsShownAtTheFirstFrame(int stored, int storedAfter, int shown)
+    [InlineData(-1, 1, 1, 1, null)]
+    [InlineData(2, 2, 2, 1, null)]
+    [InlineData(3, 3, 3, 1, null)]
+    [InlineData(-1, 3, 3, 3, null)]
+    [InlineData(0, 1, 1, 1, "Stored value 0 for SkinNo names no skin (the skins are 1, 2, 3)")]
+    [InlineData(7, 1, 1, 1, "Stored value 7 for SkinNo names no skin (the skins are 1, 2, 3)")]
+    [InlineData(-7, 2, 2, 2, "Stored value -7 for SkinNo names no skin (the skins are 1, 2, 3)")]
+    [InlineData(-1, 1, 1, 0, "DefaultSkinNo 0 names no skin (the skins are 1, 2, 3); skin 1 is shown and stored.")]
+    [InlineData(-1, 1, 1, 99, "DefaultSkinNo 99 names no skin (the skins are 1, 2, 3); skin 1 is shown and stored.")]
+    public void TheStoredSkinIsShownAtTheFirstFrameAndOneTheListLacksIsReplacedAndStored(int stored, int storedAfter, int shown, int defaultSkinNo, string? warning)
     {
         using var f = new RunnerFixture(beforeLoad: () =>
         {
@@ -21,19 +25,22 @@ public class SkinTests
             {
                 HyperCasualTemplate.Data.SkinNo = stored;
             }
+
+            if (defaultSkinNo != 1)
+            {
+                Stagehand.Storage.Prefs.SetInt(nameof(ThirdParty.Config.DefaultSkinNo), defaultSkinNo);
+            }
         });
 
         Assert.Equal(storedAfter, HyperCasualTemplate.Data.SkinNo);
         var skin = f.Runner.SkinChange.currentSkin;
-        if (shown == -1)
-        {
-            Assert.Null(skin);
-            Assert.Null(f.AnimModel.CurrentAnimator);
-            return;
-        }
-
         Assert.Equal(shown, skin!.SkinNo);
-        Assert.Equal(stored == 7, f.Warnings.Contains("SkinNo: 7 is not found."));
+
+        // Only the stored value that cannot be used is named, once; the skin shown is always one the list holds.
+        var replaced = f.Warnings.Where(w => w.Contains("names no skin", StringComparison.Ordinal)).ToList();
+        Assert.Equal(warning is null ? 0 : 1, replaced.Count);
+        Assert.True(warning is null || replaced[0].StartsWith(warning, StringComparison.Ordinal), string.Join("\n", replaced));
+        Assert.DoesNotContain(f.Warnings, w => w.Contains("is not found", StringComparison.Ordinal));
         Assert.True(skin.defaultSkin!.SceneObject.ActiveInHierarchy);
         Assert.False(skin.machoSkin!.SceneObject.ActiveInHierarchy);
         Assert.Same(skin.defaultSkin, f.AnimModel.CurrentAnimator);

@@ -41,7 +41,7 @@ public sealed class StageProgressBar : Component
 
         if (toLabel is not null)
         {
-            toLabel.Text = RichTextConvert.ConvFont((level + 1).ToString(CultureInfo.InvariantCulture), string.Empty);
+            toLabel.Text = RichTextConvert.ConvFont(GamePresenter.NextLevel(level).ToString(CultureInfo.InvariantCulture), string.Empty);
         }
 
         Show(false);

@@ -71,8 +71,8 @@ public class GamePresenter : GamePresenterBase
     /// </summary>
     protected int PlayedLevel => stageStatusModel.CurrentLevel;
 
-    /// <summary>The level after <paramref name="level"/>; the last level a 32-bit count holds stays the last one.</summary>
-    public static int NextLevel(int level) => level == int.MaxValue ? level : level + 1;
+    /// <summary>The level after <paramref name="level"/>; the last level the game counts (<see cref="Data.MaxLevel"/>) stays the last one.</summary>
+    public static int NextLevel(int level) => level >= Data.MaxLevel ? Data.MaxLevel : level + 1;
 
     protected override void Init() => Controller.Init();
 

@@ -66,7 +66,7 @@ public partial class DebugOptions : INotifyPropertyChanged
         set => Data.IsShowBanner = value;
     }
 
-    /// <summary>The stored level; a write below 1 stores 1, and the stage is picked afresh at the next start.</summary>
+    /// <summary>The stored level; a write below 1 stores 1, past the last level that level, and the stage is picked afresh at the next start.</summary>
     [Category(GeneralCategory)]
     [Sort(3)]
     public int SelectLevel
@@ -74,7 +74,7 @@ public partial class DebugOptions : INotifyPropertyChanged
         get => Data.CurrentLevel;
         set
         {
-            Data.CurrentLevel = Math.Max(1, value);
+            Data.CurrentLevel = Math.Clamp(value, 1, Data.MaxLevel);
             Data.RetryLevel = -1;
         }
     }

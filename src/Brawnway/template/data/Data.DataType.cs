@@ -4,13 +4,23 @@ namespace HyperCasualTemplate;
 
 public static partial class Data
 {
-    /// <summary>The stored player values; a member's name is its stored key.</summary>
+    /// <summary>The last level the game counts to; the HUD's level labels are laid out for its five digits.</summary>
+    public const int MaxLevel = 99_999;
+
+    /// <summary>
+    /// The stored player values; a member's name is its stored key. A declared range bounds the numbers a stored
+    /// value may hold; values whose valid set is only known in play (the skin numbers, the retry stage, the
+    /// language) are checked where they are read.
+    /// </summary>
     public enum DataType
     {
         [DefaultValue("0", 100, "")]
         Seed = 0,
 
+        /// <summary>From 1 to <see cref="MaxLevel"/>; a stored level past it is kept as <see cref="MaxLevel"/>.</summary>
         [DefaultValue(1, 100, "")]
+        [SettingRange(1, MaxLevel)]
+        [NearestInRange]
         CurrentLevel = 1,
 
         [DefaultValue(true, 100, "")]
@@ -29,6 +39,7 @@ public static partial class Data
         GdprAdvertising = 6,
 
         [DefaultValue(0, 100, "")]
+        [SettingRange(0, 2)]
         GdprCheckState = 7,
 
         [DefaultValue(-1, 100, "")]

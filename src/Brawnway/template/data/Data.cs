@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stagehand.Core;
 using Stagehand.Storage;
 using ThirdParty;
@@ -6,7 +7,8 @@ namespace HyperCasualTemplate;
 
 /// <summary>
 /// The player's stored values, one typed key per <see cref="DataType"/> member. Nothing is cached: every read
-/// goes to the stored settings and every write is on disk before it returns.
+/// goes to the stored settings and every write is on disk before it returns. A number outside the range its member
+/// declares reads as the default, which is stored in its place with one warning (<see cref="Replace"/>).
 /// </summary>
 public static partial class Data
 {
@@ -14,7 +16,7 @@ public static partial class Data
     public const string UnsupportedValue = "The type of the value is an unsupported type.";
 
     private static readonly EngineLocal<bool> ShowBanner = new();
-    private static readonly Dictionary<DataType, (string Key, object Fallback, SettingKind Kind)> Described = new();
+    private static readonly Dictionary<DataType, (string Key, object Fallback, SettingKind Kind, SettingRangeAttribute? Range, bool Nearest)> Described = new();
 
     /// <summary>The debug banner switch; held in memory only, never stored.</summary>
     public static bool IsShowBanner
@@ -82,11 +84,14 @@ public static partial class Data
         set => SetValue(DataType.Seed, value);
     }
 
-    /// <summary>The stored value of the key, or its declared default when none is stored, converted to T.</summary>
+    /// <summary>
+    /// The stored value of the key, or its declared default when none is stored or the stored number is outside the
+    /// member's declared range, converted to T.
+    /// </summary>
     /// <exception cref="NotSupportedException">The key declares no default of a supported type.</exception>
     public static T GetValue<T>(DataType dataType)
     {
-        var (key, fallback, kind) = Describe(dataType);
+        var (key, fallback, kind, range, nearest) = Describe(dataType);
         var prefs = Prefs.Store;
 
         // A flag or a number read as its own type is neither boxed nor converted: such reads happen in play.
@@ -99,12 +104,22 @@ public static partial class Data
         if (kind == SettingKind.Int && typeof(T) == typeof(int))
         {
             var number = prefs.GetInt(key, (int)fallback);
+            if (Outside(range, number))
+            {
+                number = (int)InRange(dataType, number, range!, nearest, fallback);
+            }
+
             return (T)(object)number;
         }
 
         if (kind == SettingKind.Float && typeof(T) == typeof(float))
         {
             var number = prefs.GetFloat(key, (float)fallback);
+            if (Outside(range, number))
+            {
+                number = (float)InRange(dataType, number, range!, nearest, fallback);
+            }
+
             return (T)(object)number;
         }
 
@@ -117,11 +132,51 @@ public static partial class Data
             SettingKind.Double => prefs.GetFloat(key, (float)(double)fallback!),
             _ => prefs.GetString(key, (string)fallback!),
         };
+        if (value is not (bool or string) && value is IConvertible convertible && Outside(range, convertible.ToDouble(CultureInfo.InvariantCulture)))
+        {
+            value = InRange(dataType, value, range!, nearest, fallback);
+        }
+
         return ValueConversion.To<T>(value, "Stored ", key);
     }
 
-    /// <summary>The stored key, declared default and kind of a setting, worked out once for each.</summary>
-    private static (string Key, object Fallback, SettingKind Kind) Describe(DataType dataType)
+    /// <summary>
+    /// Puts <paramref name="replacement"/> in the place of a stored value this build cannot use, with one warning that
+    /// names the key, the value and <paramref name="problem"/> (what is wrong with it), so that the player keeps every
+    /// other value and the next read is sound and quiet. <paramref name="meaning"/> may say what the replacement
+    /// stands for, e.g. " (none picked)".
+    /// </summary>
+    public static void Replace(DataType dataType, object stored, string problem, object replacement, string meaning = "")
+    {
+        var (key, fallback, _, _, _) = Describe(dataType);
+        var used = Equals(replacement, fallback) ? "the default " + ValueConversion.Format(replacement) : ValueConversion.Format(replacement);
+        Log.Warning($"Stored value {ValueConversion.Format(stored)} for {key} {problem}; {used}{meaning} is used and stored.");
+        SetValue(dataType, replacement);
+    }
+
+    /// <summary>
+    /// What replaces a stored number outside <paramref name="range"/>: the default, or for a member that keeps the
+    /// nearest value the end of the range it lies beyond; stored, with one warning.
+    /// </summary>
+    private static object InRange(DataType dataType, object stored, SettingRangeAttribute range, bool nearest, object fallback)
+    {
+        var number = ((IConvertible)stored).ToDouble(CultureInfo.InvariantCulture);
+        object replacement = fallback;
+        if (nearest && double.IsFinite(number))
+        {
+            var end = number > range.Max ? range.Max : range.Min;
+            replacement = Convert.ChangeType(end, fallback.GetType(), CultureInfo.InvariantCulture);
+        }
+
+        Replace(dataType, stored, $"is outside {range}", replacement, Equals(replacement, fallback) ? "" : " (the nearest it may hold)");
+        return replacement;
+    }
+
+    private static bool Outside(SettingRangeAttribute? range, double number) =>
+        range is not null && !(double.IsFinite(number) && number >= range.Min && number <= range.Max);
+
+    /// <summary>The stored key, declared default, kind and range of a setting, worked out once for each.</summary>
+    private static (string Key, object Fallback, SettingKind Kind, SettingRangeAttribute? Range, bool Nearest) Describe(DataType dataType)
     {
         lock (Described)
         {
@@ -136,7 +191,7 @@ public static partial class Data
                 throw new NotSupportedException(UnsupportedDefault);
             }
 
-            known = (dataType.ToString(), fallback!, kind);
+            known = (dataType.ToString(), fallback!, kind, SettingRangeAttribute.For(dataType), NearestInRangeAttribute.IsOn(dataType));
             Described[dataType] = known;
             return known;
         }

@@ -20,12 +20,21 @@ public static class StaticValues
         set => Manager.Value = value;
     }
 
-    /// <summary>The stored language override, or the device's language while none is stored (-1).</summary>
+    /// <summary>
+    /// The stored language override, or the device's language while none is stored (-1). A stored code that names no
+    /// language is replaced by -1, with one warning, so the device's language is used.
+    /// </summary>
     public static SystemLanguage CurrentLanguage
     {
         get
         {
             var code = Data.GetValue<int>(Data.DataType.CurrentLanguage);
+            if (code != -1 && !Enum.IsDefined((SystemLanguage)code))
+            {
+                Data.Replace(Data.DataType.CurrentLanguage, code, "names no language", -1, " (the device's language)");
+                code = -1;
+            }
+
             return code == -1 ? Engine.Current.Device.Language : (SystemLanguage)code;
         }
 

@@ -25,13 +25,21 @@ public abstract class GameControllerBase : Component
     /// <summary>The load of the next scene, once one has been started.</summary>
     public SceneLoadHandle? AsyncOperation => asyncOperation;
 
-    /// <summary>Picks the stage of the current level (or of the stored retry) and builds it.</summary>
+    /// <summary>Picks the stage of the current level (or of the stored retry, when the table has that stage) and builds it.</summary>
     public virtual void Init()
     {
         var config = GetStageConfig(stageStatusModel.LevelTableId);
         if (config is null)
         {
             return;
+        }
+
+        var retry = stageStatusModel.RetryLevel;
+        if (retry != -1 && TryGetValueForList.IsIndexOutOfRange(config.Stages, retry - 1))
+        {
+            // A stage number this table does not have (a table with fewer stages, or a hand-edited store) picks none.
+            Data.Replace(Data.DataType.RetryLevel, retry, $"names no stage of the {config.Stages.Count} in the table", -1, " (none picked)");
+            stageStatusModel.RetryLevel = -1;
         }
 
         var level = stageStatusModel.RetryLevel != -1 ? stageStatusModel.RetryLevel : stageStatusModel.CurrentLevel;
