@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Reflection;
+using System.Text;
+using static Brawnway.App.OptionPrograms;
 
 namespace Brawnway.App;
 
 /// <summary>The command line of the program, parsed and checked.</summary>
 public sealed class AppOptions
 {
-    public const string Usage = """
+    /// <summary>The game's help: how to run it, its options, the controls and the exit statuses.</summary>
+    public static string Usage => usage ??= $"""
         Usage: dotnet run --project src/Brawnway.App -- [options]
            or: Brawnway.App [options]   (a built or published copy)
 
@@ -14,98 +17,7 @@ public sealed class AppOptions
         An option's value may follow it (--level 3) or be joined to it (--level=3).
 
         Options:
-          --headless            run without a window, at fixed 60 Hz frames as fast as possible; stops at
-                                the first level's end unless --frames, --until or --levels says otherwise,
-                                and after 36000 frames (ten minutes of play) at the latest: exit status 1
-          --data-dir DIR        keep stored progress, settings, logs and analytics in DIR. Default for
-                                play in the window: $XDG_DATA_HOME/brawnway or ~/.local/share/brawnway
-                                (Windows: %LOCALAPPDATA%\Brawnway; macOS: ~/Library/Application Support/Brawnway).
-                                Runs with --headless, --autoplay or --input default to a new temporary
-                                folder that is removed at exit, so automation never touches your save;
-                                give --data-dir to keep or reuse what such a run stores
-          --offline             act as if the device had no network
-          --lang CODE           use this language (en, ja, de, ...) instead of the system's
-          --seed N              seed the shared random generator so a run can be replayed
-          --level N             start at level N; this stores N as the current level in the data folder,
-                                so with your own save later games go on from N too (N: 1 to 99999)
-          --stages FILE         play the level table FILE (stage files beside it) instead of the shipped one
-          --watch               with --stages FILE in the window: saving a stage file of that table
-                                restarts the level from it; a refused file shows why and the last good
-                                stage stays
-          --autoplay            a bot plays through the touch input, switching body before each obstacle
-          --input FILE          scripted input, one JSON object per line:
-                                {"frame":30,"action":"down","x":540,"y":1500} (actions down, move, up;
-                                canvas units, origin at the bottom left),
-                                {"frame":30,"action":"key","key":"Up"} (a press and release in that frame),
-                                "keydown" and "keyup" with a key (held over the frames between them)
-                                and {"frame":30,"action":"wheel","dy":1} (wheel notches, up positive);
-                                key names: Left Right Up Down A D W S Enter Space Escape P F1 F11 F12,
-                                gamepad: PadLeft PadRight PadUp PadDown PadA PadB PadX PadY PadLB PadRB
-                                PadStart
-          --record-input FILE   write what the player does (pointer, keys), frame by frame, into FILE in
-                                the --input format; the window then steps exactly 60 frames a second of
-                                game time, and at the end prints the command that replays the session
-                                headless (same seed and starting level)
-          --trace FILE          write every bus message, analytics event and log line as JSON lines
-          --frames N            stop after N frames
-          --until WHAT          stop at the first level clear (clear), failure (fail), either (end), or once
-                                the first level waits for the first touch (standby)
-          --levels K            with --autoplay: press Next after each result and play K levels
-          --screenshot FILE     save a PNG of the last frame (window only)
-          --screenshots DIR     save PNGs of the telling moments of one level (standby, running, punch,
-                                each course element met, goal, and the clear or failure panel, those
-                                that happen) into DIR, then stop (window only)
-          --start-strip         with --screenshots: also start-00.png, start-01.png, ... every 5th frame
-                                from just before the run starts until the camera has settled behind it
-          --filmstrip DIR       save, for each of those moments of the level, one PNG of 12 frames spread
-                                over the moment (NAME-strip.png) into DIR, then stop; with --screenshots
-                                both are saved in one run (window only)
-          --record-sound FILE   with --headless: mix what would be heard into a WAV file and measure it
-          --sounds DIR          write every game sound and a few typical mixes as WAV files into DIR,
-                                with a measurement line each (peak, loudness, share above 8 kHz), then stop
-          --open SCREEN         open a screen once the first level stands by, for pictures and checks:
-                                rewarded (a rewarded ad), review (the review prompt), debug (the debug
-                                panel; needs --debug), mediation (the mediation debugger) or settings (the
-                                production panel's settings list, once "EnableProdDebug" is on), frontview
-                                or frontview-macho (the presentation scene in either body)
-        The stage designer's options, from --check-stages to --out, belong to the Studio program
-        (dotnet run --project src/Brawnway.Studio, or brawnway-studio); given to the game, it names the Studio:
-          --check-stages [FILE] check every stage file, then let the bot play each stage of each level
-                                configuration once, headless; prints a line per stage and exits
-                                non-zero if any stage fails to load or to clear (FILE: a level table
-                                to check instead of the shipped one, its stage files beside it); each
-                                stage is also played by six fixed strategies (slender only, muscular from
-                                the start, each at the centre or held to either edge) and the line says
-                                which clear and how many switches the bot made; it warns where a stage
-                                past the third asks for no switch each way, or where a hazard not marked
-                                "dodgeable" is passed in the wrong body
-          --strict              with --check-stages: its warnings fail the check too
-          --stage-map STAGE     draw the stage file STAGE from above into --out FILE.png (track, bends,
-                                gaps, every element with its kind and wanted body, distances in metres)
-          --playtest N          N simulated players (the bot with human limits) play headless from level 1,
-                                several at a time, each in its own folder under --data-dir (default
-                                ./playtest), writing the analytics a real player writes; player i plays
-                                with seed S + i (S: --seed, or drawn and printed), so --playtest 1 --seed
-                                with a player's seed replays that player
-          --skill WHO           the players' limits: novice, average (default), expert, or a JSON file of
-                                skill settings (a playtest's playtest.json holds the full set)
-          --playtest-levels N   a player stops after clearing level N (default 24, or none with
-                                --playtest-minutes alone)
-          --playtest-minutes M  a player stops after M minutes of play (game time)
-          --playtest-config ID  play the level configuration ID (the LevelTableId setting) instead of the default
-          --playtest-jobs J     players played at once (default: the machine's cores)
-                                (--trace FILE with --playtest 1 traces that one player)
-          --report DIR...       read every analytics.jsonl under the folders (or files) and write the level
-                                funnel into --out: funnel.csv, ads.csv, funnel.png and report.md
-          --out DIR             where --report writes (a folder), or --stage-map (a .png file)
-          --debug               with a development build: the debug panel (F1, or a long press in the
-                                top-left corner) to pick a level or skin, reset the game, switch the
-                                settings layer, capture mode and more
-          --verbose             also print the log's information lines (the services starting and so on)
-                                to the console; brawnway.log in the data folder and --trace always get them
-          --version             print the version and exit
-          -h, --help            print this text and exit
-
+        {OptionsHelp(OptionPrograms.Game)}
         Controls (window):
           drag                  hold the left mouse button and move it: starts the run and steers
           flick up / down       a quick drag up for the muscular body, down for the slender one
@@ -140,6 +52,228 @@ public sealed class AppOptions
           129                   the terminal was closed (SIGHUP); ends as SIGTERM does
           130, 143              stopped by Ctrl+C (SIGINT) or SIGTERM
         """;
+
+    private static string? usage;
+
+    /// <summary>The screens <c>--open</c> can open.</summary>
+    public static IReadOnlyList<string> OpenableScreens { get; } = new[] { "rewarded", "review", "debug", "mediation", "settings", "frontview", "frontview-macho" };
+
+    /// <summary>
+    /// Every option of the game and the Studio, in the order the game's help lists them. A row is the option's
+    /// name, its value's placeholder (null for a switch), the programs that take it, its help (a line break starts
+    /// a line under the first) and how it is read into the options; both programs parse every row, and the game
+    /// names the Studio for the Studio's tools.
+    /// </summary>
+    public static IReadOnlyList<AppOption> Table { get; } = new AppOption[]
+    {
+        new("--headless", null, Game, """
+            run without a window, at fixed 60 Hz frames as fast as possible; stops at
+            the first level's end unless --frames, --until or --levels says otherwise,
+            and after 36000 frames (ten minutes of play) at the latest: exit status 1
+            """, (o, _) => o.Headless = true),
+        new("--data-dir", "DIR", Both, """
+            keep stored progress, settings, logs and analytics in DIR. Default for
+            play in the window: $XDG_DATA_HOME/brawnway or ~/.local/share/brawnway
+            (Windows: %LOCALAPPDATA%\Brawnway; macOS: ~/Library/Application Support/Brawnway).
+            Runs with --headless, --autoplay or --input default to a new temporary
+            folder that is removed at exit, so automation never touches your save;
+            give --data-dir to keep or reuse what such a run stores
+            """, (o, r) => o.DataDir = r.Value())
+        {
+            StudioHelp = "with --playtest: the folder the players' folders go into (default ./playtest)",
+        },
+        new("--offline", null, Game, "act as if the device had no network", (o, _) => o.Offline = true),
+        new("--lang", "CODE", Game, "use this language (en, ja, de, ...) instead of the system's", (o, r) => o.Language = r.Value()),
+        new("--seed", "N", Both, "seed the shared random generator so a run can be replayed", (o, r) => o.Seed = r.WholeNumber())
+        {
+            StudioHelp = "with --playtest: the first player's seed",
+        },
+        new("--level", "N", Game, """
+            start at level N; this stores N as the current level in the data folder,
+            so with your own save later games go on from N too (N: 1 to 99999)
+            """, (o, r) => o.Level = r.WholeNumber(1, global::HyperCasualTemplate.Data.MaxLevel)),
+        new("--stages", "FILE", Both, "play the level table FILE (stage files beside it) instead of the shipped one", (o, r) => o.StagesFile = r.ExistingFile())
+        {
+            StudioHelp = "with --playtest or --report: the level table to play or to name the stages by",
+        },
+        new("--watch", null, Game, """
+            with --stages FILE in the window: saving a stage file of that table
+            restarts the level from it; a refused file shows why and the last good
+            stage stays
+            """, (o, _) => o.Watch = true),
+        new("--autoplay", null, Game, "a bot plays through the touch input, switching body before each obstacle", (o, _) => o.Autoplay = true),
+        new("--input", "FILE", Game, """
+            scripted input, one JSON object per line:
+            {"frame":30,"action":"down","x":540,"y":1500} (actions down, move, up;
+            canvas units, origin at the bottom left),
+            {"frame":30,"action":"key","key":"Up"} (a press and release in that frame),
+            "keydown" and "keyup" with a key (held over the frames between them)
+            and {"frame":30,"action":"wheel","dy":1} (wheel notches, up positive);
+            key names: Left Right Up Down A D W S Enter Space Escape P F1 F11 F12,
+            gamepad: PadLeft PadRight PadUp PadDown PadA PadB PadX PadY PadLB PadRB
+            PadStart
+            """, (o, r) => o.InputFile = r.ExistingFile()),
+        new("--record-input", "FILE", Game, """
+            write what the player does (pointer, keys), frame by frame, into FILE in
+            the --input format; the window then steps exactly 60 frames a second of
+            game time, and at the end prints the command that replays the session
+            headless (same seed and starting level)
+            """, (o, r) => o.RecordInput = r.Value()),
+        new("--trace", "FILE", Both, "write every bus message, analytics event and log line as JSON lines", (o, r) => o.TraceFile = r.Value())
+        {
+            StudioHelp = "with --playtest 1: trace that one player",
+        },
+        new("--frames", "N", Game, "stop after N frames", (o, r) => o.Frames = r.WholeNumber(1)),
+        new("--until", "WHAT", Game, """
+            stop at the first level clear (clear), failure (fail), either (end), or once
+            the first level waits for the first touch (standby)
+            """, (o, r) => o.Until = r.Value() switch
+            {
+                "clear" => StopCondition.Clear,
+                "fail" => StopCondition.Fail,
+                "end" => StopCondition.End,
+                "standby" => StopCondition.Standby,
+                var other => throw new AppOptionsException($"--until takes clear, fail, end or standby, not '{other}'."),
+            }),
+        new("--levels", "K", Game, "with --autoplay: press Next after each result and play K levels", (o, r) => o.Levels = r.WholeNumber(1)),
+        new("--screenshot", "FILE", Game, "save a PNG of the last frame (window only)", (o, r) => o.Screenshot = r.Value()),
+        new("--screenshots", "DIR", Game, """
+            save PNGs of the telling moments of one level (standby, running, punch,
+            each course element met, goal, and the clear or failure panel, those
+            that happen) into DIR, then stop (window only)
+            """, (o, r) => o.Screenshots = r.Value()),
+        new("--start-strip", null, Game, """
+            with --screenshots: also start-00.png, start-01.png, ... every 5th frame
+            from just before the run starts until the camera has settled behind it
+            """, (o, _) => o.StartStrip = true),
+        new("--filmstrip", "DIR", Game, """
+            save, for each of those moments of the level, one PNG of 12 frames spread
+            over the moment (NAME-strip.png) into DIR, then stop; with --screenshots
+            both are saved in one run (window only)
+            """, (o, r) => o.Filmstrip = r.Value()),
+        new("--record-sound", "FILE", Game, "with --headless: mix what would be heard into a WAV file and measure it", (o, r) => o.RecordSound = r.Value()),
+        new("--sounds", "DIR", Game, """
+            write every game sound and a few typical mixes as WAV files into DIR,
+            with a measurement line each (peak, loudness, share above 8 kHz), then stop
+            """, (o, r) => o.SoundsDir = r.Value()),
+        new("--open", "SCREEN", Game, """
+            open a screen once the first level stands by, for pictures and checks:
+            rewarded (a rewarded ad), review (the review prompt), debug (the debug
+            panel; needs --debug), mediation (the mediation debugger) or settings (the
+            production panel's settings list, once "EnableProdDebug" is on), frontview
+            or frontview-macho (the presentation scene in either body)
+            """, (o, r) =>
+            {
+                var screen = r.Value();
+                o.Open = OpenableScreens.Contains(screen)
+                    ? screen
+                    : throw new AppOptionsException($"--open takes {string.Join(" or ", OpenableScreens)}, not '{screen}'.");
+            }),
+        new("--check-stages", "[FILE]", Studio, """
+            check every stage file, then let the bot play each stage of each level
+            configuration once, headless; prints a line per stage and exits
+            non-zero if any stage fails to load or to clear (FILE: a level table
+            to check instead of the shipped one, its stage files beside it); each
+            stage is also played by six fixed strategies (slender only, muscular from
+            the start, each at the centre or held to either edge) and the line says
+            which clear and how many switches the bot made; it warns where a stage
+            past the third asks for no switch each way, or where a hazard not marked
+            "dodgeable" is passed in the wrong body
+            """, (o, r) =>
+            {
+                o.CheckStages = true;
+                if (r.Following() is { } table)
+                {
+                    o.CheckStagesTable = r.ExistingFile(table);
+                }
+            }),
+        new("--strict", null, Studio, "with --check-stages: its warnings fail the check too", (o, _) => o.Strict = true),
+        new("--stage-map", "STAGE", Studio, """
+            draw the stage file STAGE from above into --out FILE.png (track, bends,
+            gaps, every element with its kind and wanted body, distances in metres)
+            """, (o, r) => o.StageMap = r.ExistingFile()),
+        new("--playtest", "N", Studio, """
+            N simulated players (the bot with human limits) play headless from level 1,
+            several at a time, each in its own folder under --data-dir (default
+            ./playtest), writing the analytics a real player writes; player i plays
+            with seed S + i (S: --seed, or drawn and printed), so --playtest 1 --seed
+            with a player's seed replays that player
+            """, (o, r) => o.Playtest = r.WholeNumber(1)),
+        new("--skill", "WHO", Studio, """
+            the players' limits: novice, average (default), expert, or a JSON file of
+            skill settings (a playtest's playtest.json holds the full set)
+            """, (o, r) => o.SkillName = r.Value()),
+        new("--playtest-levels", "N", Studio, """
+            a player stops after clearing level N (default 24, or none with
+            --playtest-minutes alone)
+            """, (o, r) => o.PlaytestLevels = r.WholeNumber(1)),
+        new("--playtest-minutes", "M", Studio, "a player stops after M minutes of play (game time)", (o, r) =>
+        {
+            var minutes = r.Value();
+            o.PlaytestMinutes = double.TryParse(minutes, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0 && m <= 24 * 60
+                ? m
+                : throw new AppOptionsException($"--playtest-minutes takes a number of minutes above 0, up to 1440, not '{minutes}'.");
+        }),
+        new("--playtest-config", "ID", Studio, "play the level configuration ID (the LevelTableId setting) instead of the default", (o, r) => o.PlaytestConfig = r.Value()),
+        new("--playtest-jobs", "J", Studio, """
+            players played at once (default: the machine's cores)
+            (--trace FILE with --playtest 1 traces that one player)
+            """, (o, r) => o.PlaytestJobs = r.WholeNumber(1)),
+        new("--report", "DIR...", Studio, """
+            read every analytics.jsonl under the folders (or files) and write the level
+            funnel into --out: funnel.csv, ads.csv, funnel.png and report.md
+            """, (o, r) => o.Report = r.Values()),
+        new("--out", "DIR", Studio, "where --report writes (a folder), or --stage-map (a .png file)", (o, r) => o.ReportOut = r.Value()),
+        new("--debug", null, Game, """
+            with a development build: the debug panel (F1, or a long press in the
+            top-left corner) to pick a level or skin, reset the game, switch the
+            settings layer, capture mode and more
+            """, (o, _) => o.Debug = HasDebugPanel ? true : throw new AppOptionsException("--debug needs a development build (dotnet run without -c Release).")),
+        new("--verbose", null, Game, """
+            also print the log's information lines (the services starting and so on)
+            to the console; brawnway.log in the data folder and --trace always get them
+            """, (o, _) => o.Verbose = true),
+        new("--version", null, Both, "print the version and exit", (o, _) => o.Version = true),
+        new("--help", null, Both, "print this text and exit", (o, _) => o.Help = true) { ShortName = "-h" },
+    };
+
+    /// <summary>
+    /// The option lines of <paramref name="program"/>'s help. The game's lists the Studio's tools too, as a block
+    /// where the first of them stands in the table, under a line that names the Studio; the Studio's lists its own
+    /// tools first, then the options it shares with the game.
+    /// </summary>
+    public static string OptionsHelp(OptionPrograms program)
+    {
+        var text = new StringBuilder();
+        var studioOnly = Table.Where(o => o.Programs == Studio).ToList();
+        if (program == Studio)
+        {
+            foreach (var option in studioOnly.Concat(Table.Where(o => o.Programs == Both)))
+            {
+                option.AppendHelp(text, Studio);
+            }
+
+            return text.ToString();
+        }
+
+        foreach (var option in Table.Where(o => o.Programs.HasFlag(Game) || o == studioOnly[0]))
+        {
+            if (option != studioOnly[0])
+            {
+                option.AppendHelp(text, Game);
+                continue;
+            }
+
+            text.Append($"The stage designer's options, from {studioOnly[0].Name} to {studioOnly[^1].Name}, belong to the Studio program\n");
+            text.Append("(dotnet run --project src/Brawnway.Studio, or brawnway-studio); given to the game, it names the Studio:\n");
+            foreach (var tool in studioOnly)
+            {
+                tool.AppendHelp(text, Game);
+            }
+        }
+
+        return text.ToString();
+    }
 
     public bool Headless { get; private set; }
 
@@ -216,9 +350,6 @@ public sealed class AppOptions
 
     public bool Help { get; private set; }
 
-    /// <summary>The screens <c>--open</c> can open.</summary>
-    public static IReadOnlyList<string> OpenableScreens { get; } = new[] { "rewarded", "review", "debug", "mediation", "settings", "frontview", "frontview-macho" };
-
     public string? Open { get; private set; }
 
     public bool Version { get; private set; }
@@ -246,177 +377,12 @@ public sealed class AppOptions
         var options = new AppOptions();
         for (var i = 0; i < args.Count; i++)
         {
-            // "--name=value" is the same as "--name value".
-            var arg = args[i];
-            string? joined = null;
-            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.IndexOf('=', StringComparison.Ordinal) is > 2 and var equals)
-            {
-                joined = arg[(equals + 1)..];
-                arg = arg[..equals];
-            }
-
-            string Value()
-            {
-                if (joined is not null)
-                {
-                    var value = joined;
-                    joined = null;
-                    return value;
-                }
-
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    throw new AppOptionsException($"{arg} needs a value.");
-                }
-
-                return args[++i];
-            }
-
-            switch (arg)
-            {
-                case "--playtest":
-                    options.Playtest = ParseInt(arg, Value(), 1);
-                    break;
-                case "--skill":
-                    options.SkillName = Value();
-                    break;
-                case "--playtest-levels":
-                    options.PlaytestLevels = ParseInt(arg, Value(), 1);
-                    break;
-                case "--playtest-minutes":
-                    var minutes = Value();
-                    options.PlaytestMinutes = double.TryParse(minutes, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0 && m <= 24 * 60
-                        ? m
-                        : throw new AppOptionsException($"--playtest-minutes takes a number of minutes above 0, up to 1440, not '{minutes}'.");
-                    break;
-                case "--playtest-config":
-                    options.PlaytestConfig = Value();
-                    break;
-                case "--playtest-jobs":
-                    options.PlaytestJobs = ParseInt(arg, Value(), 1);
-                    break;
-                case "--report":
-                    var folders = new List<string> { Value() };
-                    while (joined is null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    {
-                        folders.Add(args[++i]);
-                    }
-
-                    options.Report = folders;
-                    break;
-                case "--out":
-                    options.ReportOut = Value();
-                    break;
-                case "--open":
-                    var screen = Value();
-                    options.Open = OpenableScreens.Contains(screen)
-                        ? screen
-                        : throw new AppOptionsException($"--open takes {string.Join(" or ", OpenableScreens)}, not '{screen}'.");
-                    break;
-                case "--help" or "-h":
-                    options.Help = true;
-                    break;
-                case "--check-stages":
-                    options.CheckStages = true;
-                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    {
-                        options.CheckStagesTable = ExistingFile(arg, args[++i]);
-                    }
-
-                    break;
-                case "--strict":
-                    options.Strict = true;
-                    break;
-                case "--stage-map":
-                    options.StageMap = ExistingFile(arg, Value());
-                    break;
-                case "--watch":
-                    options.Watch = true;
-                    break;
-                case "--version":
-                    options.Version = true;
-                    break;
-                case "--verbose":
-                    options.Verbose = true;
-                    break;
-                case "--debug":
-                    options.Debug = HasDebugPanel ? true : throw new AppOptionsException("--debug needs a development build (dotnet run without -c Release).");
-                    break;
-                case "--headless":
-                    options.Headless = true;
-                    break;
-                case "--data-dir":
-                    options.DataDir = Value();
-                    break;
-                case "--offline":
-                    options.Offline = true;
-                    break;
-                case "--lang":
-                    options.Language = Value();
-                    break;
-                case "--seed":
-                    options.Seed = ParseInt(arg, Value(), int.MinValue);
-                    break;
-                case "--level":
-                    options.Level = ParseInt(arg, Value(), 1, global::HyperCasualTemplate.Data.MaxLevel);
-                    break;
-                case "--stages":
-                    options.StagesFile = ExistingFile(arg, Value());
-                    break;
-                case "--autoplay":
-                    options.Autoplay = true;
-                    break;
-                case "--input":
-                    options.InputFile = ExistingFile(arg, Value());
-                    break;
-                case "--trace":
-                    options.TraceFile = Value();
-                    break;
-                case "--record-input":
-                    options.RecordInput = Value();
-                    break;
-                case "--frames":
-                    options.Frames = ParseInt(arg, Value(), 1);
-                    break;
-                case "--until":
-                    options.Until = Value() switch
-                    {
-                        "clear" => StopCondition.Clear,
-                        "fail" => StopCondition.Fail,
-                        "end" => StopCondition.End,
-                        "standby" => StopCondition.Standby,
-                        var other => throw new AppOptionsException($"--until takes clear, fail, end or standby, not '{other}'."),
-                    };
-                    break;
-                case "--levels":
-                    options.Levels = ParseInt(arg, Value(), 1);
-                    break;
-                case "--screenshot":
-                    options.Screenshot = Value();
-                    break;
-                case "--screenshots":
-                    options.Screenshots = Value();
-                    break;
-                case "--start-strip":
-                    options.StartStrip = true;
-                    break;
-                case "--filmstrip":
-                    options.Filmstrip = Value();
-                    break;
-                case "--record-sound":
-                    options.RecordSound = Value();
-                    break;
-                case "--sounds":
-                    options.SoundsDir = Value();
-                    break;
-                default:
-                    throw new AppOptionsException($"Unknown option '{arg}'. Run with --help to see the options.");
-            }
-
-            if (joined is not null)
-            {
-                throw new AppOptionsException($"{arg} takes no value.");
-            }
+            var reader = new OptionReader(args, i);
+            var option = Table.FirstOrDefault(o => o.IsNamed(reader.Name))
+                ?? throw new AppOptionsException($"Unknown option '{reader.Name}'. Run with --help to see the options.");
+            option.Read(options, reader);
+            reader.Finish();
+            i = reader.Index;
         }
 
         if (options.Help || options.Version)
@@ -510,20 +476,4 @@ public sealed class AppOptions
     /// <summary>The program's name and version, as <c>--version</c> prints it.</summary>
     public static string VersionText =>
         "Brawnway " + (typeof(AppOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown");
-
-    private static int ParseInt(string option, string text, int min, int max = int.MaxValue)
-    {
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
-        {
-            throw new AppOptionsException(min == int.MinValue
-                ? $"{option} takes a whole number, not '{text}'."
-                : max == int.MaxValue
-                    ? $"{option} takes a whole number of at least {min}, not '{text}'."
-                    : $"{option} takes a whole number from {min} to {max}, not '{text}'.");
-        }
-
-        return value;
-    }
-
-    private static string ExistingFile(string option, string path) => PathChecks.InputFile(option, path);
 }

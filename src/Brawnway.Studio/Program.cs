@@ -10,39 +10,22 @@ namespace Brawnway.Studio;
 /// </summary>
 public static class Program
 {
-    /// <summary>The designer's part of the game's options, with the lines the game and the Studio share.</summary>
-    public static string Usage
-    {
-        get
-        {
-            var all = AppOptions.Usage;
-            var from = all.IndexOf("  --check-stages", StringComparison.Ordinal);
-            var to = all.IndexOf("  --debug", from, StringComparison.Ordinal);
-            var tools = all[all.LastIndexOf('\n', from)..all.LastIndexOf('\n', to)].TrimStart('\n');
-            return $"""
-                Usage: dotnet run --project src/Brawnway.Studio -- [options]
-                   or: Brawnway.Studio [options]   (a built or published copy)
+    /// <summary>The Studio's help: its own options from the game's table, then those it shares with the game.</summary>
+    public static string Usage => $"""
+        Usage: dotnet run --project src/Brawnway.Studio -- [options]
+           or: Brawnway.Studio [options]   (a built or published copy)
 
-                The stage designer's tools, over the game's own assemblies; the game itself runs as Brawnway.App.
+        The stage designer's tools, over the game's own assemblies; the game itself runs as Brawnway.App.
 
-                Options:
-                {tools}
-                  --stages FILE         with --playtest or --report: the level table to play or to name the stages by
-                  --data-dir DIR        with --playtest: the folder the players' folders go into (default ./playtest)
-                  --seed N              with --playtest: the first player's seed
-                  --trace FILE          with --playtest 1: trace that one player
-                  --version             print the version and exit
-                  -h, --help            print this text and exit
-
-                Exit status:
-                  0                     the check, the playtest or the report did what was asked
-                  1                     --check-stages found a stage that does not load or clear (with --strict:
-                                        or warned of a stage that asks for no decision), or a playtest
-                                        player's level stalled (the seeds that replay it are named)
-                  2                     a bad option or file; one line on standard error says why
-                """;
-        }
-    }
+        Options:
+        {AppOptions.OptionsHelp(OptionPrograms.Studio)}
+        Exit status:
+          0                     the check, the playtest or the report did what was asked
+          1                     --check-stages found a stage that does not load or clear (with --strict:
+                                or warned of a stage that asks for no decision), or a playtest
+                                player's level stalled (the seeds that replay it are named)
+          2                     a bad option or file; one line on standard error says why
+        """;
 
     public static int Main(string[] args)
     {

@@ -78,6 +78,25 @@ public sealed class AppOptionsTests
         }
     }
 
+    [Fact]
+    public void EveryRowOfTheTableIsInItsProgramsHelpAndNoTwoRowsShareAName()
+    {
+        var names = AppOptions.Table.SelectMany(o => new[] { o.Name, o.ShortName }).OfType<string>();
+        Assert.Empty(names.GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key));
+
+        foreach (var option in AppOptions.Table)
+        {
+            foreach (var (program, help) in new[] { (OptionPrograms.Game, AppOptions.Usage), (OptionPrograms.Studio, Brawnway.Studio.Program.Usage) })
+            {
+                if (option.Programs.HasFlag(program))
+                {
+                    var text = (program == OptionPrograms.Studio ? option.StudioHelp ?? option.Help : option.Help).Split('\n')[0];
+                    Assert.Matches($@"\n  {System.Text.RegularExpressions.Regex.Escape(option.Label)} +{System.Text.RegularExpressions.Regex.Escape(text)}\n", help);
+                }
+            }
+        }
+    }
+
     [Theory]
     [InlineData("--bogus", "Unknown option '--bogus'")]
     [InlineData("--headless=yes", "--headless takes no value")]

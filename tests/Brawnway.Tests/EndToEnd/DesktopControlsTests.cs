@@ -126,6 +126,15 @@ public sealed class DesktopControlsTests
         }
 
         Assert.True(trail.ShownDots >= 5, $"{trail.ShownDots} dots");
+
+        // Held still, as a player runs straight, the trail draws in: nothing stays over the runner.
+        var still = TutorialGame.Rest + new Vector2(140f, 0f);
+        for (var i = 0; i < 30; i++)
+        {
+            Hold(game, still);
+        }
+
+        Assert.Equal(0, trail.ShownDots);
         Release(game, TutorialGame.Rest);
         game.Host.RunFrames(30);
         Assert.Equal(0, trail.ShownDots);
@@ -263,6 +272,11 @@ public sealed class DesktopControlsTests
         Key(game, "Escape");
         Assert.True(menu.IsShow);
         Assert.False(menu.toggleVibration.SceneObject.ActiveSelf);
+
+        // The reduce-motion switch takes the hidden row, so the list has no hole; it goes back when the switch shows.
+        var row = menu.toggleVibration.GetComponent<RectTransform>()!.AnchoredPosition;
+        var motion = menu.toggleReduceMotion!.GetComponent<RectTransform>()!;
+        Assert.Equal(row, motion.AnchoredPosition);
         Key(game, "Escape");
 
         // A gamepad comes: the switch shows the next time the menu opens, with the value kept.
@@ -270,6 +284,7 @@ public sealed class DesktopControlsTests
         Key(game, "PadStart");
         Assert.True(menu.IsShow);
         Assert.True(menu.toggleVibration.SceneObject.ActiveSelf);
+        Assert.True(motion.AnchoredPosition.Y < row.Y, "the reduce-motion switch is back below the vibration switch");
         Assert.False(menu.toggleVibration.IsOn);
         Assert.False(HyperCasualTemplate.Data.IsVibrationOn);
     }

@@ -18,6 +18,11 @@ public static class UiKit
 
     public static readonly Color Sky = new(0.36f, 0.7f, 1f);
 
+    /// <summary>The veil behind the result, options, pause and review screens.</summary>
+    public static readonly Color Backdrop = new(0.1f, 0.11f, 0.24f, 0.55f);
+
+    private static readonly Color LinkColor = new(0.84f, 0.91f, 1f);
+
     /// <summary>A UI node placed at one anchor of its parent with a fixed size.</summary>
     public static RectTransform Node(string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 position = default) =>
         new SceneObject(name, parent).AddComponent<RectTransform>().Place(anchor, size, position);
@@ -242,5 +247,16 @@ public static class UiKit
         {
             label.Text = text;
         }
+    }
+
+    /// <summary>A pale pill with a dark caption that opens a page or another screen: the privacy and terms links, "manage".</summary>
+    public static Button LinkButton(string name, SceneObject parent, string caption, Vector2 position)
+    {
+        var node = Node(name, parent, Center, new Vector2(720f, 110f), position);
+        Picture(node, HudSprites.Panel, LinkColor, 0.8f).RaycastTarget = true;
+        var button = node.SceneObject.AddComponent<Button>();
+        var label = Label("Caption", node.SceneObject, caption, 52f, Center, new Vector2(700f, 100f));
+        label.Color = Ink;
+        return button;
     }
 }

@@ -6,7 +6,8 @@ namespace Brawnway;
 
 /// <summary>
 /// Draws the gesture: while the pointer is held in the scene a short trail of dots follows it (the newest largest and
-/// most opaque), fading when it is lifted; and when a flick, a key or the wheel asks for a body that cannot be had yet
+/// most opaque); each dot lives <see cref="TrailSeconds"/>, so a resting pointer (a finger held still to run
+/// straight) shows nothing over the runner, and the trail fades when the pointer is lifted; and when a flick, a key or the wheel asks for a body that cannot be had yet
 /// (before the run, during the change's cooldown or a punch), a "not yet" label pops up where the gesture was.
 /// </summary>
 public class GestureTrail : Component
@@ -16,6 +17,9 @@ public class GestureTrail : Component
 
     /// <summary>Seconds a lifted trail takes to fade.</summary>
     public const float FadeSeconds = 0.25f;
+
+    /// <summary>Seconds a dot of the trail lasts: the length of a quick flick, so the trail shows the gesture just made.</summary>
+    public const float TrailSeconds = 0.3f;
 
     /// <summary>The trail's dots, newest first, anchored at the canvas's bottom left so their place is a canvas point.</summary>
     public List<RectTransform> dots = new();
@@ -30,6 +34,7 @@ public class GestureTrail : Component
     protected TouchEvent touchEvent = null!;
 
     private readonly List<Vector2> points = new(16);
+    private readonly List<float> ages = new(16);
     private PlayerPresenter? presenter;
     private float notYetLeft;
     private float fade;
@@ -114,6 +119,18 @@ public class GestureTrail : Component
 
     private void FollowPointer(float delta)
     {
+        for (var i = 0; i < ages.Count; i++)
+        {
+            ages[i] += delta;
+        }
+
+        // The oldest dots go once they have lived their time; a resting pointer keeps only its newest point.
+        while (points.Count > 1 && ages[^1] > TrailSeconds)
+        {
+            points.RemoveAt(points.Count - 1);
+            ages.RemoveAt(ages.Count - 1);
+        }
+
         if (touchEvent.IsHeldInScene)
         {
             fade = 1f;
@@ -123,9 +140,11 @@ public class GestureTrail : Component
                 if (points.Count == dots.Count && points.Count > 0)
                 {
                     points.RemoveAt(points.Count - 1);
+                    ages.RemoveAt(ages.Count - 1);
                 }
 
                 points.Insert(0, at);
+                ages.Insert(0, 0f);
             }
         }
         else if (fade > 0f)
@@ -134,6 +153,7 @@ public class GestureTrail : Component
             if (fade == 0f)
             {
                 points.Clear();
+                ages.Clear();
             }
         }
 

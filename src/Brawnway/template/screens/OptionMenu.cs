@@ -162,7 +162,10 @@ public class OptionMenu : Component
         Log.Warning($"Not a web address, not opened: \"{url}\".");
     }
 
-    /// <summary>The vibration switch shows only where something can vibrate (a gamepad may come or go); its value stays stored.</summary>
+    /// <summary>
+    /// The vibration switch shows only where something can vibrate (a gamepad may come or go); its value stays stored.
+    /// While it is hidden the reduce-motion switch below it moves up into its row, so the list has no hole.
+    /// </summary>
     private void ShowVibration()
     {
         if (toggleVibration is { } vibration)
@@ -172,8 +175,16 @@ public class OptionMenu : Component
             {
                 vibration.SceneObject.SetActive(can);
             }
+
+            if (toggleReduceMotion?.GetComponent<RectTransform>() is { } motion && vibration.GetComponent<RectTransform>() is { } row)
+            {
+                motionRow ??= motion.AnchoredPosition;
+                motion.AnchoredPosition = can ? motionRow.Value : row.AnchoredPosition;
+            }
         }
     }
+
+    private Vector2? motionRow;
 
     private void SetShown(bool shown)
     {
