@@ -87,6 +87,7 @@ public sealed class GameSession : IDisposable
     public static GameSession Start(AppOptions options, string? levelTablePath = null)
     {
         Stagehand.Desktop.Storage.FileKinds.Install();
+        Stagehand.Desktop.Storage.FolderSync.Install();
         var script = options.InputFile is null ? null : ScriptedInput.Load(PathChecks.InputFile("--input", options.InputFile));
 
         // The stage files are read and checked on a worker while the engine and its services start.

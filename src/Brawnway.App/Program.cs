@@ -54,7 +54,6 @@ public static class Program
             return 0;
         }
 
-        Stagehand.Desktop.Storage.FolderSync.Install();
         StartupProfile.Start(window: !options.Headless);
         StartPreparing(window: !options.Headless, recordSound: options.RecordSound is not null);
 
@@ -87,7 +86,7 @@ public static class Program
     internal static string? DesignerTool(AppOptions options) =>
         options.CheckStages ? "--check-stages" : options.Playtest is not null ? "--playtest" : options.Report is not null ? "--report" : options.StageMap is not null ? "--stage-map" : null;
 
-    private static int RunHeadless(GameSession session, AppOptions options)
+    internal static int RunHeadless(GameSession session, AppOptions options)
     {
         try
         {

@@ -7,7 +7,7 @@ namespace Stagehand.Desktop.Storage;
 public static class FolderSync
 {
     /// <summary>Makes the store's renames durable in their folders from now on, for the whole process.</summary>
-    public static void Install() => FileDurability.SyncFolder = Sync;
+    public static void Install() => FileDurability.SyncFolder ??= Sync;
 
     /// <summary>
     /// Makes a rename in <paramref name="folder"/> itself durable. Best effort: where the call is unavailable the

@@ -52,8 +52,11 @@ public sealed class DesktopReminders
         set
         {
             ArgumentException.ThrowIfNullOrWhiteSpace(value);
-            unitName = value;
-            unitPrefix = null;
+            if (value != unitName)
+            {
+                unitName = value;
+                unitPrefix = null;
+            }
         }
     }
 

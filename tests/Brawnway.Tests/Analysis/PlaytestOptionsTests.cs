@@ -32,6 +32,8 @@ public sealed class PlaytestOptionsTests : IDisposable
     [InlineData("--skill novice", "go with --playtest")]
     [InlineData("--playtest-levels 3", "go with --playtest")]
     [InlineData("--playtest 0", "at least 1")]
+    [InlineData("--playtest 5 --playtest-levels 0", "--playtest-levels takes a whole number of at least 1, not '0'")]
+    [InlineData("--playtest 5 --playtest-levels -3", "at least 1, not '-3'")]
     [InlineData("--playtest 5 --playtest-minutes -1", "above 0")]
     [InlineData("--playtest 5 --autoplay", "drop --autoplay")]
     [InlineData("--playtest 5 --level 3", "drop --autoplay")]

@@ -79,6 +79,27 @@ public sealed class PlaytestTests : IDisposable
             return node.ToJsonString();
         }).ToArray();
 
+    [Theory]
+    [InlineData(1, "one.json")]
+    [InlineData(2, "two.json")]
+    [InlineData(3, "two.json")] // past the list of stages
+    public void APlayerFinishesOnClearingTheLastLevelAskedForAndNeverStartsTheNext(int levels, string table)
+    {
+        Run("bound-" + levels, 2, 7, "expert", table, levels, out var results);
+        Assert.All(results, r =>
+        {
+            Assert.Equal("finished", r.End);
+            Assert.Equal(levels, r.LevelReached);
+            Assert.Equal(levels, r.Clears);
+
+            // Levels 1 to the bound were started, each cleared once; level bound + 1 never began.
+            var analytics = File.ReadAllLines(Path.Combine(r.Folder, FunnelReport.AnalyticsFileName)).Select(l => JsonNode.Parse(l)!).ToList();
+            int[] Numbers(string name) => analytics.Where(e => (string)e["event"]! == name).Select(e => (int)e["params"]!["level_number"]!).ToArray();
+            Assert.Equal(Enumerable.Range(1, levels), Numbers("level_start").Distinct());
+            Assert.Equal(Enumerable.Range(1, levels), analytics.Where(e => (string)e["event"]! == "level_end" && (int)e["params"]!["is_clear"]! == 1).Select(e => (int)e["params"]!["level_number"]!));
+        });
+    }
+
     [Fact]
     public void APlaytestReplaysExactlyFromItsSeedsAndOnePlayerAloneFromTheirOwn()
     {
