@@ -43,6 +43,8 @@ public sealed class AutoplayBot
     private long strokeCheckFrame = -1;
     private float handS = float.NaN;
     private int handStillFrames;
+    private long heldSince;
+    private long lastStrokeFrame = -1;
 
     /// <summary>Frames a runner stands still before the player notices and tries the other body: about a second.</summary>
     private const int StuckFrames = 60;
@@ -61,6 +63,12 @@ public sealed class AutoplayBot
     /// <summary>Flicks made so far, for traces and tests.</summary>
     public int Flicks { get; private set; }
 
+    /// <summary>Running frames in a row the runner has stood still without punching, while a human's hands play (0 when it moves).</summary>
+    public long HeldFrames { get; private set; }
+
+    /// <summary>Of <see cref="HeldFrames"/>, those since the player's last stroke: how long it has watched the runner stand without trying anything more.</summary>
+    public long WatchedFrames { get; private set; }
+
     /// <summary>A human's limits on the play (reaction, mistakes, a wandering finger); none plays perfectly.</summary>
     public IBotHands? Hands { get; set; }
 
@@ -77,6 +85,7 @@ public sealed class AutoplayBot
         {
             // The stroke is over: the player sees whether the body changed.
             watching.StrokeEnded(monitor.Body != strokeBodyBefore);
+
             strokeCheckFrame = -1;
         }
 
@@ -142,10 +151,23 @@ public sealed class AutoplayBot
             return;
         }
 
+        var s = info.Locate(runner.Transform.Position).S;
+        if (Hands is not null)
+        {
+            TrackHeld(frame, s);
+        }
+
         // In the air (a jump, a hop, a fall) the view swings up and down round the runner, and a resting finger would
         // read as a flick: the finger comes off until the runner is down again.
         if (runner.chara is { IsGrounded: false } && MathF.Abs(runner.moveDirection.Y) > 0.5f)
         {
+            if (Hands is not null && HeldFrames >= StuckFrames)
+            {
+                // Hanging in the air and going nowhere: the player drags, back towards the centre line.
+                Steer(runner, runner.Transform.LocalPosition.X > 0 ? -1 : 1);
+                return;
+            }
+
             if (pointer.Held)
             {
                 script.Enqueue(new PointerState(false, pointer.Position));
@@ -160,7 +182,6 @@ public sealed class AutoplayBot
             return;
         }
 
-        var s = info.Locate(runner.Transform.Position).S;
         if (Hands is { } hands)
         {
             PlanByHand(hands, frame, runner, stage, s);
@@ -205,20 +226,6 @@ public sealed class AutoplayBot
             }
         }
 
-        // A runner held still in its body (a wall that will not give, a zone it cannot cross) tells the player to try
-        // the other body, after the time it takes to notice; one standing to punch (a layered wall) is getting on.
-        if (float.IsNaN(handS) || MathF.Abs(s - handS) > 1e-3f)
-        {
-            handS = s;
-            handStillFrames = 0;
-        }
-        else if (++handStillFrames >= StuckFrames && element is not null && targetBelief == monitor.Body && frame - monitor.PunchLandedFrame > 2 * StuckFrames)
-        {
-            handStillFrames = 0;
-            targetBelief = monitor.Body == PlayerStatusType.Macho ? PlayerStatusType.Default : PlayerStatusType.Macho;
-            dodgeSide = 0;
-        }
-
         if (hands.RepeatDue(frame, out var again))
         {
             Stroke(hands, frame, again);
@@ -246,6 +253,36 @@ public sealed class AutoplayBot
 
         Stroke(hands, frame, up);
         hands.MaybeRepeat(frame + script.Count, up);
+    }
+
+    /// <summary>
+    /// A runner held still (a wall that will not give, a zone it cannot cross, a side or corner it has run into) tells
+    /// the player, after the time it takes to notice, to stop steering aside and to try the other body; one standing
+    /// to punch (a layered wall) is getting on. The player tries again each time it notices it is still held.
+    /// </summary>
+    private void TrackHeld(long frame, float s)
+    {
+        if (float.IsNaN(handS) || MathF.Abs(s - handS) > 1e-3f || frame - monitor.PunchLandedFrame <= 2 * StuckFrames)
+        {
+            handS = s;
+            handStillFrames = 0;
+            heldSince = frame;
+            HeldFrames = 0;
+            WatchedFrames = 0;
+            return;
+        }
+
+        HeldFrames = frame - heldSince;
+        WatchedFrames = frame - Math.Max(heldSince, lastStrokeFrame);
+        if (++handStillFrames >= StuckFrames)
+        {
+            handStillFrames = 0;
+            dodgeSide = 0;
+            if (target is not null && targetBelief == monitor.Body)
+            {
+                targetBelief = monitor.Body == PlayerStatusType.Macho ? PlayerStatusType.Default : PlayerStatusType.Macho;
+            }
+        }
     }
 
     /// <summary>What a player takes as one kind of element: its type and the body it wants (a no-run zone for either body, a goal's button or floor).</summary>
@@ -284,6 +321,9 @@ public sealed class AutoplayBot
 
         target = null;
         dodgeSide = 0;
+        HeldFrames = 0;
+        WatchedFrames = 0;
+        handS = float.NaN;
     }
 
     /// <summary>Holds the finger to one side of where it pressed, so the runner steers there.</summary>
@@ -327,6 +367,7 @@ public sealed class AutoplayBot
         script.Enqueue(new PointerState(false, path[^1]));
         strokeBodyBefore = monitor.Body;
         strokeCheckFrame = frame + script.Count + 1;
+        lastStrokeFrame = strokeCheckFrame;
         for (var i = 0; i < 12; i++)
         {
             script.Enqueue(new PointerState(true, RestPoint));

@@ -28,6 +28,18 @@ public sealed class FunnelReport
         LinksSkipped = linksSkipped;
     }
 
+    /// <summary>The level table whose folder holds the stage files named, when one is known (for the stage maps).</summary>
+    public string? TablePath { get; private init; }
+
+    /// <summary>The funnel of each ranked skill the records name (least skilled first), when two or more are among the players.</summary>
+    public IReadOnlyList<(string Skill, FunnelData Data)> Skills { get; private init; } = Array.Empty<(string, FunnelData)>();
+
+    /// <summary>The stage maps drawn by <see cref="Write"/>, by configuration and level: the file name in the report folder, or why none was drawn.</summary>
+    private readonly Dictionary<(string Config, int Level), (string? File, string? Problem)> maps = new();
+
+    /// <summary>The folder in the report folder that holds the stage maps.</summary>
+    public const string MapsFolder = "maps";
+
     public FunnelData Data { get; }
 
     public IReadOnlyList<string> Folders { get; }
@@ -99,7 +111,23 @@ public sealed class FunnelReport
             source = "none (levels are named by number)";
         }
 
-        return new FunnelReport(FunnelQueries.Run(list, capped), folders, names, source, links);
+        // The table that was played: named, else recorded alike by every playtest record, else the shipped one.
+        var tables = records.Select(r => r?.Table).OfType<string>().Distinct(StringComparer.Ordinal).ToArray();
+        var tablePath = stagesFile ?? (tables.Length == 1 ? tables[0] : tables.Length == 0 && stagesFile is null && records.All(r => r?.Table is null) ? fallbackTable : null);
+
+        // Players of each ranked skill, for the order check; a file with no record (a real player) has no skill.
+        var skills = new List<(string, FunnelData)>();
+        var skillNames = records.Select(r => r?.Skill).OfType<string>().ToHashSet(StringComparer.Ordinal);
+        if (SkillOrder.Ranked.Count(skillNames.Contains) >= 2)
+        {
+            foreach (var skill in SkillOrder.Ranked.Where(skillNames.Contains))
+            {
+                var mine = list.Where((_, i) => records[i]?.Skill == skill).ToArray();
+                skills.Add((skill, FunnelQueries.Run(mine, capped.Where(mine.Contains).ToArray())));
+            }
+        }
+
+        return new FunnelReport(FunnelQueries.Run(list, capped), folders, names, source, links) { TablePath = tablePath, Skills = skills };
     }
 
     /// <summary>Every analytics file in the folder and below, by name as it is; links to folders are counted, not followed.</summary>
@@ -225,7 +253,142 @@ public sealed class FunnelReport
             chartProblem = e.Message;
         }
 
+        DrawMaps(outFolder);
+        if (Skills.Count > 0)
+        {
+            File.WriteAllText(Path.Combine(outFolder, "skill-order.csv"), SkillOrderCsv());
+        }
+
         File.WriteAllText(Path.Combine(outFolder, "report.md"), Markdown(chartProblem));
+    }
+
+    /// <summary>The levels the report names as hard (the hardest and the breaks), in level order, per configuration.</summary>
+    public IEnumerable<LevelRow> Named(string config) =>
+        Hardest(config).Concat(CurveBreaks(config).Select(b => b.Level)).DistinctBy(l => l.Level).OrderBy(l => l.Level);
+
+    /// <summary>
+    /// Draws the stage of each level the report names as hard into the maps folder, from the level table played. A
+    /// stage name is only ever a plain file name beside that table (as the game's own loader allows): anything else,
+    /// or a stage file that is missing or refused, is named in the report instead of a map.
+    /// </summary>
+    private void DrawMaps(string outFolder)
+    {
+        maps.Clear();
+        var folder = TablePath is null ? null : Path.GetDirectoryName(Path.GetFullPath(TablePath));
+        var drawn = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var config in Configurations)
+        {
+            foreach (var level in Named(config))
+            {
+                if (Stage(level) is not { } stage)
+                {
+                    continue;
+                }
+
+                if (folder is null)
+                {
+                    maps[(config, level.Level)] = (null, "no map: the level table played is not known");
+                    continue;
+                }
+
+                if (stage is "." or ".." || Path.GetFileName(stage) != stage || stage.Any(char.IsControl) || stage.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+                {
+                    maps[(config, level.Level)] = (null, "no map: not the name of a stage file beside the level table");
+                    continue;
+                }
+
+                if (drawn.TryGetValue(stage, out var done))
+                {
+                    maps[(config, level.Level)] = (done, null);
+                    continue;
+                }
+
+                var file = MapsFolder + "/" + Path.GetFileNameWithoutExtension(stage) + ".png";
+                try
+                {
+                    var data = Content.Stages.StageLoader.LoadFile(Path.Combine(folder, stage));
+                    Directory.CreateDirectory(Path.Combine(outFolder, MapsFolder));
+                    new Studio.Maps.StageMap(data).Save(Path.Combine(outFolder, MapsFolder, Path.GetFileNameWithoutExtension(stage) + ".png"));
+                    drawn[stage] = file;
+                    maps[(config, level.Level)] = (file, null);
+                }
+                catch (Exception e) when (e is Content.Stages.StageFileException or IOException or UnauthorizedAccessException)
+                {
+                    maps[(config, level.Level)] = (null, "no map: " + e.Message.TrimEnd('.'));
+                }
+            }
+        }
+    }
+
+    /// <summary>The map link (or why there is none) to put beside a level the report names, empty when no map was asked for.</summary>
+    private string MapLink(LevelRow level) =>
+        maps.TryGetValue((level.Config, level.Level), out var map) ? map.File is { } file ? $" [map]({file})" : $" ({map.Problem})" : string.Empty;
+
+    public string SkillOrderCsv()
+    {
+        var csv = new StringBuilder("config,level,stage");
+        foreach (var (skill, _) in Skills)
+        {
+            csv.Append(',').Append(skill).Append("_clear_rate,").Append(skill).Append("_tries");
+        }
+
+        for (var i = 0; i + 1 < Skills.Count; i++)
+        {
+            csv.Append(',').Append(Skills[i].Skill).Append("_below_").Append(Skills[i + 1].Skill);
+        }
+
+        csv.Append(",order\n");
+        foreach (var row in SkillOrder.Compare(Skills.Select(s => s.Data).ToArray()))
+        {
+            csv.Append(Csv(row.Config)).Append(',').Append(Number(row.Level)).Append(',').Append(Csv(StageOf(row.Config, row.Level) ?? string.Empty));
+            foreach (var l in row.BySkill)
+            {
+                csv.Append(',').Append(Fraction(l?.ClearRate)).Append(',').Append(Number(l?.Ends ?? 0));
+            }
+
+            foreach (var pair in row.Pairs)
+            {
+                csv.Append(',').Append(SkillOrder.Describe(pair));
+            }
+
+            csv.Append(',').Append(SkillOrder.Describe(row.Verdict)).Append('\n');
+        }
+
+        return csv.ToString();
+    }
+
+    private void SkillOrderMarkdown(StringBuilder md)
+    {
+        var names = Skills.Select(s => s.Skill).ToArray();
+        md.Append("## Skill order\n\n")
+            .Append(CultureInfo.InvariantCulture, $"Simulated players of each skill ({string.Join(" < ", names)}), compared level by level: a pair of neighbouring skills is compared only where both have at least {SkillOrder.MinTries} ended tries; ")
+            .Append(CultureInfo.InvariantCulture, $"the order holds where the more skilled clear more by a gap too wide for chance (one-sided two-proportion z of at least {BreakZ:0.0}), is reversed where the less skilled do, and is within chance otherwise (such as a tie at 100%). ")
+            .Append("The funnel above pools all the players.\n\n");
+        var rows = SkillOrder.Compare(Skills.Select(s => s.Data).ToArray());
+        foreach (var config in rows.Select(r => r.Config).Distinct())
+        {
+            var mine = rows.Where(r => r.Config == config).ToArray();
+            var pairs = Enumerable.Range(0, names.Length - 1).Select(i => $"{names[i]} < {names[i + 1]}").ToArray();
+            md.Append(CultureInfo.InvariantCulture, $"### Configuration {ConfigName(config)}\n\n| level | stage | ")
+                .Append(string.Join(" | ", names)).Append(" | ").Append(string.Join(" | ", pairs)).Append(" |\n|---:|---|")
+                .Append(string.Concat(names.Select(_ => "---:|"))).Append(string.Concat(pairs.Select(_ => "---|"))).Append('\n');
+            foreach (var row in mine)
+            {
+                md.Append(CultureInfo.InvariantCulture, $"| {row.Level} | {StageOf(config, row.Level) ?? string.Empty} | ")
+                    .Append(string.Join(" | ", row.BySkill.Select(l => l is null ? "-" : $"{Percent(l.ClearRate)} of {l.Ends}")))
+                    .Append(" | ").Append(string.Join(" | ", row.Pairs.Select(SkillOrder.Describe))).Append(" |\n");
+            }
+
+            md.Append('\n');
+            for (var p = 0; p < pairs.Length; p++)
+            {
+                string Levels(SkillOrder.Verdict v) => mine.Where(r => r.Pairs[p] == v).Select(r => r.Level).ToArray() is { Length: > 0 } levels ? $"{levels.Length} ({string.Join(", ", levels)})" : "0";
+                md.Append(CultureInfo.InvariantCulture, $"{pairs[p]}: holds at {Levels(SkillOrder.Verdict.Holds)} level(s), within chance at {Levels(SkillOrder.Verdict.WithinChance)}, too few tries to tell at {Levels(SkillOrder.Verdict.TooFewTries)}, reversed at {Levels(SkillOrder.Verdict.Reversed)}.\n\n");
+            }
+
+            var reversed = mine.Where(r => r.Verdict == SkillOrder.Verdict.Reversed).Select(r => r.Level).ToArray();
+            md.Append(reversed.Length == 0 ? "The order is reversed at no level where it can be told.\n\n" : $"The order is REVERSED at level(s) {string.Join(", ", reversed)}.\n\n");
+        }
     }
 
     public string FunnelCsv()
@@ -297,17 +460,33 @@ public sealed class FunnelReport
             md.Append("| level | stage | starts | clears | failures | clear rate | mean tries | players | lost | capped |\n|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|\n");
             foreach (var l in LevelsOf(config))
             {
-                md.Append(CultureInfo.InvariantCulture, $"| {l.Level} | {Stage(l) ?? string.Empty} | {l.Starts} | {l.Clears} | {l.Failures} | {Percent(l.ClearRate)} | {Fraction(l.MeanTries)} | {l.Players} | {l.Lost} | {l.Capped} |\n");
+                md.Append(CultureInfo.InvariantCulture, $"| {l.Level} | {Stage(l) ?? string.Empty}{MapLink(l)} | {l.Starts} | {l.Clears} | {l.Failures} | {Percent(l.ClearRate)} | {Fraction(l.MeanTries)} | {l.Players} | {l.Lost} | {l.Capped} |\n");
             }
 
             var hardest = Hardest(config);
             md.Append("\nHardest stages: ")
-                .Append(hardest.Count == 0 ? "none has an ended try." : string.Join("; ", hardest.Select(l => $"{Name(l)}, clear rate {Percent(l.ClearRate)} over {l.Ends} tries")))
+                .Append(hardest.Count == 0 ? "none has an ended try." : string.Join("; ", hardest.Select(l => $"{Name(l)}, clear rate {Percent(l.ClearRate)} over {l.Ends} tries{MapLink(l)}")))
                 .Append('\n');
             var breaks = CurveBreaks(config);
             md.Append("\nBreaks in the difficulty curve (much harder than the levels beside them): ")
-                .Append(breaks.Count == 0 ? "none." : string.Join("; ", breaks.Select(b => $"{Name(b.Level)}, clear rate {Percent(b.Level.ClearRate)} against {Percent(b.NeighbourRate)} beside it")))
+                .Append(breaks.Count == 0 ? "none." : string.Join("; ", breaks.Select(b => $"{Name(b.Level)}, clear rate {Percent(b.Level.ClearRate)} against {Percent(b.NeighbourRate)} beside it{MapLink(b.Level)}")))
                 .Append("\n\n");
+            var pictures = Named(config).Select(l => (Level: l, Map: maps.TryGetValue((l.Config, l.Level), out var m) ? m.File : null)).Where(p => p.Map is not null).ToArray();
+            if (pictures.Length > 0)
+            {
+                md.Append("Maps of the stages named above, from above (the course runs from the left; elements that want the muscular body red, the slender blue, either grey):\n\n");
+                foreach (var (level, map) in pictures)
+                {
+                    md.Append(CultureInfo.InvariantCulture, $"![{Name(level)}]({map})\n");
+                }
+
+                md.Append('\n');
+            }
+        }
+
+        if (Skills.Count > 0)
+        {
+            SkillOrderMarkdown(md);
         }
 
         md.Append("## Ads shown\n\nEach ad counts at the level its player last started or ended before it.\n\n");
@@ -328,8 +507,10 @@ public sealed class FunnelReport
     }
 
     /// <summary>The stage file played at the level, when the level table names one for its position.</summary>
-    public string? Stage(LevelRow level) =>
-        StageNames.TryGetValue(level.Config, out var stages) && level.Level >= 1 && level.Level <= stages.Count ? stages[level.Level - 1] : null;
+    public string? Stage(LevelRow level) => StageOf(level.Config, level.Level);
+
+    private string? StageOf(string config, int level) =>
+        StageNames.TryGetValue(config, out var stages) && level >= 1 && level <= stages.Count ? stages[level - 1] : null;
 
     public static string ConfigName(string config) => config.Length == 0 ? "(none)" : $"\"{config}\"";
 

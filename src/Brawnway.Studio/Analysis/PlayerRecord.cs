@@ -9,6 +9,12 @@ namespace Brawnway.App.Analysis;
 /// <param name="Capped">True when the playtest stopped the player, not the player itself.</param>
 public sealed record PlayerRecord(bool Capped, IReadOnlyDictionary<string, IReadOnlyList<string>>? StageNames)
 {
+    /// <summary>The skill the simulated player played with (novice, average, expert or a skill file's name).</summary>
+    public string? Skill { get; init; }
+
+    /// <summary>The full path of the level table the player played, from which the stage files are read.</summary>
+    public string? Table { get; init; }
+
     public const string FileName = "player.json";
 
     /// <summary>Largest record read: a few hundred bytes and a table's names.</summary>
@@ -47,11 +53,18 @@ public sealed record PlayerRecord(bool Capped, IReadOnlyDictionary<string, IRead
                 }
             }
 
-            return new PlayerRecord(end is "finished" or "out of time", names);
+            return new PlayerRecord(end is "finished" or "out of time", names)
+            {
+                Skill = Text(root, "skill"),
+                Table = Text(root, "table"),
+            };
         }
         catch (Exception x) when (x is IOException or UnauthorizedAccessException or JsonException)
         {
             return null;
         }
     }
+
+    private static string? Text(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String && value.GetString() is { Length: > 0 } text ? text : null;
 }

@@ -17,6 +17,12 @@ public sealed class Playtest
     public const string RecordFileName = "playtest.json";
     public const string PlayerFileName = "player.json";
 
+    /// <summary>
+    /// How many times its patience a player flicking in vain at a runner held still goes on before it gives up: fitted,
+    /// not measured, so that 3 s of patience stays under the stall watchdog's 5 s, which is for the game's own faults.
+    /// </summary>
+    public const double HeldInAll = 1.5;
+
     /// <summary>Frames a player stays after its last result, for the ad that may follow it.</summary>
     public const int TailFrames = 150;
 
@@ -50,7 +56,7 @@ public sealed class Playtest
         var quit = results.Count(r => r.End == "quit");
         var faulted = results.Count(r => r.Faulted);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{options.Players} {options.SkillName} player(s), seed {options.Seed}: {finished} finished, {quit} quit, {results.Count(r => r.End == "out of time")} out of time, {faulted} stalled; {clock.Elapsed.TotalSeconds:F1} s. Analytics in {options.Folder}"));
+            $"{options.Players} {options.SkillName} player(s), seed {options.Seed}: {finished} finished, {quit} quit, {results.Count(r => r.End == "out of time")} out of time, {results.Count(r => r.End == "gave up")} gave up (held still), {faulted} stalled; {clock.Elapsed.TotalSeconds:F1} s. Analytics in {options.Folder}"));
         if (faulted > 0)
         {
             // A stall is the game's fault, not the player's: name the seeds that replay it.
@@ -189,6 +195,8 @@ public sealed class Playtest
         var frameLimit = options.Minutes is double minutes ? (long)Math.Round(minutes * 3600) : long.MaxValue;
         var levelStart = 0L;
         var levelsEnded = 0;
+        string? heldAt = null;
+        var patienceFrames = (long)Math.Round(options.Skill.PatienceSeconds * 60);
         var services = Stagehand.Services.ServiceHub.For(session.Engine);
         while (end is null)
         {
@@ -205,6 +213,14 @@ public sealed class Playtest
             {
                 end = "out of time";
             }
+            else if (end is null && monitor.Status is (GameStatus.Running or GameStatus.GoalRunning) && (session.Bot.WatchedFrames >= patienceFrames || session.Bot.HeldFrames >= HeldInAll * patienceFrames))
+            {
+                // The runner stands whatever the player tried (the other body, the centre line), and it has watched it stand
+                // since its last stroke, or flicked in vain for long: it leaves the game.
+                end = "gave up";
+                var at = session.Engine.FindFirst<Brawnway.MassStrider>()?.Transform.Position ?? default;
+                heldAt = string.Create(CultureInfo.InvariantCulture, $"level {reached}: held still for {options.Skill.PatienceSeconds:0.#} s at ({at.X:0.##}, {at.Y:0.##}, {at.Z:0.##}) in the {monitor.Body} body");
+            }
             else if (end is null && (session.Watchdog.Check() || frame - levelStart > StageChecker.FrameLimitPerStage + 600))
             {
                 end = "stalled";
@@ -213,14 +229,14 @@ public sealed class Playtest
 
         // The result's last events (the ad after it) come a moment later: the player stays for them, hands off, and
         // never presses Next.
-        if (end is "finished" or "quit")
+        if (end is "finished" or "quit" or "gave up")
         {
             host.FeedInput = (_, input) => input.Feed(new Stagehand.Input.PointerState(false, AutoplayBot.RestPoint));
             host.RunFrames(TailFrames);
         }
 
         var result = new PlayerResult(index, folder, seed, reached, monitor.Clears, monitor.Failures, session.Bot.Flicks, hands.WrongFlicks, hands.LateDecisions, session.Engine.Time.FrameCount, end);
-        WritePlayer(result, hands, end == "stalled" ? session.Watchdog.Stall ?? $"level {reached} ran past {StageChecker.FrameLimitPerStage + 600} frames" : null);
+        WritePlayer(result, hands, end == "stalled" ? session.Watchdog.Stall ?? $"level {reached} ran past {StageChecker.FrameLimitPerStage + 600} frames" : heldAt);
         return result;
     }
 
@@ -278,10 +294,12 @@ public sealed class Playtest
             ["dodges"] = hands.Dodges,
             ["frames"] = r.Frames,
             ["stageNames"] = StageNames(),
+            ["table"] = Path.GetFullPath(options.StagesFile ?? Brawnway.Content.Scenes.GameScenes.LevelTablePath),
         };
         if (stall is not null)
         {
-            record["stall"] = stall;
+            // Why the play stopped: the watchdog's stall, or where the player gave up.
+            record[r.End == "gave up" ? "heldAt" : "stall"] = stall;
         }
 
         File.WriteAllText(Path.Combine(r.Folder, PlayerFileName), record.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");

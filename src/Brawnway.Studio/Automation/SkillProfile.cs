@@ -109,6 +109,15 @@ public sealed record SkillProfile
     // levels: about 3-5% of the players leave at each level, more after a failure (level funnels of the genre show
     // the steps at hard levels). 0.965 to the 24th power is 0.43.
 
+    /// <summary>
+    /// Seconds a player watches a runner held still after its last stroke (a body it has tried both ways, a side it ran
+    /// into) before it gives the level up and leaves the game: about half of mobile users leave a page that has not loaded in 3 s (Google and
+    /// SOASTA, mobile page speed benchmarks, 2017); attention to a stalled screen is lost within about 10 s (Nielsen,
+    /// response time limits, 1993). Kept under the stall watchdog's 5 s, which is for the game's faults.
+    /// </summary>
+    [JsonPropertyName("patienceSeconds")]
+    public double PatienceSeconds { get; init; } = 3;
+
     /// <summary>Chance of leaving after any level's end, cleared or not.</summary>
     [JsonPropertyName("levelChurn")]
     public double LevelChurn { get; init; } = 0.035;
@@ -251,9 +260,9 @@ public sealed record SkillProfile
     private SkillProfile Check(string file)
     {
         string? problem = null;
-        if (!(ReactionSeconds >= 0 && ReactionSeconds <= 5) || !(ReactionSpreadSeconds >= 0 && ReactionSpreadSeconds <= 5) || !(LateSeconds >= 0 && LateSeconds <= 5) || !(DriftSeconds > 0 && DriftSeconds <= 60))
+        if (!(ReactionSeconds >= 0 && ReactionSeconds <= 5) || !(ReactionSpreadSeconds >= 0 && ReactionSpreadSeconds <= 5) || !(LateSeconds >= 0 && LateSeconds <= 5) || !(DriftSeconds > 0 && DriftSeconds <= 60) || !(PatienceSeconds > 0 && PatienceSeconds <= 60))
         {
-            problem = "times are seconds from 0 to 5 (driftSeconds above 0, up to 60)";
+            problem = "times are seconds from 0 to 5 (driftSeconds and patienceSeconds above 0, up to 60)";
         }
         else if (!new[] { LateChance, WrongWayChance, RepeatChance, EarlyFlickChance, MisreadChance, LearnChance, DodgeChance, LevelChurn, Frustration, StrokeLearning }.All(IsChance))
         {

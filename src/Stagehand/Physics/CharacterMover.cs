@@ -14,7 +14,9 @@ namespace Stagehand.Physics;
 internal sealed class CharacterMover
 {
     private const int SideIterations = 4;
-    private const int VerticalIterations = 2;
+    // Four, not two: a capsule falling into a corner (the side of a narrow floor against the front face of a wider
+    // one) meets one face, slides into the other, and needs a third sweep along the crease between them to go on.
+    private const int VerticalIterations = 4;
     private const int DepenetrationRounds = 4;
     private const float MinimumMove = 1e-5f;
 

@@ -122,7 +122,8 @@ public sealed class FunnelReportTests : IDisposable
         Assert.True(png.Length > 1000 && png[1] == 'P' && png[2] == 'N' && png[3] == 'G');
         var md = File.ReadAllText(Path.Combine(outFolder, "report.md"));
         Assert.Contains("2 player(s), 19 event(s), 1 line(s) skipped", md);
-        Assert.Contains("Hardest stages: level 3 (third.json), clear rate 0.0% over 1 tries; level 2 (second.json), clear rate 50.0% over 4 tries; level 1 (first.json)", md);
+        // No stage files lie beside this table: each hard stage says why it has no map.
+        Assert.Matches(@"Hardest stages: level 3 \(third\.json\), clear rate 0\.0% over 1 tries \(no map: third\.json: cannot be read[^;]*\); level 2 \(second\.json\), clear rate 50\.0% over 4 tries \(no map: [^;]*\); level 1 \(first\.json\)", md);
         Assert.Contains("![funnel](funnel.png)", md);
         Assert.Contains("| \"0\" | 2 | rewarded | continue | 1 |", md);
     }
@@ -207,8 +208,8 @@ public sealed class FunnelReportTests : IDisposable
         Assert.True(png.Length > 1000 && png[1] == 'P' && png[2] == 'N' && png[3] == 'G');
     }
 
-    private void Record(string folder, string end, string stages) =>
-        File.WriteAllText(Path.Combine(root, folder, PlayerRecord.FileName), $$$"""{"end": "{{{end}}}", "stageNames": {"0": [{{{stages}}}]}}""");
+    private void Record(string folder, string end, string stages, string skill = "average") =>
+        File.WriteAllText(Path.Combine(root, folder, PlayerRecord.FileName), $$$"""{"end": "{{{end}}}", "skill": "{{{skill}}}", "stageNames": {"0": [{{{stages}}}]}}""");
 
     [Fact]
     public void PlayersStoppedByTheCapAreNotLostAndStagesAreNamedFromTheTablePlayed()
@@ -237,5 +238,73 @@ public sealed class FunnelReportTests : IDisposable
         Assert.Equal((1L, 0L), (real.Data.Levels[0].Lost, real.Data.Levels[0].Capped));
         Assert.Equal("shipped-1.json", real.Stage(real.Data.Levels[0]));
         Assert.Contains("the shipped level table", real.Markdown());
+    }
+
+    [Theory]
+    [InlineData(50, 100, 80, 100, SkillOrder.Verdict.Holds)]
+    [InlineData(80, 100, 50, 100, SkillOrder.Verdict.Reversed)]
+    [InlineData(60, 100, 65, 100, SkillOrder.Verdict.WithinChance)]
+    [InlineData(100, 100, 100, 100, SkillOrder.Verdict.WithinChance)]
+    [InlineData(6, 6, 42, 60, SkillOrder.Verdict.TooFewTries)]
+    [InlineData(10, 40, 19, 19, SkillOrder.Verdict.TooFewTries)]
+    public void SkillsAreOrderedOnlyWhereBothHaveTriesEnoughAndTheGapIsTooWideForChance(int lowerClears, int lowerEnds, int higherClears, int higherEnds, SkillOrder.Verdict expected)
+    {
+        LevelRow Row(int clears, int ends) => new("0", 1, ends, clears, ends - clears, clears / (double)ends, 1, 1, 0);
+        Assert.Equal(expected, SkillOrder.Pair(Row(lowerClears, lowerEnds), Row(higherClears, higherEnds)));
+        Assert.Equal(SkillOrder.Verdict.TooFewTries, SkillOrder.Pair(null, Row(higherClears, higherEnds)));
+    }
+
+    [Theory]
+    [InlineData("novice", "expert", "holds", "The order is reversed at no level where it can be told.")]
+    [InlineData("expert", "novice", "REVERSED", "The order is REVERSED at level(s) 1.")]
+    public void PlaytestsOfSeveralSkillsAreComparedLevelByLevelInTheReport(string failing, string clearing, string verdict, string summary)
+    {
+        // One player fails level 1 twenty times, then clears it; the other clears it twenty times (a replayed level).
+        Player("pt/player-001", Enumerable.Range(0, 20).SelectMany(_ => new[] { Start(1), End(1, false) }).Concat(new[] { Start(1), End(1, true) }).ToArray());
+        Player("pt/player-002", Enumerable.Range(0, 20).SelectMany(_ => new[] { Start(1), End(1, true) }).ToArray());
+        Record("pt/player-001", "quit", "\"one.json\"", failing);
+        Record("pt/player-002", "quit", "\"one.json\"", clearing);
+        var outFolder = Path.Combine(root, "out-" + failing);
+
+        var report = FunnelReport.Read(new[] { Path.Combine(root, "pt") });
+        report.Write(outFolder);
+
+        Assert.Equal(new[] { "novice", "expert" }, report.Skills.Select(s => s.Skill));
+        var md = File.ReadAllText(Path.Combine(outFolder, "report.md"));
+        Assert.Contains("## Skill order", md);
+        var (novice, expert) = failing == "novice" ? ("4.8% of 21", "100.0% of 20") : ("100.0% of 20", "4.8% of 21");
+        Assert.Contains($"| 1 | one.json | {novice} | {expert} | {verdict} |", md);
+        Assert.Contains(summary, md);
+        Assert.Equal("0,1,one.json," + (failing == "novice" ? "0.048,21,1.000,20" : "1.000,20,0.048,21") + $",{verdict},{verdict}", File.ReadAllLines(Path.Combine(outFolder, "skill-order.csv"))[1]);
+
+        // Players of one skill alone have no order to check.
+        Record("pt/player-002", "quit", "\"one.json\"", failing);
+        Assert.Empty(FunnelReport.Read(new[] { Path.Combine(root, "pt") }).Skills);
+    }
+
+    [Fact]
+    public void EachHardStageIsDrawnFromTheTablePlayedAndLinkedBesideItsRowAndLine()
+    {
+        HandMadeSet();
+        File.WriteAllText(Path.Combine(root, "first.json"), """
+            {"name": "First", "fallingHeight": -4, "track": [{"start": 0, "end": 120, "width": 10}],
+             "elements": [{"type": "car", "z": 30}, {"type": "goal", "z": 80, "length": 25, "finish": "endLine"}]}
+            """);
+        var tables = Path.Combine(root, "tables.json");
+        File.WriteAllText(tables, """{"configs":[{"levelTableId":"0","stages":["first.json","../second.json","missing.json"]}]}""");
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(root)!, "second.json"), "not read");
+        var outFolder = Path.Combine(root, "out");
+
+        FunnelReport.Read(new[] { Path.Combine(root, "o'brien [1]*"), Path.Combine(root, "b") }, tables).Write(outFolder);
+
+        var png = File.ReadAllBytes(Path.Combine(outFolder, "maps", "first.png"));
+        Assert.True(png.Length > 1000 && png[1] == 'P' && png[2] == 'N' && png[3] == 'G');
+        Assert.Equal(new[] { "first.png" }, Directory.GetFiles(Path.Combine(outFolder, "maps")).Select(Path.GetFileName));
+        var md = File.ReadAllText(Path.Combine(outFolder, "report.md"));
+        Assert.Contains("| 1 | first.json [map](maps/first.png) | 3 |", md);
+        Assert.Contains("level 1 (first.json), clear rate 66.7% over 3 tries [map](maps/first.png)", md);
+        Assert.Contains("level 2 (../second.json), clear rate 50.0% over 4 tries (no map: not the name of a stage file beside the level table)", md);
+        Assert.Matches(@"level 3 \(missing\.json\), clear rate 0\.0% over 1 tries \(no map: [^)]*missing\.json", md);
+        Assert.Contains("![level 1 (first.json)](maps/first.png)", md);
     }
 }

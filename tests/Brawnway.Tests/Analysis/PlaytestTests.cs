@@ -193,6 +193,28 @@ public sealed class PlaytestTests : IDisposable
     }
 
     [Fact]
+    public void APlayerHeldAtALayeredWallWhoseFlicksNeverCountGivesUpAndIsNoStall()
+    {
+        // Strokes far too short for the judge and a misread of the wall: the runner stands at it in the slender body.
+        File.WriteAllText(Path.Combine(root, "layered.json"), """
+            {"name": "Layered", "fallingHeight": -4, "track": [{"start": 0, "end": 120, "width": 10}],
+             "elements": [{"type": "layeredWall", "z": 30}, {"type": "goal", "z": 70, "length": 25, "finish": "endLine"}]}
+            """);
+        File.WriteAllText(Path.Combine(root, "one-layered.json"), """{"configs":[{"levelTableId":"0","stages":["layered.json"]}]}""");
+        var weak = Path.Combine(root, "weak.json");
+        File.WriteAllText(weak, """{"strokeMillimetres": 0.3, "earlyFlickChance": 0, "misreadChance": 1, "learnChance": 0, "levelChurn": 0, "frustration": 0}""");
+
+        Run("weak", 1, 11, weak, "one-layered.json", 1, out var results);
+
+        Assert.Equal("gave up", results[0].End);
+        var record = JsonNode.Parse(File.ReadAllText(Path.Combine(results[0].Folder, Playtest.PlayerFileName)))!;
+        Assert.StartsWith("level 1: held still", (string)record["heldAt"]!);
+        Assert.Null(record["stall"]);
+        Assert.True((int)record["strokes"]! >= 2, "the player flicked at the wall before it gave up");
+        Assert.Equal(0, (int)record["strokesCounted"]!);
+    }
+
+    [Fact]
     public void TheReplayLineQuotesEveryArgumentSoAShellKeepsPathsWholeAndRunsNothing()
     {
         var stages = Path.Combine(root, "my stages $(touch pwned) `touch pwned` 'x'.json");

@@ -131,6 +131,32 @@ public sealed class CharacterControllerTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(-3f)]
+    [InlineData(3f)]
+    public void RunnerCaughtBetweenANarrowFloorsSideAndAWiderFloorsFaceFallsOn(float sideSpeed)
+    {
+        // A floor 5 wide that widens to 10 further on: a runner that has slid off the narrow one's side just before the
+        // wide one begins hangs on the narrow floor's edge against the wide floor's front face. It must not stay there.
+        using var scene = new PhysicsScene();
+        scene.Box("Narrow", new Vector3(0, -0.5f, 0), new Vector3(5, 1, 20));
+        scene.Box("Wide", new Vector3(0, -0.5f, 30), new Vector3(10, 1, 40));
+        var obj = new Stagehand.Core.SceneObject("Runner") { Tag = "Player" };
+        obj.Transform.Position = new Vector3(2.83f, -0.16f, 9.67f);
+        var runner = obj.AddComponent<CharacterController>(c =>
+        {
+            c.Radius = 0.4f;
+            c.Height = 1.9f;
+            c.Center = new Vector3(0f, 0.95f, 0f);
+        });
+        var driver = obj.AddComponent<RunnerDriver>(d => d.Speed = new Vector3(sideSpeed, 0, 14f));
+
+        scene.Step(60);
+
+        Assert.True(runner.WorldCenter.Y < -2f || runner.WorldCenter.Z > 12f, $"caught at {runner.WorldCenter}");
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void ATriggerLetsTheRunnerThroughUntilItIsSwitchedToSolid(bool makeSolid, bool passes)
