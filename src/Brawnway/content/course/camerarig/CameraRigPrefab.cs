@@ -11,7 +11,8 @@ namespace Brawnway.Content.Course;
 /// <remarks>
 /// Priorities follow the order in which set-ups pile up during a run, since cameras switched on stay on: the
 /// standby shot under the running one, the punch over the run, the floor, trap and hold shots over those, the
-/// death shot over everything but the goal, and the goal shot on top.
+/// goal wall's over the punch (it stays on as the runner goes on to the exit line), the death shot over everything
+/// but the goal's, the goal button's and goal floor's under the finish shot, and the finish shot on top.
 /// </remarks>
 public static class CameraRigPrefab
 {
@@ -46,6 +47,19 @@ public static class CameraRigPrefab
 
         // The finish: from in front, low, aimed above the head, so the dancing runner stands in the lower third,
         // below the result panel, with the goal behind.
+        // The goal's own moment, each kept until the finish shot (if any) takes over, with the goal run's blur
+        // switched off so the break reads. The button: from in front and to the side, above, looking back past
+        // the runner, so the dome squashing and the roads behind it going down share the picture.
+        [GameCameraType.GoalButton] = new(75, new Vector3(5.2f, 4.6f, 5.5f), new Vector3(0f, 0.6f, -2.5f), 60f, 0.12f, 0.08f),
+
+        // The goal wall: wide from the side and a little behind, so the whole tall wall bursting and the runner
+        // going through it are in view, following on to the exit line.
+        [GameCameraType.GoalWall] = new(35, new Vector3(6f, 3.2f, -4.5f), new Vector3(0f, 2f, 2.5f), 62f, 0.06f, 0.05f),
+
+        // The goal floor: high and to the side, ahead of the runner, aimed back at the floor as the runner hops back
+        // off it, so the floor caving in is in the middle of the picture.
+        [GameCameraType.GoalFloor] = new(75, new Vector3(4.5f, 6.5f, 3f), new Vector3(0f, -0.5f, 5f), 60f, 0.15f, 0.08f),
+
         [GameCameraType.Goal] = new(80, new Vector3(1.2f, 2.2f, 8f), new Vector3(0f, 3.7f, 0f), 58f, 0.2f, 0.1f),
     };
 
@@ -60,6 +74,9 @@ public static class CameraRigPrefab
         [GameCameraType.NoneMove] = new(CameraBlendStyle.EaseOut, 0.3f),
         [GameCameraType.Death] = new(CameraBlendStyle.EaseInOut, 0.6f),
         [GameCameraType.Goal] = new(CameraBlendStyle.EaseInOut, 0.7f),
+        [GameCameraType.GoalButton] = new(CameraBlendStyle.EaseOut, 0.3f),
+        [GameCameraType.GoalWall] = new(CameraBlendStyle.EaseOut, 0.25f),
+        [GameCameraType.GoalFloor] = new(CameraBlendStyle.EaseOut, 0.3f),
         [GameCameraType.Standby] = new(CameraBlendStyle.EaseInOut, 1f),
     };
 

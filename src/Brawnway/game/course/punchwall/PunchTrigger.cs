@@ -52,12 +52,17 @@ public class PunchTrigger : Component
         hitPunch?.Dispose();
         hitPunch = null;
         StopListening();
+        var wall = Transform.Parent?.SceneObject.GetComponentInChildren<TriggerExplosionOnCharactorController>();
         if (gameStatus != GameStatus.GoalRunning)
         {
             CameraTypeEvent.Publish(new CameraTypeData { Type = GameCameraType.BreakWall, IsActive = true, IsEffect = true, EffectPower = 1f });
         }
+        else if (wall is not null && wall.SceneObject.CompareTag(PlayerTrigger.GoalWallTag))
+        {
+            // The goal wall's burst gets its own shot, the goal run's blur off; it stays on to the exit line.
+            CameraTypeEvent.Publish(new CameraTypeData { Type = GameCameraType.GoalWall, IsActive = true, IsEffect = false });
+        }
 
-        var wall = Transform.Parent?.SceneObject.GetComponentInChildren<TriggerExplosionOnCharactorController>();
         if (wall is null)
         {
             return;
