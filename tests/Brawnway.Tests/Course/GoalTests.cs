@@ -178,7 +178,9 @@ public class GoalTests
         {
             Assert.True(wall.ActiveSelf);
             Assert.True(f.Strider.Transform.Position.Z < TestStages.FinishZ);
-            Assert.DoesNotContain(f.Recorder.Cameras, c => c.Type == GameCameraType.GoalWall);
+
+            // Stopped at the wall, the runner stays in the wall's shot.
+            AssertFramed(f, GameCameraType.GoalWall);
         }
         else
         {

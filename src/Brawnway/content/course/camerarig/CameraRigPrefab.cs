@@ -48,18 +48,21 @@ public static class CameraRigPrefab
         // The finish: from in front, low, aimed above the head, so the dancing runner stands in the lower third,
         // below the result panel, with the goal behind.
         // The goal's own moment, each kept until the finish shot (if any) takes over, with the goal run's blur
-        // switched off so the break reads. The button: from in front and to the side, above, looking back past
-        // the runner, so the dome squashing and the roads behind it going down share the picture.
-        [GameCameraType.GoalButton] = new(75, new Vector3(5.2f, 4.6f, 5.5f), new Vector3(0f, 0.6f, -2.5f), 60f, 0.12f, 0.08f),
+        // switched off so the break reads; each leaves the runner low in the tall frame, below the result panel.
+        // The button: behind, above and to the side, looking over the runner at the dome squashing beyond; from in
+        // front the big dome hides the runner, who stops at its near side.
+        [GameCameraType.GoalButton] = new(75, new Vector3(2.2f, 3.8f, -5.5f), new Vector3(0f, 3.6f, 3f), 60f, 0.12f, 0.08f),
 
-        // The goal wall: wide from the side and a little behind, so the whole tall wall bursting and the runner
-        // going through it are in view, following on to the exit line.
-        [GameCameraType.GoalWall] = new(35, new Vector3(6f, 3.2f, -4.5f), new Vector3(0f, 2f, 2.5f), 62f, 0.06f, 0.05f),
+        // The goal wall: low behind and a little to the side, so the tall wall fills the top of the picture as it
+        // bursts (or as the slender runner meets it) and the runner stands below; followed on to the exit line.
+        [GameCameraType.GoalWall] = new(35, new Vector3(1.8f, 2.6f, -6.5f), new Vector3(0f, 4.5f, 3f), 62f, 0.06f, 0.05f),
 
-        // The goal floor: high and to the side, ahead of the runner, aimed back at the floor as the runner hops back
-        // off it, so the floor caving in is in the middle of the picture.
-        [GameCameraType.GoalFloor] = new(75, new Vector3(4.5f, 6.5f, 3f), new Vector3(0f, -0.5f, 5f), 60f, 0.15f, 0.08f),
+        // The goal floor: behind, above and to the side, aimed at the floor ahead, so the runner hopping back comes
+        // towards the lower edge and the floor caving in is in the middle of the picture.
+        [GameCameraType.GoalFloor] = new(75, new Vector3(2.5f, 5f, -5.5f), new Vector3(0f, 0f, 5f), 60f, 0.12f, 0.08f),
 
+        // The finish: from in front, low, aimed above the head, so the dancing runner stands in the lower third,
+        // below the result panel, with the goal behind.
         [GameCameraType.Goal] = new(80, new Vector3(1.2f, 2.2f, 8f), new Vector3(0f, 3.7f, 0f), 58f, 0.2f, 0.1f),
     };
 
