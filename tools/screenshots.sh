@@ -3,7 +3,7 @@
 # standby, running, punch, goal, clear, the tutorial hint, the banner and an interstitial from a level the bot
 # plays (with no ad interval, so an ad follows the result), and failure from a run that never flicks; then one
 # picture per course element at its encounter: the hazards (layered-wall, button-trap, car, iron-ball) from the
-# hazard stages of the tests, the goal floor caving in (goal-floor), and belt carry, jump, curve, floor breaking and the bridge (crossed, and giving way) from the small stages in
+# hazard stages of the tests, the goal floor caving in (goal-floor) and the goal button smashed (goal-button), and belt carry, jump, curve, floor breaking and the bridge (crossed, and giving way) from the small stages in
 # tools/screenshot-stages; then the player-facing screens: a rewarded ad and the review prompt opened with --open,
 # the four consent pages (remote setting on, tapped through), and the standby, tutorial and clear screens in
 # Japanese and German (name-ja.png, name-de.png); the desktop's own: the pause overlay, the options with their
@@ -72,6 +72,9 @@ shot "$hazards" 4 iron-ball --autoplay --seed 1
 # A goal that ends in a floor the muscular body breaks (the fourth shipped level).
 run --autoplay --seed 1 --level 4 --data-dir "$data/goal-floor" --screenshots "$data/goal-floor-shots" --filmstrip "$data/goal-floor-shots" >/dev/null
 keep_both "$data/goal-floor-shots/goal-floor" "$out/goal-floor"
+# A goal that ends in a button the muscular body smashes (the eighth shipped level).
+run --autoplay --seed 1 --level 8 --data-dir "$data/goal-button" --screenshots "$data/goal-button-shots" --filmstrip "$data/goal-button-shots" >/dev/null
+keep_both "$data/goal-button-shots/goal-button" "$out/goal-button"
 {
   printf '{"frame":40,"action":"down","x":540,"y":560}\n{"frame":99,"action":"up","x":540,"y":560}\n{"frame":100,"action":"down","x":540,"y":560}\n'
   for i in 1 2 3 4; do printf '{"frame":%d,"action":"move","x":540,"y":%d}\n' $((100 + i)) $((560 + i * 180)); done

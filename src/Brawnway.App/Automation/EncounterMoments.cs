@@ -4,7 +4,8 @@ namespace Brawnway.App.Automation;
 
 /// <summary>
 /// The moments of the course elements' encounters that the screenshot plan pictures, each found by looking at the
-/// scene: a layer of a layered wall burst, a button trap sprung, a car punched away, an iron ball met.
+/// scene: a layer of a layered wall burst, a button trap sprung, a car punched away, an iron ball met, a bridge
+/// crossed or giving way, and the goal floor and goal button giving way.
 /// </summary>
 public static class EncounterMoments
 {
@@ -27,5 +28,8 @@ public static class EncounterMoments
 
         // The goal floor caved in under the muscular body, the runner hopping back off it.
         ("goal-floor", 12, e => e.FindFirst<PiecesCaveIn>() is { HasCavedIn: true }),
+
+        // The goal button smashed flat under the muscular body, the runner cheering on it.
+        ("goal-button", 14, e => e.FindFirst<GoalButtonPress>() is { IsPressed: true }),
     };
 }

@@ -33,6 +33,9 @@ public class CourseLookTests
         Assert.True(flash.SceneObject.ActiveInHierarchy);
         Assert.True(flash.Material.Transparent);
         Assert.InRange(flash.Material.Color.A, 0.5f, 1f);
+
+        // Warm, so the face under it reads hot rather than washed out.
+        Assert.True(flash.Material.Color.R > flash.Material.Color.B + 0.5f, $"flash colour {flash.Material.Color}");
         Assert.Contains(impact.bursts, b => b.AliveCount > 0);
         Assert.True(f.Rig.Shake.IsShaking);
 

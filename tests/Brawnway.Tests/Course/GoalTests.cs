@@ -17,6 +17,19 @@ public class GoalTests
         return scene;
     }
 
+    // The goal's own moment is framed by its own shot, on the runner, with the goal run's blur off.
+    private static void AssertFramed(CourseScene f, GameCameraType shot)
+    {
+        var message = Assert.Single(f.Recorder.Cameras, c => c.Type == shot);
+        Assert.True(message.IsActive);
+        Assert.False(message.IsEffect);
+        var view = f.Rig.Views[shot];
+        Assert.True(view.Enabled);
+        Assert.Equal(f.Strider.Transform, view.Follow);
+        Assert.Same(view.VirtualCamera, f.Rig.Brain.ActiveVirtualCamera);
+        Assert.False(f.Rig.Effect.Enabled);
+    }
+
     [Fact]
     public async Task PreparedOffTheEngineThreadTheGoalWallsPanelIsTheOneItsBuildShows()
     {
@@ -77,9 +90,11 @@ public class GoalTests
         {
             Assert.Equal(new[] { GameStatus.Running, GameStatus.GoalRunning, GameStatus.LevelClear }, f.Statuses);
             Assert.All(roads, r => Assert.Equal(GoalRoadTrigger.SinkDepth, r.root!.LocalPosition.Y, 2));
+            AssertFramed(f, GameCameraType.GoalButton);
         }
         else
         {
+            Assert.DoesNotContain(f.Recorder.Cameras, c => c.Type == GameCameraType.GoalButton);
             Assert.Equal(new[] { GameStatus.Running, GameStatus.GoalRunning, GameStatus.WallFailed, GameStatus.LevelFailed }, f.Statuses);
             Assert.All(roads, r => Assert.Equal(0f, r.root!.LocalPosition.Y));
         }
@@ -102,6 +117,7 @@ public class GoalTests
         var brokeFrame = f.Engine.Time.FrameCount;
         Assert.True(broke - firstContact > floor.breakingDuration, $"broke after {broke - firstContact} s of contact");
         Assert.False(f.Strider.isMove);
+        Assert.Contains(f.Recorder.Cameras, c => c.Type == GameCameraType.GoalFloor);
 
         // While its clock holds the pieces still, the floor is seen caved in: its pieces sunk, on the whole, well
         // below where the whole floor stood (whole, they would sit round its middle).
@@ -127,6 +143,7 @@ public class GoalTests
         Assert.True(sunk > 0.15f, $"the pieces sank only {sunk} on the whole");
         Assert.False(wall.Paused);
         Assert.Equal(new[] { GameStatus.Running, GameStatus.GoalRunning, GameStatus.LevelClear }, f.Statuses);
+        AssertFramed(f, GameCameraType.GoalFloor);
     }
 
     [Fact]
@@ -139,6 +156,7 @@ public class GoalTests
         Assert.True(f.Host.RunUntil(() => f.GameModel.gameStatus == GameStatus.LevelClear, 600));
         Assert.True(floor.trigger!.SceneObject.ActiveSelf);
         Assert.True(f.Strider.Transform.Position.Z > TestStages.FinishZ);
+        Assert.DoesNotContain(f.Recorder.Cameras, c => c.Type == GameCameraType.GoalFloor);
         Assert.Equal(new[] { GameStatus.Running, GameStatus.GoalRunning, GameStatus.LevelClear }, f.Statuses);
     }
 
@@ -160,11 +178,22 @@ public class GoalTests
         {
             Assert.True(wall.ActiveSelf);
             Assert.True(f.Strider.Transform.Position.Z < TestStages.FinishZ);
+
+            // Stopped at the wall, the runner stays in the wall's shot.
+            AssertFramed(f, GameCameraType.GoalWall);
         }
         else
         {
             Assert.False(wall.ActiveSelf);
             Assert.True(f.Strider.Transform.Position.Z > TestStages.FinishZ);
+
+            // The burst had its own shot, from the punch on, until the finish shot took over at the exit line.
+            var burst = f.Recorder.Cameras.FindIndex(c => c.Type == GameCameraType.GoalWall);
+            Assert.True(burst >= 0, "the burst had no shot of its own");
+            Assert.True(f.Recorder.Cameras[burst].IsActive);
+            Assert.False(f.Recorder.Cameras[burst].IsEffect);
+            Assert.True(burst < f.Recorder.Cameras.FindIndex(c => c.Type == GameCameraType.Goal));
+            Assert.Same(f.Rig.Views[GameCameraType.Goal].VirtualCamera, f.Rig.Brain.ActiveVirtualCamera);
         }
     }
 }

@@ -43,6 +43,9 @@ public class CameraController : Component
         {
             case GameCameraType.BreakWall:
             case GameCameraType.Goal:
+            case GameCameraType.GoalButton:
+            case GameCameraType.GoalWall:
+            case GameCameraType.GoalFloor:
                 view.Follow = currentFollow;
                 view.LookAt = currentLookAt;
                 break;

@@ -22,6 +22,9 @@ public class PlayerTrigger : Component
     protected IPublisher<GameStatusData> GameStatusEvent = null!;
 
     [Inject]
+    protected IPublisher<CameraTypeData> CameraTypeEvent = null!;
+
+    [Inject]
     protected IPublisher<CharaTriggerData> CharaTriggerEvent = null!;
 
     protected override void OnControllerHit(ControllerHit hit)
@@ -60,6 +63,13 @@ public class PlayerTrigger : Component
         if (Data.IsVibrationOn)
         {
             SceneObject.Engine.Device.PlayHaptic(HapticKind.Failure);
+        }
+
+        if (goal)
+        {
+            // The goal wall's own shot, so the view stays on the runner at the wall rather than swinging round to
+            // the standby shot, which stands beyond the wall.
+            CameraTypeEvent.Publish(new CameraTypeData { Type = GameCameraType.GoalWall, IsActive = true, IsEffect = false });
         }
 
         GameStatusEvent.Publish(new GameStatusData { status = goal ? GameStatus.LevelClear : GameStatus.WallFailed });

@@ -11,7 +11,8 @@ namespace Brawnway.Content.Course;
 /// <remarks>
 /// Priorities follow the order in which set-ups pile up during a run, since cameras switched on stay on: the
 /// standby shot under the running one, the punch over the run, the floor, trap and hold shots over those, the
-/// death shot over everything but the goal, and the goal shot on top.
+/// goal wall's over the punch (it stays on as the runner goes on to the exit line), the death shot over everything
+/// but the goal's, the goal button's and goal floor's under the finish shot, and the finish shot on top.
 /// </remarks>
 public static class CameraRigPrefab
 {
@@ -30,9 +31,10 @@ public static class CameraRigPrefab
 
         // A punch: low from the side, so the fist meeting the wall is seen in profile, not hidden behind the back.
         [GameCameraType.BreakWall] = new(30, new Vector3(3.4f, 1.7f, -1.2f), new Vector3(0f, 1.3f, 1.8f), 60f, 0.05f, 0.05f),
-        // A floor or bridge giving way: high behind and to the side, aimed down ahead, so the hole, the pieces
-        // going down and the runner dropping in are in the picture together.
-        [GameCameraType.BreakingFloor] = new(40, new Vector3(2.5f, 6f, -7.5f), new Vector3(0f, -0.8f, 2f), 60f, 0.1f, 0.05f),
+        // A floor or bridge giving way: high, only a little behind and to the side, looking steeply down into the
+        // hole, so the pieces going down and the runner dropping in are in the picture together; from further back
+        // the edge of the track before the hole comes between the camera and the runner as it drops.
+        [GameCameraType.BreakingFloor] = new(40, new Vector3(2f, 8.5f, -2f), new Vector3(0f, -1.5f, 1.5f), 60f, 0.1f, 0.05f),
         [GameCameraType.ButtonTrap] = new(45, new Vector3(3.5f, 6f, -7f), Vector3.Zero, 55f, 0.1f, 0.1f),
         [GameCameraType.ButtonTrapAfter] = new(46, new Vector3(0f, 5f, -7f), Vector3.Zero, 52f, 0.1f, 0.1f),
 
@@ -40,9 +42,24 @@ public static class CameraRigPrefab
         // (ViewHoldingCamera) and keeps the runner in sight.
         [GameCameraType.NoneMove] = new(55, Vector3.Zero, new Vector3(0f, 1f, 0f), 55f, 0f, 0.1f),
 
-        // Death by wall or fall: a close look from behind and to the side (in front would be inside the wall),
-        // following the runner down.
-        [GameCameraType.Death] = new(70, new Vector3(2.6f, 2.4f, -3.6f), new Vector3(0f, 0.9f, 0f), 50f, 0.1f, 0.05f),
+        // Death by wall or fall: a close look from the side and a little behind (in front would be inside the wall),
+        // following the runner down; from further behind, the end of the track the runner fell past comes between
+        // the camera and the runner as it drops.
+        [GameCameraType.Death] = new(70, new Vector3(2.8f, 2.8f, -2f), new Vector3(0f, 0.6f, 0.4f), 50f, 0.1f, 0.05f),
+
+        // The goal's own moment, each kept until the finish shot (if any) takes over, with the goal run's blur
+        // switched off so the break reads; each leaves the runner low in the tall frame, below the result panel.
+        // The button: behind, above and to the side, looking over the runner at the dome squashing beyond; from in
+        // front the big dome hides the runner, who stops at its near side.
+        [GameCameraType.GoalButton] = new(75, new Vector3(2.2f, 3.8f, -5.5f), new Vector3(0f, 3.6f, 3f), 60f, 0.12f, 0.08f),
+
+        // The goal wall: low behind and a little to the side, so the tall wall fills the top of the picture as it
+        // bursts (or as the slender runner meets it) and the runner stands below; followed on to the exit line.
+        [GameCameraType.GoalWall] = new(35, new Vector3(1.8f, 2.6f, -6.5f), new Vector3(0f, 4.5f, 3f), 62f, 0.06f, 0.05f),
+
+        // The goal floor: behind, above and to the side, aimed at the floor ahead, so the runner hopping back comes
+        // towards the lower edge and the floor caving in is in the middle of the picture.
+        [GameCameraType.GoalFloor] = new(75, new Vector3(2.5f, 5f, -5.5f), new Vector3(0f, 0f, 5f), 60f, 0.12f, 0.08f),
 
         // The finish: from in front, low, aimed above the head, so the dancing runner stands in the lower third,
         // below the result panel, with the goal behind.
@@ -60,6 +77,9 @@ public static class CameraRigPrefab
         [GameCameraType.NoneMove] = new(CameraBlendStyle.EaseOut, 0.3f),
         [GameCameraType.Death] = new(CameraBlendStyle.EaseInOut, 0.6f),
         [GameCameraType.Goal] = new(CameraBlendStyle.EaseInOut, 0.7f),
+        [GameCameraType.GoalButton] = new(CameraBlendStyle.EaseOut, 0.3f),
+        [GameCameraType.GoalWall] = new(CameraBlendStyle.EaseOut, 0.25f),
+        [GameCameraType.GoalFloor] = new(CameraBlendStyle.EaseOut, 0.3f),
         [GameCameraType.Standby] = new(CameraBlendStyle.EaseInOut, 1f),
     };
 

@@ -80,6 +80,10 @@ public static class PunchWallPrefab
         return parts;
     }
 
+    /// <summary>First opacity and game-time length of a punched wall's flash.</summary>
+    public const float PunchFlashAlpha = 0.55f;
+    public const float PunchFlashTime = 0.1f;
+
     /// <summary>Colour of the chips a brick wall sheds.</summary>
     public static readonly Color BrickChips = new(0.9f, 0.36f, 0.18f);
 
@@ -91,7 +95,7 @@ public static class PunchWallPrefab
     /// </summary>
     internal static WallImpact Impact(SceneObject root, BreakableParts wall, Vector3 centre, Vector3 size, Color chips, int seed, float strength = 1f, bool shedChips = true)
     {
-        var flash = CourseEffects.FlashShell(root, shedChips ? centre : centre + new Vector3(0f, 0f, 0.25f), size);
+        var flash = CourseEffects.FlashShell(root, shedChips ? centre : centre + new Vector3(0f, 0f, 0.25f), size, CourseEffects.PunchFlash);
         var burst = new SceneObject("Impact", root);
         burst.Transform.LocalPosition = new Vector3(0f, MathF.Min(1.3f, size.Y * 0.5f), -size.Z * 0.5f - 0.15f);
         var towardsRunner = new Vector3(0f, 0.35f, -1f);
@@ -125,6 +129,11 @@ public static class PunchWallPrefab
             i.burstRoot = burst;
             i.bursts = bursts;
             i.followRunnerX = MathF.Max(0f, (size.X * 0.5f) - 0.5f);
+
+            // Held through the hit-stop at nearly its first look, so it starts light and passes quickly: the bricks
+            // stay readable under it and the pieces are seen clear once the hold ends.
+            i.flashAlpha = PunchFlashAlpha;
+            i.flashTime = PunchFlashTime;
             i.shakeAmplitude = 0.28f * strength;
             i.shakeTime = 0.22f + (0.12f * strength);
         });

@@ -179,10 +179,13 @@ public static class CourseEffects
             e.EndColor = new Color(0.22f, 0.2f, 0.22f, 0.8f);
         });
 
-    /// <summary>The white shell that flashes over a breaking box of <paramref name="size"/> centred at <paramref name="centre"/>.</summary>
-    public static MeshRenderer FlashShell(SceneObject parent, Vector3 centre, Vector3 size)
+    /// <summary>Colour of a punched wall's flash: a hot amber that reads as the blow landing, where white over the whole face reads as the wall washed out.</summary>
+    public static readonly Color PunchFlash = new(1f, 0.66f, 0.22f);
+
+    /// <summary>The shell that flashes over a breaking box of <paramref name="size"/> centred at <paramref name="centre"/>, white unless <paramref name="colour"/> is given.</summary>
+    public static MeshRenderer FlashShell(SceneObject parent, Vector3 centre, Vector3 size, Color? colour = null)
     {
-        var shell = CourseLook.Box("Flash", parent, centre, size * 1.04f, CourseLook.Glow("Flash", Color.White.WithAlpha(0f)));
+        var shell = CourseLook.Box("Flash", parent, centre, size * 1.04f, CourseLook.Glow("Flash", (colour ?? Color.White).WithAlpha(0f)));
         return shell.GetComponent<MeshRenderer>()!;
     }
 

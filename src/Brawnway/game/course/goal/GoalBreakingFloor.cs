@@ -39,6 +39,9 @@ public class GoalBreakingFloor : BreakingFloor
         var wallClock = engine.Clocks[ClockRegistry.Wall];
         engine.AtEndOfFrame(() => wallClock.Paused = true);
 
+        // The break gets its own shot, the goal run's blur off, for the hop back off the floor caving in.
+        CameraTypeEvent.Publish(new CameraTypeData { Type = GameCameraType.GoalFloor, IsActive = true, IsEffect = false });
+
         if (data.player is { } runner)
         {
             runner.UpdateIsMove(false);

@@ -16,6 +16,9 @@ public class GoalButtonTrigger : Component
     [Inject]
     private ISubscriber<PlayerStatusData> OnPlayerStatus = null!;
 
+    [Inject]
+    private IPublisher<CameraTypeData> CameraTypeEvent = null!;
+
     public bool isTrigger;
 
     private Collider? button;
@@ -54,6 +57,8 @@ public class GoalButtonTrigger : Component
             road?.FallingRoad();
         }
 
+        // The smash gets its own shot, the goal run's blur off, before the level clears and the runner stops.
+        CameraTypeEvent.Publish(new CameraTypeData { Type = GameCameraType.GoalButton, IsActive = true, IsEffect = false });
         GameStatusEvent.Publish(new GameStatusData { status = GameStatus.LevelClear });
     }
 }

@@ -52,12 +52,17 @@ public class PunchTrigger : Component
         playerAnimModel.CurrentAnimator?.SetFloat(PunchSpeedParameter, ConfigData.GetValue<float>(Config.PunchSpeed));
         playerAnimModel.SetNextAnimType(PlayerAnimType.Punch);
         wallHit.Dispose();
+        wall = Transform.Parent?.SceneObject.GetComponentInChildren<TriggerExplosionOnCharactorController>();
         if (gameStatus != GameStatus.GoalRunning)
         {
             CameraTypeEvent.Publish(new CameraTypeData { Type = GameCameraType.BreakWall, IsActive = true, IsEffect = true, EffectPower = 1f });
         }
+        else if (wall is not null && wall.SceneObject.CompareTag(PlayerTrigger.GoalWallTag))
+        {
+            // The goal wall's burst gets its own shot, the goal run's blur off; it stays on to the exit line.
+            CameraTypeEvent.Publish(new CameraTypeData { Type = GameCameraType.GoalWall, IsActive = true, IsEffect = false });
+        }
 
-        wall = Transform.Parent?.SceneObject.GetComponentInChildren<TriggerExplosionOnCharactorController>();
         if (wall is null)
         {
             return;
