@@ -264,6 +264,9 @@ public class PlayerPresenter : Component
             case Enums.TouchInfo.Began:
                 lastTouchScreen = touchEvent.GetTouchPos();
                 flickStartScreen = lastTouchScreen;
+                strokeTime = 0f;
+                strokePoints.Clear();
+                strokePoints.Add((0f, lastTouchScreen));
                 refusedThisTouch = false;
                 mousePos = controller.GetScreenToWorldPoint(new Vector3(lastTouchScreen, 0f));
                 flickTimer = 0f;
@@ -276,10 +279,12 @@ public class PlayerPresenter : Component
                 }
 
                 lastTouchScreen = screen;
+                strokeTime += Time.DeltaTime;
+                SlideFlickStart();
                 mousePos = controller.GetScreenToWorldPoint(new Vector3(flickStartScreen, 0f));
                 var point = controller.GetScreenToWorldPoint(new Vector3(screen, 0f));
-                flickTimer += Time.DeltaTime;
                 JudgeFlick(new Vector2(point.X - mousePos.X, point.Y - mousePos.Y));
+                strokePoints.Add((strokeTime, screen));
                 break;
         }
     }
@@ -296,7 +301,7 @@ public class PlayerPresenter : Component
                 bodyRequests.OnNext(new BodyRequest(delta.Y > 0f ? PlayerStatusType.Macho : PlayerStatusType.Default, BodyInput.Pointer, false));
             }
 
-            flickTimer = 0f;
+            RestartFlickWindow();
             return;
         }
 
@@ -317,11 +322,54 @@ public class PlayerPresenter : Component
             // The rest of this gesture, now in the cooldown it started, is not a new request.
             refusedThisTouch = true;
             model.StatusType = type;
+
+            // The next flick starts from here, where this one was taken.
+            strokePoints.Clear();
             bodyRequests.OnNext(new BodyRequest(type, BodyInput.Pointer, true));
         }
     }
 
     private bool refusedThisTouch;
+
+    // The pointer's places in this touch, each with the flick timer when it was reached (moving time only). A press held
+    // for the whole run (the desktop's "hold and move") strokes many times: a flick is judged from where the pointer was
+    // at most flickTime of movement ago, not from the press, so a flick back to where the press began, or one after a
+    // while of steering, is still a flick; a single stroke from the press is judged exactly as from the press. Room for
+    // half a second of places at 240 frames a second, made once, so a frame of play allocates nothing.
+    private readonly List<(float Time, Vector2 Screen)> strokePoints = new(128);
+
+    // Moving time of this touch so far: the clock of strokePoints.
+    private float strokeTime;
+
+    private void SlideFlickStart()
+    {
+        // The start is the oldest place reached within flickTime of movement; flickTimer is the movement since it.
+        var drop = 0;
+        while (drop < strokePoints.Count && strokeTime - strokePoints[drop].Time > flickTime)
+        {
+            drop++;
+        }
+
+        strokePoints.RemoveRange(0, drop);
+        if (strokePoints.Count == 0)
+        {
+            strokePoints.Add((strokeTime, lastTouchScreen));
+        }
+
+        flickStartScreen = strokePoints[0].Screen;
+        flickTimer = strokeTime - strokePoints[0].Time;
+    }
+
+    private void RestartFlickWindow()
+    {
+        // After a blocked attempt the window starts again from 0 with the same start point.
+        for (var i = 0; i < strokePoints.Count; i++)
+        {
+            strokePoints[i] = (strokeTime, strokePoints[i].Screen);
+        }
+
+        flickTimer = 0f;
+    }
 
     // The last game status heard: after the run's end a request is not "not yet" but simply over.
     private GameStatus? status;
