@@ -119,8 +119,16 @@ public sealed class DesktopControlsTests
             }
         }
 
+        var trail = game.Engine.FindFirst<GestureTrail>()!;
         Stroke(new Vector2(0f, 192f), 9);
         Assert.Equal(PlayerStatusType.Macho, game.Model.playerStatus);
+        Assert.False(trail.IsNotYetShown);
+
+        // Straight back down, inside the change's cooldown: refused, and the player is told so.
+        Stroke(new Vector2(0f, -192f), 9);
+        Assert.Equal(PlayerStatusType.Macho, game.Model.playerStatus);
+        Assert.True(trail.IsNotYetShown);
+        Stroke(new Vector2(0f, 192f), 9);
         for (var i = 0; i < 60; i++)
         {
             Hold(game, at);

@@ -267,7 +267,7 @@ public class PlayerPresenter : Component
                 strokeTime = 0f;
                 strokePoints.Clear();
                 strokePoints.Add((0f, lastTouchScreen));
-                refusedThisTouch = false;
+                askedSign = 0;
                 mousePos = controller.GetScreenToWorldPoint(new Vector3(lastTouchScreen, 0f));
                 flickTimer = 0f;
                 break;
@@ -294,9 +294,9 @@ public class PlayerPresenter : Component
         if (!model.IsMove || changeIntervalView.IsWaitInterval || playerAnimModel.IsPunching)
         {
             // Told apart only for the player's sake: a gesture that would have been a flick shows "not yet".
-            if (IsFlickShaped(delta) && flickTimer <= flickTime && !refusedThisTouch && !IsOver)
+            if (IsFlickShaped(delta) && flickTimer <= flickTime && !AskedAlready(delta.Y) && !IsOver)
             {
-                refusedThisTouch = true;
+                Asked(delta.Y);
                 LastBodyInput = BodyInput.Pointer;
                 bodyRequests.OnNext(new BodyRequest(delta.Y > 0f ? PlayerStatusType.Macho : PlayerStatusType.Default, BodyInput.Pointer, false));
             }
@@ -320,7 +320,7 @@ public class PlayerPresenter : Component
         if (type != model.StatusType)
         {
             // The rest of this gesture, now in the cooldown it started, is not a new request.
-            refusedThisTouch = true;
+            Asked(delta.Y);
             model.StatusType = type;
 
             // The next flick starts from here, where this one was taken.
@@ -329,7 +329,19 @@ public class PlayerPresenter : Component
         }
     }
 
-    private bool refusedThisTouch;
+    // The direction (the sign of the vertical move) and the moving time of the last stroke that asked for a body in this
+    // touch: the rest of that stroke is not a new request, but a stroke the other way, or one after the window has moved
+    // past it, is one (a press held for the whole run asks many times, and each refusal shows "not yet").
+    private int askedSign;
+    private float askedAt;
+
+    private void Asked(float dy)
+    {
+        askedSign = Math.Sign(dy);
+        askedAt = strokeTime;
+    }
+
+    private bool AskedAlready(float dy) => askedSign != 0 && askedSign == Math.Sign(dy) && strokeTime - askedAt <= flickTime;
 
     // The pointer's places in this touch, each with the flick timer when it was reached (moving time only). A press held
     // for the whole run (the desktop's "hold and move") strokes many times: a flick is judged from where the pointer was
