@@ -120,15 +120,28 @@ public sealed class DesktopControlsTests
         }
 
         var trail = game.Engine.FindFirst<GestureTrail>()!;
-        Stroke(new Vector2(0f, 192f), 9);
+        Stroke(new Vector2(0f, 300f), 12);
         Assert.Equal(PlayerStatusType.Macho, game.Model.playerStatus);
         Assert.False(trail.IsNotYetShown);
 
         // Straight back down, inside the change's cooldown: refused, and the player is told so.
-        Stroke(new Vector2(0f, -192f), 9);
+        Stroke(new Vector2(0f, -300f), 12);
         Assert.Equal(PlayerStatusType.Macho, game.Model.playerStatus);
         Assert.True(trail.IsNotYetShown);
+
+        // A refused stroke is spent: after a rest, a stroke back up is measured from where it begins, not from the top
+        // of the refused one (which would read it as a flick down).
+        void Rest()
+        {
+            for (var i = 0; i < 60; i++)
+            {
+                Hold(game, at);
+            }
+        }
+
+        Rest();
         Stroke(new Vector2(0f, 192f), 9);
+        Assert.Equal(PlayerStatusType.Macho, game.Model.playerStatus);
         for (var i = 0; i < 60; i++)
         {
             Hold(game, at);

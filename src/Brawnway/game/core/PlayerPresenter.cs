@@ -265,6 +265,8 @@ public class PlayerPresenter : Component
                 lastTouchScreen = touchEvent.GetTouchPos();
                 flickStartScreen = lastTouchScreen;
                 strokeTime = 0f;
+                strokeSign = 0;
+                blocked = false;
                 strokePoints.Clear();
                 strokePoints.Add((0f, lastTouchScreen));
                 askedSign = 0;
@@ -278,6 +280,16 @@ public class PlayerPresenter : Component
                     break;
                 }
 
+                // A stroke turning up or down begins a new one where it turned: a flick is a stroke of its own.
+                var dy = screen.Y - lastTouchScreen.Y;
+                var sign = MathF.Abs(dy) > 1f ? Math.Sign(dy) : 0;
+                if (sign != 0 && strokeSign != 0 && sign != strokeSign)
+                {
+                    strokePoints.Clear();
+                    strokePoints.Add((strokeTime, lastTouchScreen));
+                }
+
+                strokeSign = sign != 0 ? sign : strokeSign;
                 lastTouchScreen = screen;
                 strokeTime += Time.DeltaTime;
                 SlideFlickStart();
@@ -301,7 +313,15 @@ public class PlayerPresenter : Component
                 bodyRequests.OnNext(new BodyRequest(delta.Y > 0f ? PlayerStatusType.Macho : PlayerStatusType.Default, BodyInput.Pointer, false));
             }
 
-            RestartFlickWindow();
+            blocked = true;
+            flickTimer = 0f;
+            return;
+        }
+
+        if (blocked)
+        {
+            blocked = false;
+            strokePoints.Clear();
             return;
         }
 
@@ -372,16 +392,13 @@ public class PlayerPresenter : Component
         flickTimer = strokeTime - strokePoints[0].Time;
     }
 
-    private void RestartFlickWindow()
-    {
-        // After a blocked attempt the window starts again from 0 with the same start point.
-        for (var i = 0; i < strokePoints.Count; i++)
-        {
-            strokePoints[i] = (strokeTime, strokePoints[i].Screen);
-        }
+    // A blocked attempt (before the run, in the cooldown, during a punch) was under way: the strokes made then stay in
+    // the window only to tell "not yet"; once flicks count again, the window starts from 0 where the pointer is, so
+    // a refused stroke is spent (a stroke back up after a refused flick down is not read as a flick down).
+    private bool blocked;
 
-        flickTimer = 0f;
-    }
+    // The vertical direction the pointer last moved in (canvas units; a move of a unit or less keeps it).
+    private int strokeSign;
 
     // The last game status heard: after the run's end a request is not "not yet" but simply over.
     private GameStatus? status;
