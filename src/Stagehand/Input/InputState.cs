@@ -48,6 +48,7 @@ public sealed class InputState
 
     private readonly HashSet<string> keysPressed = new(StringComparer.Ordinal);
     private readonly HashSet<string> nextKeys = new(StringComparer.Ordinal);
+    private readonly HashSet<string> keysTaken = new(StringComparer.Ordinal);
 
     /// <summary>Sets what the next frame samples; a change of the button since the last state fed is kept as an edge.</summary>
     public void Feed(PointerState pointer)
@@ -62,7 +63,15 @@ public sealed class InputState
 
     public void FeedKey(string key) => nextKeys.Add(key);
 
-    public bool WasKeyPressed(string key) => keysPressed.Contains(key);
+    /// <summary>The key was pressed in this frame and nothing that came before in the frame took it.</summary>
+    public bool WasKeyPressed(string key) => keysPressed.Contains(key) && !keysTaken.Contains(key);
+
+    /// <summary>
+    /// Takes a key pressed in this frame for the caller (a panel on top that answered it), so that what updates after it in
+    /// the frame (a panel behind that the same key would open or press) no longer sees the press. <see cref="KeysPressed"/>
+    /// still lists it, as fed. Returns false when the key was not pressed or already taken.
+    /// </summary>
+    public bool TakeKey(string key) => WasKeyPressed(key) && keysTaken.Add(key);
 
     /// <summary>Keys held down in this frame, by name ("Left", "A"); a key pressed and released between two frames is only pressed.</summary>
     public IReadOnlyCollection<string> KeysHeld => keysHeld;
@@ -105,6 +114,7 @@ public sealed class InputState
         edges.AddRange(nextEdges);
         nextEdges.Clear();
         keysPressed.Clear();
+        keysTaken.Clear();
         if (nextKeys.Count > 0)
         {
             keysPressed.UnionWith(nextKeys);

@@ -98,6 +98,65 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
+    public void FlicksCountAnywhereInOneHeldPress()
+    {
+        // The hint says hold and move, so a player at a mouse keeps the button down for the whole run: a flick up, a rest
+        // past the cooldown, a flick back down to where the press began, a second of steering and a flick up again each
+        // count, every one a quick stroke of a tenth of the window (192 units in 9 frames) from wherever the pointer is.
+        using var game = new TutorialGame(Straight);
+        game.Run();
+        game.Host.RunFrames(60);
+        Release(game, TutorialGame.Rest);
+        Hold(game, TutorialGame.Rest);
+        var at = TutorialGame.Rest;
+        void Stroke(Vector2 by, int frames)
+        {
+            var from = at;
+            for (var i = 1; i <= frames; i++)
+            {
+                at = from + (by * i / frames);
+                Hold(game, at);
+            }
+        }
+
+        var trail = game.Engine.FindFirst<GestureTrail>()!;
+        Stroke(new Vector2(0f, 300f), 12);
+        Assert.Equal(PlayerStatusType.Macho, game.Model.playerStatus);
+        Assert.False(trail.IsNotYetShown);
+
+        // Straight back down, inside the change's cooldown: refused, and the player is told so.
+        Stroke(new Vector2(0f, -300f), 12);
+        Assert.Equal(PlayerStatusType.Macho, game.Model.playerStatus);
+        Assert.True(trail.IsNotYetShown);
+
+        // A refused stroke is spent: after a rest, a stroke back up is measured from where it begins, not from the top
+        // of the refused one (which would read it as a flick down).
+        void Rest()
+        {
+            for (var i = 0; i < 60; i++)
+            {
+                Hold(game, at);
+            }
+        }
+
+        Rest();
+        Stroke(new Vector2(0f, 192f), 9);
+        Assert.Equal(PlayerStatusType.Macho, game.Model.playerStatus);
+        for (var i = 0; i < 60; i++)
+        {
+            Hold(game, at);
+        }
+
+        Stroke(new Vector2(0f, -192f), 9);
+        Assert.Equal(PlayerStatusType.Default, game.Model.playerStatus);
+        Stroke(new Vector2(-150f, 0f), 30);
+        Stroke(new Vector2(150f, 0f), 30);
+        Assert.Equal(PlayerStatusType.Default, game.Model.playerStatus);
+        Stroke(new Vector2(0f, 192f), 9);
+        Assert.Equal(PlayerStatusType.Macho, game.Model.playerStatus);
+    }
+
+    [Fact]
     public void AFlickBeforeTheCooldownEndsShowsNotYetAndChangesNothing()
     {
         using var game = new TutorialGame(Straight);

@@ -65,6 +65,29 @@ public sealed class AdOverlayTests : IDisposable
         Assert.True(f.Views.ResultView.levelComplete.NextButton!.Interactable);
     }
 
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Escape")]
+    [InlineData("PadB")]
+    public void AKeyClosesAnInterstitialOnlyOnceClosableAndOpensNothingBehindIt(string key)
+    {
+        f.Publish(GameStatus.LevelClear);
+        Assert.True(f.Host.RunUntil(() => Overlay.Shown is not null, 120));
+        f.Engine.Input.FeedKey(key);
+        f.Host.RunFrames(2);
+        Assert.NotNull(Overlay.Shown);
+
+        Assert.True(f.Host.RunUntil(() => Overlay.IsClosable, 600), "the ad never became closable");
+        f.Engine.Input.FeedKey(key);
+        f.Host.RunFrames(2);
+        Assert.Null(Overlay.Shown);
+        Assert.Equal(InterstitialState.Hidden, interstitial[^1]);
+        Assert.Empty(opened);
+        Assert.False(f.Views.OptionMenu.IsShow);
+        f.Host.RunFrame();
+        Assert.True(f.Views.ResultView.levelComplete.NextButton!.Interactable);
+    }
+
     [Fact]
     public void ARewardedAdGrantsItsRewardOnlyWhenWatchedToTheEnd()
     {

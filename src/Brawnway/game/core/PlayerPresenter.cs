@@ -264,7 +264,12 @@ public class PlayerPresenter : Component
             case Enums.TouchInfo.Began:
                 lastTouchScreen = touchEvent.GetTouchPos();
                 flickStartScreen = lastTouchScreen;
-                refusedThisTouch = false;
+                strokeTime = 0f;
+                strokeSign = 0;
+                blocked = false;
+                strokePoints.Clear();
+                strokePoints.Add((0f, lastTouchScreen));
+                askedSign = 0;
                 mousePos = controller.GetScreenToWorldPoint(new Vector3(lastTouchScreen, 0f));
                 flickTimer = 0f;
                 break;
@@ -275,11 +280,23 @@ public class PlayerPresenter : Component
                     break;
                 }
 
+                // A stroke turning up or down begins a new one where it turned: a flick is a stroke of its own.
+                var dy = screen.Y - lastTouchScreen.Y;
+                var sign = MathF.Abs(dy) > 1f ? Math.Sign(dy) : 0;
+                if (sign != 0 && strokeSign != 0 && sign != strokeSign)
+                {
+                    strokePoints.Clear();
+                    strokePoints.Add((strokeTime, lastTouchScreen));
+                }
+
+                strokeSign = sign != 0 ? sign : strokeSign;
                 lastTouchScreen = screen;
+                strokeTime += Time.DeltaTime;
+                SlideFlickStart();
                 mousePos = controller.GetScreenToWorldPoint(new Vector3(flickStartScreen, 0f));
                 var point = controller.GetScreenToWorldPoint(new Vector3(screen, 0f));
-                flickTimer += Time.DeltaTime;
                 JudgeFlick(new Vector2(point.X - mousePos.X, point.Y - mousePos.Y));
+                strokePoints.Add((strokeTime, screen));
                 break;
         }
     }
@@ -289,14 +306,22 @@ public class PlayerPresenter : Component
         if (!model.IsMove || changeIntervalView.IsWaitInterval || playerAnimModel.IsPunching)
         {
             // Told apart only for the player's sake: a gesture that would have been a flick shows "not yet".
-            if (IsFlickShaped(delta) && flickTimer <= flickTime && !refusedThisTouch && !IsOver)
+            if (IsFlickShaped(delta) && flickTimer <= flickTime && !AskedAlready(delta.Y) && !IsOver)
             {
-                refusedThisTouch = true;
+                Asked(delta.Y);
                 LastBodyInput = BodyInput.Pointer;
                 bodyRequests.OnNext(new BodyRequest(delta.Y > 0f ? PlayerStatusType.Macho : PlayerStatusType.Default, BodyInput.Pointer, false));
             }
 
+            blocked = true;
             flickTimer = 0f;
+            return;
+        }
+
+        if (blocked)
+        {
+            blocked = false;
+            strokePoints.Clear();
             return;
         }
 
@@ -315,13 +340,65 @@ public class PlayerPresenter : Component
         if (type != model.StatusType)
         {
             // The rest of this gesture, now in the cooldown it started, is not a new request.
-            refusedThisTouch = true;
+            Asked(delta.Y);
             model.StatusType = type;
+
+            // The next flick starts from here, where this one was taken.
+            strokePoints.Clear();
             bodyRequests.OnNext(new BodyRequest(type, BodyInput.Pointer, true));
         }
     }
 
-    private bool refusedThisTouch;
+    // The direction (the sign of the vertical move) and the moving time of the last stroke that asked for a body in this
+    // touch: the rest of that stroke is not a new request, but a stroke the other way, or one after the window has moved
+    // past it, is one (a press held for the whole run asks many times, and each refusal shows "not yet").
+    private int askedSign;
+    private float askedAt;
+
+    private void Asked(float dy)
+    {
+        askedSign = Math.Sign(dy);
+        askedAt = strokeTime;
+    }
+
+    private bool AskedAlready(float dy) => askedSign != 0 && askedSign == Math.Sign(dy) && strokeTime - askedAt <= flickTime;
+
+    // The pointer's places in this touch, each with the flick timer when it was reached (moving time only). A press held
+    // for the whole run (the desktop's "hold and move") strokes many times: a flick is judged from where the pointer was
+    // at most flickTime of movement ago, not from the press, so a flick back to where the press began, or one after a
+    // while of steering, is still a flick; a single stroke from the press is judged exactly as from the press. Room for
+    // half a second of places at 240 frames a second, made once, so a frame of play allocates nothing.
+    private readonly List<(float Time, Vector2 Screen)> strokePoints = new(128);
+
+    // Moving time of this touch so far: the clock of strokePoints.
+    private float strokeTime;
+
+    private void SlideFlickStart()
+    {
+        // The start is the oldest place reached within flickTime of movement; flickTimer is the movement since it.
+        var drop = 0;
+        while (drop < strokePoints.Count && strokeTime - strokePoints[drop].Time > flickTime)
+        {
+            drop++;
+        }
+
+        strokePoints.RemoveRange(0, drop);
+        if (strokePoints.Count == 0)
+        {
+            strokePoints.Add((strokeTime, lastTouchScreen));
+        }
+
+        flickStartScreen = strokePoints[0].Screen;
+        flickTimer = strokeTime - strokePoints[0].Time;
+    }
+
+    // A blocked attempt (before the run, in the cooldown, during a punch) was under way: the strokes made then stay in
+    // the window only to tell "not yet"; once flicks count again, the window starts from 0 where the pointer is, so
+    // a refused stroke is spent (a stroke back up after a refused flick down is not read as a flick down).
+    private bool blocked;
+
+    // The vertical direction the pointer last moved in (canvas units; a move of a unit or less keeps it).
+    private int strokeSign;
 
     // The last game status heard: after the run's end a request is not "not yet" but simply over.
     private GameStatus? status;

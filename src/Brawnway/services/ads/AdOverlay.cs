@@ -22,6 +22,9 @@ public class AdOverlay : Component
     /// </summary>
     public const double TapGuardSeconds = 0.6;
 
+    /// <summary>The keys that close a closable ad: those that press an open panel's default button, and Escape (a gamepad's B).</summary>
+    public static readonly string[] CloseKeys = [.. KeyboardButtons.PressKeys, "Escape", "PadB"];
+
     public CanvasGroup? fullScreen;
 
     public RectTransform? card;
@@ -98,8 +101,9 @@ public class AdOverlay : Component
 
     protected override void OnUpdate()
     {
-        // Taps reach what the player saw drawn last frame; then the overlay follows the network.
+        // Taps and keys reach what the player saw drawn last frame; then the overlay follows the network.
         HandlePointer(SceneObject.Engine.Input);
+        HandleKeys(SceneObject.Engine.Input);
         var now = SceneObject.Engine.Time.UnscaledNow;
         var showing = Network.Showing;
         if (showing is not null && !ReferenceEquals(showing, guarded))
@@ -183,6 +187,27 @@ public class AdOverlay : Component
                 Log.Info("Banner ad clicked");
                 OpenAdvertiser();
                 break;
+        }
+    }
+
+    /// <summary>
+    /// A player at the keyboard or a gamepad closes a closable ad as a click on its close button would: with the keys that
+    /// press an open panel's default button, or Escape (a gamepad's B) as on any open panel. Nothing opens the advertiser.
+    /// </summary>
+    private void HandleKeys(Stagehand.Input.InputState input)
+    {
+        if (Shown is null || !IsClosable)
+        {
+            return;
+        }
+
+        foreach (var key in CloseKeys)
+        {
+            if (input.TakeKey(key))
+            {
+                Network.CloseShowing();
+                return;
+            }
         }
     }
 
