@@ -144,7 +144,10 @@ esac
 studio=$("$work/linux/studio/Brawnway.Studio" --version)
 [ "$studio" = "$answer" ] || die "the Studio says '$studio', the game '$answer'"
 
-rm -f "$out"/brawnway-"$version"-* "$out"/brawnway_"$version"_amd64.deb "$out/SHA256SUMS"
+# The packages this run writes, by name: a folder unpacked beside them (brawnway-VERSION-linux-x64/) is the user's.
+rm -f "$out/brawnway-$version-linux-x64.tar.gz" "$out/brawnway-$version-win-x64.zip" \
+  "$out/brawnway-$version-macos-arm64.zip" "$out/brawnway-$version-macos-x64.zip" \
+  "$out/brawnway_${version}_amd64.deb" "$out/SHA256SUMS"
 
 # --- Linux: the program as `brawnway` (its launcher finds Brawnway.App.dll beside it), the Studio beside it.
 desktop_entry() {
