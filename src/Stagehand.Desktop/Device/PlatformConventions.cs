@@ -79,7 +79,7 @@ public sealed class PlatformConventions
 
     private (string Path, string Source) Xdg(string variable, string underHome, string name)
     {
-        // The base directory specification: a relative value is invalid and is ignored.
+        // The XDG base-directory rules: a relative value is invalid and is ignored.
         if (environment(variable) is { Length: > 0 } set && Path.IsPathFullyQualified(set))
         {
             return (Path.Combine(set, name), $"${variable}");
