@@ -87,28 +87,8 @@ public static class PathChecks
         return full;
     }
 
-    /// <summary>A folder the game will write files into: not a file, made if missing, and writable.</summary>
-    public static string OutputFolder(string option, string path)
-    {
-        NotEmpty(option, path);
-        var full = Path.GetFullPath(path);
-        if (Describe(full) is not (SafeFile.Folder or SafeFile.Missing) and var kind)
-        {
-            throw new AppOptionsException($"{option}: '{path}' is {kind}, not a folder.");
-        }
-
-        try
-        {
-            Directory.CreateDirectory(full);
-            Probe(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new AppOptionsException($"{option}: cannot write in '{path}' ({e.Message}).");
-        }
-
-        return full;
-    }
+    /// <summary>A folder the game will write files into: checked as the data folder is (not a file, made if missing, writable).</summary>
+    public static string OutputFolder(string option, string path) => DataFolder(option, path);
 
     /// <summary>
     /// Every file and folder the run will write, checked before the first frame, so that a name that cannot serve

@@ -556,7 +556,7 @@ public sealed class AutoplayBot
     }
 
     /// <summary>How many screen units a vertical world length spans at a world point, seen by the main camera.</summary>
-    private static float ScreenLength(Vector3 at, float worldLength)
+    internal static float ScreenLength(Vector3 at, float worldLength)
     {
         if (Camera.Main is not { } camera)
         {

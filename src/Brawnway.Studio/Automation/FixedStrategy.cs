@@ -202,7 +202,7 @@ public sealed class FixedStrategyPlayer
 
     private void Flick(MassStrider runner)
     {
-        var end = AutoplayBot.RestPoint + new Vector2(0, ScreenLength(runner.Transform.Position, FlickWorldLength));
+        var end = AutoplayBot.RestPoint + new Vector2(0, AutoplayBot.ScreenLength(runner.Transform.Position, FlickWorldLength));
         if (pointer.Held)
         {
             script.Enqueue(new PointerState(false, pointer.Position));
@@ -236,18 +236,4 @@ public sealed class FixedStrategyPlayer
     }
 
     private MassStrider? Runner() => runnerSeen is { IsDestroyed: false } ? runnerSeen : runnerSeen = engine.FindFirst<MassStrider>();
-
-    /// <summary>How many screen units a vertical world length spans at a world point, seen by the main camera.</summary>
-    private static float ScreenLength(Vector3 at, float worldLength)
-    {
-        if (Camera.Main is not { } camera)
-        {
-            return 600f;
-        }
-
-        var a = camera.WorldToScreenPoint(at);
-        var b = camera.WorldToScreenPoint(at + new Vector3(0, worldLength, 0));
-        var length = MathF.Abs(b.Y - a.Y);
-        return float.IsFinite(length) && length > 1f ? Math.Min(length, 900f) : 600f;
-    }
 }
