@@ -29,6 +29,9 @@ public sealed class Playtest
     private readonly PlaytestOptions options;
     private readonly TextWriter output;
 
+    /// <summary>Set once the first player's run has begun (or its play has ended); the other players start then.</summary>
+    private ManualResetEventSlim? pioneer;
+
     public Playtest(PlaytestOptions options, TextWriter output)
     {
         this.options = options;
@@ -72,11 +75,19 @@ public sealed class Playtest
     /// the service stand-ins' answers), and players holding every pool thread would leave that work queued until
     /// the pool grew, each waiting on the others.
     /// </summary>
+    /// <remarks>
+    /// The first player starts alone and the others once its run has begun. Its start loads and compiles what
+    /// every game's start needs (the level table, the sounds, the code of building a level and of its first
+    /// frames); started together, every player waited its turn for the same runtime locks and the one
+    /// background compiler, and each took longer to reach its run than the first takes alone.
+    /// </remarks>
     private void PlayAll(PlayerResult[] results)
     {
         var next = -1;
         var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
         var threads = new Thread[Math.Clamp(options.Jobs, 1, Math.Max(1, options.Players))];
+        using var firstRunBegun = new ManualResetEventSlim(threads.Length == 1);
+        pioneer = firstRunBegun;
 
         // A level change's forced collection suits one game in a process; here it would stop every player at each.
         // Simulated players' stores are thrown away after the report: no sync to disk, where every player's would queue.
@@ -85,8 +96,14 @@ public sealed class Playtest
         Stagehand.Storage.FileDurability.SyncFiles = false;
         for (var t = 0; t < threads.Length; t++)
         {
+            var follower = t > 0;
             threads[t] = new Thread(() =>
             {
+                if (follower)
+                {
+                    firstRunBegun.Wait();
+                }
+
                 for (var i = Interlocked.Increment(ref next); i < results.Length && failures.IsEmpty; i = Interlocked.Increment(ref next))
                 {
                     try
@@ -117,6 +134,8 @@ public sealed class Playtest
         {
             thread.Join();
         }
+
+        pioneer = null;
 
         (HyperCasualTemplate.RunGame.GameControllerBase.CollectOnLevelChange, Stagehand.Storage.FileDurability.SyncFiles) = (collected, synced);
         if (!failures.IsEmpty)
@@ -149,6 +168,19 @@ public sealed class Playtest
             args.AddRange(new[] { "--stages", stages });
         }
 
+        var first = index == 0 ? pioneer : null;
+        try
+        {
+            return PlayOne(index, folder, seed, args, first);
+        }
+        finally
+        {
+            first?.Set();
+        }
+    }
+
+    private PlayerResult PlayOne(int index, string folder, int seed, List<string> args, ManualResetEventSlim? firstRunBegun)
+    {
         using var session = GameSession.Start(AppOptions.Parse(args));
         var hands = new PlayerHands(options.Skill, seed);
         session.Bot!.Hands = hands;
@@ -160,6 +192,11 @@ public sealed class Playtest
         string? end = null;
         monitor.StatusChanged += status =>
         {
+            if (status == GameStatus.Running)
+            {
+                firstRunBegun?.Set();
+            }
+
             if (status is not (GameStatus.LevelClear or GameStatus.LevelFailed))
             {
                 return;
