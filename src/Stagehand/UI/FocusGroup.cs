@@ -5,8 +5,8 @@ using Stagehand.Input;
 namespace Stagehand.UI;
 
 /// <summary>
-/// A screen's controls in the order keys and a gamepad walk them. While the screen is shown (this object active, under
-/// canvas groups that are visible and take the pointer), the <see cref="UiSystem"/> hands it the frame's keys before the
+/// A screen's controls in the order keys and a gamepad walk them. While the screen is shown and on top (see
+/// <see cref="IsOpen"/>), the <see cref="UiSystem"/> hands it the frame's keys before the
 /// scene updates: Up and Down (W, S, the d-pad, the stick) move the focus through the controls that can be used now,
 /// wrapping at the ends; Left and Right (A, D, the d-pad, the stick) step a focused slider by <see cref="SliderStep"/> and
 /// flip a focused switch; Enter, Space and a gamepad's A press the focused control as a click would. Held, the keys
@@ -48,7 +48,7 @@ public sealed class FocusGroup : Component
     private Repeater vertical;
     private Repeater horizontal;
     private int focusedIndex = -1;
-    private bool wasOpen;
+    private bool wasShown;
 
     /// <summary>Laid over the focused control's frame while the ring shows; hidden (inactive) otherwise.</summary>
     public RectTransform? Ring
@@ -73,7 +73,7 @@ public sealed class FocusGroup : Component
     public bool IsRingShown { get; private set; }
 
     /// <summary>Shown now: this object active and enabled, under canvas groups that are visible and take the pointer.</summary>
-    public bool IsOpen
+    public bool IsShown
     {
         get
         {
@@ -86,6 +86,9 @@ public sealed class FocusGroup : Component
             return state.Alpha > 0f && state.BlocksRaycasts;
         }
     }
+
+    /// <summary>Shown and on top: the pointer test at its middle finds its own graphics, so no other screen lies over it.</summary>
+    public bool IsOpen => IsShown && IsOnTop();
 
     /// <summary>Adds a control at the end of the order; the ring frames <paramref name="frame"/> (the control's own rect when null).</summary>
     public FocusGroup Add(Selectable control, RectTransform? frame = null)
@@ -120,18 +123,21 @@ public sealed class FocusGroup : Component
     protected override void OnDisable()
     {
         UiSystem.For(SceneObject.Engine).RemoveFocusGroup(this);
-        wasOpen = false;
+        wasShown = false;
         HideRing();
     }
 
     /// <summary>The ring follows its control, which may move or grow after the keys are read.</summary>
     protected override void OnLateUpdate() => PlaceRing();
 
-    /// <summary>Notes whether the group is shown now; on opening, the focus goes to the first usable control.</summary>
+    /// <summary>
+    /// Notes whether the group is shown now (on showing, the focus goes to the first usable control) and returns whether
+    /// it is open to keys: shown and not covered by another screen.
+    /// </summary>
     internal bool CheckOpen(bool keysInUse)
     {
-        var open = IsOpen;
-        if (open && !wasOpen)
+        var shown = IsShown;
+        if (shown && !wasShown)
         {
             focusedIndex = NextUsable(-1, 1);
             IsRingShown = keysInUse && focusedIndex >= 0;
@@ -139,13 +145,31 @@ public sealed class FocusGroup : Component
             horizontal = default;
             PlaceRing();
         }
-        else if (!open && wasOpen)
+        else if (!shown && wasShown)
         {
             HideRing();
         }
 
-        wasOpen = open;
-        return open;
+        wasShown = shown;
+        return shown && IsOnTop();
+    }
+
+    private bool IsOnTop()
+    {
+        if (GetComponent<RectTransform>() is not { } rect)
+        {
+            return false;
+        }
+
+        for (var node = UiSystem.For(SceneObject.Engine).Raycast(rect.CanvasRect.Center)?.SceneObject; node is not null; node = node.Parent)
+        {
+            if (node == SceneObject)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>

@@ -39,6 +39,7 @@ public sealed class FocusGroupTests : IDisposable
     {
         var screen = ui.Node("Screen", new Rect(0, 0, 1080, 1920));
         var canvasGroup = screen.AddComponent<CanvasGroup>();
+        screen.AddComponent<Image>().RaycastTarget = true;
         var first = ui.Button("first", new Rect(100, 1500, 400, 100), screen, clicks);
         var hidden = ui.Button("hidden", new Rect(100, 1300, 400, 100), screen, clicks);
         var sliderNode = ui.Node("slider", new Rect(100, 1100, 400, 100), screen);
@@ -93,6 +94,17 @@ public sealed class FocusGroupTests : IDisposable
         // Escape and other keys are left to the screen and the scene.
         Key("Escape");
         Assert.Equal(new[] { "Escape" }, listener.Heard);
+
+        // Another screen laid over it has the keys to itself.
+        var cover = ui.Node("Cover", new Rect(0, 0, 1080, 1920));
+        cover.AddComponent<Image>().RaycastTarget = true;
+        listener.Heard.Clear();
+        Key("Down");
+        Assert.Equal(new[] { "Down" }, listener.Heard);
+        Assert.Same(first, group.Focused);
+        cover.SetActive(false);
+        Key("Down");
+        Assert.Same(slider, group.Focused);
 
         // Hidden, the group takes nothing and its ring goes.
         screen.SetVisible(false);
