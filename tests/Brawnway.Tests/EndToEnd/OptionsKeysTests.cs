@@ -89,16 +89,18 @@ public sealed class OptionsKeysTests
     }
 
     [Theory]
-    [InlineData("Enter", 0, "sound")]
-    [InlineData("Space", 0, "sound")]
-    [InlineData("PadA", 0, "sound")]
-    [InlineData("Right", 0, "sound")]
-    [InlineData("Enter", 3, "motion")]
-    [InlineData("PadLeft", 3, "motion")]
-    public void AFocusedSwitchFlipsAndTheCardStaysOpen(string key, int downs, string which)
+    [InlineData("Enter", 0, false, "sound")]
+    [InlineData("Space", 0, false, "sound")]
+    [InlineData("PadA", 0, false, "sound")]
+    [InlineData("Right", 0, false, "sound")]
+    [InlineData("Enter", 3, false, "motion")]
+    [InlineData("PadLeft", 3, false, "motion")]
+    [InlineData("Enter", 3, true, "vibration")]
+    [InlineData("Space", 4, true, "motion")]
+    public void AFocusedSwitchFlipsAndTheCardStaysOpen(string key, int downs, bool canVibrate, string which)
     {
-        // No gamepad, so no vibration switch: reduce motion is the fourth control.
-        using var game = new TutorialGame(Straight, e => e.Device.CanVibrate = () => false);
+        // Without a gamepad there is no vibration switch, and reduce motion is the fourth control.
+        using var game = new TutorialGame(Straight, e => e.Device.CanVibrate = () => canVibrate);
         WaitForStandby(game);
         var (menu, focus) = Open(game, "PadStart");
         for (var i = 0; i < downs; i++)
@@ -106,12 +108,12 @@ public sealed class OptionsKeysTests
             Key(game, "PadDown");
         }
 
-        var toggle = which == "sound" ? menu.toggleSound! : menu.toggleReduceMotion!;
+        var toggle = which switch { "sound" => menu.toggleSound!, "vibration" => menu.toggleVibration!, _ => menu.toggleReduceMotion! };
         Assert.Same(toggle, focus.Focused);
         var was = toggle.IsOn;
         Key(game, key);
         Assert.Equal(!was, toggle.IsOn);
-        Assert.Equal(!was, which == "sound" ? Data.IsSoundOn : Data.IsReduceMotionOn);
+        Assert.Equal(!was, which switch { "sound" => Data.IsSoundOn, "vibration" => Data.IsVibrationOn, _ => Data.IsReduceMotionOn });
         Assert.True(menu.IsShow);
     }
 
