@@ -7,7 +7,7 @@
 # tools/screenshot-stages; then the player-facing screens: a rewarded ad and the review prompt opened with --open,
 # the four consent pages (remote setting on, tapped through), and the standby, tutorial and clear screens in
 # Japanese and German (name-ja.png, name-de.png); the desktop's own: the pause overlay, the options with their
-# volumes, the flick trail with its "not yet", and a strip of the start (start-strip.png: the run's first frames,
+# volumes (and walked by keys, options-keys.png), the flick trail with its "not yet", and a strip of the start (start-strip.png: the run's first frames,
 # every 5th, side by side, from the standby shot to the camera settled behind the runner; it needs ImageMagick's
 # montage); last the developer
 # tools (debug, mediation, frontview, frontview-macho, settings, capture).
@@ -134,6 +134,10 @@ run --input "$data/pause.jsonl" --data-dir "$data/pause" --frames 240 --screensh
 printf '%s\n' '{"frame":150,"action":"key","key":"Escape"}' \
   '{"frame":170,"action":"down","x":766,"y":1525}' '{"frame":172,"action":"up","x":766,"y":1525}' > "$data/options.jsonl"
 run --input "$data/options.jsonl" --data-dir "$data/options" --frames 220 --screenshot "$out/options.png" >/dev/null
+# The options walked by keys: opened with Esc, Down to the music volume and Left twice (80 %), the focus ring on it.
+printf '%s\n' '{"frame":150,"action":"key","key":"Escape"}' '{"frame":160,"action":"key","key":"Down"}' \
+  '{"frame":170,"action":"key","key":"Left"}' '{"frame":180,"action":"key","key":"Left"}' > "$data/options-keys.jsonl"
+run --input "$data/options-keys.jsonl" --data-dir "$data/options-keys" --frames 220 --screenshot "$out/options-keys.png" >/dev/null
 {
   printf '{"frame":150,"action":"down","x":540,"y":560}\n{"frame":200,"action":"up","x":540,"y":560}\n{"frame":210,"action":"down","x":540,"y":560}\n'
   for i in 1 2 3 4; do printf '{"frame":%d,"action":"move","x":540,"y":%d}\n' $((210 + i)) $((560 + i * 150)); done

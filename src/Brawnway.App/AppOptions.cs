@@ -27,13 +27,15 @@ public sealed class AppOptions
           Up/W, Down/S          the muscular body / the slender one
           Enter, Space          press NEXT or RETRY, or the open panel's default button
           P                     pause or resume (losing the window's focus pauses too)
-          Esc                   open or close the options
+          Esc                   open or close the options; on them, Up/Down (W/S) move the ring,
+                                Left/Right (A/D) set a volume or flip a switch, Enter/Space press it
           F11, Alt+Enter        full screen on or off (the window's size, place and full screen are
                                 remembered in the data folder)
           F1                    with --debug: open or close the debug panel
           F12                   save a picture of the game (screenshot-<time>.png in the data folder)
           gamepad               left stick or d-pad: steer; Y or RB: muscular, A or LB: slender; A also
-                                presses NEXT, RETRY or a panel's default button; Start: the options
+                                presses NEXT, RETRY or a panel's default button; Start: the options,
+                                where the d-pad or stick and A work as the keys above, B closes them
           quit                  close the window (or Ctrl+C in the terminal); progress is stored as you play
 
         Exit status:

@@ -350,6 +350,13 @@ public sealed class WindowHost
             input.FeedStickX((stick - (MathF.Sign(stick) * StickDeadZone)) / (1f - StickDeadZone));
         }
 
+        // The pad's axis grows downwards; the engine's y is up.
+        var forward = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        if (MathF.Abs(forward) >= StickDeadZone)
+        {
+            input.FeedStickY((forward - (MathF.Sign(forward) * StickDeadZone)) / (1f - StickDeadZone));
+        }
+
         foreach (var (button, name) in PadButtons)
         {
             if (Raylib.IsGamepadButtonPressed(0, button))

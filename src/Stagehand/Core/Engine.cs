@@ -28,6 +28,7 @@ public sealed class Engine : IDisposable
     private readonly List<IEngineSystem> systems = new();
 
     // The systems that fill each slot, in order; a slot left at its empty default is never called.
+    private readonly List<IEngineSystem> inputs = new();
     private readonly List<IEngineSystem> fixedSteps = new();
     private readonly List<IEngineSystem> frameUpdates = new();
     private readonly List<IEngineSystem> beforeRenders = new();
@@ -134,6 +135,7 @@ public sealed class Engine : IDisposable
         systemsByType[system.GetType()] = system;
         systems.Add(system);
         systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        FillSlot(inputs, nameof(IEngineSystem.OnInput));
         FillSlot(fixedSteps, nameof(IEngineSystem.OnFixedStep));
         FillSlot(frameUpdates, nameof(IEngineSystem.OnFrameUpdate));
         FillSlot(beforeRenders, nameof(IEngineSystem.OnBeforeRender));
@@ -181,6 +183,8 @@ public sealed class Engine : IDisposable
             time.UnscaledNow += unscaledDeltaTime;
             Input.BeginFrame();
         }
+
+        CallSystems(inputs, "input", static system => system.OnInput());
 
         using (profiler.Section(FrameSlot, "scene loads"))
         {

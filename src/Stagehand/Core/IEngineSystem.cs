@@ -8,6 +8,14 @@ public interface IEngineSystem
 {
     int Order => 0;
 
+    /// <summary>
+    /// Once per frame as soon as the host's input is sampled, before scene loads, starts and updates: a system that
+    /// answers keys takes them here, so the scene never hears them.
+    /// </summary>
+    void OnInput()
+    {
+    }
+
     /// <summary>After every component's fixed update, once per fixed step.</summary>
     void OnFixedStep(float fixedDeltaTime)
     {

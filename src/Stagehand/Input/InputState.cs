@@ -82,7 +82,21 @@ public sealed class InputState
     /// <summary>Marks <paramref name="key"/> as held in the next frame; the host feeds every held key before each frame.</summary>
     public void FeedKeyHeld(string key) => nextHeld.Add(key);
 
-    public bool IsKeyHeld(string key) => keysHeld.Contains(key);
+    public bool IsKeyHeld(string key) => keysHeld.Contains(key) && !heldTaken.Contains(key);
+
+    /// <summary>
+    /// Takes a key held in this frame for the caller, as <see cref="TakeKey"/> takes a press: <see cref="IsKeyHeld"/> no
+    /// longer sees it for the rest of the frame (<see cref="KeysHeld"/> still lists it, as fed).
+    /// </summary>
+    public void TakeKeyHeld(string key)
+    {
+        if (keysHeld.Contains(key))
+        {
+            heldTaken.Add(key);
+        }
+    }
+
+    private readonly HashSet<string> heldTaken = new(StringComparer.Ordinal);
 
     /// <summary>Wheel notches turned in this frame: positive away from the player (up), negative towards (down).</summary>
     public float WheelDelta { get; private set; }
@@ -105,6 +119,20 @@ public sealed class InputState
 
     public void FeedStickX(float value) => nextStickX = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 
+    /// <summary>The left stick's forward push (-1 towards the player to 1 away, up) in this frame, after the host's dead zone.</summary>
+    public float StickY { get; private set; }
+
+    private float nextStickY;
+
+    public void FeedStickY(float value) => nextStickY = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+
+    /// <summary>Takes the stick for the caller: it reads as centred for the rest of the frame.</summary>
+    public void TakeStick()
+    {
+        StickX = 0f;
+        StickY = 0f;
+    }
+
     internal void BeginFrame()
     {
         previousHeld = current.Held;
@@ -122,6 +150,7 @@ public sealed class InputState
         }
 
         keysHeld.Clear();
+        heldTaken.Clear();
         if (nextHeld.Count > 0)
         {
             keysHeld.UnionWith(nextHeld);
@@ -132,5 +161,7 @@ public sealed class InputState
         nextWheel = 0f;
         StickX = nextStickX;
         nextStickX = 0f;
+        StickY = nextStickY;
+        nextStickY = 0f;
     }
 }

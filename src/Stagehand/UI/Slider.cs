@@ -45,6 +45,23 @@ public sealed class Slider : Selectable
         ShowValue();
     }
 
+    /// <summary>
+    /// Moves the value one step of <paramref name="size"/> up (<paramref name="direction"/> above 0) or down, to the next
+    /// multiple of the step that way, so a value a drag left between two steps lands on one; reported like any change.
+    /// </summary>
+    public void Step(int direction, float size)
+    {
+        if (direction == 0 || !(size > 0f) || !float.IsFinite(size))
+        {
+            return;
+        }
+
+        // A little slack, so a value stored as 0.69999 counts as on the 0.7 step.
+        var steps = value / size;
+        var target = direction > 0 ? MathF.Floor(steps + 1e-3f) + 1f : MathF.Ceiling(steps - 1e-3f) - 1f;
+        Value = target * size;
+    }
+
     /// <summary>The value at a canvas point: its place across the control's width.</summary>
     public float ValueAt(Vector2 canvasPoint)
     {

@@ -23,6 +23,7 @@ public sealed class UiSystem : IEngineSystem
     private readonly List<EventSystem> eventSystems = new();
     private readonly List<Selectable> selectables = new();
     private readonly List<VerticalLayoutGroup> layoutGroups = new();
+    private readonly List<FocusGroup> focusGroups = new();
     private readonly List<UiDrawItem> raycastItems = new();
     private readonly List<Canvas> sortedCanvases = new();
     private Engine? engine;
@@ -31,6 +32,7 @@ public sealed class UiSystem : IEngineSystem
     private int appliedLooksVersion = -1;
     private int appliedReparentings = -1;
     private bool appliedPressed;
+    private Vector2 lastPointer;
 
     public int Order => -100;
 
@@ -42,6 +44,12 @@ public sealed class UiSystem : IEngineSystem
 
     /// <summary>The control a press captured, until its release.</summary>
     public Selectable? PressedControl { get; private set; }
+
+    /// <summary>The player's last input was a key or a gamepad button (true), or the pointer (false): a focus ring shows only for keys.</summary>
+    public bool KeysInUse { get; private set; }
+
+    /// <summary>The focus group that took this frame's keys: the last enabled of those shown, or null.</summary>
+    public FocusGroup? ActiveFocusGroup { get; private set; }
 
     /// <summary>The UI system of <paramref name="engine"/>, created on first use.</summary>
     public static UiSystem For(Engine engine)
@@ -124,6 +132,46 @@ public sealed class UiSystem : IEngineSystem
         {
             group.Apply();
         }
+    }
+
+    /// <summary>
+    /// Before the scene updates: the pointer used (pressed, released or moved) hides every focus ring, a key puts the keys
+    /// in use, and the shown focus group on top answers and takes its keys.
+    /// </summary>
+    void IEngineSystem.OnInput()
+    {
+        if (engine is null || focusGroups.Count == 0)
+        {
+            return;
+        }
+
+        var input = engine.Input;
+        var pointerUsed = input.PointerEdges.Count > 0 || input.PointerPosition != lastPointer;
+        lastPointer = input.PointerPosition;
+        if (pointerUsed)
+        {
+            KeysInUse = false;
+            foreach (var group in focusGroups)
+            {
+                group.HideRing();
+            }
+        }
+        else if (input.KeysPressed.Count > 0)
+        {
+            KeysInUse = true;
+        }
+
+        ActiveFocusGroup = null;
+        foreach (var group in focusGroups)
+        {
+            if (group.CheckOpen(KeysInUse))
+            {
+                ActiveFocusGroup = group;
+            }
+        }
+
+        // While UI input is held (no enabled event system) the keys are still taken, only not answered.
+        ActiveFocusGroup?.HandleKeys(input, engine.Time.UnscaledDeltaTime, CurrentEventSystem is { IsActiveAndEnabled: true });
     }
 
     void IEngineSystem.OnFrameUpdate()
@@ -214,6 +262,10 @@ public sealed class UiSystem : IEngineSystem
             PressedControl = null;
         }
     }
+
+    internal void AddFocusGroup(FocusGroup group) => AddOnce(focusGroups, group);
+
+    internal void RemoveFocusGroup(FocusGroup group) => focusGroups.Remove(group);
 
     internal void AddLayoutGroup(VerticalLayoutGroup group) => AddOnce(layoutGroups, group);
 

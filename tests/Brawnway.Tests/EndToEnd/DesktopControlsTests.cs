@@ -432,7 +432,7 @@ public sealed class DesktopControlsTests
         Assert.True(game.Host.RunUntil(() => loads > 0, 30), "retry was not pressed");
     }
 
-    private static Stagehand.Audio.AudioSource FindSource(TutorialGame game, SoundChannel channel)
+    internal static Stagehand.Audio.AudioSource FindSource(TutorialGame game, SoundChannel channel)
     {
         foreach (var scene in game.Engine.Scenes.LoadedScenes)
         {

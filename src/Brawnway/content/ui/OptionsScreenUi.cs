@@ -1,6 +1,7 @@
 using Brawnway.Content.Art;
 using HyperCasualTemplate;
 using Stagehand.Rendering;
+using Stagehand.Rendering.Painting;
 using Stagehand.UI;
 
 namespace Brawnway.Content.Ui;
@@ -35,6 +36,14 @@ public static class OptionsScreenUi
         var privacy = UiKit.LinkButton("PrivacyButton", p, "options.privacy", new Vector2(0f, -300f));
         var terms = UiKit.LinkButton("TermsButton", p, "options.terms", new Vector2(0f, -430f));
         var close = UiKit.SpriteButton("CloseButton", p, "options.close", HudSprites.Button, UiKit.Center, new Vector2(480f, 160f), new Vector2(0f, -640f), 80f);
+
+        // Keys and a gamepad walk the card top to bottom; the ring, built last, is drawn over the controls.
+        var ring = UiKit.Node("FocusRing", p, Vector2.Zero, Vector2.One);
+        UiKit.Picture(ring, FocusRing.Value, Color.White, 0.9f);
+        var focus = node.SceneObject.AddComponent<FocusGroup>();
+        focus.Ring = ring;
+        focus.RingMargin = 10f;
+        focus.Add(sound).Add(music, Row(music)).Add(effects, Row(effects)).Add(vibration).Add(motion).Add(privacy).Add(terms).Add(close);
         return node.SceneObject.AddComponent<OptionMenu>(m =>
         {
             m.canvasGroup = group;
@@ -48,5 +57,23 @@ public static class OptionsScreenUi
             m.buttonPrivacy = privacy;
             m.buttonTerms = terms;
         });
+    }
+
+    private static readonly Lazy<Sprite> FocusRing = new(() => new Sprite("focusRing", DrawFocusRing(), null, new Vector4(RingBorder)));
+
+    private const int RingBorder = 44;
+
+    /// <summary>A slider's whole row (caption and track), which the ring frames rather than the track alone.</summary>
+    private static RectTransform? Row(Slider slider) => slider.SceneObject.Parent?.GetComponent<RectTransform>();
+
+    /// <summary>The focus ring: a thick gold rounded frame edged in ink, so it reads on the white card and the blue link pills (128 x 128, nine-sliced).</summary>
+    private static Texture DrawFocusRing()
+    {
+        const int size = 128;
+        var p = new Painter(size, size);
+        var centre = new Vector2(size * 0.5f);
+        var half = new Vector2((size * 0.5f) - 12f);
+        p.Draw(q => MathF.Abs(Sdf.RoundBox(q, centre, half, 30f)) - 6f, UiKit.Gold, UiKit.Ink, 4f);
+        return p.ToTexture("FocusRing", repeat: false);
     }
 }

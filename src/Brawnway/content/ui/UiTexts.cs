@@ -47,12 +47,12 @@ public static class UiTexts
         ["options.reduceMotion"] = new[] { "Reduce motion", "動きを減らす", "Weniger Bewegung", "Moins de mouvement", "Menos movimiento", "Menos movimento" },
         ["options.controls"] = new[]
         {
-            "Drag, Left/Right, A/D: steer\nFlick, wheel, Up/W, Down/S: body\nEnter/Space: buttons  P: pause\nEsc: options  F11: full screen",
-            "ドラッグ・左右・A/D: 移動\nフリック・ホイール・上/W・下/S: 変身\nEnter/Space: ボタン  P: 一時停止\nEsc: 設定  F11: 全画面",
-            "Ziehen, Links/Rechts, A/D: lenken\nWischen, Rad, Hoch/W, Runter/S: Körper\nEnter/Leertaste: Tasten  P: Pause\nEsc: Optionen  F11: Vollbild",
-            "Glisser, Gauche/Droite, A/D : diriger\nBalayer, molette, Haut/W, Bas/S : corps\nEntrée/Espace : boutons  P : pause\nÉchap : options  F11 : plein écran",
-            "Arrastrar, Izq./Der., A/D: girar\nDeslizar, rueda, Arriba/W, Abajo/S: cuerpo\nEnter/Espacio: botones  P: pausa\nEsc: opciones  F11: pantalla completa",
-            "Arrastar, Esq./Dir., A/D: virar\nDeslizar, roda, Cima/W, Baixo/S: corpo\nEnter/Espaço: botões  P: pausa\nEsc: opções  F11: tela cheia",
+            "Drag, Left/Right, A/D: steer\nFlick, wheel, Up/W, Down/S: body\nEnter/Space: buttons  P: pause  Esc: options\nF11: full screen  F12: screenshot\nPad stick, d-pad: steer  Y/RB, A/LB: body\nPad A: buttons  B: close  Start: options",
+            "ドラッグ・左右・A/D: 移動\nフリック・ホイール・上/W・下/S: 変身\nEnter/Space: ボタン  P: 一時停止  Esc: 設定\nF11: 全画面  F12: スクリーンショット\nパッド スティック・十字キー: 移動  Y/RB・A/LB: 変身\nパッド A: ボタン  B: 閉じる  Start: 設定",
+            "Ziehen, Links/Rechts, A/D: lenken\nWischen, Rad, Hoch/W, Runter/S: Körper\nEnter/Leertaste: Tasten  P: Pause  Esc: Optionen\nF11: Vollbild  F12: Bildschirmfoto\nPad Stick, Steuerkreuz: lenken  Y/RB, A/LB: Körper\nPad A: Tasten  B: schließen  Start: Optionen",
+            "Glisser, Gauche/Droite, A/D : diriger\nBalayer, molette, Haut/W, Bas/S : corps\nEntrée/Espace : boutons  P : pause  Échap : options\nF11 : plein écran  F12 : capture d'écran\nManette stick, croix : diriger  Y/RB, A/LB : corps\nManette A : boutons  B : fermer  Start : options",
+            "Arrastrar, Izq./Der., A/D: girar\nDeslizar, rueda, Arriba/W, Abajo/S: cuerpo\nEnter/Espacio: botones  P: pausa  Esc: opciones\nF11: pantalla completa  F12: captura\nMando stick, cruceta: girar  Y/RB, A/LB: cuerpo\nMando A: botones  B: cerrar  Start: opciones",
+            "Arrastar, Esq./Dir., A/D: virar\nDeslizar, roda, Cima/W, Baixo/S: corpo\nEnter/Espaço: botões  P: pausa  Esc: opções\nF11: tela cheia  F12: captura de tela\nControle analógico, direcional: virar  Y/RB, A/LB: corpo\nControle A: botões  B: fechar  Start: opções",
         },
 
         // The gesture's answer, and the pause.

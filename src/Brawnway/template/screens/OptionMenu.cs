@@ -6,7 +6,8 @@ namespace HyperCasualTemplate;
 /// <summary>
 /// The options overlay: sound and vibration switches, music and effects volumes and a "reduce motion" switch, all stored
 /// at once, the controls listed, and links to the privacy-policy and terms-of-service pages. A button (or the Escape key,
-/// or a gamepad's Start) opens it; while it is shown the game's world is paused. The vibration switch is hidden where
+/// or a gamepad's Start) opens it, and a gamepad's B closes it too; while it is shown the game's world is paused. Keys and
+/// a gamepad reach its controls through the focus group its builder puts on it. The vibration switch is hidden where
 /// nothing can vibrate (its stored value is kept).
 /// </summary>
 public class OptionMenu : Component
@@ -15,6 +16,9 @@ public class OptionMenu : Component
 
     /// <summary>A gamepad's Start opens and closes the menu too.</summary>
     public const string PadToggleKey = "PadStart";
+
+    /// <summary>A gamepad's B closes the open menu, as on any open panel.</summary>
+    public const string PadCloseKey = "PadB";
 
     public CanvasGroup? canvasGroup;
 
@@ -120,9 +124,18 @@ public class OptionMenu : Component
     {
         // The desktop's stand-in for a device back button; held back, like every button, while UI input is held.
         var input = SceneObject.Engine.Input;
-        if ((input.WasKeyPressed(ToggleKey) || input.WasKeyPressed(PadToggleKey)) && eventSystem is not { Enabled: false })
+        if (eventSystem is { Enabled: false })
+        {
+            return;
+        }
+
+        if (input.WasKeyPressed(ToggleKey) || input.WasKeyPressed(PadToggleKey))
         {
             SetShown(!isShow.Value);
+        }
+        else if (isShow.Value && input.WasKeyPressed(PadCloseKey))
+        {
+            SetShown(false);
         }
     }
 
