@@ -137,7 +137,7 @@ internal static class VoronoiFracture
 
     private static PieceGeometry ToGeometry(ConvexCell cell, Vector3 centre, float volume, Vector3 min, Vector3 max, Vector3 size, IReadOnlyList<(Vector3 Normal, float Offset)> hullPlanes, Color inside)
     {
-        var vertexCount = cell.AllPoints.Length;
+        var vertexCount = cell.PointCount;
         var indexCount = 0;
         for (var f = 0; f < cell.FaceCount; f++)
         {
