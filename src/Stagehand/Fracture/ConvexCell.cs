@@ -93,7 +93,7 @@ internal sealed class ConvexCell
                 var face = points.AsSpan(start, 4);
                 Orient(face, normal);
 
-                // A box thinner than the duplicate distance has doubled corners: the first clip through it drops them.
+                // A box thinner than the duplicate distance has doubled corners: the first clip that cuts the cell drops them.
                 faces[faceCount++] = NewFace(start, 4, normal, distinct: HasNoDuplicates(face));
             }
         }
