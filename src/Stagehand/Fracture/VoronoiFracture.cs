@@ -35,9 +35,9 @@ internal static class VoronoiFracture
         // Every piece starts as the volume itself: cut the box down by the hull once, then each piece from a copy.
         var volume = hullCell ??= new ConvexCell();
         volume.SetBox(min, max);
-        foreach (var (normal, offset) in hullPlanes)
+        for (var k = 0; k < hullPlanes.Count; k++)
         {
-            volume.Clip(normal, offset);
+            volume.Clip(hullPlanes[k].Normal, hullPlanes[k].Offset);
         }
 
         var cell = pieceCell ??= new ConvexCell();
@@ -124,8 +124,10 @@ internal static class VoronoiFracture
 
     private static bool Inside(Vector3 p, IReadOnlyList<(Vector3 Normal, float Offset)> hullPlanes)
     {
-        foreach (var (normal, offset) in hullPlanes)
+        // Indexed rather than enumerated: an interface's enumerator is an allocation for every point tried.
+        for (var k = 0; k < hullPlanes.Count; k++)
         {
+            var (normal, offset) = hullPlanes[k];
             if (Vector3.Dot(normal, p) > offset - 1e-4f)
             {
                 return false;
@@ -229,8 +231,9 @@ internal static class VoronoiFracture
             return true;
         }
 
-        foreach (var (normal, offset) in hullPlanes)
+        for (var k = 0; k < hullPlanes.Count; k++)
         {
+            var (normal, offset) = hullPlanes[k];
             if (Vector3.Dot(normal, n) > Flat && MathF.Abs(Vector3.Dot(normal, p) - offset) < tolerance)
             {
                 return true;
