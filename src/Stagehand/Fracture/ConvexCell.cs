@@ -6,24 +6,71 @@ namespace Stagehand.Fracture;
 /// A convex polyhedron as a list of planar faces, cut down by half-spaces. Each face is a polygon whose points
 /// run so that (p1 - p0) x (p2 - p0) points out of the cell, the same front-face rule meshes use.
 /// </summary>
+/// <remarks>
+/// The faces' points lie in one buffer that clips append to: a face a clip keeps whole stays where it is, a face it
+/// cuts and the cap it adds go at the end, and the buffer is packed again once it is mostly dead space. Each face
+/// also keeps a bounding box, so a plane that passes well clear of a face settles it without looking at its
+/// points. A cell that is reset and cut over and over (one per piece of a fracture) allocates only while its
+/// buffers still grow.
+/// </remarks>
 internal sealed class ConvexCell
 {
     private const float Epsilon = 1e-5f;
 
-    private List<Face> faces;
+    /// <summary>Points nearer each other than this (squared distance) are one point.</summary>
+    private const float Coincident = Epsilon * Epsilon * 4f;
 
-    private ConvexCell(List<Face> faces)
+    /// <summary>
+    /// How far (relative to the sizes involved) a bounding box must clear a plane's Epsilon band before the box
+    /// alone settles which side its points are on: far beyond any rounding in the points' own distances.
+    /// </summary>
+    private const float Clearance = 1e-4f;
+
+    private Vector3[] points = new Vector3[64];
+    private int used;
+    private Face[] faces = new Face[16];
+    private int faceCount;
+    private int pointCount;
+
+    // What a clip works in: the next face list, a packed copy of the points, one face's distances from the plane
+    // and its points before duplicates go (or all faces' points, for the corners), the cap's points as found,
+    // and the cap's points with their angles.
+    private Face[] nextFaces = new Face[16];
+    private Vector3[] packed = new Vector3[64];
+    private float[] distances = new float[16];
+    private Vector3[] found = new Vector3[16];
+    private Vector3[] capFound = new Vector3[16];
+    private (float Angle, Vector3 Point)[] around = new (float, Vector3)[16];
+
+    // The box around the whole cell, worked out when a clip first needs it after a change.
+    private Bounds? whole;
+
+    // The distinct corners, worked out when first asked for after a change (-1 until then).
+    private Vector3[] corners = new Vector3[16];
+    private int cornerCount = -1;
+
+    public int FaceCount => faceCount;
+
+    /// <summary>The number of face points, counting a corner once for each face it belongs to.</summary>
+    public int PointCount => pointCount;
+
+    public bool IsEmpty => faceCount < 4;
+
+    /// <summary>The outward normal of face <paramref name="face"/>.</summary>
+    public Vector3 Normal(int face) => faces[face].Normal;
+
+    /// <summary>The corner points of face <paramref name="face"/> in front-face order (valid until the cell changes).</summary>
+    public ReadOnlySpan<Vector3> Points(int face) => points.AsSpan(faces[face].Start, faces[face].Count);
+
+    /// <summary>Makes this cell the box <paramref name="min"/>..<paramref name="max"/>.</summary>
+    public void SetBox(Vector3 min, Vector3 max)
     {
-        this.faces = faces;
-    }
-
-    public IReadOnlyList<Face> Faces => faces;
-
-    public bool IsEmpty => faces.Count < 4;
-
-    public static ConvexCell Box(Vector3 min, Vector3 max)
-    {
-        var list = new List<Face>(6);
+        Fit(ref points, 24);
+        Fit(ref faces, 6);
+        used = 0;
+        faceCount = 0;
+        cornerCount = -1;
+        Span<(int A, int B)> square = stackalloc (int, int)[] { (0, 0), (1, 0), (1, 1), (0, 1) };
         for (var axis = 0; axis < 3; axis++)
         {
             for (var side = 0; side < 2; side++)
@@ -33,67 +80,138 @@ internal sealed class ConvexCell
                 var u = (axis + 1) % 3;
                 var v = (axis + 2) % 3;
                 var fixedValue = side == 0 ? Get(min, axis) : Get(max, axis);
-                var points = new List<Vector3>(4);
-                foreach (var (a, b) in new[] { (0, 0), (1, 0), (1, 1), (0, 1) })
+                var start = used;
+                foreach (var (a, b) in square)
                 {
                     var p = Vector3.Zero;
                     SetAxis(ref p, axis, fixedValue);
                     SetAxis(ref p, u, a == 0 ? Get(min, u) : Get(max, u));
                     SetAxis(ref p, v, b == 0 ? Get(min, v) : Get(max, v));
-                    points.Add(p);
+                    points[used++] = p;
                 }
 
-                list.Add(new Face(Orient(points, normal), normal));
+                var face = points.AsSpan(start, 4);
+                Orient(face, normal);
+
+                // A box thinner than the duplicate distance has doubled corners: the first clip that cuts the cell drops them.
+                faces[faceCount++] = NewFace(start, 4, normal, distinct: HasNoDuplicates(face));
             }
         }
 
-        return new ConvexCell(list);
+        pointCount = used;
+        whole = null;
+    }
+
+    /// <summary>Makes this cell a copy of <paramref name="other"/>.</summary>
+    public void CopyFrom(ConvexCell other)
+    {
+        Fit(ref points, other.pointCount);
+        Fit(ref faces, other.faceCount);
+        used = 0;
+        for (var f = 0; f < other.faceCount; f++)
+        {
+            var face = other.faces[f];
+            other.points.AsSpan(face.Start, face.Count).CopyTo(points.AsSpan(used));
+            faces[f] = face with { Start = used };
+            used += face.Count;
+        }
+
+        pointCount = used;
+        faceCount = other.faceCount;
+        cornerCount = -1;
+        whole = other.whole;
     }
 
     /// <summary>Keeps the part where dot(normal, p) is at most <paramref name="offset"/>.</summary>
     public void Clip(Vector3 normal, float offset)
     {
-        var cut = false;
-        foreach (var face in faces)
-        {
-            foreach (var p in face.Points)
-            {
-                if (Vector3.Dot(normal, p) - offset > Epsilon)
-                {
-                    cut = true;
-                    break;
-                }
-            }
-
-            if (cut)
-            {
-                break;
-            }
-        }
-
-        if (!cut)
+        // Everything cut goes after the points in use; if nothing is past the plane it is forgotten again and
+        // the cell stays exactly as it was.
+        var mark = used;
+        var spread = Vector3.Abs(normal);
+        var scale = normal.Length();
+        whole ??= Enclose();
+        if (whole.Value.Side(normal, offset, spread, scale) < 0)
         {
             return;
         }
 
-        var kept = new List<Face>(faces.Count + 1);
-        var capPoints = new List<Vector3>();
-        foreach (var face in faces)
+        Fit(ref nextFaces, faceCount + 1);
+
+        // Each of a face's corners and crossed edges gives at most one point, to the face and to the cap.
+        Fit(ref distances, pointCount);
+        Fit(ref found, 2 * pointCount);
+        Fit(ref capFound, 2 * pointCount);
+        var cut = false;
+        var kept = 0;
+        var capCount = 0;
+        for (var f = 0; f < faceCount; f++)
         {
-            var points = face.Points;
-            var clipped = new List<Vector3>(points.Count + 2);
-            for (var i = 0; i < points.Count; i++)
+            var face = faces[f];
+            if (face.Distinct)
             {
-                var a = points[i];
-                var b = points[(i + 1) % points.Count];
-                var da = Vector3.Dot(normal, a) - offset;
-                var db = Vector3.Dot(normal, b) - offset;
+                var side = face.Bounds.Side(normal, offset, spread, scale);
+                if (side < 0)
+                {
+                    // Wholly inside and none of it on the plane: kept as it is.
+                    nextFaces[kept++] = face;
+                    continue;
+                }
+
+                if (side > 0)
+                {
+                    cut = true;
+                    continue;
+                }
+            }
+
+            var facePoints = points.AsSpan(face.Start, face.Count);
+            var d = distances.AsSpan(0, face.Count);
+            var allIn = true;
+            var allOut = true;
+            for (var i = 0; i < facePoints.Length; i++)
+            {
+                var di = Vector3.Dot(normal, facePoints[i]) - offset;
+                d[i] = di;
+                allIn &= di <= Epsilon;
+                allOut &= di > Epsilon;
+                cut |= di > Epsilon;
+            }
+
+            if (allOut)
+            {
+                continue;
+            }
+
+            if (allIn && face.Distinct)
+            {
+                // Wholly kept: the same points in the same order; those on the plane are corners of the cap.
+                for (var i = 0; i < facePoints.Length; i++)
+                {
+                    if (d[i] >= -Epsilon)
+                    {
+                        capFound[capCount++] = facePoints[i];
+                    }
+                }
+
+                nextFaces[kept++] = face;
+                continue;
+            }
+
+            var raw = 0;
+            for (var i = 0; i < facePoints.Length; i++)
+            {
+                var j = i + 1 == facePoints.Length ? 0 : i + 1;
+                var a = facePoints[i];
+                var b = facePoints[j];
+                var da = d[i];
+                var db = d[j];
                 if (da <= Epsilon)
                 {
-                    clipped.Add(a);
+                    found[raw++] = a;
                     if (da >= -Epsilon)
                     {
-                        capPoints.Add(a);
+                        capFound[capCount++] = a;
                     }
                 }
 
@@ -101,57 +219,90 @@ internal sealed class ConvexCell
                 {
                     var t = da / (da - db);
                     var p = a + ((b - a) * t);
-                    clipped.Add(p);
-                    capPoints.Add(p);
+                    found[raw++] = p;
+                    capFound[capCount++] = p;
                 }
             }
 
-            RemoveDuplicates(clipped);
-            if (clipped.Count >= 3)
+            // Growing the buffer moves it: the face's points are not needed past here.
+            Grow(ref points, used + raw, used);
+            var count = CopyDistinct(found.AsSpan(0, raw), points.AsSpan(used));
+            if (count >= 3)
             {
-                kept.Add(new Face(clipped, face.Normal));
+                nextFaces[kept++] = NewFace(used, count, face.Normal, distinct: true);
+                used += count;
             }
         }
 
-        RemoveDuplicates(capPoints);
-        if (capPoints.Count >= 3)
+        if (!cut)
         {
-            kept.Add(new Face(SortAround(capPoints, normal), normal));
+            used = mark;
+            return;
         }
 
-        faces = kept;
+        Grow(ref points, used + capCount, used);
+        var capPoints = points.AsSpan(used);
+        var capLength = CopyDistinct(capFound.AsSpan(0, capCount), capPoints);
+        if (capLength >= 3)
+        {
+            SortAround(capPoints[..capLength], normal);
+            nextFaces[kept++] = NewFace(used, capLength, normal, distinct: true);
+            used += capLength;
+        }
+
+        (faces, nextFaces) = (nextFaces, faces);
+        faceCount = kept;
+        pointCount = 0;
+        for (var f = 0; f < faceCount; f++)
+        {
+            pointCount += faces[f].Count;
+        }
+
+        cornerCount = -1;
+        whole = null;
+        if (used > (2 * pointCount) + 64)
+        {
+            Pack();
+        }
     }
 
-    /// <summary>Distinct corner points of the cell.</summary>
-    public List<Vector3> Corners()
+    /// <summary>Distinct corner points of the cell, in the order the faces first reach them (valid until the cell changes).</summary>
+    public ReadOnlySpan<Vector3> Corners()
     {
-        var corners = new List<Vector3>();
-        foreach (var face in faces)
+        if (cornerCount < 0)
         {
-            corners.AddRange(face.Points);
+            Fit(ref found, pointCount);
+            var all = 0;
+            for (var f = 0; f < faceCount; f++)
+            {
+                Points(f).CopyTo(found.AsSpan(all));
+                all += faces[f].Count;
+            }
+
+            Fit(ref corners, pointCount);
+            cornerCount = CopyDistinct(found.AsSpan(0, all), corners);
         }
 
-        RemoveDuplicates(corners);
-        return corners;
+        return corners.AsSpan(0, cornerCount);
     }
 
     /// <summary>Volume and centre of mass, from tetrahedra fanned out of an inner point.</summary>
     public (float Volume, Vector3 Centroid) MassProperties()
     {
-        var corners = Corners();
+        var cellCorners = Corners();
         var inner = Vector3.Zero;
-        foreach (var c in corners)
+        foreach (var c in cellCorners)
         {
             inner += c;
         }
 
-        inner /= Math.Max(1, corners.Count);
+        inner /= Math.Max(1, cellCorners.Length);
         var volume = 0f;
         var weighted = Vector3.Zero;
-        foreach (var face in faces)
+        for (var f = 0; f < faceCount; f++)
         {
-            var p = face.Points;
-            for (var k = 1; k + 1 < p.Count; k++)
+            var p = Points(f);
+            for (var k = 1; k + 1 < p.Length; k++)
             {
                 var v = MathF.Abs(Vector3.Dot(p[0] - inner, Vector3.Cross(p[k] - inner, p[k + 1] - inner))) / 6f;
                 volume += v;
@@ -180,52 +331,189 @@ internal sealed class ConvexCell
         }
     }
 
-    private static List<Vector3> Orient(List<Vector3> points, Vector3 normal)
+    /// <summary>Makes <paramref name="array"/> hold at least <paramref name="needed"/> items, keeping its first <paramref name="keep"/>.</summary>
+    private static void Grow<T>(ref T[] array, int needed, int keep)
     {
-        if (points.Count >= 3 && Vector3.Dot(Vector3.Cross(points[1] - points[0], points[2] - points[0]), normal) < 0)
+        if (array.Length < needed)
         {
-            points.Reverse();
+            var grown = new T[Math.Max(needed, array.Length * 2)];
+            array.AsSpan(0, keep).CopyTo(grown);
+            array = grown;
         }
-
-        return points;
     }
 
-    private static List<Vector3> SortAround(List<Vector3> points, Vector3 normal)
+    /// <summary>Makes <paramref name="array"/> hold at least <paramref name="needed"/> items (a grown array starts empty).</summary>
+    private static void Fit<T>(ref T[] array, int needed)
+    {
+        if (array.Length < needed)
+        {
+            array = new T[Math.Max(needed, array.Length * 2)];
+        }
+    }
+
+    /// <summary>A face over the <paramref name="count"/> points from <paramref name="start"/>, with its bounding box.</summary>
+    private Face NewFace(int start, int count, Vector3 normal, bool distinct)
+    {
+        var facePoints = points.AsSpan(start, count);
+        var low = facePoints[0];
+        var high = low;
+        foreach (var p in facePoints)
+        {
+            low = Vector3.Min(low, p);
+            high = Vector3.Max(high, p);
+        }
+
+        return new Face(start, count, normal, distinct, Bounds.Of(low, high));
+    }
+
+    /// <summary>The box around every face's box.</summary>
+    private Bounds Enclose()
+    {
+        if (faceCount == 0)
+        {
+            return Bounds.Of(Vector3.Zero, Vector3.Zero);
+        }
+
+        // Rounding in centre +- half is far inside the margin the box is used with.
+        var low = faces[0].Bounds.Centre - faces[0].Bounds.Half;
+        var high = faces[0].Bounds.Centre + faces[0].Bounds.Half;
+        for (var f = 1; f < faceCount; f++)
+        {
+            var box = faces[f].Bounds;
+            low = Vector3.Min(low, box.Centre - box.Half);
+            high = Vector3.Max(high, box.Centre + box.Half);
+        }
+
+        return Bounds.Of(low, high);
+    }
+
+    /// <summary>Moves the faces' points together, in face order, to the start of the buffer.</summary>
+    private void Pack()
+    {
+        Fit(ref packed, pointCount);
+        var at = 0;
+        for (var f = 0; f < faceCount; f++)
+        {
+            var face = faces[f];
+            points.AsSpan(face.Start, face.Count).CopyTo(packed.AsSpan(at));
+            faces[f] = face with { Start = at };
+            at += face.Count;
+        }
+
+        (points, packed) = (packed, points);
+        used = at;
+    }
+
+    private static void Orient(Span<Vector3> polygon, Vector3 normal)
+    {
+        if (polygon.Length >= 3 && Vector3.Dot(Vector3.Cross(polygon[1] - polygon[0], polygon[2] - polygon[0]), normal) < 0)
+        {
+            polygon.Reverse();
+        }
+    }
+
+    /// <summary>Orders the points of a convex polygon by their angle around its centre, then turns them to face along <paramref name="normal"/>.</summary>
+    private void SortAround(Span<Vector3> polygon, Vector3 normal)
     {
         var centre = Vector3.Zero;
-        foreach (var p in points)
+        foreach (var p in polygon)
         {
             centre += p;
         }
 
-        centre /= points.Count;
+        centre /= polygon.Length;
         var u = Vector3.Cross(normal, MathF.Abs(normal.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
         u = Vector3.Normalize(u);
         var v = Vector3.Cross(normal, u);
-        points.Sort((a, b) =>
+        Fit(ref around, polygon.Length);
+        var keyed = around.AsSpan(0, polygon.Length);
+        for (var i = 0; i < polygon.Length; i++)
         {
-            var angleA = MathF.Atan2(Vector3.Dot(a - centre, v), Vector3.Dot(a - centre, u));
-            var angleB = MathF.Atan2(Vector3.Dot(b - centre, v), Vector3.Dot(b - centre, u));
-            return angleA.CompareTo(angleB);
-        });
-        return Orient(points, normal);
+            var p = polygon[i];
+            keyed[i] = (MathF.Atan2(Vector3.Dot(p - centre, v), Vector3.Dot(p - centre, u)), p);
+        }
+
+        // The same introspective sort on the same comparisons as sorting the points themselves by angle, so even
+        // points whose angles tie come out in one order only.
+        keyed.Sort(static (a, b) => a.Angle.CompareTo(b.Angle));
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            polygon[i] = keyed[i].Point;
+        }
+
+        Orient(polygon, normal);
     }
 
-    private static void RemoveDuplicates(List<Vector3> points)
+    /// <summary>
+    /// Copies to <paramref name="to"/> each point of <paramref name="from"/> that no earlier point of
+    /// <paramref name="from"/> coincides with, in order; returns how many it copied.
+    /// </summary>
+    private static int CopyDistinct(ReadOnlySpan<Vector3> from, Span<Vector3> to)
     {
-        for (var i = points.Count - 1; i >= 0; i--)
+        var count = 0;
+        for (var i = 0; i < from.Length; i++)
         {
+            var p = from[i];
+            var distinct = true;
             for (var j = 0; j < i; j++)
             {
-                if (Vector3.DistanceSquared(points[i], points[j]) < Epsilon * Epsilon * 4f)
+                if (Vector3.DistanceSquared(p, from[j]) < Coincident)
                 {
-                    points.RemoveAt(i);
+                    distinct = false;
                     break;
                 }
             }
+
+            if (distinct)
+            {
+                to[count++] = p;
+            }
         }
+
+        return count;
     }
 
-    /// <summary>One flat face: its corner points in front-face order and its outward normal.</summary>
-    public readonly record struct Face(List<Vector3> Points, Vector3 Normal);
+    private static bool HasNoDuplicates(ReadOnlySpan<Vector3> points)
+    {
+        for (var i = 0; i < points.Length; i++)
+        {
+            for (var j = 0; j < i; j++)
+            {
+                if (Vector3.DistanceSquared(points[i], points[j]) < Coincident)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>One flat face: where its points lie in the cell's buffer, its outward normal, whether its points are known to be distinct, and the box around them.</summary>
+    private readonly record struct Face(int Start, int Count, Vector3 Normal, bool Distinct, Bounds Bounds);
+
+    /// <summary>An axis-aligned box around some points, and how far it reaches from the origin along the axes put together.</summary>
+    private readonly record struct Bounds(Vector3 Centre, Vector3 Half, float Extent)
+    {
+        public static Bounds Of(Vector3 low, Vector3 high)
+        {
+            var centre = (low + high) * 0.5f;
+            var half = (high - low) * 0.5f;
+            return new Bounds(centre, half, Vector3.Dot(Vector3.Abs(centre) + half, Vector3.One));
+        }
+
+        /// <summary>
+        /// -1 when every point in the box is inside the plane dot(normal, p) = offset by more than Epsilon, 1 when
+        /// every one is outside by more than Epsilon, 0 when the points themselves must say. The box must clear that
+        /// band by a margin far beyond any rounding in the points' own distances from the plane.
+        /// <paramref name="spread"/> and <paramref name="scale"/> are the normal's absolute value and length.
+        /// </summary>
+        public int Side(Vector3 normal, float offset, Vector3 spread, float scale)
+        {
+            var centre = Vector3.Dot(normal, Centre) - offset;
+            var reach = Vector3.Dot(spread, Half);
+            var clearance = Epsilon + (Clearance * (1f + MathF.Abs(offset) + (Extent * scale)));
+            return centre + reach < -clearance ? -1 : centre - reach > clearance ? 1 : 0;
+        }
+    }
 }

@@ -11,6 +11,14 @@ internal static class VoronoiFracture
 {
     private const int CandidatesPerSeed = 12;
 
+    // Each thread keeps its two working cells (the cut volume and the piece being cut) with their buffers from
+    // one cut to the next, so a cut allocates little beyond the pieces it returns.
+    [ThreadStatic]
+    private static ConvexCell? hullCell;
+
+    [ThreadStatic]
+    private static ConvexCell? pieceCell;
+
     /// <summary>
     /// The pieces of the box <paramref name="min"/>..<paramref name="max"/> cut further by
     /// <paramref name="hullPlanes"/> (normal, offset; inside is dot(normal, p) &lt;= offset). Faces on the volume's
@@ -23,14 +31,19 @@ internal static class VoronoiFracture
         var seeds = PickSeeds(min, max, hullPlanes, count, random);
         var size = Vector3.Max(max - min, new Vector3(1e-6f));
         var pieces = new List<PieceGeometry>(seeds.Count);
+
+        // Every piece starts as the volume itself: cut the box down by the hull once, then each piece from a copy.
+        var volume = hullCell ??= new ConvexCell();
+        volume.SetBox(min, max);
+        for (var k = 0; k < hullPlanes.Count; k++)
+        {
+            volume.Clip(hullPlanes[k].Normal, hullPlanes[k].Offset);
+        }
+
+        var cell = pieceCell ??= new ConvexCell();
         for (var i = 0; i < seeds.Count; i++)
         {
-            var cell = ConvexCell.Box(min, max);
-            foreach (var (normal, offset) in hullPlanes)
-            {
-                cell.Clip(normal, offset);
-            }
-
+            cell.CopyFrom(volume);
             for (var j = 0; j < seeds.Count && !cell.IsEmpty; j++)
             {
                 if (i == j)
@@ -54,13 +67,13 @@ internal static class VoronoiFracture
                 continue;
             }
 
-            var (volume, centre) = cell.MassProperties();
-            if (volume < 1e-7f)
+            var (pieceVolume, centre) = cell.MassProperties();
+            if (pieceVolume < 1e-7f)
             {
                 continue;
             }
 
-            pieces.Add(ToGeometry(cell, centre, volume, min, max, size, hullPlanes, inside ?? Color.White));
+            pieces.Add(ToGeometry(cell, centre, pieceVolume, min, max, size, hullPlanes, inside ?? Color.White));
         }
 
         return pieces;
@@ -111,8 +124,10 @@ internal static class VoronoiFracture
 
     private static bool Inside(Vector3 p, IReadOnlyList<(Vector3 Normal, float Offset)> hullPlanes)
     {
-        foreach (var (normal, offset) in hullPlanes)
+        // Indexed rather than enumerated: an interface's enumerator is an allocation for every point tried.
+        for (var k = 0; k < hullPlanes.Count; k++)
         {
+            var (normal, offset) = hullPlanes[k];
             if (Vector3.Dot(normal, p) > offset - 1e-4f)
             {
                 return false;
@@ -124,11 +139,18 @@ internal static class VoronoiFracture
 
     private static PieceGeometry ToGeometry(ConvexCell cell, Vector3 centre, float volume, Vector3 min, Vector3 max, Vector3 size, IReadOnlyList<(Vector3 Normal, float Offset)> hullPlanes, Color inside)
     {
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var colors = new List<Color>();
-        var indices = new List<int>();
+        var vertexCount = cell.PointCount;
+        var indexCount = 0;
+        for (var f = 0; f < cell.FaceCount; f++)
+        {
+            indexCount += 3 * Math.Max(0, cell.Points(f).Length - 2);
+        }
+
+        var vertices = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uvs = new Vector2[vertexCount];
+        var colors = new Color[vertexCount];
+        var indices = new int[indexCount];
 
         // The inside is mapped at the scale of the two wide sides: the thin side takes the narrower of those.
         var even = size;
@@ -145,56 +167,62 @@ internal static class VoronoiFracture
             even.Z = MathF.Min(size.X, size.Y);
         }
 
-        foreach (var face in cell.Faces)
+        var vertex = 0;
+        var index = 0;
+        for (var f = 0; f < cell.FaceCount; f++)
         {
-            var first = vertices.Count;
-            var n = face.Normal;
+            var points = cell.Points(f);
+            var first = vertex;
+            var n = cell.Normal(f);
             var a = MathF.Abs(n.X);
             var b = MathF.Abs(n.Y);
             var c = MathF.Abs(n.Z);
-            var cut = !OnSurface(face, min, max, hullPlanes);
-            foreach (var p in face.Points)
+            var cut = !OnSurface(n, points[0], min, max, hullPlanes);
+            foreach (var p in points)
             {
-                vertices.Add(p - centre);
-                normals.Add(n);
+                vertices[vertex] = p - centre;
+                normals[vertex] = n;
                 var t = (p - min) / (cut ? even : size);
-                uvs.Add(a >= b && a >= c ? new Vector2(t.Z, t.Y) : b >= c ? new Vector2(t.X, t.Z) : new Vector2(t.X, t.Y));
-                colors.Add(cut ? Grain(inside, p) : Color.White);
+                uvs[vertex] = a >= b && a >= c ? new Vector2(t.Z, t.Y) : b >= c ? new Vector2(t.X, t.Z) : new Vector2(t.X, t.Y);
+                colors[vertex] = cut ? Grain(inside, p) : Color.White;
+                vertex++;
             }
 
-            for (var k = 1; k + 1 < face.Points.Count; k++)
+            for (var k = 1; k + 1 < points.Length; k++)
             {
-                indices.Add(first);
-                indices.Add(first + k);
-                indices.Add(first + k + 1);
+                indices[index++] = first;
+                indices[index++] = first + k;
+                indices[index++] = first + k + 1;
             }
         }
 
-        var corners = cell.Corners();
-        for (var i = 0; i < corners.Count; i++)
+        var cellCorners = cell.Corners();
+        var corners = new Vector3[cellCorners.Length];
+        for (var i = 0; i < corners.Length; i++)
         {
-            corners[i] -= centre;
+            corners[i] = cellCorners[i] - centre;
         }
 
         return new PieceGeometry
         {
             Centre = centre,
             Volume = volume,
-            Corners = corners.ToArray(),
-            Vertices = vertices.ToArray(),
-            Normals = normals.ToArray(),
-            Uvs = uvs.ToArray(),
-            Colors = colors.ToArray(),
-            Indices = indices.ToArray(),
+            Corners = corners,
+            Vertices = vertices,
+            Normals = normals,
+            Uvs = uvs,
+            Colors = colors,
+            Indices = indices,
         };
     }
 
-    /// <summary>True when the face lies on the box or on one of the hull's planes: the volume's own surface, not a cut.</summary>
-    private static bool OnSurface(ConvexCell.Face face, Vector3 min, Vector3 max, IReadOnlyList<(Vector3 Normal, float Offset)> hullPlanes)
+    /// <summary>
+    /// True when the face with normal <paramref name="n"/> through <paramref name="p"/> lies on the box or on one of
+    /// the hull's planes: the volume's own surface, not a cut.
+    /// </summary>
+    private static bool OnSurface(Vector3 n, Vector3 p, Vector3 min, Vector3 max, IReadOnlyList<(Vector3 Normal, float Offset)> hullPlanes)
     {
         const float Flat = 0.999f;
-        var n = face.Normal;
-        var p = face.Points[0];
         var tolerance = 1e-3f * MathF.Max(1f, (max - min).Length());
         if ((MathF.Abs(n.X) > Flat && (MathF.Abs(p.X - min.X) < tolerance || MathF.Abs(p.X - max.X) < tolerance))
             || (MathF.Abs(n.Y) > Flat && (MathF.Abs(p.Y - min.Y) < tolerance || MathF.Abs(p.Y - max.Y) < tolerance))
@@ -203,8 +231,9 @@ internal static class VoronoiFracture
             return true;
         }
 
-        foreach (var (normal, offset) in hullPlanes)
+        for (var k = 0; k < hullPlanes.Count; k++)
         {
+            var (normal, offset) = hullPlanes[k];
             if (Vector3.Dot(normal, n) > Flat && MathF.Abs(Vector3.Dot(normal, p) - offset) < tolerance)
             {
                 return true;
