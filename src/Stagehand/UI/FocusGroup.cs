@@ -19,6 +19,10 @@ namespace Stagehand.UI;
 /// no ring shows, the press keys are left to the screen's default button and a move key only brings the ring back.
 /// Escape and the other keys that close a screen are left to the screen.
 /// </para>
+/// <para>
+/// A screen of several pages shown one at a time puts a group on each page: only the page shown answers, and a page
+/// that comes into view puts the focus on its first control (the ring with it while the keys are in use).
+/// </para>
 /// </summary>
 public sealed class FocusGroup : Component
 {
@@ -87,7 +91,10 @@ public sealed class FocusGroup : Component
         }
     }
 
-    /// <summary>Shown and on top: the pointer test at its middle finds its own graphics, so no other screen lies over it.</summary>
+    /// <summary>
+    /// Shown and on top: the pointer test at its middle finds its own graphics or those of a node it lies in (a page
+    /// of a card finds the card where it has nothing of its own), so no other screen lies over it.
+    /// </summary>
     public bool IsOpen => IsShown && IsOnTop();
 
     /// <summary>Adds a control at the end of the order; the ring frames <paramref name="frame"/> (the control's own rect when null).</summary>
@@ -161,15 +168,12 @@ public sealed class FocusGroup : Component
             return false;
         }
 
-        for (var node = UiSystem.For(SceneObject.Engine).Raycast(rect.CanvasRect.Center)?.SceneObject; node is not null; node = node.Parent)
+        if (UiSystem.For(SceneObject.Engine).Raycast(rect.CanvasRect.Center)?.SceneObject is not { } hit)
         {
-            if (node == SceneObject)
-            {
-                return true;
-            }
+            return false;
         }
 
-        return false;
+        return IsWithin(hit, SceneObject) || IsWithin(SceneObject, hit);
     }
 
     /// <summary>
@@ -239,6 +243,19 @@ public sealed class FocusGroup : Component
         }
 
         PlaceRing();
+    }
+
+    private static bool IsWithin(SceneObject node, SceneObject ancestor)
+    {
+        for (var at = node; at is not null; at = at.Parent)
+        {
+            if (at == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Press(Selectable? control)
