@@ -42,10 +42,10 @@ public sealed class ConsentKeysTests : IDisposable
     private FocusGroup PageFocus => Consent.pages[Consent.CurrentPageIndex]!.GetComponent<FocusGroup>()!;
 
     [Theory]
-    [InlineData("Down", "Enter", "Right")]
-    [InlineData("S", "Space", "D")]
-    [InlineData("PadDown", "PadA", "PadLeft")]
-    public void AKeyboardOnlyPlayerManagesTurnsAdvertisingOffAndSaves(string down, string press, string flip)
+    [InlineData("Down", "Enter", "Left", "Right")]
+    [InlineData("S", "Space", "D", "D")]
+    [InlineData("PadDown", "PadA", "PadLeft", "PadRight")]
+    public void AKeyboardOnlyPlayerManagesTurnsAdvertisingOffAndSaves(string down, string press, string flip, string right)
     {
         // The first move key shows the ring on the intro's first control; the next moves on to Manage.
         Key(game, down);
@@ -76,12 +76,14 @@ public sealed class ConsentKeysTests : IDisposable
         Key(game, press);
         Assert.False(Consent.toggleAdvertising.IsOn);
 
-        // Past the privacy link, Agree and Back to Save.
-        for (var i = 0; i < 4; i++)
+        // Past the privacy link and Agree to Back, and on to Save beside it.
+        for (var i = 0; i < 3; i++)
         {
             Key(game, down);
         }
 
+        Assert.Equal("BackButton", focus.Focused!.Name);
+        Key(game, right);
         Assert.Same(Consent.saveButtons[0], focus.Focused);
         Key(game, press);
 
@@ -101,10 +103,10 @@ public sealed class ConsentKeysTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 1, 0, "AgreeButton")]
-    [InlineData(2, 4, 1, "AgreeButton")]
-    [InlineData(3, 1, 2, "AnalyticsToggle")]
-    public void BackByKeysReturnsToThePreviousPageWithTheRingOnItsFirstControl(int page, int downs, int previous, string first)
+    [InlineData(1, 1, "PageNextButton", 0, "AgreeButton")]
+    [InlineData(2, 4, "SaveButton", 1, "AgreeButton")]
+    [InlineData(3, 1, "SaveButton", 2, "AnalyticsToggle")]
+    public void BackByKeysReturnsToThePreviousPageWithTheRingOnItsFirstControl(int page, int downs, string beside, int previous, string first)
     {
         Consent.ChangeActivePage(page);
         game.Host.RunFrame();
@@ -117,7 +119,13 @@ public sealed class ConsentKeysTests : IDisposable
             Key(game, "Down");
         }
 
-        Assert.Equal("BackButton", PageFocus.Focused!.Name);
+        // Left and Right move along the row of buttons at the foot and stop at its ends.
+        foreach (var (key, focused) in new[] { ("Left", "BackButton"), ("Right", beside), ("Right", beside), ("A", "BackButton") })
+        {
+            Key(game, key);
+            Assert.Equal(focused, PageFocus.Focused!.Name);
+        }
+
         Key(game, "Enter");
         Assert.Equal(previous, Consent.CurrentPageIndex);
         game.Host.RunFrame();

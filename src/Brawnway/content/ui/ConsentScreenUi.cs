@@ -71,26 +71,21 @@ public static class ConsentScreenUi
         Back(confirm, 2, -230f);
         Save(confirm);
 
-        // Keys and a gamepad walk each page top to bottom; only the page shown answers them. The ring, built last on its
-        // page, is drawn over the page's controls.
-        Selectable[][] order =
-        [
-            [agree[0], Nav(0, 1)],
-            [agree[1], Nav(1, 0), Nav(1, 2)],
-            [analytics, advertising, privacy[0], agree[2], Nav(2, 1), save[0]],
-            [agree[3], Nav(3, 2), save[1]],
-        ];
-        for (var i = 0; i < pages.Count; i++)
+        // Keys and a gamepad walk each page top to bottom, and Left/Right the buttons side by side at its foot; only the
+        // page shown answers them. The ring, built last on its page, is drawn over the page's controls.
+        Focus(0).Add(agree[0]).Add(Nav(0, 1));
+        Focus(1).Add(agree[1]).Add(Nav(1, 0)).AddBeside(Nav(1, 2));
+        Focus(2).Add(analytics).Add(advertising).Add(privacy[0]).Add(agree[2]).Add(Nav(2, 1)).AddBeside(save[0]);
+        Focus(3).Add(agree[3]).Add(Nav(3, 2)).AddBeside(save[1]);
+
+        FocusGroup Focus(int index)
         {
-            var page = pages[i]!.SceneObject;
+            var page = pages[index]!.SceneObject;
             var ring = UiKit.Node("FocusRing", page, Vector2.Zero, Vector2.One);
             UiKit.Picture(ring, OptionsScreenUi.FocusRing.Value, Color.White, 0.9f);
             var focus = page.AddComponent<FocusGroup>();
             focus.Ring = ring;
-            foreach (var control in order[i])
-            {
-                focus.Add(control);
-            }
+            return focus;
         }
 
         Button Nav(int from, int to) => pageButtons.First(b => b.Item2 == to && b.Item1.SceneObject.Parent == pages[from]!.SceneObject).Item1;
