@@ -5,7 +5,7 @@
 # picture per course element at its encounter: the hazards (layered-wall, button-trap, car, iron-ball) from the
 # hazard stages of the tests, the goal floor caving in (goal-floor) and the goal button smashed (goal-button), and belt carry, jump, curve, floor breaking and the bridge (crossed, and giving way) from the small stages in
 # tools/screenshot-stages; then the player-facing screens: a rewarded ad and the review prompt opened with --open,
-# the four consent pages (remote setting on, tapped through), and the standby, tutorial and clear screens in
+# the four consent pages (remote setting on, tapped through; and walked by keys, consent-keys.png), and the standby, tutorial and clear screens in
 # Japanese and German (name-ja.png, name-de.png); the desktop's own: the pause overlay, the options with their
 # volumes (and walked by keys, options-keys.png), the flick trail with its "not yet", and a strip of the start (start-strip.png: the run's first frames,
 # every 5th, side by side, from the standby shot to the camera settled behind the runner; it needs ImageMagick's
@@ -117,6 +117,14 @@ printf '%s\n' \
   '{"frame":280,"action":"down","x":540,"y":490}' '{"frame":281,"action":"up","x":540,"y":490}' > "$data/consent.jsonl"
 run --input "$data/consent.jsonl" --frames 340 --data-dir "$data/consent" --screenshots "$data/consent-shots" >/dev/null
 cp "$data"/consent-shots/consent-*.png "$out/"
+# The consent walked by keys: Down twice and Enter (Manage), Down twice and Enter (Next), Down to the advertising
+# switch, the focus ring on it.
+printf '%s\n' '{"frame":120,"action":"key","key":"Down"}' '{"frame":130,"action":"key","key":"Down"}' \
+  '{"frame":140,"action":"key","key":"Enter"}' '{"frame":160,"action":"key","key":"Down"}' \
+  '{"frame":170,"action":"key","key":"Down"}' '{"frame":180,"action":"key","key":"Enter"}' \
+  '{"frame":200,"action":"key","key":"Down"}' > "$data/consent-keys.jsonl"
+remote consent-keys '"is_gdpr_countries": "true"'
+run --input "$data/consent-keys.jsonl" --data-dir "$data/consent-keys" --frames 240 --screenshot "$out/consent-keys.png" >/dev/null
 
 for lang in ja de; do
   run --autoplay --seed 1 --lang "$lang" --data-dir "$data/$lang" --screenshots "$data/$lang-shots" >/dev/null

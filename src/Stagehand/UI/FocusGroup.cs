@@ -8,16 +8,20 @@ namespace Stagehand.UI;
 /// A screen's controls in the order keys and a gamepad walk them. While the screen is shown and on top (see
 /// <see cref="IsOpen"/>), the <see cref="UiSystem"/> hands it the frame's keys before the
 /// scene updates: Up and Down (W, S, the d-pad, the stick) move the focus through the controls that can be used now,
-/// wrapping at the ends; Left and Right (A, D, the d-pad, the stick) step a focused slider by <see cref="SliderStep"/> and
-/// flip a focused switch; Enter, Space and a gamepad's A press the focused control as a click would. Held, the keys
-/// repeat after <see cref="RepeatDelay"/> every <see cref="RepeatInterval"/> seconds (a switch flips only on a fresh
-/// press). Every key it answers is taken, pressed or held, and so is the stick, so the scene behind never hears them.
+/// wrapping at the ends; Left and Right (A, D, the d-pad, the stick) step a focused slider by <see cref="SliderStep"/>,
+/// flip a focused switch and move between buttons side by side (<see cref="AddBeside"/>); Enter, Space and a gamepad's
+/// A press the focused control as a click would. Held, the keys repeat after <see cref="RepeatDelay"/> every
+/// <see cref="RepeatInterval"/> seconds (a switch flips only on a fresh press). Every key it answers is taken, pressed or held, and so is the stick, so the scene behind never hears them.
 /// <para>
 /// The focus is shown by <see cref="Ring"/>, a node the group lays over the focused control's frame (drawn over the
 /// controls, never moving them). The ring shows only while the keys are in use: when the screen opens after a key, on
 /// the first control; not when it opens after a click, and not once the pointer is used, until the next key. While
 /// no ring shows, the press keys are left to the screen's default button and a move key only brings the ring back.
 /// Escape and the other keys that close a screen are left to the screen.
+/// </para>
+/// <para>
+/// A screen of several pages shown one at a time puts a group on each page: only the page shown answers, and a page
+/// that comes into view puts the focus on its first control (the ring with it while the keys are in use).
 /// </para>
 /// </summary>
 public sealed class FocusGroup : Component
@@ -87,13 +91,31 @@ public sealed class FocusGroup : Component
         }
     }
 
-    /// <summary>Shown and on top: the pointer test at its middle finds its own graphics, so no other screen lies over it.</summary>
+    /// <summary>
+    /// Shown and on top: the pointer test at its middle finds its own graphics or those of a node it lies in (a page
+    /// of a card finds the card where it has nothing of its own), so no other screen lies over it.
+    /// </summary>
     public bool IsOpen => IsShown && IsOnTop();
 
-    /// <summary>Adds a control at the end of the order; the ring frames <paramref name="frame"/> (the control's own rect when null).</summary>
+    /// <summary>Adds a control at the end of the order, in a row of its own; the ring frames <paramref name="frame"/> (the control's own rect when null).</summary>
     public FocusGroup Add(Selectable control, RectTransform? frame = null)
     {
-        entries.Add(new Entry(control, frame));
+        entries.Add(new Entry(control, frame, entries.Count == 0 ? 0 : entries[^1].Row + 1));
+        return this;
+    }
+
+    /// <summary>
+    /// Adds a control at the end of the order, in the row of the one before it (a button beside another): Left and Right
+    /// move between the buttons of a row, stopping at its ends, while Up and Down still walk the whole order.
+    /// </summary>
+    public FocusGroup AddBeside(Selectable control, RectTransform? frame = null)
+    {
+        if (entries.Count == 0)
+        {
+            throw new InvalidOperationException($"The focus group '{Name}' has no control for '{control.Name}' to sit beside.");
+        }
+
+        entries.Add(new Entry(control, frame, entries[^1].Row));
         return this;
     }
 
@@ -161,15 +183,12 @@ public sealed class FocusGroup : Component
             return false;
         }
 
-        for (var node = UiSystem.For(SceneObject.Engine).Raycast(rect.CanvasRect.Center)?.SceneObject; node is not null; node = node.Parent)
+        if (UiSystem.For(SceneObject.Engine).Raycast(rect.CanvasRect.Center)?.SceneObject is not { } hit)
         {
-            if (node == SceneObject)
-            {
-                return true;
-            }
+            return false;
         }
 
-        return false;
+        return IsWithin(hit, SceneObject) || IsWithin(SceneObject, hit);
     }
 
     /// <summary>
@@ -235,10 +254,28 @@ public sealed class FocusGroup : Component
                 case Toggle toggle when nudge.Fresh:
                     toggle.Click();
                     break;
+                case Slider or Toggle:
+                    break;
+                default:
+                    focusedIndex = BesideUsable(focusedIndex, nudge.Direction);
+                    break;
             }
         }
 
         PlaceRing();
+    }
+
+    private static bool IsWithin(SceneObject node, SceneObject ancestor)
+    {
+        for (var at = node; at is not null; at = at.Parent)
+        {
+            if (at == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Press(Selectable? control)
@@ -288,6 +325,25 @@ public sealed class FocusGroup : Component
         return -1;
     }
 
+    /// <summary>The next usable control of the focused one's row in <paramref name="direction"/>, or <paramref name="from"/> at the row's end.</summary>
+    private int BesideUsable(int from, int direction)
+    {
+        if (from < 0)
+        {
+            return from;
+        }
+
+        for (var index = from + direction; index >= 0 && index < entries.Count && entries[index].Row == entries[from].Row; index += direction)
+        {
+            if (entries[index].Control is { IsDestroyed: false, IsInteractable: true })
+            {
+                return index;
+            }
+        }
+
+        return from;
+    }
+
     private void PlaceRing()
     {
         if (ring is not { IsDestroyed: false })
@@ -319,7 +375,7 @@ public sealed class FocusGroup : Component
         ring.AnchoredPosition = target.Min - parent.Min - margin;
     }
 
-    private readonly record struct Entry(Selectable Control, RectTransform? Frame);
+    private readonly record struct Entry(Selectable Control, RectTransform? Frame, int Row);
 
     private readonly record struct KeyRead(bool Held, bool Fresh);
 

@@ -142,6 +142,43 @@ public sealed class FocusGroupTests : IDisposable
         Assert.False(group.Ring.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void OnlyTheShownPageOfAScreenAnswersThoughItHasNothingOfItsOwnAtItsMiddle()
+    {
+        var screen = ui.Node("Screen", new Rect(0, 0, 1080, 1920));
+        screen.AddComponent<Image>().RaycastTarget = true;
+        var pages = new List<(CanvasGroup Page, FocusGroup Group)>();
+        foreach (var name in new[] { "a", "b" })
+        {
+            var page = ui.Node("page-" + name, new Rect(0, 0, 1080, 1920), screen);
+            var canvasGroup = page.AddComponent<CanvasGroup>();
+            var button = ui.Button(name, new Rect(100, 1500, 400, 100), page, clicks);
+            var ring = ui.Node("ring", new Rect(0, 0, 10, 10), page).GetComponent<RectTransform>()!;
+            var group = page.AddComponent<FocusGroup>();
+            group.Ring = ring;
+            group.Add(button);
+            pages.Add((canvasGroup, group));
+        }
+
+        pages[1].Page.SetVisible(false);
+        Key("P");
+        Assert.True(pages[0].Group.IsRingShown);
+        Key("Enter");
+
+        // The next page shown takes over at once, its ring on its first control, and the page left keeps no ring.
+        pages[0].Page.SetVisible(false);
+        pages[1].Page.SetVisible(true);
+        Key("Enter");
+        Assert.Equal(new[] { "a", "b" }, clicks);
+        Assert.True(pages[1].Group.IsRingShown);
+        Assert.False(pages[0].Group.Ring!.SceneObject.ActiveSelf);
+
+        // A screen laid over the page still has the keys to itself.
+        ui.Node("Cover", new Rect(0, 0, 1080, 1920)).AddComponent<Image>().RaycastTarget = true;
+        Key("Enter");
+        Assert.Equal(new[] { "a", "b" }, clicks);
+    }
+
     [Theory]
     [InlineData(0.25f, 1, 0.3f)]
     [InlineData(0.25f, -1, 0.2f)]

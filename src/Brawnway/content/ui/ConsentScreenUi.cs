@@ -7,7 +7,8 @@ namespace Brawnway.Content.Ui;
 
 /// <summary>
 /// The consent screen, built last so it lies over every other screen: the intro with the quick way through, what is
-/// collected, the two switches, and why both are needed when one is off.
+/// collected, the two switches, and why both are needed when one is off. Each page has its own focus group, so keys
+/// and a gamepad reach every control of the page shown, the switches and Back included.
 /// </summary>
 public static class ConsentScreenUi
 {
@@ -69,6 +70,25 @@ public static class ConsentScreenUi
         var confirm = Page("consent.confirmTitle", "consent.confirm", 54f, 500f, productName: true);
         Back(confirm, 2, -230f);
         Save(confirm);
+
+        // Keys and a gamepad walk each page top to bottom, and Left/Right the buttons side by side at its foot; only the
+        // page shown answers them. The ring, built last on its page, is drawn over the page's controls.
+        Focus(0).Add(agree[0]).Add(Nav(0, 1));
+        Focus(1).Add(agree[1]).Add(Nav(1, 0)).AddBeside(Nav(1, 2));
+        Focus(2).Add(analytics).Add(advertising).Add(privacy[0]).Add(agree[2]).Add(Nav(2, 1)).AddBeside(save[0]);
+        Focus(3).Add(agree[3]).Add(Nav(3, 2)).AddBeside(save[1]);
+
+        FocusGroup Focus(int index)
+        {
+            var page = pages[index]!.SceneObject;
+            var ring = UiKit.Node("FocusRing", page, Vector2.Zero, Vector2.One);
+            UiKit.Picture(ring, OptionsScreenUi.FocusRing.Value, Color.White, 0.9f);
+            var focus = page.AddComponent<FocusGroup>();
+            focus.Ring = ring;
+            return focus;
+        }
+
+        Button Nav(int from, int to) => pageButtons.First(b => b.Item2 == to && b.Item1.SceneObject.Parent == pages[from]!.SceneObject).Item1;
 
         return node.SceneObject.AddComponent<GDPR_UI>(g =>
         {

@@ -59,7 +59,7 @@ public static class OptionsScreenUi
         });
     }
 
-    private static readonly Lazy<Sprite> FocusRing = new(() => new Sprite("focusRing", DrawFocusRing(), null, new Vector4(RingBorder)));
+    internal static readonly Lazy<Sprite> FocusRing = new(() => new Sprite("focusRing", DrawFocusRing(), null, new Vector4(RingBorder)));
 
     private const int RingBorder = 44;
 
