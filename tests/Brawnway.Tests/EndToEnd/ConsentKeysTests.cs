@@ -152,23 +152,7 @@ public sealed class ConsentKeysTests : IDisposable
     [Fact]
     public void KeysOnTheConsentScreenNeverStartOrSteerTheRun()
     {
-        string[] held = ["Right", "Left", "D", "A", "PadRight", "PadLeft", "Up", "Down", "W", "S", "PadUp", "PadDown"];
-        foreach (var key in held)
-        {
-            game.Engine.Input.FeedKey(key);
-            for (var i = 0; i < 20; i++)
-            {
-                game.Engine.Input.FeedKeyHeld(key);
-                game.Host.RunFrame();
-            }
-        }
-
-        for (var i = 0; i < 20; i++)
-        {
-            game.Engine.Input.FeedStickX(i < 10 ? 1f : -1f);
-            game.Engine.Input.FeedStickY(i < 10 ? 1f : -1f);
-            game.Host.RunFrame();
-        }
+        game.HoldEveryMoveKey();
 
         // The keys are in use, so the ring shows on the choices' first switch; the press keys flip it and go no further.
         Consent.ChangeActivePage(2);

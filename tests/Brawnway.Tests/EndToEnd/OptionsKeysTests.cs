@@ -154,23 +154,7 @@ public sealed class OptionsKeysTests
         var (menu, _) = Open(game, OptionMenu.ToggleKey);
 
         // Every move key held in turn, and the stick both ways, at standby: the run does not start.
-        string[] held = ["Right", "Left", "D", "A", "PadRight", "PadLeft", "Up", "Down", "W", "S", "PadUp", "PadDown"];
-        foreach (var key in held)
-        {
-            game.Engine.Input.FeedKey(key);
-            for (var i = 0; i < 20; i++)
-            {
-                game.Engine.Input.FeedKeyHeld(key);
-                game.Host.RunFrame();
-            }
-        }
-
-        for (var i = 0; i < 20; i++)
-        {
-            game.Engine.Input.FeedStickX(i < 10 ? 1f : -1f);
-            game.Engine.Input.FeedStickY(i < 10 ? 1f : -1f);
-            game.Host.RunFrame();
-        }
+        game.HoldEveryMoveKey();
 
         Key(game, OptionMenu.ToggleKey);
         Assert.False(menu.IsShow);

@@ -46,6 +46,28 @@ internal sealed class TutorialGame : IDisposable
     /// <summary>The stored read flags as the store holds them.</summary>
     public string Stored => Stagehand.Storage.Prefs.Store.GetString(TutorialModel.PrefsString, string.Empty);
 
+    /// <summary>Every key that moves a focus ring or steers, held 20 frames in turn, then the stick pushed both ways on both axes.</summary>
+    public void HoldEveryMoveKey()
+    {
+        string[] held = ["Right", "Left", "D", "A", "PadRight", "PadLeft", "Up", "Down", "W", "S", "PadUp", "PadDown"];
+        foreach (var key in held)
+        {
+            Engine.Input.FeedKey(key);
+            for (var i = 0; i < 20; i++)
+            {
+                Engine.Input.FeedKeyHeld(key);
+                Host.RunFrame();
+            }
+        }
+
+        for (var i = 0; i < 20; i++)
+        {
+            Engine.Input.FeedStickX(i < 10 ? 1f : -1f);
+            Engine.Input.FeedStickY(i < 10 ? 1f : -1f);
+            Host.RunFrame();
+        }
+    }
+
     public void Restart()
     {
         Engine.Dispose();
