@@ -4,7 +4,8 @@
 # plays (with no ad interval, so an ad follows the result), and failure from a run that never flicks; then one
 # picture per course element at its encounter: the hazards (layered-wall, button-trap, car, iron-ball) from the
 # hazard stages of the tests, the goal floor caving in (goal-floor) and the goal button smashed (goal-button), and belt carry, jump, curve, floor breaking and the bridge (crossed, and giving way) from the small stages in
-# tools/screenshot-stages; then the player-facing screens: a rewarded ad and the review prompt opened with --open,
+# tools/screenshot-stages; then the player-facing screens: a rewarded ad and the review prompt opened with --open
+# (and the prompt walked by keys, review-keys.png),
 # the four consent pages (remote setting on, tapped through; and walked by keys, consent-keys.png), and the standby, tutorial and clear screens in
 # Japanese and German (name-ja.png, name-de.png); the desktop's own: the pause overlay, the options with their
 # volumes (and walked by keys, options-keys.png), the flick trail with its "not yet", and a strip of the start (start-strip.png: the run's first frames,
@@ -108,6 +109,12 @@ opened() { # picture, then the options that bring it up
 }
 opened rewarded --open rewarded
 opened review --open review
+# The review prompt walked by keys: Right shows the ring on the first star, three more reach the fourth, and Enter
+# picks four stars, the ring on the fourth.
+printf '%s\n' '{"frame":200,"action":"key","key":"Right"}' '{"frame":210,"action":"key","key":"Right"}' \
+  '{"frame":220,"action":"key","key":"Right"}' '{"frame":230,"action":"key","key":"Right"}' \
+  '{"frame":240,"action":"key","key":"Enter"}' > "$data/review-keys.jsonl"
+run --open review --input "$data/review-keys.jsonl" --data-dir "$data/review-keys" --frames 270 --screenshot "$out/review-keys.png" >/dev/null
 
 # Consent: Manage data settings, Next, then Agree with the switches off (which leads to the last page).
 remote consent '"is_gdpr_countries": "true"'
@@ -117,11 +124,11 @@ printf '%s\n' \
   '{"frame":280,"action":"down","x":540,"y":490}' '{"frame":281,"action":"up","x":540,"y":490}' > "$data/consent.jsonl"
 run --input "$data/consent.jsonl" --frames 340 --data-dir "$data/consent" --screenshots "$data/consent-shots" >/dev/null
 cp "$data"/consent-shots/consent-*.png "$out/"
-# The consent walked by keys: Down twice and Enter (Manage), Down twice and Enter (Next), Down to the advertising
-# switch, the focus ring on it.
+# The consent walked by keys: Down twice and Enter (Manage), Down, Right and Enter (Next beside Back), Down to the
+# advertising switch, the focus ring on it.
 printf '%s\n' '{"frame":120,"action":"key","key":"Down"}' '{"frame":130,"action":"key","key":"Down"}' \
   '{"frame":140,"action":"key","key":"Enter"}' '{"frame":160,"action":"key","key":"Down"}' \
-  '{"frame":170,"action":"key","key":"Down"}' '{"frame":180,"action":"key","key":"Enter"}' \
+  '{"frame":170,"action":"key","key":"Right"}' '{"frame":180,"action":"key","key":"Enter"}' \
   '{"frame":200,"action":"key","key":"Down"}' > "$data/consent-keys.jsonl"
 remote consent-keys '"is_gdpr_countries": "true"'
 run --input "$data/consent-keys.jsonl" --data-dir "$data/consent-keys" --frames 240 --screenshot "$out/consent-keys.png" >/dev/null

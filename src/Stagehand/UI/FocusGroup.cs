@@ -7,7 +7,7 @@ namespace Stagehand.UI;
 /// <summary>
 /// A screen's controls in the order keys and a gamepad walk them. While the screen is shown and on top (see
 /// <see cref="IsOpen"/>), the <see cref="UiSystem"/> hands it the frame's keys before the
-/// scene updates: Up and Down (W, S, the d-pad, the stick) move the focus through the controls that can be used now,
+/// scene updates: Up and Down (W, S, the d-pad, the stick) move the focus row by row through the controls that can be used now,
 /// wrapping at the ends; Left and Right (A, D, the d-pad, the stick) step a focused slider by <see cref="SliderStep"/>,
 /// flip a focused switch and move between buttons side by side (<see cref="AddBeside"/>); Enter, Space and a gamepad's
 /// A press the focused control as a click would. Held, the keys repeat after <see cref="RepeatDelay"/> every
@@ -106,7 +106,8 @@ public sealed class FocusGroup : Component
 
     /// <summary>
     /// Adds a control at the end of the order, in the row of the one before it (a button beside another): Left and Right
-    /// move between the buttons of a row, stopping at its ends, while Up and Down still walk the whole order.
+    /// move between the controls of a row, stopping at its ends, while Up and Down leave the row for the next one that
+    /// can be used, entering a row at its first usable control.
     /// </summary>
     public FocusGroup AddBeside(Selectable control, RectTransform? frame = null)
     {
@@ -241,7 +242,7 @@ public sealed class FocusGroup : Component
 
         if (move.Acts)
         {
-            focusedIndex = NextUsable(focusedIndex, move.Direction);
+            focusedIndex = NextRow(focusedIndex, move.Direction);
         }
 
         if (nudge.Acts)
@@ -323,6 +324,46 @@ public sealed class FocusGroup : Component
         }
 
         return -1;
+    }
+
+    /// <summary>
+    /// The first usable control of the next row from <paramref name="from"/> in <paramref name="direction"/> that has one,
+    /// wrapping; <paramref name="from"/> when no other row has one, -1 when nothing is usable.
+    /// </summary>
+    private int NextRow(int from, int direction)
+    {
+        var next = NextUsable(from, direction);
+        if (from < 0 || next < 0)
+        {
+            return next;
+        }
+
+        var row = entries[from].Row;
+        for (var step = 0; step < entries.Count && entries[next].Row == row; step++)
+        {
+            next = NextUsable(next, direction);
+        }
+
+        if (entries[next].Row == row)
+        {
+            return from;
+        }
+
+        var first = next;
+        while (first > 0 && entries[first - 1].Row == entries[next].Row)
+        {
+            first--;
+        }
+
+        for (; first < next; first++)
+        {
+            if (entries[first].Control is { IsDestroyed: false, IsInteractable: true })
+            {
+                break;
+            }
+        }
+
+        return first;
     }
 
     /// <summary>The next usable control of the focused one's row in <paramref name="direction"/>, or <paramref name="from"/> at the row's end.</summary>

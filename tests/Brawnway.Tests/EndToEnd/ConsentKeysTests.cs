@@ -55,12 +55,12 @@ public sealed class ConsentKeysTests : IDisposable
         Key(game, press);
         Assert.Equal(1, Consent.CurrentPageIndex);
 
-        // What is collected: Agree, Back, Next.
+        // What is collected: Agree, then Back with Next beside it.
         game.Host.RunFrame();
         Assert.Same(Consent.agreeButtons[1], PageFocus.Focused);
         Assert.True(PageFocus.IsRingShown);
         Key(game, down);
-        Key(game, down);
+        Key(game, right);
         Key(game, press);
         Assert.Equal(2, Consent.CurrentPageIndex);
 

@@ -117,6 +117,37 @@ public sealed class FocusGroupTests : IDisposable
         Assert.Equal(new[] { "last" }, clicks);
     }
 
+    [Theory]
+    [InlineData(false, "Down Down", "bottom")]
+    [InlineData(false, "Down Right Right Right Down", "bottom")]
+    [InlineData(false, "Down Right Up", "top")]
+    [InlineData(false, "Up Up", "left")]
+    [InlineData(true, "Down", "middle")]
+    [InlineData(true, "Down Left", "middle")]
+    [InlineData(true, "Up Up Right Right", "right")]
+    public void UpAndDownLeaveARowAndEnterOneAtItsFirstUsableControl(bool hideLeft, string keys, string focused)
+    {
+        var screen = ui.Node("Screen", new Rect(0, 0, 1080, 1920));
+        screen.AddComponent<CanvasGroup>();
+        screen.AddComponent<Image>().RaycastTarget = true;
+        var group = screen.AddComponent<FocusGroup>();
+        group.Add(ui.Button("top", new Rect(100, 1500, 400, 100), screen, clicks));
+        var left = ui.Button("left", new Rect(100, 1300, 200, 100), screen, clicks);
+        group.Add(left);
+        group.AddBeside(ui.Button("middle", new Rect(350, 1300, 200, 100), screen, clicks));
+        group.AddBeside(ui.Button("right", new Rect(600, 1300, 200, 100), screen, clicks));
+        group.Add(ui.Button("bottom", new Rect(100, 1100, 400, 100), screen, clicks));
+        left.SceneObject.SetActive(!hideLeft);
+        Key("P");
+        foreach (var key in keys.Split(' '))
+        {
+            Key(key);
+        }
+
+        Assert.Equal(focused, group.Focused!.Name);
+        Assert.Empty(clicks);
+    }
+
     [Fact]
     public void OpenedAfterAClickNoRingShowsUntilAKeyAndThePointerHidesItAgain()
     {

@@ -5,7 +5,11 @@ using Stagehand.UI;
 
 namespace Brawnway.Content.Ui;
 
-/// <summary>The review prompt: the product's name in the title, five stars to tap, submit, and cancel or not now.</summary>
+/// <summary>
+/// The review prompt: the product's name in the title, five stars to tap, submit, and cancel or not now. Keys and a
+/// gamepad walk it too: the stars in a row (Left/Right along it, a press rates as a tap does), then submit, then cancel
+/// or not now, whichever is shown.
+/// </summary>
 public static class ReviewPromptUi
 {
     public static AppReview Build(SceneObject root)
@@ -19,18 +23,34 @@ public static class ReviewPromptUi
         body.Color = UiKit.Ink;
 
         var stars = new List<Image?>();
+        var starButtons = new List<Button>();
         for (var i = 0; i < 5; i++)
         {
             var star = UiKit.Node("Star" + (i + 1), p, UiKit.Center, new Vector2(150f, 150f), new Vector2((i - 2) * 160f, 60f));
             var image = UiKit.Picture(star, HudSprites.Star);
             image.RaycastTarget = true;
-            star.SceneObject.AddComponent<Button>().TargetGraphic = image;
+            var button = star.SceneObject.AddComponent<Button>();
+            button.TargetGraphic = image;
             stars.Add(image);
+            starButtons.Add(button);
         }
 
         var submit = UiKit.SpriteButton("SubmitButton", p, "review.submit", HudSprites.Button, UiKit.Center, new Vector2(560f, 170f), new Vector2(0f, -150f), 84f);
         var cancel = UiKit.SpriteButton("CancelButton", p, "review.cancel", ScreenSprites.RetryButton, UiKit.Center, new Vector2(480f, 140f), new Vector2(0f, -340f), 64f);
         var notNow = UiKit.SpriteButton("NotNowButton", p, "review.notNow", ScreenSprites.RetryButton, UiKit.Center, new Vector2(480f, 140f), new Vector2(0f, -340f), 64f);
+
+        // The ring, built last, is drawn over the stars and buttons; the group skips the buttons hidden for the rating.
+        var ring = UiKit.Node("FocusRing", p, Vector2.Zero, Vector2.One);
+        UiKit.Picture(ring, OptionsScreenUi.FocusRing.Value, Color.White, 0.9f);
+        var focus = node.SceneObject.AddComponent<FocusGroup>();
+        focus.Ring = ring;
+        focus.Add(starButtons[0]);
+        foreach (var star in starButtons.Skip(1))
+        {
+            focus.AddBeside(star);
+        }
+
+        focus.Add(submit).Add(cancel).Add(notNow);
         return node.SceneObject.AddComponent<AppReview>(r =>
         {
             r.canvasGroup = group;
