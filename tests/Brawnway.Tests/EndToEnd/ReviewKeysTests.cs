@@ -120,23 +120,7 @@ public sealed class ReviewKeysTests : IDisposable
     public void HeldKeysOnThePromptNeverStartOrSteerTheRun()
     {
         Open();
-        string[] held = ["Right", "Left", "D", "A", "PadRight", "PadLeft", "Up", "Down", "W", "S", "PadUp", "PadDown"];
-        foreach (var key in held)
-        {
-            game.Engine.Input.FeedKey(key);
-            for (var i = 0; i < 20; i++)
-            {
-                game.Engine.Input.FeedKeyHeld(key);
-                game.Host.RunFrame();
-            }
-        }
-
-        for (var i = 0; i < 20; i++)
-        {
-            game.Engine.Input.FeedStickX(i < 10 ? 1f : -1f);
-            game.Engine.Input.FeedStickY(i < 10 ? 1f : -1f);
-            game.Host.RunFrame();
-        }
+        game.HoldEveryMoveKey();
 
         Assert.True(Focus.IsRingShown);
         Assert.True(Review.IsShow);
