@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Stagehand.Core;
 using Stagehand.Desktop.Storage;
 using Stagehand.Storage;
+using Stagehand.Tests.Storage;
 
 namespace Stagehand.Desktop.Tests.Storage;
 
@@ -29,33 +29,6 @@ public sealed class FileKindsTests : IDisposable
 
     private string At(string name) => Path.Combine(root, name);
 
-    /// <summary>Puts a thing of the given kind at <paramref name="path"/>: folder, fifo, zero (a link to a device that never ends), loop, dangling.</summary>
-    private static void Make(string kind, string path)
-    {
-        switch (kind)
-        {
-            case "folder":
-                Directory.CreateDirectory(path);
-                break;
-            case "fifo":
-                using (var make = Process.Start("mkfifo", path))
-                {
-                    make.WaitForExit();
-                }
-
-                break;
-            case "zero":
-                System.IO.File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            case "loop":
-                System.IO.File.CreateSymbolicLink(path, path);
-                break;
-            case "dangling":
-                System.IO.File.CreateSymbolicLink(path, path + ".gone");
-                break;
-        }
-    }
-
     public static TheoryData<string, string> Kinds => new()
     {
         { "folder", "a folder" },
@@ -70,7 +43,7 @@ public sealed class FileKindsTests : IDisposable
     public void WhatIsNotARegularFileIsNamedAndNeverRead(string kind, string words)
     {
         var path = At("thing.json");
-        Make(kind, path);
+        OddFiles.Make(kind, path);
 
         Assert.Equal(words, SafeFile.Describe(path));
         var error = Assert.ThrowsAny<IOException>(() => SafeFile.ReadAllText(path));
@@ -96,7 +69,7 @@ public sealed class FileKindsTests : IDisposable
     [InlineData("loop")]
     public void AStoreThatIsNotAFileIsSetAsideAndPlayStartsFromDefaults(string kind)
     {
-        Make(kind, At(PrefsStore.FileName));
+        OddFiles.Make(kind, At(PrefsStore.FileName));
 
         using (var store = PrefsStore.Open(root, log))
         {
@@ -115,8 +88,8 @@ public sealed class FileKindsTests : IDisposable
     [InlineData("dangling")]
     public void ALockOrLogThatIsNotAFileIsMovedAsideAndTheGameStarts(string kind)
     {
-        Make(kind, At(PrefsStore.LockFileName));
-        Make(kind, At("game.log"));
+        OddFiles.Make(kind, At(PrefsStore.LockFileName));
+        OddFiles.Make(kind, At("game.log"));
 
         using (var engine = new Engine(new EngineOptions { DataFolder = root, LogFileName = "game.log" }))
         {

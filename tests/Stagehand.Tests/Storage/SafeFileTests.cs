@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Stagehand.Core;
 using Stagehand.Storage;
 
@@ -24,33 +23,6 @@ public sealed class SafeFileTests : IDisposable
     {
         log.Dispose();
         folder.Dispose();
-    }
-
-    /// <summary>Puts a thing of the given kind at <paramref name="path"/>: folder, fifo, zero (a link to a device that never ends), loop, dangling.</summary>
-    internal static void Make(string kind, string path)
-    {
-        switch (kind)
-        {
-            case "folder":
-                Directory.CreateDirectory(path);
-                break;
-            case "fifo":
-                using (var make = Process.Start("mkfifo", path))
-                {
-                    make.WaitForExit();
-                }
-
-                break;
-            case "zero":
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            case "loop":
-                File.CreateSymbolicLink(path, path);
-                break;
-            case "dangling":
-                File.CreateSymbolicLink(path, path + ".gone");
-                break;
-        }
     }
 
     [Fact]
@@ -84,10 +56,10 @@ public sealed class SafeFileTests : IDisposable
     {
         var fifo = folder.File("pipe.json");
         var zero = folder.File("zero.json");
-        Make("fifo", fifo);
-        Make("zero", zero);
-        Make("loop", folder.File("loop.json"));
-        Make("dangling", folder.File("dangling.json"));
+        OddFiles.Make("fifo", fifo);
+        OddFiles.Make("zero", zero);
+        OddFiles.Make("loop", folder.File("loop.json"));
+        OddFiles.Make("dangling", folder.File("dangling.json"));
 
         Assert.Empty(SafeFile.ReadAllBytes(fifo));
         Assert.Empty(SafeFile.ReadAllBytes(zero));

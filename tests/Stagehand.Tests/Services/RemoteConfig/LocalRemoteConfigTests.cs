@@ -183,7 +183,7 @@ public sealed class BoundedFetchTests
     {
         using var folder = new TempFolder();
         var fifo = folder.File("template.json");
-        Stagehand.Tests.Storage.SafeFileTests.Make("fifo", fifo);
+        Stagehand.Tests.Storage.OddFiles.Make("fifo", fifo);
 
         var result = await new TemplateRemoteConfigSource(fifo).FetchAsync(CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(30));
 
