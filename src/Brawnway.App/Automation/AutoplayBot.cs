@@ -29,9 +29,7 @@ public sealed class AutoplayBot
     private readonly RunMonitor monitor;
     private readonly Func<Vector2?> nextButton;
     private readonly Func<Vector2?> consentAgree;
-    private readonly Queue<PointerState> script = new();
-    private PointerState pointer;
-    private long nextPressFrame;
+    private readonly PointerScript script = new();
     private long nextRecentreFrame;
     private MassStrider? runnerSeen;
     private StageInfo? stageSeen;
@@ -94,10 +92,7 @@ public sealed class AutoplayBot
             Plan(frame);
         }
 
-        if (script.Count > 0)
-        {
-            pointer = script.Dequeue();
-        }
+        var pointer = script.Advance();
 
         if (Hands is { } hands && monitor.Status is GameStatus.Running or GameStatus.GoalRunning)
         {
@@ -116,10 +111,10 @@ public sealed class AutoplayBot
         {
             case GameStatus.Standby when consentAgree() is { } agree:
                 // The consent screen holds the run back until it is answered.
-                Press(frame, agree);
+                script.Tap(frame, agree);
                 break;
             case GameStatus.Standby when Runner() is not null && Stage() is not null:
-                if (!pointer.Held && frame >= monitor.StatusFrame + StartDelayFrames)
+                if (!script.Pointer.Held && frame >= monitor.StatusFrame + StartDelayFrames)
                 {
                     ForgetTarget();
                     if (Hands is { } early && early.FlicksBeforeRun())
@@ -130,7 +125,7 @@ public sealed class AutoplayBot
                     }
 
                     // Holding the pointer reads as finger movement and starts the run.
-                    script.Enqueue(new PointerState(true, RestPoint));
+                    script.Add(true, RestPoint);
                 }
 
                 break;
@@ -168,17 +163,17 @@ public sealed class AutoplayBot
                 return;
             }
 
-            if (pointer.Held)
+            if (script.Pointer.Held)
             {
-                script.Enqueue(new PointerState(false, pointer.Position));
+                script.Add(false, script.Pointer.Position);
             }
 
             return;
         }
 
-        if (!pointer.Held)
+        if (!script.Pointer.Held)
         {
-            script.Enqueue(new PointerState(true, RestPoint));
+            script.Add(true, RestPoint);
             return;
         }
 
@@ -330,19 +325,19 @@ public sealed class AutoplayBot
     private void Steer(MassStrider runner, int side)
     {
         var aside = RestPoint + new Vector2(side * ScreenLengthX(runner.Transform.Position, DodgeX), 0);
-        if (!pointer.Held || Vector2.Distance(pointer.Position, aside) > 1f)
+        if (!script.Pointer.Held || Vector2.Distance(script.Pointer.Position, aside) > 1f)
         {
-            if (pointer.Held && Vector2.Distance(pointer.Position, RestPoint) > 1f)
+            if (script.Pointer.Held && Vector2.Distance(script.Pointer.Position, RestPoint) > 1f)
             {
-                script.Enqueue(new PointerState(false, pointer.Position));
-                script.Enqueue(new PointerState(true, RestPoint));
+                script.Add(false, script.Pointer.Position);
+                script.Add(true, RestPoint);
             }
 
             // A few frames of sliding the finger across, as a hand does.
-            var from = pointer.Held ? pointer.Position : RestPoint;
+            var from = script.Pointer.Held ? script.Pointer.Position : RestPoint;
             for (var i = 1; i <= 8; i++)
             {
-                script.Enqueue(new PointerState(true, Vector2.Lerp(from, aside, i / 8f)));
+                script.Add(true, Vector2.Lerp(from, aside, i / 8f));
             }
         }
     }
@@ -353,24 +348,24 @@ public sealed class AutoplayBot
     /// </summary>
     private void Stroke(IBotHands hands, long frame, bool up)
     {
-        if (pointer.Held)
+        if (script.Pointer.Held)
         {
-            script.Enqueue(new PointerState(false, pointer.Position));
+            script.Add(false, script.Pointer.Position);
         }
 
         var path = hands.Stroke(RestPoint, up);
         foreach (var point in path)
         {
-            script.Enqueue(new PointerState(true, point));
+            script.Add(true, point);
         }
 
-        script.Enqueue(new PointerState(false, path[^1]));
+        script.Add(false, path[^1]);
         strokeBodyBefore = monitor.Body;
         strokeCheckFrame = frame + script.Count + 1;
         lastStrokeFrame = strokeCheckFrame;
         for (var i = 0; i < 12; i++)
         {
-            script.Enqueue(new PointerState(true, RestPoint));
+            script.Add(true, RestPoint);
         }
 
         Flicks++;
@@ -469,22 +464,11 @@ public sealed class AutoplayBot
         var judge = Presenter();
         var length = ScreenLength(runner.Transform.Position, (judge?.flickMagnitude ?? 2f) * FlickMargin);
         var end = RestPoint + new Vector2(0, up ? length : -length);
-        if (pointer.Held)
-        {
-            script.Enqueue(new PointerState(false, pointer.Position));
-        }
-
-        script.Enqueue(new PointerState(true, RestPoint));
-        for (var i = 1; i <= FlickFrames; i++)
-        {
-            script.Enqueue(new PointerState(true, Vector2.Lerp(RestPoint, end, i / (float)FlickFrames)));
-        }
-
-        // Lift the finger, then rest it at the start point: a drag that does not move pulls the runner back to the centre line.
-        script.Enqueue(new PointerState(false, end));
+        // Lift the finger at the end, then rest it at the start point: a drag that does not move pulls the runner back to the centre line.
+        script.Stroke(RestPoint, end, FlickFrames);
         for (var i = 0; i < 12; i++)
         {
-            script.Enqueue(new PointerState(true, RestPoint));
+            script.Add(true, RestPoint);
         }
 
         Flicks++;
@@ -502,42 +486,22 @@ public sealed class AutoplayBot
         }
 
         nextRecentreFrame = frame + 30;
-        script.Enqueue(new PointerState(false, pointer.Position));
-        script.Enqueue(new PointerState(true, RestPoint));
+        script.Add(false, script.Pointer.Position);
+        script.Add(true, RestPoint);
     }
 
     private void PlanNext(long frame)
     {
-        if (pointer.Held)
+        if (script.Pointer.Held)
         {
-            script.Enqueue(new PointerState(false, pointer.Position));
+            script.Add(false, script.Pointer.Position);
             return;
         }
 
         if (frame >= monitor.StatusFrame + ResultDelayFrames && nextButton() is { } position)
         {
-            Press(frame, position);
+            script.Tap(frame, position);
         }
-    }
-
-    /// <summary>Lifts a held finger, else taps <paramref name="position"/> unless a tap went in less than 20 frames ago.</summary>
-    private void Press(long frame, Vector2 position)
-    {
-        if (pointer.Held)
-        {
-            script.Enqueue(new PointerState(false, pointer.Position));
-            return;
-        }
-
-        if (frame < nextPressFrame)
-        {
-            return;
-        }
-
-        // The button may still ignore input (a result screen waiting for its ad); try again a little later.
-        nextPressFrame = frame + 20;
-        script.Enqueue(new PointerState(true, position));
-        script.Enqueue(new PointerState(false, position));
     }
 
     /// <summary>How many screen units a world length across the runner's way spans at a world point, seen by the main camera.</summary>

@@ -74,9 +74,7 @@ public sealed class FixedStrategyPlayer
 
     private readonly Engine engine;
     private readonly RunMonitor monitor;
-    private readonly Queue<PointerState> script = new();
-    private PointerState pointer;
-    private long nextPressFrame;
+    private readonly PointerScript script = new();
     private long nextFlickFrame;
     private long nextRecentreFrame;
     private int flickTries;
@@ -99,10 +97,7 @@ public sealed class FixedStrategyPlayer
             Plan(frame);
         }
 
-        if (script.Count > 0)
-        {
-            pointer = script.Dequeue();
-        }
+        var pointer = script.Advance();
 
         input.Feed(pointer);
     }
@@ -120,22 +115,22 @@ public sealed class FixedStrategyPlayer
         switch (monitor.Status)
         {
             case GameStatus.Standby when NextButtonLocator.FindConsentAgree() is { } agree:
-                Press(frame, agree);
+                script.Tap(frame, agree);
                 break;
-            case GameStatus.Standby when Runner() is not null && !pointer.Held:
-                script.Enqueue(new PointerState(true, AutoplayBot.RestPoint));
+            case GameStatus.Standby when Runner() is not null && !script.Pointer.Held:
+                script.Add(true, AutoplayBot.RestPoint);
                 break;
             case GameStatus.Running or GameStatus.GoalRunning:
                 PlanRun(frame);
                 break;
             case GameStatus.LevelClear or GameStatus.LevelFailed:
-                if (pointer.Held)
+                if (script.Pointer.Held)
                 {
-                    script.Enqueue(new PointerState(false, pointer.Position));
+                    script.Add(false, script.Pointer.Position);
                 }
                 else if (NextButtonLocator.Find() is { } next)
                 {
-                    Press(frame, next);
+                    script.Tap(frame, next);
                 }
 
                 break;
@@ -151,9 +146,9 @@ public sealed class FixedStrategyPlayer
 
         if (runner.chara is { IsGrounded: false } && MathF.Abs(runner.moveDirection.Y) > 0.5f)
         {
-            if (pointer.Held)
+            if (script.Pointer.Held)
             {
-                script.Enqueue(new PointerState(false, pointer.Position));
+                script.Add(false, script.Pointer.Position);
             }
 
             return;
@@ -169,7 +164,7 @@ public sealed class FixedStrategyPlayer
             return;
         }
 
-        if (!pointer.Held)
+        if (!script.Pointer.Held)
         {
             Hold();
             return;
@@ -179,15 +174,15 @@ public sealed class FixedStrategyPlayer
         {
             // A drag measures from where it began; pressing again where the finger rests brings the runner back.
             nextRecentreFrame = frame + 30;
-            script.Enqueue(new PointerState(false, pointer.Position));
-            script.Enqueue(new PointerState(true, AutoplayBot.RestPoint));
+            script.Add(false, script.Pointer.Position);
+            script.Add(true, AutoplayBot.RestPoint);
         }
     }
 
     /// <summary>Puts the finger down at the rest point and, for an edge, drags it sideways and holds it there.</summary>
     private void Hold()
     {
-        script.Enqueue(new PointerState(true, AutoplayBot.RestPoint));
+        script.Add(true, AutoplayBot.RestPoint);
         if (Strategy.Lane == StrategyLane.Centre)
         {
             return;
@@ -196,43 +191,14 @@ public sealed class FixedStrategyPlayer
         var side = new Vector2(Strategy.Lane == StrategyLane.Left ? -SideDrag : SideDrag, 0f);
         for (var i = 1; i <= DragFrames; i++)
         {
-            script.Enqueue(new PointerState(true, AutoplayBot.RestPoint + (side * (i / (float)DragFrames))));
+            script.Add(true, AutoplayBot.RestPoint + (side * (i / (float)DragFrames)));
         }
     }
 
     private void Flick(MassStrider runner)
     {
         var end = AutoplayBot.RestPoint + new Vector2(0, AutoplayBot.ScreenLength(runner.Transform.Position, FlickWorldLength));
-        if (pointer.Held)
-        {
-            script.Enqueue(new PointerState(false, pointer.Position));
-        }
-
-        script.Enqueue(new PointerState(true, AutoplayBot.RestPoint));
-        for (var i = 1; i <= FlickFrames; i++)
-        {
-            script.Enqueue(new PointerState(true, Vector2.Lerp(AutoplayBot.RestPoint, end, i / (float)FlickFrames)));
-        }
-
-        script.Enqueue(new PointerState(false, end));
-    }
-
-    private void Press(long frame, Vector2 position)
-    {
-        if (pointer.Held)
-        {
-            script.Enqueue(new PointerState(false, pointer.Position));
-            return;
-        }
-
-        if (frame < nextPressFrame)
-        {
-            return;
-        }
-
-        nextPressFrame = frame + 20;
-        script.Enqueue(new PointerState(true, position));
-        script.Enqueue(new PointerState(false, position));
+        script.Stroke(AutoplayBot.RestPoint, end, FlickFrames);
     }
 
     private MassStrider? Runner() => runnerSeen is { IsDestroyed: false } ? runnerSeen : runnerSeen = engine.FindFirst<MassStrider>();
