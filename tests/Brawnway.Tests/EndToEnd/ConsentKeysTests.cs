@@ -13,15 +13,7 @@ using Data = HyperCasualTemplate.Data;
 /// </summary>
 public sealed class ConsentKeysTests : IDisposable
 {
-    private const string Straight = """
-        {
-          "name": "Straight", "fallingHeight": -4,
-          "track": [ { "start": 0, "end": 200, "width": 10 } ],
-          "elements": [
-            { "type": "goal", "z": 170, "length": 30, "finish": "endLine" }
-          ]
-        }
-        """;
+    private const string Straight = TutorialGame.StraightStage;
 
     private readonly TutorialGame game = new(Straight);
 

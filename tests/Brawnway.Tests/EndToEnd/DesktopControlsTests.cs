@@ -14,15 +14,7 @@ namespace Brawnway.Tests.EndToEnd;
 /// </summary>
 public sealed class DesktopControlsTests
 {
-    private const string Straight = """
-        {
-          "name": "Straight", "fallingHeight": -4,
-          "track": [ { "start": 0, "end": 200, "width": 10 } ],
-          "elements": [
-            { "type": "goal", "z": 170, "length": 30, "finish": "endLine" }
-          ]
-        }
-        """;
+    private const string Straight = TutorialGame.StraightStage;
 
     [Fact]
     public void TheRunnerStaysInTheMiddleOfTheViewThroughTheStart()

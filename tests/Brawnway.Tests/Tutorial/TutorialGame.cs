@@ -15,6 +15,17 @@ internal sealed class TutorialGame : IDisposable
 {
     public static readonly Vector2 Rest = new(540f, 560f);
 
+    /// <summary>A straight 200 m track with only the goal on it, for tests of what the keys and screens do around a run.</summary>
+    public const string StraightStage = """
+    {
+      "name": "Straight", "fallingHeight": -4,
+      "track": [ { "start": 0, "end": 200, "width": 10 } ],
+      "elements": [
+        { "type": "goal", "z": 170, "length": 30, "finish": "endLine" }
+      ]
+    }
+    """;
+
     private readonly string stageJson;
     private readonly Action<Engine>? prepare;
 
